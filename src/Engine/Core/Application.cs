@@ -1,0 +1,69 @@
+namespace Engine;
+
+public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
+
+public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer, WebGLPlayer }
+
+/// <summary>Facts about the running app and the device, and the app-wide notifications.</summary>
+public static class Application
+{
+    private static Func<bool>? _networkProbe;
+
+    static Application() => World.RegisterReset(() =>
+    {
+        Quitting = null;
+        QuitRequested = null;
+        OpenedUrls.Clear();
+    });
+
+    public static string PersistentDataPath => World.Current.PersistentDataPath;
+    public static string ContentRoot => World.Current.ContentRoot;
+
+    public static string Version { get; set; } = "1.0.0";
+    public static string Identifier { get; set; } = "com.tkz.trickpuzzle";
+    public static string ProductName { get; set; } = "Trick Puzzle";
+    public static string CompanyName { get; set; } = "TKZ";
+    public static bool IsEditor => false;
+    public static int TargetFrameRate { get; set; } = 60;
+
+    public static RuntimePlatform Platform =>
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
+        : RuntimePlatform.LinuxPlayer;
+
+    /// <summary>Two-letter language of the system, such as "en".</summary>
+    public static string SystemLanguage { get; set; } = System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+
+    public static NetworkReachability InternetReachability
+    {
+        get
+        {
+            if (World.Current.Options.Offline) return NetworkReachability.NotReachable;
+            return (_networkProbe ?? DefaultProbe)() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+        }
+    }
+
+    /// <summary>Overrides how the desktop decides whether a network is up (tests, platforms).</summary>
+    public static void SetNetworkProbe(Func<bool>? probe) => _networkProbe = probe;
+
+    private static bool DefaultProbe() => System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
+
+    /// <summary>Raised once when the run ends, after every behaviour heard the quit.</summary>
+    public static event Action? Quitting;
+
+    /// <summary>Raised when game code asks the app to close; the host ends the run through the quit path.</summary>
+    public static event Action? QuitRequested;
+
+    public static List<string> OpenedUrls { get; } = [];
+
+    public static void Quit() => QuitRequested?.Invoke();
+
+    /// <summary>The desktop has no store or browser hand-off; the request is logged and recorded.</summary>
+    public static void OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        Log.Debug("[Application] OpenURL " + url);
+    }
+
+    internal static void RaiseQuitting() => Quitting?.Invoke();
+}

@@ -1,0 +1,38 @@
+namespace Engine;
+
+/// <summary>Facts about the device. The unique identifier is made once and kept in the persistent folder.</summary>
+public static class DeviceInfo
+{
+    private const string IdFile = "device-id";
+    private static string? _uniqueIdentifier;
+
+    static DeviceInfo() => World.RegisterReset(() => _uniqueIdentifier = null);
+
+    public static string DeviceUniqueIdentifier => _uniqueIdentifier ??= LoadOrCreateId();
+    public static string DeviceModel => "Desktop " + System.Runtime.InteropServices.RuntimeInformation.OSArchitecture;
+    public static string DeviceName => Environment.MachineName;
+    public static string OperatingSystem => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+    public static int SystemMemorySizeMb => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+    public static int ProcessorCount => Environment.ProcessorCount;
+
+    private static string LoadOrCreateId()
+    {
+        var path = Path.Combine(Application.PersistentDataPath, IdFile);
+        try
+        {
+            if (File.Exists(path))
+            {
+                var stored = File.ReadAllText(path).Trim();
+                if (stored.Length == 32 && stored.All(Uri.IsHexDigit)) return stored;
+            }
+            var id = Guid.NewGuid().ToString("N");
+            AtomicFile.WriteAllBytes(path, System.Text.Encoding.ASCII.GetBytes(id));
+            return id;
+        }
+        catch (IOException e)
+        {
+            Log.Warning("[DeviceInfo] Could not keep the device identifier: " + e.Message);
+            return Guid.NewGuid().ToString("N");
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Collections.Concurrent;
+
+namespace Engine;
+
+/// <summary>
+/// Everything one run of the game holds: the scene, time, routines and the engine services.
+/// Process-wide state of the game registers a reset with <see cref="RegisterReset"/> so that a fresh world clears it.
+/// </summary>
+public sealed class World
+{
+    private static World? _current;
+    private static readonly List<Action> Resets = [];
+    private static readonly object ResetsGate = new();
+    private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
+
+    public static World Current => _current ??= new World(new WorldOptions());
+
+    public SceneGraph Scene { get; } = new();
+    public FrameTime Frame { get; } = new();
+    public RoutineRunner Routines { get; }
+    public IRealClock RealClock { get; }
+    public IDateTimeSource DateTime { get; }
+    public WorldOptions Options { get; }
+    public string PersistentDataPath { get; }
+    public string ContentRoot { get; }
+    public int MainThreadId { get; }
+
+    /// <summary>Systems stepped by the loop (tweens, input, audio...), in registration order.</summary>
+    internal List<IFrameSystem> Systems { get; } = [];
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+
+    private World(WorldOptions options)
+    {
+        Options = options;
+        RealClock = options.RealClock ?? new SimulatedRealClock();
+        DateTime = options.DateTime ?? new SystemDateTimeSource();
+        PersistentDataPath = Path.GetFullPath(options.PersistentDataPath ?? DefaultPersistentPath());
+        ContentRoot = Path.GetFullPath(options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        MainThreadId = Environment.CurrentManagedThreadId;
+        Routines = new RoutineRunner(this);
+    }
+
+    /// <summary>Ends the current world, clears all registered process-wide state and starts a new world.</summary>
+    public static World StartFresh(WorldOptions? options = null)
+    {
+        _current?.Scene.DestroyAll();
+        Action[] resets;
+        lock (ResetsGate) resets = Resets.ToArray();
+        foreach (var reset in resets) reset();
+        _current = new World(options ?? new WorldOptions());
+        Directory.CreateDirectory(_current.PersistentDataPath);
+        return _current;
+    }
+
+    /// <summary>Registers an action that clears some process-wide state when a fresh world starts.</summary>
+    public static void RegisterReset(Action reset)
+    {
+        lock (ResetsGate) Resets.Add(reset);
+    }
+
+    /// <summary>Queues work from any thread; it runs on the main thread at the start of the next frame.</summary>
+    public void Post(Action action) => _mainThreadQueue.Enqueue(action);
+
+    internal void RunPosted()
+    {
+        // Only what was queued before this frame began; work queued while running waits a frame.
+        var count = _mainThreadQueue.Count;
+        for (var i = 0; i < count && _mainThreadQueue.TryDequeue(out var action); i++)
+        {
+            try { action(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
+    public T GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var s in Systems)
+            if (s is T t) return t;
+        throw new InvalidOperationException($"No {typeof(T).Name} in this world");
+    }
+
+    /// <summary>The world's instance of a system, created on first use.</summary>
+    public T GetOrAddSystem<T>() where T : class, IFrameSystem, new()
+    {
+        foreach (var s in Systems)
+            if (s is T t) return t;
+        var created = new T();
+        Systems.Add(created);
+        Systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        return created;
+    }
+
+    private static string DefaultPersistentPath() =>
+        Path.Combine(global::System.Environment.GetFolderPath(global::System.Environment.SpecialFolder.LocalApplicationData), "TrickPuzzle");
+}

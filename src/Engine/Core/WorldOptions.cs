@@ -1,0 +1,18 @@
+namespace Engine;
+
+public sealed record WorldOptions
+{
+    /// <summary>The persistent data folder (record, preferences, logs). Created when missing.</summary>
+    public string? PersistentDataPath { get; init; }
+
+    /// <summary>Folder of the packaged content; defaults to "content" beside the program.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>Real time; when simulated, the loop advances it by each frame's length.</summary>
+    public IRealClock? RealClock { get; init; }
+
+    public IDateTimeSource? DateTime { get; init; }
+
+    /// <summary>The device reports no network and web requests fail as they would without one.</summary>
+    public bool Offline { get; init; }
+}
