@@ -1,0 +1,30 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using TKZ.Backend.Http;
+using TKZ.Backend.Storage;
+
+namespace TKZ.Backend.Auth;
+
+/// <summary>Lets a request through only with a live bearer token; the user is then in <see cref="User"/>.</summary>
+internal sealed class RequireLogin(TokenService tokens, UserStore users) : IEndpointFilter
+{
+    private static readonly object UserKey = new();
+
+    public static UserRecord User(HttpContext context) => (UserRecord)context.Items[UserKey]!;
+
+    public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
+    {
+        var http = context.HttpContext;
+        var userId = tokens.FindUser(http.Request.Headers.Authorization);
+        var user = userId is null ? null : users.Find(userId);
+        if (user is null)
+            return Answers.Error(StatusCodes.Status401Unauthorized, "Unauthorized");
+        http.Items[UserKey] = user;
+        return await next(context);
+    }
+}
+
+internal static class RequireLoginExtensions
+{
+    public static RouteHandlerBuilder RequireLogin(this RouteHandlerBuilder endpoint) => endpoint.AddEndpointFilter<RequireLogin>();
+}

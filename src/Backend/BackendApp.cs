@@ -1,0 +1,70 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.WebUtilities;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using TKZ.Backend.Auth;
+using TKZ.Backend.Endpoints;
+using TKZ.Backend.Http;
+using TKZ.Backend.Seed;
+using TKZ.Backend.Storage;
+
+namespace TKZ.Backend;
+
+/// <summary>Composes the web application: services, guards and every endpoint.</summary>
+internal static class BackendApp
+{
+    public static WebApplication Build(BackendOptions options, string[] args, string? urls)
+    {
+        var seed = SeedData.Load(options.SeedFile);
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        if (urls is not null)
+            builder.WebHost.UseUrls(urls);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = Limits.EventBatchBytes;
+        });
+
+        builder.Logging.ClearProviders();
+        if (options.LogSink is not null)
+            builder.Logging.AddProvider(new SinkLoggerProvider(options.LogSink));
+        else
+            builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
+
+        var services = builder.Services;
+        services.AddSingleton(options);
+        services.AddSingleton(seed);
+        services.AddSingleton<Database>();
+        services.AddSingleton<UserStore>();
+        services.AddSingleton<TokenStore>();
+        services.AddSingleton<EventStore>();
+        services.AddSingleton<SessionTimeStore>();
+        services.AddSingleton<UserPropertyStore>();
+        services.AddSingleton<TesterAppInfoStore>();
+        services.AddSingleton<TokenService>();
+        services.AddSingleton<MaintenanceSwitch>();
+
+        var app = builder.Build();
+        app.Services.GetRequiredService<Database>();
+        app.UseMiddleware<ApiGuards>();
+        app.UseStatusCodePages(context =>
+            Answers.WriteErrorAsync(context.HttpContext, context.HttpContext.Response.StatusCode,
+                ReasonPhrases.GetReasonPhrase(context.HttpContext.Response.StatusCode)));
+
+        ConfigEndpoints.Map(app);
+        LoginEndpoints.Map(app);
+        EventEndpoints.Map(app);
+        SessionTimeEndpoints.Map(app);
+        UserEndpoints.Map(app);
+        AppUpdateEndpoints.Map(app);
+        TimeEndpoints.Map(app);
+        TesterEndpoints.Map(app);
+        AdminEndpoints.Map(app);
+        app.MapFallback(() => Answers.Error(StatusCodes.Status404NotFound, "Not found"));
+        return app;
+    }
+}

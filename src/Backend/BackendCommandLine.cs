@@ -1,0 +1,26 @@
+namespace TKZ.Backend;
+
+/// <summary>Runs the backend as its own process: --data DIR, --seed FILE, --maintenance MESSAGE, --token-hours H; the rest (such as --urls) goes to the web host.</summary>
+internal static class BackendCommandLine
+{
+    public static async Task<int> RunAsync(string[] args)
+    {
+        var options = new BackendOptions();
+        var hostArgs = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--data": options.DataDirectory = Path.GetFullPath(Value()); break;
+                case "--seed": options.SeedFile = Path.GetFullPath(Value()); break;
+                case "--maintenance": options.MaintenanceMessage = Value(); break;
+                case "--token-hours": options.TokenLifetime = TimeSpan.FromHours(double.Parse(Value(), System.Globalization.CultureInfo.InvariantCulture)); break;
+                default: hostArgs.Add(args[i]); break;
+            }
+        }
+        var app = BackendApp.Build(options, [.. hostArgs], urls: null);
+        await app.RunAsync();
+        return 0;
+    }
+}

@@ -1,0 +1,26 @@
+using Microsoft.Extensions.Logging;
+
+namespace TKZ.Backend;
+
+/// <summary>Settings of one backend instance.</summary>
+public sealed class BackendOptions
+{
+    /// <summary>Folder of the SQLite database; created when missing.</summary>
+    public string DataDirectory { get; set; } = Path.Combine(Directory.GetCurrentDirectory(), "tkz-backend-data");
+
+    /// <summary>JSON file with the apps and update records.</summary>
+    public string SeedFile { get; set; } = Path.Combine(AppContext.BaseDirectory, "seed.json");
+
+    public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(24);
+
+    /// <summary>When set, every API request is answered 600 with this message.</summary>
+    public string? MaintenanceMessage { get; set; }
+
+    /// <summary>Test hook: when above 0, every Nth API request fails with 500 before it is handled.</summary>
+    public int FailEveryNthRequest { get; set; }
+
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>Receives the backend's log lines; when absent they go to the console.</summary>
+    public Action<LogLevel, string>? LogSink { get; set; }
+}

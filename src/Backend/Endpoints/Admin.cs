@@ -1,0 +1,56 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using TKZ.Backend.Http;
+using TKZ.Backend.Storage;
+
+namespace TKZ.Backend.Endpoints;
+
+/// <summary>Operator calls, answered only to callers on this machine: maintenance switch and stored events.</summary>
+internal static class AdminEndpoints
+{
+    public const string MaintenancePath = "/admin/maintenance";
+    public const string EventsPath = "/admin/events";
+
+    public static void Map(IEndpointRouteBuilder routes)
+    {
+        var admin = routes.MapGroup("").AddEndpointFilter(LoopbackOnly);
+        admin.MapPost(MaintenancePath, (HttpContext context, MaintenanceSwitch maintenance) =>
+        {
+            if (!QueryValues.TryText(context.Request, "message", out var message, out var error))
+                return error;
+            maintenance.Set(message);
+            return Answers.Done();
+        });
+        admin.MapDelete(MaintenancePath, (MaintenanceSwitch maintenance) =>
+        {
+            maintenance.Set(null);
+            return Answers.Done();
+        });
+        admin.MapGet(EventsPath, (HttpContext context, EventStore events) =>
+        {
+            var request = context.Request;
+            var afterId = 0;
+            if (request.Query.ContainsKey("afterId") && !QueryValues.TryInt(request, "afterId", 0, int.MaxValue, out afterId, out var error))
+                return error;
+            var userId = request.Query.ContainsKey("userId") ? request.Query["userId"].ToString() : null;
+            return Answers.GeneralJson(events.Read(userId, afterId, limit: 10_000).Select(stored => new
+            {
+                id = stored.Id,
+                userId = stored.UserId,
+                name = stored.Name,
+                parameters = stored.Parameters,
+                receivedAtUtc = stored.ReceivedAtUtc,
+            }));
+        });
+    }
+
+    private static async ValueTask<object?> LoopbackOnly(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
+    {
+        var remote = context.HttpContext.Connection.RemoteIpAddress;
+        if (remote is null || !IPAddress.IsLoopback(remote))
+            return Answers.Error(StatusCodes.Status403Forbidden, "Admin calls are answered on this machine only");
+        return await next(context);
+    }
+}

@@ -1,0 +1,36 @@
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using TKZ.Backend.Auth;
+using TKZ.Backend.Http;
+using TKZ.Backend.Seed;
+using TKZ.Backend.Storage;
+using TKZ.Models;
+
+namespace TKZ.Backend.Endpoints;
+
+/// <summary>App integration details uploaded by tester accounts (general JSON <see cref="AppInfo"/>).</summary>
+internal static class TesterEndpoints
+{
+    public const string Path = "/api/tester/check/appinfo";
+
+    public static void Map(IEndpointRouteBuilder routes) => routes.MapPost(Path, UploadAsync).RequireLogin();
+
+    private static async Task<IResult> UploadAsync(HttpContext context, SeedData seed, TesterAppInfoStore store, BackendOptions options)
+    {
+        var body = await RequestBodies.ReadAsync(context.Request, RequestBodies.Json, Limits.JsonBodyBytes);
+        if (body.Error is not null)
+            return body.Error;
+        if (!WireDecoding.TryJson<AppInfo>(body.Bytes, TKZJson.General, out var info, out var error))
+            return error;
+        if (info is null)
+            return WireDecoding.BadRequest("The body is null");
+        var user = RequireLogin.User(context);
+        if (seed.FindApp(user.AppId)?.TesterDeviceIds.Contains(user.DeviceId) != true)
+            return Answers.Error(StatusCodes.Status403Forbidden, "Not a tester account");
+
+        await store.AddAsync(user.UserId, JsonSerializer.Serialize(info, TKZJson.General), options.Clock.GetUtcNow().UtcDateTime);
+        return Answers.Done();
+    }
+}

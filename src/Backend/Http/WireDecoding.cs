@@ -1,0 +1,43 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
+using MessagePack;
+using Microsoft.AspNetCore.Http;
+using TKZ.Models;
+
+namespace TKZ.Backend.Http;
+
+/// <summary>Decodes request bodies; anything that does not decode cleanly is a 400 with its reason.</summary>
+internal static class WireDecoding
+{
+    public static bool TryMessagePack<T>(byte[] bytes, out T? value, [NotNullWhen(false)] out IResult? error)
+    {
+        value = default;
+        try
+        {
+            value = MessagePackSerializer.Deserialize<T>(bytes, TKZMessagePack.Options, out var used);
+            error = used == bytes.Length ? null : BadRequest("The MessagePack body has trailing bytes");
+        }
+        catch (MessagePackSerializationException)
+        {
+            error = BadRequest("The body is not valid MessagePack of the expected shape");
+        }
+        return error is null;
+    }
+
+    public static bool TryJson<T>(byte[] bytes, JsonSerializerOptions options, out T? value, [NotNullWhen(false)] out IResult? error)
+    {
+        value = default;
+        try
+        {
+            value = JsonSerializer.Deserialize<T>(bytes, options);
+            error = null;
+        }
+        catch (JsonException e)
+        {
+            error = BadRequest("The body is not valid JSON of the expected shape: " + e.Message);
+        }
+        return error is null;
+    }
+
+    public static IResult BadRequest(string message) => Answers.Error(StatusCodes.Status400BadRequest, message);
+}

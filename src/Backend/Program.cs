@@ -1,0 +1,3 @@
+using TKZ.Backend;
+
+return await BackendCommandLine.RunAsync(args);

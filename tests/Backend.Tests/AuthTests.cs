@@ -1,0 +1,65 @@
+using System.Net;
+using System.Net.Http.Headers;
+using static Backend.Tests.TestBackend;
+
+namespace Backend.Tests;
+
+public class AuthTests
+{
+    public static TheoryData<string, string> LoginRequired => new()
+    {
+        { "GET", "/api/time/utctime" },
+        { "GET", "/api/user/inviteCount" },
+        { "GET", "/api/user/properties?fields=" },
+        { "POST", "/api/user/set" },
+        { "POST", "/api/analytic/log/event/batch" },
+        { "POST", "/api/analytic/log/eventbatch" },
+        { "GET", "/api/analytic/log/sessiontime?duration=5&isFirstSessionTime=False" },
+        { "POST", "/api/tester/check/appinfo" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoginRequired))]
+    public async Task Requests_without_a_known_token_are_unauthorized(string method, string path)
+    {
+        await using var backend = await StartAsync();
+        await backend.LoginAsync();
+
+        using var none = await backend.SendAsync(new HttpMethod(method), path);
+        backend.Http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", "forged-token");
+        using var forged = await backend.SendAsync(new HttpMethod(method), path);
+
+        Assert.Equal("Unauthorized", await AssertErrorAsync(none, 401));
+        await AssertErrorAsync(forged, 401);
+    }
+
+    [Fact]
+    public async Task Token_works_until_its_lifetime_ends()
+    {
+        await using var backend = await StartAsync(options => options.TokenLifetime = TimeSpan.FromHours(24));
+        await backend.LoginAndAuthorizeAsync();
+
+        backend.Clock.Advance(TimeSpan.FromHours(23));
+        using var live = await backend.Http.GetAsync("/api/time/utctime");
+        backend.Clock.Advance(TimeSpan.FromHours(1));
+        using var expired = await backend.Http.GetAsync("/api/time/utctime");
+
+        Assert.Equal(HttpStatusCode.OK, live.StatusCode);
+        Assert.Equal(backend.Clock.GetUtcNow().AddHours(-1).UtcTicks.ToString(), await live.Content.ReadAsStringAsync());
+        await AssertErrorAsync(expired, 401);
+    }
+
+    [Fact]
+    public async Task Earlier_tokens_stay_valid_after_a_relogin()
+    {
+        // Batches still in flight with the old token must not be refused.
+        await using var backend = await StartAsync();
+        var first = await backend.LoginAsync();
+        await backend.LoginAsync();
+        backend.Http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", first.accessToken);
+
+        using var response = await backend.Http.GetAsync("/api/time/utctime");
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+    }
+}

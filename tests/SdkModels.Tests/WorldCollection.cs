@@ -1,0 +1,4 @@
+namespace SdkModels.Tests;
+
+[CollectionDefinition("World", DisableParallelization = true)]
+public sealed class WorldCollection;
