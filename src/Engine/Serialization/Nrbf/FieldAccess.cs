@@ -1,0 +1,73 @@
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Engine.Serialization.Nrbf;
+
+/// <summary>Compiled field accessors, so that encoding a large record costs no reflection per value.</summary>
+internal static class FieldAccess
+{
+    private static readonly Dictionary<PrimitiveCode, MethodInfo> OutputWriters = new()
+    {
+        [PrimitiveCode.Boolean] = Writer(nameof(NrbfOutput.WriteBoolean)),
+        [PrimitiveCode.Byte] = Writer(nameof(NrbfOutput.WriteByte)),
+        [PrimitiveCode.SByte] = Writer(nameof(NrbfOutput.WriteSByte)),
+        [PrimitiveCode.Int16] = Writer(nameof(NrbfOutput.WriteInt16)),
+        [PrimitiveCode.UInt16] = Writer(nameof(NrbfOutput.WriteUInt16)),
+        [PrimitiveCode.Int32] = Writer(nameof(NrbfOutput.WriteInt32)),
+        [PrimitiveCode.UInt32] = Writer(nameof(NrbfOutput.WriteUInt32)),
+        [PrimitiveCode.Int64] = Writer(nameof(NrbfOutput.WriteInt64)),
+        [PrimitiveCode.UInt64] = Writer(nameof(NrbfOutput.WriteUInt64)),
+        [PrimitiveCode.Single] = Writer(nameof(NrbfOutput.WriteSingle)),
+        [PrimitiveCode.Double] = Writer(nameof(NrbfOutput.WriteDouble)),
+    };
+
+    public static Func<object, object?> Getter(FieldInfo field)
+    {
+        var instance = Expression.Parameter(typeof(object), "instance");
+        var value = Expression.Field(Expression.Convert(instance, field.DeclaringType!), field);
+        return Expression.Lambda<Func<object, object?>>(Expression.Convert(value, typeof(object)), instance).Compile();
+    }
+
+    /// <summary>Writes a primitive or enumeration field (as its underlying integer) straight to the output.</summary>
+    public static Action<object, NrbfOutput> PrimitiveWriter(FieldInfo field, PrimitiveCode code)
+    {
+        var instance = Expression.Parameter(typeof(object), "instance");
+        var output = Expression.Parameter(typeof(NrbfOutput), "output");
+        Expression value = Expression.Field(Expression.Convert(instance, field.DeclaringType!), field);
+        if (field.FieldType.IsEnum) value = Expression.Convert(value, Enum.GetUnderlyingType(field.FieldType));
+        var write = Expression.Call(output, OutputWriters[code], value);
+        return Expression.Lambda<Action<object, NrbfOutput>>(write, instance, output).Compile();
+    }
+
+    public static Action<object, object?> Setter(FieldInfo field)
+    {
+        if (field.IsInitOnly) return field.SetValue;
+        var instance = Expression.Parameter(typeof(object), "instance");
+        var value = Expression.Parameter(typeof(object), "value");
+        var target = Expression.Field(Expression.Convert(instance, field.DeclaringType!), field);
+        var assign = Expression.Assign(target, Expression.Convert(value, field.FieldType));
+        return Expression.Lambda<Action<object, object?>>(assign, instance, value).Compile();
+    }
+
+    /// <summary>Writes a boxed primitive or enumeration value, e.g. an array element.</summary>
+    public static void WriteBoxed(NrbfOutput output, object value, PrimitiveCode code)
+    {
+        switch (code)
+        {
+            case PrimitiveCode.Boolean: output.WriteBoolean((bool)value); break;
+            case PrimitiveCode.Byte: output.WriteByte((byte)value); break;
+            case PrimitiveCode.SByte: output.WriteSByte((sbyte)value); break;
+            case PrimitiveCode.Int16: output.WriteInt16((short)value); break;
+            case PrimitiveCode.UInt16: output.WriteUInt16((ushort)value); break;
+            case PrimitiveCode.Int32: output.WriteInt32((int)value); break;
+            case PrimitiveCode.UInt32: output.WriteUInt32((uint)value); break;
+            case PrimitiveCode.Int64: output.WriteInt64((long)value); break;
+            case PrimitiveCode.UInt64: output.WriteUInt64((ulong)value); break;
+            case PrimitiveCode.Single: output.WriteSingle((float)value); break;
+            case PrimitiveCode.Double: output.WriteDouble((double)value); break;
+            default: throw new NrbfException($"Primitive code {code} cannot be written.");
+        }
+    }
+
+    private static MethodInfo Writer(string name) => typeof(NrbfOutput).GetMethod(name)!;
+}

@@ -1,0 +1,185 @@
+using System.Collections;
+using System.Formats.Nrbf;
+
+namespace Engine.Serialization.Nrbf;
+
+/// <summary>
+/// Maps decoded records onto the caller's types. Only the target type and its field types decide
+/// what is created; the type names in the stream are never loaded. Objects are created first and
+/// filled from a queue, so shared and cyclic references come back as one object and deep graphs
+/// need no deep recursion.
+/// </summary>
+internal sealed class GraphReader
+{
+    /// <summary>Most list and array elements one stream may make us allocate.</summary>
+    public const int MaxElements = 1 << 20;
+
+    private readonly TypeLayoutCache _layouts;
+    private readonly Dictionary<SerializationRecord, object> _objects = new(ReferenceEqualityComparer.Instance);
+    private readonly Queue<(SerializationRecord Record, object Target, TypeLayout Layout)> _unfilled = new();
+    private long _elementsLeft = MaxElements;
+
+    public GraphReader(TypeLayoutCache layouts) => _layouts = layouts;
+
+    public object ReadRoot(SerializationRecord root, TypeLayout layout)
+    {
+        if (root is not ClassRecord record) throw new NrbfException($"The stream holds a {root.RecordType} record, not a class.");
+        string storedName = record.TypeName.FullName;
+        if (!layout.RecordNameMatches(storedName))
+        {
+            throw new NrbfException($"The stream holds a '{storedName}', not a '{layout.Name.TypeName}'.");
+        }
+
+        object result = Materialize(record, layout);
+        while (_unfilled.TryDequeue(out var item))
+        {
+            switch (item.Layout.Kind)
+            {
+                case LayoutKind.Class: FillObject((ClassRecord)item.Record, item.Target, item.Layout); break;
+                case LayoutKind.List: FillList((ClassRecord)item.Record, (IList)item.Target, item.Layout); break;
+                default: FillArray((ArrayRecord)item.Record, (Array)item.Target, item.Layout); break;
+            }
+        }
+        return result;
+    }
+
+    private void FillObject(ClassRecord record, object target, TypeLayout layout)
+    {
+        foreach (string name in record.MemberNames)
+        {
+            if (!layout.MembersByName.TryGetValue(name, out var member)) continue;
+            var value = Convert(record.GetRawValue(name), member.Kind, member.FieldType, new Site(layout, name, 0));
+            member.Set(target, value);
+        }
+    }
+
+    private void FillList(ClassRecord record, IList target, TypeLayout layout)
+    {
+        int size = ListSize(record);
+        if (size == 0) return;
+        var items = ElementsOf((ArrayRecord)record.GetRawValue("_items")!);
+        var element = layout.Element!;
+        for (int i = 0; i < size; i++)
+        {
+            target.Add(Convert(items[i], element.Kind, element.Type, new Site(layout, null, i)));
+        }
+    }
+
+    private void FillArray(ArrayRecord record, Array target, TypeLayout layout)
+    {
+        var items = ElementsOf(record);
+        if (items.Count != target.Length) throw new NrbfException($"An array of '{layout.Name.TypeName}' holds {items.Count} of {target.Length} elements.");
+        var element = layout.Element!;
+        for (int i = 0; i < target.Length; i++)
+        {
+            target.SetValue(Convert(items[i], element.Kind, element.Type, new Site(layout, null, i)), i);
+        }
+    }
+
+    private object? Convert(object? raw, ValueKind kind, Type type, Site where)
+    {
+        if (raw is PrimitiveTypeRecord primitive) raw = primitive.Value;
+        switch (kind)
+        {
+            case ValueKind.Primitive:
+                return (raw is null ? null : PrimitiveConversion.TryConvert(raw, type))
+                    ?? throw Mismatch(raw, type, where);
+            case ValueKind.String:
+                return raw is null or string ? raw : throw Mismatch(raw, type, where);
+            case ValueKind.Enum:
+                var number = raw is ClassRecord boxed && boxed.HasMember("value__") ? boxed.GetRawValue("value__") : raw;
+                var underlying = number is null ? null : PrimitiveConversion.TryConvert(number, Enum.GetUnderlyingType(type));
+                return underlying is null ? throw Mismatch(raw, type, where) : Enum.ToObject(type, underlying);
+            default:
+                if (raw is null) return null;
+                return raw is SerializationRecord record ? Materialize(record, _layouts.Get(type)) : throw Mismatch(raw, type, where);
+        }
+    }
+
+    private object Materialize(SerializationRecord record, TypeLayout layout)
+    {
+        if (_objects.TryGetValue(record, out var known))
+        {
+            return layout.Type.IsInstanceOfType(known)
+                ? known
+                : throw new NrbfException($"Record {record.Id} is used both as '{known.GetType().Name}' and as '{layout.Type.Name}'.");
+        }
+
+        object created = layout.Kind switch
+        {
+            LayoutKind.Class when record is ClassRecord => layout.CreateInstance(),
+            LayoutKind.List when record is ClassRecord list => Activator.CreateInstance(layout.Type, Reserve(ListSize(list)))!,
+            LayoutKind.Array when record is ArrayRecord { Rank: 1 } array => Array.CreateInstance(layout.Element!.Type, Reserve(array.Lengths[0])),
+            _ => throw new NrbfException($"A {record.RecordType} record cannot become a '{layout.Name.TypeName}'."),
+        };
+        _objects.Add(record, created);
+        _unfilled.Enqueue((record, created, layout));
+        return created;
+    }
+
+    /// <summary>The element count of a stored list, checked against its element array.</summary>
+    private int ListSize(ClassRecord record)
+    {
+        if (!record.HasMember("_size") || !record.HasMember("_items")) throw new NrbfException($"The list record '{record.TypeName.FullName}' lacks _items or _size.");
+        var size = record.GetRawValue("_size") is { } raw ? PrimitiveConversion.TryConvert(raw, typeof(int)) : null;
+        if (size is not int count) throw new NrbfException("A list's _size is not an integer.");
+        int capacity = record.GetRawValue("_items") switch
+        {
+            null => 0,
+            ArrayRecord { Rank: 1 } items => items.Lengths[0],
+            _ => throw new NrbfException("A list's _items is not an array."),
+        };
+        if (count < 0 || count > capacity) throw new NrbfException($"A list claims {count} elements but holds room for {capacity}.");
+        return count;
+    }
+
+    private IList ElementsOf(ArrayRecord record)
+    {
+        if (record.Rank != 1) throw new NrbfException($"Arrays of rank {record.Rank} are not supported.");
+        Reserve(record.Lengths[0]);
+        return record switch
+        {
+            SZArrayRecord<SerializationRecord> r => r.GetArray(),
+            SZArrayRecord<object> r => r.GetArray(),
+            SZArrayRecord<string> r => r.GetArray(),
+            SZArrayRecord<bool> r => r.GetArray(),
+            SZArrayRecord<byte> r => r.GetArray(),
+            SZArrayRecord<sbyte> r => r.GetArray(),
+            SZArrayRecord<short> r => r.GetArray(),
+            SZArrayRecord<ushort> r => r.GetArray(),
+            SZArrayRecord<int> r => r.GetArray(),
+            SZArrayRecord<uint> r => r.GetArray(),
+            SZArrayRecord<long> r => r.GetArray(),
+            SZArrayRecord<ulong> r => r.GetArray(),
+            SZArrayRecord<float> r => r.GetArray(),
+            SZArrayRecord<double> r => r.GetArray(),
+            _ => throw new NrbfException($"A {record.TypeName.FullName} array cannot be read."),
+        };
+    }
+
+    private int Reserve(int count)
+    {
+        _elementsLeft -= count;
+        if (_elementsLeft < 0) throw new NrbfException($"The stream holds more than {MaxElements} list or array elements.");
+        return count;
+    }
+
+    private static NrbfException Mismatch(object? raw, Type type, Site where) =>
+        new($"The {where} holds {Describe(raw)}, which does not fit '{type.Name}'.");
+
+    private static string Describe(object? raw) => raw switch
+    {
+        null => "null",
+        SerializationRecord record => $"a {record.RecordType} record",
+        string => "a string",
+        _ => $"the {raw.GetType().Name} {raw}",
+    };
+
+    /// <summary>Where a value sits, for error messages.</summary>
+    private readonly record struct Site(TypeLayout Owner, string? Member, int Element)
+    {
+        public override string ToString() => Member is not null
+            ? $"member '{Member}' of '{Owner.Name.TypeName}'"
+            : $"element {Element} of '{Owner.Name.TypeName}'";
+    }
+}

@@ -1,0 +1,79 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Formats.Nrbf;
+using System.Runtime.Serialization;
+using System.Text;
+
+namespace Engine.Serialization.Nrbf;
+
+/// <summary>
+/// Reads and writes record files in the MS-NRBF format of the platform's binary formatter.
+/// Writing reproduces the reference formatter's stream; reading goes through the safe decoder
+/// and maps members by name onto the caller's type, whatever library the stream names.
+/// One codec may be shared; the layout of each type is worked out once.
+/// </summary>
+public sealed class NrbfCodec
+{
+    private readonly TypeLayoutCache _layouts;
+
+    public NrbfCodec() : this(new Dictionary<Type, NrbfTypeName>()) { }
+
+    /// <param name="typeNames">Names to record for the given types; other types use their own full and assembly names.</param>
+    public NrbfCodec(IReadOnlyDictionary<Type, NrbfTypeName> typeNames)
+    {
+        ArgumentNullException.ThrowIfNull(typeNames);
+        foreach (var (type, name) in typeNames)
+        {
+            if (string.IsNullOrEmpty(name.TypeName) || string.IsNullOrEmpty(name.LibraryName))
+            {
+                throw new ArgumentException($"The recorded name of '{type}' needs a type name and a library name.", nameof(typeNames));
+            }
+        }
+        _layouts = new TypeLayoutCache(new TypeNaming(new Dictionary<Type, NrbfTypeName>(typeNames)));
+    }
+
+    /// <summary>Writes <paramref name="root"/> and everything it references as one stream.</summary>
+    /// <exception cref="NrbfException">The graph holds a type that cannot be stored.</exception>
+    public void Write(Stream stream, object root)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        ArgumentNullException.ThrowIfNull(root);
+        using var output = new NrbfOutput();
+        new GraphWriter(_layouts, output).WriteGraph(root);
+        output.CopyTo(stream);
+    }
+
+    /// <summary>Reads a stream whose root is a <typeparamref name="T"/>.</summary>
+    /// <exception cref="NrbfException">The stream is empty, cut short, malformed or holds another class.</exception>
+    public T Read<T>(Stream stream) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        var layout = _layouts.Get(typeof(T));
+        if (layout.Kind != LayoutKind.Class) throw new NrbfException($"'{typeof(T)}' is not a class record.");
+        try
+        {
+            var root = NrbfDecoder.Decode(stream, leaveOpen: true);
+            return (T)new GraphReader(_layouts).ReadRoot(root, layout);
+        }
+        catch (Exception e) when (e is SerializationException or IOException or NotSupportedException or DecoderFallbackException)
+        {
+            throw new NrbfException("The stream is not a readable record: " + e.Message, e);
+        }
+    }
+
+    /// <summary>Like <see cref="Read{T}"/>, with the reason for a failure instead of an exception.</summary>
+    public bool TryRead<T>(Stream stream, [NotNullWhen(true)] out T? value, [NotNullWhen(false)] out string? error) where T : class
+    {
+        try
+        {
+            value = Read<T>(stream);
+            error = null;
+            return true;
+        }
+        catch (NrbfException e)
+        {
+            value = null;
+            error = e.Message;
+            return false;
+        }
+    }
+}
