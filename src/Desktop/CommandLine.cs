@@ -1,0 +1,114 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>A command line that cannot be run; the message says what is wrong.</summary>
+internal sealed class CommandLineException(string message) : Exception(message);
+
+/// <summary>Reads the program's arguments into <see cref="RunOptions"/>.</summary>
+internal static class CommandLine
+{
+    public static readonly string[] Languages =
+        ["English", "Chinese", "French", "German", "Italian", "Japanese", "Korean", "Russian", "Spanish", "Vietnamese"];
+
+    public const string Usage = """
+        Usage: TrickPuzzle [options]
+
+          --data-dir DIR        persistent folder (record file, preferences, logs)
+          --headless            no window; frames of 1/60 s as fast as possible (unless --seconds)
+          --frames N            stop after N frames
+          --seconds S           run S seconds of real time at 60 frames a second, then stop
+          --screenshot FILE     with a window: save the last frame as PNG before exiting
+          --autoplay N|all      play that many levels through real pointer input, then exit
+          --backend embedded|off|URL
+                                the TKZ backend: inside this process (default), none, or a running one
+          --offline             the device reports no network
+          --lang NAME           start in that language (English, Chinese, French, German, Italian,
+                                Japanese, Korean, Russian, Spanish, Vietnamese)
+          --ads KEY=VALUE,...   ad sandbox settings (fill, latency, fail)
+          --help                show this text
+        """;
+
+    /// <summary>The options, or null when help was asked for.</summary>
+    /// <exception cref="CommandLineException">An argument is unknown, missing its value or has a bad value.</exception>
+    public static RunOptions? Parse(IReadOnlyList<string> args)
+    {
+        var options = new RunOptions();
+        var seen = new HashSet<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "--help" or "-h") return null;
+            if (!arg.StartsWith("--", StringComparison.Ordinal)) throw new CommandLineException($"Unexpected argument '{arg}'");
+            if (!seen.Add(arg)) throw new CommandLineException($"{arg} is given more than once");
+            options = arg switch
+            {
+                "--headless" => options with { Headless = true },
+                "--offline" => options with { Offline = true },
+                "--frames" => options with { Frames = PositiveInt(arg, Value(args, ref i)) },
+                "--seconds" => options with { Seconds = PositiveSeconds(arg, Value(args, ref i)) },
+                "--screenshot" => options with { ScreenshotPath = Path.GetFullPath(Value(args, ref i)) },
+                "--data-dir" => options with { DataDir = Path.GetFullPath(Value(args, ref i)) },
+                "--autoplay" => options with { Autoplay = Autoplay(Value(args, ref i)) },
+                "--backend" => options with { Backend = Backend(Value(args, ref i)) },
+                "--lang" => options with { Language = Language(Value(args, ref i)) },
+                "--ads" => options with { AdSettings = AdSettings(Value(args, ref i)) },
+                _ => throw new CommandLineException($"Unknown option '{arg}' (see --help)"),
+            };
+        }
+        if (options.Headless && options.ScreenshotPath is not null)
+            throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
+        return options;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        var option = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new CommandLineException($"{option} needs a value");
+        return args[++i];
+    }
+
+    private static int PositiveInt(string option, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new CommandLineException($"{option} takes a whole number above 0, not '{value}'");
+
+    private static double PositiveSeconds(string option, string value) =>
+        double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && s > 0 && double.IsFinite(s)
+            ? s
+            : throw new CommandLineException($"{option} takes a number of seconds above 0, not '{value}'");
+
+    private static AutoplayRequest Autoplay(string value) =>
+        value.Equals("all", StringComparison.OrdinalIgnoreCase)
+            ? new AutoplayRequest(null)
+            : new AutoplayRequest(PositiveInt("--autoplay", value));
+
+    private static BackendChoice Backend(string value)
+    {
+        if (value.Equals("embedded", StringComparison.OrdinalIgnoreCase)) return BackendChoice.Embedded;
+        if (value.Equals("off", StringComparison.OrdinalIgnoreCase)) return BackendChoice.Off;
+        if (Uri.TryCreate(value, UriKind.Absolute, out var url) && url.Scheme is "http" or "https")
+            return new BackendChoice(BackendKind.Url, url);
+        throw new CommandLineException($"--backend takes embedded, off or an http(s) URL, not '{value}'");
+    }
+
+    private static string Language(string value) =>
+        Languages.FirstOrDefault(l => l.Equals(value, StringComparison.OrdinalIgnoreCase))
+        ?? throw new CommandLineException($"--lang takes one of {string.Join(", ", Languages)}, not '{value}'");
+
+    private static Dictionary<string, string> AdSettings(string value)
+    {
+        var settings = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var pair in value.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            var eq = pair.IndexOf('=');
+            if (eq <= 0 || eq == pair.Length - 1)
+                throw new CommandLineException($"--ads takes KEY=VALUE pairs separated by commas, not '{pair}'");
+            if (!settings.TryAdd(pair[..eq].Trim(), pair[(eq + 1)..].Trim()))
+                throw new CommandLineException($"--ads sets '{pair[..eq].Trim()}' more than once");
+        }
+        if (settings.Count == 0) throw new CommandLineException("--ads needs at least one KEY=VALUE pair");
+        return settings;
+    }
+}

@@ -1,0 +1,23 @@
+using System.Runtime.CompilerServices;
+using Desktop;
+
+try
+{
+    var options = CommandLine.Parse(args);
+    if (options is null)
+    {
+        Console.WriteLine(CommandLine.Usage);
+        return 0;
+    }
+    return options.Headless ? HeadlessHost.Run(options) : RunWindow(options);
+}
+catch (CommandLineException e)
+{
+    Console.Error.WriteLine("error: " + e.Message);
+    Console.Error.WriteLine("Run with --help to see the options.");
+    return 2;
+}
+
+// Kept apart so that a headless run never loads MonoGame.
+[MethodImpl(MethodImplOptions.NoInlining)]
+static int RunWindow(RunOptions options) => WindowHost.Run(options);

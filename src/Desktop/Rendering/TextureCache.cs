@@ -1,0 +1,117 @@
+using Engine;
+using Microsoft.Xna.Framework.Graphics;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Textures of sprites, made when first drawn. Vector sprites are rasterized at the size they take on screen,
+/// rounded up to steps of a half octave so that small changes of size reuse the same texture; pictures from files
+/// and memory are decoded once. A sprite that cannot be read is reported once and then drawn as nothing.
+/// </summary>
+internal sealed class TextureCache(GraphicsDevice device) : IDisposable
+{
+    private const int MaxTextureSize = 4096;
+
+    private readonly Dictionary<(string Path, int Step), Texture2D> _vectors = [];
+    private readonly Dictionary<string, SKPicture?> _pictures = [];
+    private readonly Dictionary<object, Texture2D?> _bitmaps = [];
+
+    /// <summary>The texture for drawing the sprite about this many pixels wide.</summary>
+    public Texture2D? Get(Sprite sprite, float pixelWidth)
+    {
+        if (sprite.Pixels is not null) return Bitmap(sprite, sprite, () => FromRgba(sprite.Pixels, (int)sprite.Width, (int)sprite.Height));
+        if (sprite.SourcePath is not { } path) return null;
+        if (!path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) return Bitmap(sprite, path, () => FromFile(path));
+
+        var picture = Picture(path);
+        if (picture is null) return null;
+        var step = (int)MathF.Ceiling(2f * MathF.Log2(Math.Max(pixelWidth, 1f) / sprite.Width));
+        if (_vectors.TryGetValue((path, step), out var texture)) return texture;
+        texture = Rasterize(picture, sprite.Width * MathF.Pow(2f, step / 2f) / picture.CullRect.Width);
+        _vectors[(path, step)] = texture;
+        return texture;
+    }
+
+    private Texture2D? Bitmap(Sprite sprite, object key, Func<Texture2D?> make)
+    {
+        if (_bitmaps.TryGetValue(key, out var texture)) return texture;
+        try { texture = make(); }
+        catch (Exception e) { Log.Warning($"[Render] Sprite '{sprite.Name}' cannot be drawn: {e.Message}"); }
+        _bitmaps[key] = texture;
+        return texture;
+    }
+
+    private SKPicture? Picture(string path)
+    {
+        if (_pictures.TryGetValue(path, out var picture)) return picture;
+        try
+        {
+            var svg = new SKSvg();
+            picture = svg.Load(path) ?? throw new InvalidDataException("no picture in the file");
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"[Render] SVG '{path}' cannot be drawn: {e.Message}");
+        }
+        _pictures[path] = picture;
+        return picture;
+    }
+
+    private Texture2D Rasterize(SKPicture picture, float scale)
+    {
+        var bounds = picture.CullRect;
+        scale = Math.Min(scale, MaxTextureSize / Math.Max(bounds.Width, bounds.Height));
+        var width = Math.Max(1, (int)MathF.Ceiling(bounds.Width * scale));
+        var height = Math.Max(1, (int)MathF.Ceiling(bounds.Height * scale));
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(width / bounds.Width, height / bounds.Height);
+            canvas.Translate(-bounds.Left, -bounds.Top);
+            canvas.DrawPicture(picture);
+        }
+        return Upload(bitmap);
+    }
+
+    private Texture2D FromFile(string path)
+    {
+        using var codec = SKCodec.Create(path) ?? throw new InvalidDataException("not a picture");
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = SKBitmap.Decode(codec, info) ?? throw new InvalidDataException("unsupported pixels");
+        return Upload(bitmap);
+    }
+
+    private Texture2D FromRgba(byte[] rgba, int width, int height)
+    {
+        // Sprites from memory carry straight alpha; the batch blends premultiplied.
+        var pixels = new byte[rgba.Length];
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            var a = rgba[i + 3];
+            pixels[i] = (byte)(rgba[i] * a / 255);
+            pixels[i + 1] = (byte)(rgba[i + 1] * a / 255);
+            pixels[i + 2] = (byte)(rgba[i + 2] * a / 255);
+            pixels[i + 3] = a;
+        }
+        var texture = new Texture2D(device, width, height);
+        texture.SetData(pixels);
+        return texture;
+    }
+
+    private Texture2D Upload(SKBitmap bitmap)
+    {
+        var texture = new Texture2D(device, bitmap.Width, bitmap.Height);
+        texture.SetData(bitmap.Bytes);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _vectors.Values) t.Dispose();
+        foreach (var t in _bitmaps.Values) t?.Dispose();
+        foreach (var p in _pictures.Values) p?.Dispose();
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Desktop.Rendering;
+
+/// <summary>Draws every canvas' images and texts, with the canvas groups' alpha and the rect masks' clipping.</summary>
+internal sealed class UiRenderer(DrawBatch batch, TextureCache textures, FontLibrary fonts)
+{
+    private readonly List<UiDrawItem> _items = [];
+    private readonly List<System.Numerics.Vector2> _fan = [];
+    private readonly List<VertexPositionColorTexture> _fanVertices = [];
+
+    public void Draw()
+    {
+        UiDrawList.Collect(_items);
+        foreach (var item in _items)
+        {
+            var color = item.Graphic.DrawColor;
+            var alpha = color.A * item.GroupAlpha;
+            if (alpha <= 0.001f) continue;
+            batch.SetClip(item.ScreenClip is { } clip ? ToRectangle(clip) : null);
+            var premultiplied = Colors.Premultiplied(color, item.GroupAlpha);
+            switch (item.Graphic)
+            {
+                case Image image: DrawImage(image, item.LocalToScreen, premultiplied); break;
+                case Engine.Text text: DrawText(text, item.LocalToScreen, premultiplied); break;
+            }
+        }
+        batch.SetClip(null);
+    }
+
+    private void DrawImage(Image image, Matrix3x2 toScreen, Microsoft.Xna.Framework.Color color)
+    {
+        var rect = image.DrawRect;
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        var topLeft = Map(new(rect.XMin, rect.YMax), toScreen);
+        var topRight = Map(new(rect.XMax, rect.YMax), toScreen);
+        var texture = image.Sprite is { } sprite ? textures.Get(sprite, XnaVector2.Distance(topLeft, topRight)) : batch.White;
+        if (texture is null) return;
+
+        if (image.Type == Image.ImageType.Filled)
+        {
+            RadialFill.BuildFan(image.FillAmount, image.FillOrigin, image.FillClockwise, _fan);
+            if (_fan.Count < 3) return;
+            _fanVertices.Clear();
+            foreach (var p in _fan)
+                _fanVertices.Add(new VertexPositionColorTexture(
+                    new Microsoft.Xna.Framework.Vector3(Map(rect.PointAt(p), toScreen), 0), color, new XnaVector2(p.X, 1 - p.Y)));
+            batch.AddFan(texture, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_fanVertices));
+            return;
+        }
+        batch.AddQuad(texture, topLeft, topRight, Map(new(rect.XMax, rect.YMin), toScreen), Map(new(rect.XMin, rect.YMin), toScreen),
+            XnaVector2.Zero, XnaVector2.One, color);
+    }
+
+    private void DrawText(Engine.Text text, Matrix3x2 toScreen, Microsoft.Xna.Framework.Color color)
+    {
+        var lines = text.Lines;
+        if (lines.Count == 0 || text.Value.Length == 0) return;
+        // Pixels per canvas unit along the text's baseline, and the baseline's turn on screen.
+        var axis = new System.Numerics.Vector2(toScreen.M11, toScreen.M12);
+        var scale = axis.Length();
+        if (scale <= 0) return;
+        var rotation = MathF.Atan2(axis.Y, axis.X);
+        var font = fonts.Get(text.FontName, text.FontSize * scale);
+        if (font is null) return;
+
+        var rect = text.RectTransform.Rect;
+        var lineHeight = text.LineHeight;
+        var blockHeight = lines.Count * lineHeight;
+        var top = rect.YMax - (rect.Height - blockHeight) * text.VerticalAlignment;
+        var pixelScale = text.FontSize * scale / font.FontSize;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            var width = font.MeasureString(line).X * pixelScale / scale;
+            var x = rect.XMin + (rect.Width - width) * text.HorizontalAlignment;
+            var y = top - i * lineHeight;
+            font.DrawText(batch, line, Map(new(x, y), toScreen), color, rotation, XnaVector2.Zero, new XnaVector2(pixelScale));
+        }
+    }
+
+    private static XnaVector2 Map(System.Numerics.Vector2 local, Matrix3x2 toScreen)
+    {
+        var p = System.Numerics.Vector2.Transform(local, toScreen);
+        return new XnaVector2(p.X, p.Y);
+    }
+
+    private static Rectangle ToRectangle(Engine.Rect r)
+    {
+        var x = (int)MathF.Floor(r.X);
+        var y = (int)MathF.Floor(r.Y);
+        return new Rectangle(x, y, (int)MathF.Ceiling(r.XMax) - x, (int)MathF.Ceiling(r.YMax) - y);
+    }
+}

@@ -1,0 +1,79 @@
+using Engine;
+
+namespace Desktop.Startup;
+
+/// <summary>
+/// One run of the program: a fresh world in the persistent folder, the debug log on the console and in a file
+/// there, the first scene, and the one way out through the engine's quit path.
+/// </summary>
+internal sealed class RunSession : IDisposable
+{
+    public const string LogFileName = "debug.log";
+
+    private readonly FileLogSink _fileLog;
+    private bool _stopped;
+
+    public EngineLoop Loop { get; }
+    public RunOptions Options { get; }
+
+    /// <summary>Set when game code or the user asks the app to close; the host then ends the run.</summary>
+    public bool QuitRequested { get; private set; }
+
+    private RunSession(RunOptions options, IRealClock clock)
+    {
+        Options = options;
+        var world = World.StartFresh(new WorldOptions
+        {
+            PersistentDataPath = options.DataDir,
+            RealClock = clock,
+            Offline = options.Offline,
+        });
+        _fileLog = new FileLogSink(Path.Combine(world.PersistentDataPath, LogFileName));
+        Log.SetSinks(new ConsoleLogSink(), _fileLog);
+        Loop = new EngineLoop(world);
+        Application.QuitRequested += RequestQuit;
+        Console.CancelKeyPress += OnCancelKey;
+    }
+
+    /// <summary>Starts the world; <paramref name="beforeFirstScene"/> sets up the host's services in it first.</summary>
+    public static RunSession Start(RunOptions options, IRealClock clock, Action? beforeFirstScene = null)
+    {
+        var session = new RunSession(options, clock);
+        Log.Debug($"[Desktop] {Application.ProductName} {Application.Version} starting" +
+                  $" ({(options.Headless ? "headless" : "window")}, data in {Application.PersistentDataPath})");
+        beforeFirstScene?.Invoke();
+        CompositionRoot.Compose(options);
+        CompositionRoot.LoadFirstScene();
+        return session;
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Whether the frame limit of the command line has been reached.</summary>
+    public bool FrameLimitReached => Options.FrameLimit is { } limit && Time.FrameCount >= limit;
+
+    /// <summary>Ends the run through the app-quit path; later calls do nothing.</summary>
+    public void Stop()
+    {
+        if (_stopped) return;
+        _stopped = true;
+        Loop.Quit();
+        Log.Debug($"[Desktop] run ended after {Time.FrameCount} frames");
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        Application.QuitRequested -= RequestQuit;
+        Console.CancelKeyPress -= OnCancelKey;
+        Log.SetSinks(new ConsoleLogSink());
+        _fileLog.Dispose();
+    }
+
+    private void OnCancelKey(object? sender, ConsoleCancelEventArgs e)
+    {
+        // Ctrl+C ends the run through the quit path like closing the window does.
+        e.Cancel = true;
+        QuitRequested = true;
+    }
+}

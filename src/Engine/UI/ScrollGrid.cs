@@ -1,0 +1,236 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A recycling grid view for long lists. The object's rectangle is the viewport; cells are copies of
+/// <see cref="CellTemplate"/> laid out in rows of <see cref="Columns"/> under a content rectangle, and only the rows
+/// in view have cells: a cell that scrolls out is reused for an item that scrolls in, and <see cref="FillCell"/>
+/// is called with the cell and the item index every time a cell starts showing an item.
+/// Scrolling is vertical, by dragging, with inertia once released.
+/// </summary>
+public sealed class ScrollGrid : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+{
+    private Dictionary<int, GameObject> _shown = [];
+    private Stack<GameObject> _spare = new();
+    private RectTransform? _content;
+    private int _itemCount;
+    private int _columns = 1;
+    private float _scroll;
+    private bool _dragging;
+    private bool _draggedThisFrame;
+
+    /// <summary>The cell every item is shown with; usually an inactive object kept out of view.</summary>
+    public GameObject? CellTemplate { get; set; }
+    public Vector2 CellSize { get; set; } = new(200, 200);
+    public Vector2 Spacing { get; set; } = new(20, 20);
+    public float PaddingTop { get; set; }
+    public float PaddingBottom { get; set; }
+    /// <summary>Share of the speed kept after one second of free scrolling.</summary>
+    public float DecelerationRate { get; set; } = 0.135f;
+    public Action<GameObject, int>? FillCell { get; set; }
+
+    /// <summary>Scrolling speed in canvas units per second; positive moves the content up.</summary>
+    public float Velocity { get; private set; }
+
+    public RectTransform Content => _content ??= CreateContent();
+
+    public RectTransform Viewport => Transform as RectTransform
+        ?? throw new InvalidOperationException($"ScrollGrid '{Name}' needs a RectTransform");
+
+    public int ItemCount
+    {
+        get => _itemCount;
+        set { _itemCount = Math.Max(0, value); Relayout(); }
+    }
+
+    public int Columns
+    {
+        get => _columns;
+        set { _columns = Math.Max(1, value); Relayout(); }
+    }
+
+    public int RowCount => (_itemCount + _columns - 1) / _columns;
+
+    public float ContentHeight =>
+        RowCount == 0 ? PaddingTop + PaddingBottom : PaddingTop + RowCount * CellSize.Y + (RowCount - 1) * Spacing.Y + PaddingBottom;
+
+    public float MaxScroll => MathF.Max(0f, ContentHeight - Viewport.Size.Y);
+
+    /// <summary>How far the content is scrolled, in canvas units from the top (0) to <see cref="MaxScroll"/>.</summary>
+    public float ScrollPosition
+    {
+        get => _scroll;
+        set
+        {
+            _scroll = Math.Clamp(value, 0f, MaxScroll);
+            UpdateCells();
+        }
+    }
+
+    /// <summary>Items that have a cell now, with their cells.</summary>
+    public IReadOnlyDictionary<int, GameObject> ShownCells => _shown;
+
+    public void Init(int itemCount, Action<GameObject, int> fillCell)
+    {
+        FillCell = fillCell;
+        foreach (var index in _shown.Keys.ToArray()) Release(index);
+        ItemCount = itemCount;
+    }
+
+    /// <summary>Fills the item's cell again, if the item is in view.</summary>
+    public void RefreshItem(int index)
+    {
+        if (_shown.TryGetValue(index, out var cell)) Fill(cell, index);
+    }
+
+    public void RefreshAll()
+    {
+        foreach (var (index, cell) in _shown.ToArray()) Fill(cell, index);
+    }
+
+    /// <summary>Scrolls so that the item's row is at the top of the view (or as near as the content allows).</summary>
+    public void ScrollToItem(int index)
+    {
+        Velocity = 0f;
+        var row = Math.Clamp(index, 0, Math.Max(0, _itemCount - 1)) / _columns;
+        ScrollPosition = row * (CellSize.Y + Spacing.Y);
+    }
+
+    public GameObject? GetShownCell(int index) => _shown.GetValueOrDefault(index);
+
+    /// <summary>Where an item's cell centre sits in the content, which hangs from the viewport's top edge.</summary>
+    public Vector2 CellPosition(int index)
+    {
+        var row = index / _columns;
+        var column = index % _columns;
+        var rowWidth = _columns * CellSize.X + (_columns - 1) * Spacing.X;
+        var x = -rowWidth / 2f + CellSize.X / 2f + column * (CellSize.X + Spacing.X);
+        var y = -(PaddingTop + row * (CellSize.Y + Spacing.Y) + CellSize.Y / 2f);
+        return new Vector2(x, y);
+    }
+
+    public void OnPointerDown(PointerEventData data)
+    {
+        _dragging = true;
+        Velocity = 0f;
+    }
+
+    public void OnDrag(PointerEventData data)
+    {
+        if (!_dragging) return;
+        var scale = Viewport.Canvas?.ScaleFactor ?? 1f;
+        // Screen y grows downwards: moving the pointer up scrolls the content up.
+        var step = -data.Delta.Y / scale;
+        ScrollPosition = _scroll + step;
+        var dt = Time.UnscaledDeltaTime;
+        if (dt > 0) Velocity = Mathf.LerpUnclamped(Velocity, step / dt, Math.Min(1f, dt * 10f));
+        _draggedThisFrame = true;
+    }
+
+    public void OnPointerUp(PointerEventData data) => _dragging = false;
+
+    protected override void Awake()
+    {
+        if (GetComponent<RectMask>() is null) AddComponent<RectMask>();
+        // The viewport catches drags that start between cells.
+        if (GetComponent<Graphic>() is null) AddComponent<Image>().Color = Color.Clear;
+        // A copied grid drops the copies of the original's cells and makes its own.
+        for (var i = 0; i < Content.ChildCount; i++) Destroy(Content.GetChild(i).GameObject);
+    }
+
+    protected internal override void Update()
+    {
+        var dt = Time.UnscaledDeltaTime;
+        if (_dragging)
+        {
+            if (!_draggedThisFrame) Velocity = Mathf.LerpUnclamped(Velocity, 0f, Math.Min(1f, dt * 10f));
+            _draggedThisFrame = false;
+            return;
+        }
+        if (Velocity == 0f) return;
+        Velocity *= MathF.Pow(DecelerationRate, dt);
+        if (MathF.Abs(Velocity) < 1f) Velocity = 0f;
+        var target = _scroll + Velocity * dt;
+        ScrollPosition = target;
+        if (_scroll != target) Velocity = 0f;
+    }
+
+    protected internal override void LateUpdate() => UpdateCells();
+
+    internal override void ResetForClone()
+    {
+        base.ResetForClone();
+        _shown = [];
+        _spare = new Stack<GameObject>();
+    }
+
+    private RectTransform CreateContent()
+    {
+        var content = RectTransform.CreateObject("Content", Transform);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = Vector2.Zero;
+        return content;
+    }
+
+    private void Relayout()
+    {
+        _scroll = Math.Clamp(_scroll, 0f, MaxScroll);
+        UpdateCells();
+    }
+
+    private void UpdateCells()
+    {
+        var content = Content;
+        content.SizeDelta = new Vector2(0, ContentHeight);
+        content.AnchoredPosition = new Vector2(0, _scroll);
+        if (CellTemplate is null || _itemCount == 0)
+        {
+            foreach (var index in _shown.Keys.ToArray()) Release(index);
+            return;
+        }
+
+        var rowStep = CellSize.Y + Spacing.Y;
+        var firstRow = Math.Max(0, (int)MathF.Floor((_scroll - PaddingTop) / rowStep));
+        var lastRow = Math.Min(RowCount - 1, (int)MathF.Floor((_scroll + Viewport.Size.Y - PaddingTop) / rowStep));
+        var first = firstRow * _columns;
+        var last = Math.Min(_itemCount - 1, (lastRow + 1) * _columns - 1);
+
+        foreach (var index in _shown.Keys.ToArray())
+            if (index < first || index > last) Release(index);
+        for (var index = first; index <= last; index++)
+            if (!_shown.ContainsKey(index)) Show(index);
+    }
+
+    private void Show(int index)
+    {
+        var cell = _spare.Count > 0 ? _spare.Pop() : Instantiate(CellTemplate!, Content);
+        var rect = cell.Transform as RectTransform
+            ?? throw new InvalidOperationException($"The cell template of ScrollGrid '{Name}' needs a RectTransform");
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = CellSize;
+        rect.AnchoredPosition = CellPosition(index);
+        cell.SetActive(true);
+        _shown[index] = cell;
+        Fill(cell, index);
+    }
+
+    private void Release(int index)
+    {
+        var cell = _shown[index];
+        _shown.Remove(index);
+        if (!cell.IsAlive()) return;
+        cell.SetActive(false);
+        _spare.Push(cell);
+    }
+
+    private void Fill(GameObject cell, int index)
+    {
+        if (FillCell is null) return;
+        try { FillCell(cell, index); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+}

@@ -1,0 +1,72 @@
+namespace Engine;
+
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>A label: text in a named font, wrapped to its rectangle's width and aligned inside it.</summary>
+public sealed class Text : Graphic
+{
+    public const string DefaultFont = "Default";
+
+    private string _text = "";
+    private (string Text, string Font, float Size, float Width, ITextMeasurer Measurer)? _cacheKey;
+    private List<string> _lines = [];
+
+    public string Value
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    public string FontName { get; set; } = DefaultFont;
+    /// <summary>Height of the font in canvas units.</summary>
+    public float FontSize { get; set; } = 40f;
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    /// <summary>Multiplies the font's line height.</summary>
+    public float LineSpacing { get; set; } = 1f;
+    /// <summary>Whether lines wrap at the rectangle's width.</summary>
+    public bool Wrap { get; set; } = true;
+
+    public float LineHeight => TextMeasure.Service.LineHeight(FontName, FontSize) * LineSpacing;
+
+    /// <summary>The width of the widest line when nothing wraps.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            var widest = 0f;
+            foreach (var line in TextLayout.Wrap(_text, FontName, FontSize, 0, TextMeasure.Service))
+                widest = MathF.Max(widest, TextMeasure.Service.MeasureWidth(line, FontName, FontSize));
+            return widest;
+        }
+    }
+
+    /// <summary>The height of the lines wrapped at the current width.</summary>
+    public float PreferredHeight => _text.Length == 0 ? 0 : Lines.Count * LineHeight;
+
+    /// <summary>The lines as drawn: wrapped at the rectangle's width when <see cref="Wrap"/> is on.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            var width = Wrap && Transform is RectTransform rect ? rect.Size.X : 0f;
+            var key = (_text, FontName, FontSize, width, TextMeasure.Service);
+            if (_cacheKey != key)
+            {
+                _lines = TextLayout.Wrap(_text, FontName, FontSize, width, TextMeasure.Service);
+                _cacheKey = key;
+            }
+            return _lines;
+        }
+    }
+
+    /// <summary>Horizontal place of a line: 0 left, 0.5 centre, 1 right.</summary>
+    public float HorizontalAlignment => (int)Alignment % 3 * 0.5f;
+
+    /// <summary>Vertical place of the block of lines: 0 top, 0.5 middle, 1 bottom.</summary>
+    public float VerticalAlignment => (int)Alignment / 3 * 0.5f;
+}

@@ -1,0 +1,58 @@
+namespace Engine;
+
+/// <summary>A list of parameterless listeners, as UI elements expose for clicks. A failing listener is logged.</summary>
+public sealed class UIEvent
+{
+    private readonly List<Action> _listeners = [];
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action listener) => _listeners.Add(listener);
+    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    /// <summary>An independent list with the same listeners, for a copied element.</summary>
+    internal UIEvent Copy()
+    {
+        var copy = new UIEvent();
+        copy._listeners.AddRange(_listeners);
+        return copy;
+    }
+
+    public void Invoke()
+    {
+        foreach (var listener in _listeners.ToArray())
+        {
+            try { listener(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+}
+
+/// <summary>A list of listeners taking one value, such as a toggle's new state.</summary>
+public sealed class UIEvent<T>
+{
+    private readonly List<Action<T>> _listeners = [];
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action<T> listener) => _listeners.Add(listener);
+    public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    internal UIEvent<T> Copy()
+    {
+        var copy = new UIEvent<T>();
+        copy._listeners.AddRange(_listeners);
+        return copy;
+    }
+
+    public void Invoke(T value)
+    {
+        foreach (var listener in _listeners.ToArray())
+        {
+            try { listener(value); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+}

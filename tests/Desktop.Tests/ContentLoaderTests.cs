@@ -1,0 +1,127 @@
+using System.Buffers.Binary;
+using Desktop.ContentLoading;
+using Engine;
+
+namespace Desktop.Tests;
+
+[CollectionDefinition("World", DisableParallelization = true)]
+public sealed class WorldCollection;
+
+/// <summary>The WAV reader and the desktop's loaders, on files written into a temporary content folder.</summary>
+[Collection("World")]
+public sealed class ContentLoaderTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "tp-desktop-content", Guid.NewGuid().ToString("N"));
+
+    public ContentLoaderTests()
+    {
+        Directory.CreateDirectory(_root);
+        World.StartFresh(new WorldOptions { ContentRoot = _root, PersistentDataPath = Path.Combine(_root, "data") });
+        ContentLoaders.Register();
+    }
+
+    /// <summary>A RIFF WAVE file with the given chunks after the header.</summary>
+    private static byte[] Wave(params (string Id, byte[] Body)[] chunks)
+    {
+        using var stream = new MemoryStream();
+        stream.Write("RIFF"u8);
+        stream.Write(new byte[4]);
+        stream.Write("WAVE"u8);
+        foreach (var (id, body) in chunks)
+        {
+            stream.Write(System.Text.Encoding.ASCII.GetBytes(id));
+            var size = new byte[4];
+            BinaryPrimitives.WriteInt32LittleEndian(size, body.Length);
+            stream.Write(size);
+            stream.Write(body);
+            if (body.Length % 2 == 1) stream.WriteByte(0);
+        }
+        var bytes = stream.ToArray();
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), bytes.Length - 8);
+        return bytes;
+    }
+
+    private static byte[] Format(int format, int channels, int rate, int bits)
+    {
+        var f = new byte[16];
+        BinaryPrimitives.WriteInt16LittleEndian(f, (short)format);
+        BinaryPrimitives.WriteInt16LittleEndian(f.AsSpan(2), (short)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(f.AsSpan(4), rate);
+        BinaryPrimitives.WriteInt32LittleEndian(f.AsSpan(8), rate * channels * bits / 8);
+        BinaryPrimitives.WriteInt16LittleEndian(f.AsSpan(12), (short)(channels * bits / 8));
+        BinaryPrimitives.WriteInt16LittleEndian(f.AsSpan(14), (short)bits);
+        return f;
+    }
+
+    private static byte[] Samples(params short[] samples)
+    {
+        var bytes = new byte[samples.Length * 2];
+        for (var i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(2 * i), samples[i]);
+        return bytes;
+    }
+
+    [Fact]
+    public void Pcm_samples_are_read_past_other_chunks_including_odd_sized_ones()
+    {
+        var file = Wave(("LIST", [1, 2, 3]), ("fmt ", Format(1, 2, 22050, 16)), ("data", Samples(1, -1, short.MaxValue, short.MinValue)));
+
+        var clip = WavReader.Read("beep", file);
+
+        Assert.Equal((22050, 2), (clip.SampleRate, clip.Channels));
+        Assert.Equal(new short[] { 1, -1, short.MaxValue, short.MinValue }, clip.Samples);
+        Assert.Equal(2f / 22050f, clip.Length, 6);
+    }
+
+    public static TheoryData<byte[], string> BadFiles => new()
+    {
+        { "RIFX...."u8.ToArray(), "not a WAVE file" },
+        { Wave(("fmt ", Format(1, 1, 8000, 8)), ("data", [1, 2])), "not 16-bit PCM" },
+        { Wave(("fmt ", Format(3, 1, 8000, 32)), ("data", [1, 2, 3, 4])), "not 16-bit PCM" },
+        { Wave(("data", Samples(1, 2))), "data before its format" },
+        { Wave(("fmt ", Format(1, 1, 8000, 16))), "no sound data" },
+        { Wave(("fmt ", Format(1, 1, 8000, 16)), ("data", Samples(1, 2)))[..^2], "past the end" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void Files_that_are_not_16_bit_pcm_are_refused_by_name(byte[] file, string problem)
+    {
+        var error = Assert.Throws<FormatException>(() => WavReader.Read("bad", file));
+        Assert.Contains(problem, error.Message);
+    }
+
+    [Fact]
+    public void Clips_and_sprites_load_by_content_path_with_or_without_extension()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "Sounds"));
+        File.WriteAllBytes(Path.Combine(_root, "Sounds", "Button.wav"), Wave(("fmt ", Format(1, 1, 44100, 16)), ("data", Samples(5, 6, 7))));
+        Directory.CreateDirectory(Path.Combine(_root, "Sprites"));
+        File.WriteAllText(Path.Combine(_root, "Sprites", "Star.svg"),
+            """<svg xmlns="http://www.w3.org/2000/svg" width="120" height="80"><rect width="120" height="80" fill="#f00"/></svg>""");
+        using (var bitmap = new SkiaSharp.SKBitmap(30, 20))
+        using (var png = File.Create(Path.Combine(_root, "Sprites", "Dot.png")))
+            bitmap.Encode(png, SkiaSharp.SKEncodedImageFormat.Png, 100);
+        File.WriteAllText(Path.Combine(_root, "Sprites", "Broken.svg"), "not svg");
+
+        var clip = Content.Load<AudioClip>("Sounds/Button");
+        Assert.Equal(new short[] { 5, 6, 7 }, clip!.Samples);
+        Assert.Same(clip, Content.Load<AudioClip>("Sounds/Button"));
+        Assert.NotNull(Content.Load<AudioClip>("Sounds/Button.wav"));
+
+        var star = Content.Load<Sprite>("Sprites/Star")!;
+        Assert.Equal((120f, 80f), (star.Width, star.Height));
+        Assert.Equal(new System.Numerics.Vector2(1.2f, 0.8f), star.WorldSize);
+        Assert.EndsWith("Star.svg", star.SourcePath);
+        var dot = Content.Load<Sprite>("Sprites/Dot.png")!;
+        Assert.Equal((30f, 20f), (dot.Width, dot.Height));
+
+        Assert.Null(Content.Load<Sprite>("Sprites/Missing"));
+        Assert.Null(Content.Load<Sprite>("Sprites/Broken"));
+    }
+
+    public void Dispose()
+    {
+        World.StartFresh();
+        try { Directory.Delete(_root, true); } catch (IOException) { }
+    }
+}

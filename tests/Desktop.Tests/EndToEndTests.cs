@@ -1,0 +1,91 @@
+using SkiaSharp;
+
+namespace Desktop.Tests;
+
+/// <summary>The built program run as a child process, headless and in a window on an X display.</summary>
+public sealed class EndToEndTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tp-desktop-e2e", Guid.NewGuid().ToString("N"));
+
+    public EndToEndTests() => Directory.CreateDirectory(_dir);
+
+    [Fact]
+    public void A_headless_run_of_600_frames_ends_through_the_quit_path_and_logs_into_the_data_folder()
+    {
+        var data = Path.Combine(_dir, "data");
+
+        var result = ProgramRunner.Run(["--headless", "--frames", "600", "--data-dir", data]);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        var log = File.ReadAllText(Path.Combine(data, "debug.log"));
+        Assert.Contains("starting (headless", log);
+        Assert.Contains("run ended after 600 frames", log);
+        Assert.Contains("run ended after 600 frames", result.Output);
+        Assert.DoesNotContain("EXCEPTION", log);
+        Assert.DoesNotContain("ERROR", log);
+    }
+
+    [Fact]
+    public void A_bad_argument_exits_with_an_error_and_help_exits_cleanly()
+    {
+        var bad = ProgramRunner.Run(["--frames", "many"]);
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Contains("--frames takes a whole number", bad.Errors);
+
+        var help = ProgramRunner.Run(["--help"]);
+        Assert.Equal(0, help.ExitCode);
+        Assert.Contains("--data-dir DIR", help.Output);
+    }
+
+    [Fact]
+    public void A_windowed_run_saves_a_screenshot_of_the_demo_scene()
+    {
+        using var display = new VirtualDisplay();
+        var shot = Path.Combine(_dir, "shot.png");
+        var data = Path.Combine(_dir, "data");
+
+        var result = ProgramRunner.Run(["--frames", "120", "--screenshot", shot, "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        Assert.Contains("run ended after 120 frames", File.ReadAllText(Path.Combine(data, "debug.log")));
+        using var image = SKBitmap.Decode(shot);
+        Assert.NotNull(image);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+
+        var shares = ColourShares(image);
+        var (dominant, dominantShare) = shares.MaxBy(s => s.Value);
+        Assert.True(Near(dominant, Sky), $"the sky should be the most common colour, not {dominant}");
+        Assert.InRange(dominantShare, 0.2, 0.9);
+        Assert.True(shares.Count >= 20, $"only {shares.Count} colours: a blank frame?");
+        foreach (var (name, colour) in new[] { ("sun", Sun), ("balloon", Balloon), ("button", Button), ("card", Card) })
+            Assert.True(shares.Where(s => Near(s.Key, colour)).Sum(s => s.Value) > 0.001, $"no {name} colour in the frame");
+    }
+
+    private static readonly SKColor Sky = SKColor.Parse("#9ED8F5");
+    private static readonly SKColor Sun = SKColor.Parse("#FFC94A");
+    private static readonly SKColor Balloon = SKColor.Parse("#FF6B6B");
+    private static readonly SKColor Button = SKColor.Parse("#FF8A3D");
+    private static readonly SKColor Card = SKColor.Parse("#FFFFFF");
+
+    /// <summary>The share of the picture each colour covers, colours rounded to steps of 8.</summary>
+    private static Dictionary<SKColor, double> ColourShares(SKBitmap image)
+    {
+        var counts = new Dictionary<SKColor, int>();
+        foreach (var p in image.Pixels)
+        {
+            var key = new SKColor((byte)(p.Red & 0xF8), (byte)(p.Green & 0xF8), (byte)(p.Blue & 0xF8));
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        double total = image.Width * image.Height;
+        return counts.ToDictionary(c => c.Key, c => c.Value / total);
+    }
+
+    private static bool Near(SKColor a, SKColor b) =>
+        Math.Abs(a.Red - b.Red) <= 12 && Math.Abs(a.Green - b.Green) <= 12 && Math.Abs(a.Blue - b.Blue) <= 12;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+}
