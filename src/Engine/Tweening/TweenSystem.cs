@@ -36,7 +36,16 @@ public sealed class TweenSystem : IFrameSystem
                 tween.Kill();
                 continue;
             }
-            tween.Goto(tween.Elapsed + (tween.Unscaled ? unscaledDeltaTime : deltaTime));
+            try
+            {
+                tween.Goto(tween.Elapsed + (tween.Unscaled ? unscaledDeltaTime : deltaTime));
+            }
+            catch (Exception e)
+            {
+                // A property that cannot be written any more ends its tween, not the frame.
+                Log.Exception(e);
+                tween.Kill();
+            }
         }
         if (_dirty) Compact();
     }

@@ -72,7 +72,8 @@ public static class Tweens
 
     /// <summary>
     /// Kills every tween whose id equals <paramref name="idOrTarget"/> or whose target is it; with
-    /// <paramref name="complete"/> each first jumps to its end value and runs its complete callback. Returns how many.
+    /// <paramref name="complete"/> each first jumps to its end value and runs its complete callback. Parts of a sequence
+    /// are reached through the sequence's own id or target. Returns how many were killed.
     /// </summary>
     public static int Kill(object idOrTarget, bool complete = false)
     {

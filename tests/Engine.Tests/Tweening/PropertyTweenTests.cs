@@ -149,7 +149,7 @@ public sealed class PropertyTweenTests : WorldTest
     }
 
     [Fact]
-    public void A_failing_callback_is_logged_and_the_other_tweens_go_on()
+    public void A_failing_callback_or_property_is_logged_and_the_other_tweens_go_on()
     {
         var sink = new MemoryLogSink();
         Log.AddSink(sink);
@@ -157,11 +157,14 @@ public sealed class PropertyTweenTests : WorldTest
         {
             float other = 0;
             Linear(1, 0.1f).OnUpdate(() => throw new InvalidOperationException("boom"));
+            var broken = Tweens.To(() => 0f, _ => throw new ObjectDisposedException("gone"), 1, 0.1f);
             Tweens.To(() => other, v => other = v, 1, 0.1f);
             Frames(10);
             Assert.Equal(1f, _value);
             Assert.Equal(1f, other);
+            Assert.False(broken.IsActive);
             Assert.Contains(sink.Messages, m => m.Contains("boom"));
+            Assert.Single(sink.Messages, m => m.Contains("gone"));
         }
         finally { Log.RemoveSink(sink); }
     }

@@ -1,0 +1,51 @@
+using Engine;
+
+namespace Game.Core.Singletons;
+
+/// <summary>
+/// A component of which the process holds one, created on first use and kept across scene loads. Once it has been
+/// destroyed (the game is quitting) it is never made again.
+/// </summary>
+public abstract class PersistentLazySingleton<T> : Behaviour where T : PersistentLazySingleton<T>, new()
+{
+    protected static T? instance;
+    protected static bool singletonDestroyed;
+
+    static PersistentLazySingleton() => World.RegisterReset(() =>
+    {
+        instance = null;
+        singletonDestroyed = false;
+    });
+
+    public static T? Instance
+    {
+        get
+        {
+            if (singletonDestroyed)
+            {
+                Log.Warning("[Singleton] Singleton was already destroyed by quiting game. Returning null");
+                return null;
+            }
+            if (instance is null || instance.IsDestroyed)
+            {
+                var go = new GameObject(typeof(T).Name);
+                go.AddComponent<T>();
+                DontDestroyOnLoad(go);
+            }
+            return instance;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (instance is null && !singletonDestroyed) instance = (T)this;
+        else if (instance is not null && instance != this) Destroy(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance != this) return;
+        singletonDestroyed = true;
+        instance = null;
+    }
+}

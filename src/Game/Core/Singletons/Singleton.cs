@@ -1,0 +1,35 @@
+using Engine;
+
+namespace Game.Core.Singletons;
+
+/// <summary>
+/// A component of which the scene holds one: the first one created becomes <see cref="Instance"/>, and any later one
+/// removes its whole scene object.
+/// </summary>
+public abstract class Singleton<T> : Behaviour where T : Singleton<T>
+{
+    public static T? Instance;
+
+    static Singleton() => World.RegisterReset(() => Instance = null);
+
+    protected override void Awake()
+    {
+        if (Instance is null || Instance.IsDestroyed)
+        {
+            Instance = (T)this;
+            InitAwake();
+        }
+        else if (Instance != this)
+        {
+            Destroy(GameObject);
+        }
+    }
+
+    /// <summary>Runs once, when this component has become the instance.</summary>
+    protected virtual void InitAwake() { }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+}
