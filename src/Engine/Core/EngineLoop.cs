@@ -122,6 +122,8 @@ public sealed class EngineLoop
         _quitting = true;
         ForEachEnabled(b => b.OnApplicationQuit());
         Application.RaiseQuitting();
+        // No frame follows the quit, so what the quit hooks stored must be written now.
+        Preferences.Save();
         HasQuit = true;
     }
 

@@ -98,7 +98,12 @@ public sealed class WebRequest : IWait
             result = WebRequestResult.ConnectionError;
             error = e.Message;
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or UriFormatException)
+        catch (FormatException e)
+        {
+            result = WebRequestResult.DataProcessingError;
+            error = e.Message;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or UriFormatException or NotSupportedException)
         {
             result = WebRequestResult.ConnectionError;
             error = e.Message;

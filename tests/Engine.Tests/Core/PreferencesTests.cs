@@ -33,4 +33,18 @@ public sealed class PreferencesTests : WorldTest
         Assert.Equal(1, Preferences.GetInt("x", 1));
         Assert.Single(Directory.GetFiles(DataDir, Preferences.FileName + ".damaged-*"));
     }
+
+    private sealed class SavesOnQuit : Behaviour
+    {
+        protected internal override void OnApplicationQuit() => Preferences.SetInt("quit", 1);
+    }
+
+    [Fact]
+    public void What_quit_hooks_store_is_written_although_no_frame_follows()
+    {
+        new GameObject("s").AddComponent<SavesOnQuit>();
+        Loop.Quit();
+        World.StartFresh(new WorldOptions { PersistentDataPath = DataDir });
+        Assert.Equal(1, Preferences.GetInt("quit"));
+    }
 }

@@ -1,0 +1,20 @@
+using Engine;
+using TKZ.Core;
+
+namespace TKZ.Analytics;
+
+/// <summary>How long the current mini-game level has been played.</summary>
+public sealed class TKZLevelMiniGameDuration() : TKZDuration<string>("tkz_level_mini_game_duration", TKZDurationMode.SingleKey, true)
+{
+    private static TKZLevelMiniGameDuration? _instance;
+
+    static TKZLevelMiniGameDuration() => World.RegisterReset(() => _instance = null);
+
+    public static TKZLevelMiniGameDuration GetInstance() => _instance ??= new TKZLevelMiniGameDuration();
+
+    public static string GetKey(string gameName, string level) => gameName + "_" + level;
+
+    public void StartLevel(string gameName, string level) => Start(GetKey(gameName, level));
+
+    public int EndLevel(string gameName, string level) => End(GetKey(gameName, level));
+}

@@ -1,0 +1,58 @@
+namespace TKZ.Core;
+
+public abstract partial class TKZClient
+{
+    private const double ReloginFlagSpacingSeconds = 5;
+
+    /// <summary>
+    /// The background sender, for worker threads: touches no engine object. Success is reported only through
+    /// <see cref="RequestInfo.callback"/>; every failure calls <paramref name="errorCallback"/>.
+    /// </summary>
+    internal async Task SendRequestAsync(RequestInfo requestInfo, Action errorCallback)
+    {
+        var token = tkzToken;
+        if (string.IsNullOrEmpty(token))
+        {
+            InvokeErrorCallback(requestInfo, StatusUnauthorized, "Not Logged", (_, _) => errorCallback());
+            return;
+        }
+        try
+        {
+            // A client of its own per send: nothing is shared between concurrent sends.
+            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(requestTimeOut) };
+            requestInfo.SetTimeout(requestTimeOut);
+            using var message = requestInfo.ToHttpRequestMessage(token);
+            using var response = await client.SendAsync(message).ConfigureAwait(false);
+            var status = (long)response.StatusCode;
+            LogRequestInfo(requestInfo, status);
+            if (response.IsSuccessStatusCode)
+            {
+                if (requestInfo.callback is { } callback) callback(await response.Content.ReadAsStringAsync().ConfigureAwait(false));
+                return;
+            }
+            if (status == StatusUnauthorized)
+            {
+                // The batch goes back to its queue before the relogin can send the queue again.
+                errorCallback();
+                RaiseReloginFlag();
+                return;
+            }
+            LogError(response.ReasonPhrase ?? "");
+            errorCallback();
+        }
+        catch (Exception e)
+        {
+            errorCallback();
+            LogException(e);
+        }
+    }
+
+    /// <summary>Asks the relogin routine for a new login, at most once every 5 seconds.</summary>
+    private void RaiseReloginFlag()
+    {
+        var last = Interlocked.Read(ref _loginTimestampTicks);
+        var now = _dateTime.Now.Ticks;
+        if (TimeSpan.FromTicks(now - last).TotalSeconds <= ReloginFlagSpacingSeconds) return;
+        if (Interlocked.CompareExchange(ref _loginTimestampTicks, now, last) == last) shouldRelogin = true;
+    }
+}

@@ -1,0 +1,92 @@
+using Engine;
+using MessagePack;
+using TKZ.Models;
+
+namespace TKZ.Core;
+
+/// <summary>
+/// The concrete SDK client: MessagePack requests, the SDK's decoders, and exactly one client per process
+/// (a placeholder, the decoy, when code asks before one was placed).
+/// </summary>
+public sealed class TKZCore : TKZClient
+{
+    public const string ObjectName = "TKZObject";
+    public const string DecoyName = "TKZ Decoy";
+
+    private static TKZCore? _instance;
+    private static bool serializerRegistered;
+
+    private readonly TKZRequestResolver requestResolver = new();
+    private readonly TKZResponseResolver responseResolver = new();
+    private bool isDecoy;
+
+    static TKZCore() => World.RegisterReset(() => _instance = null);
+
+    /// <summary>The live client; a decoy that never logs in when none was placed.</summary>
+    public static TKZCore Instance
+    {
+        get
+        {
+            if (_instance.IsAlive()) return _instance;
+            Engine.Log.Error("TKZ is NOT set up!!! Please drag TKZObject to the scene and fill in appId");
+            var decoy = new GameObject(DecoyName).AddComponent<TKZCore>();
+            _instance = decoy;
+            decoy.isDecoy = true;
+            return decoy;
+        }
+    }
+
+    /// <summary>Registers the serializers and the device facts; once per process, before the first scene.</summary>
+    public static void Initialize()
+    {
+        if (serializerRegistered) return;
+        MessagePackSerializer.DefaultOptions = TKZMessagePack.Options;
+        LoginInfo.Device = new EngineDeviceFacts();
+        serializerRegistered = true;
+    }
+
+    /// <summary>
+    /// Places the client on a new scene object kept across scene loads, with the given settings and hosts, as a
+    /// scene would hold it.
+    /// </summary>
+    public static TKZCore Place(TKZSettings settings)
+    {
+        Initialize();
+        DomainHelper.SetHosts(settings.hosts);
+        var gameObject = new GameObject(ObjectName);
+        // Inactive while the settings go in, so the creation hook sees them.
+        gameObject.SetActive(false);
+        var core = gameObject.AddComponent<TKZCore>();
+        core.appId = settings.appId;
+        core.loginRetry = settings.loginRetry;
+        core.logRuntime = settings.logRuntime;
+        core.requestTimeOut = settings.requestTimeOut;
+        core.environment = settings.environment;
+        gameObject.SetActive(true);
+        return core;
+    }
+
+    protected override LoginInfo GetLoginInfo(string appId) => new(appId, 1);
+
+    protected override ITKZRequestResolver GetRequestResolver() => requestResolver;
+
+    protected override ITKZResponseResolver GetResponseResolver() => responseResolver;
+
+    protected override void OnCreated()
+    {
+        if (_instance.IsAlive())
+        {
+            if (!_instance.isDecoy)
+            {
+                Destroy(GameObject);
+                return;
+            }
+            Destroy(_instance.GameObject);
+        }
+        _instance = this;
+        DontDestroyOnLoad(this);
+        if (isDecoy) return;
+        SetRequestContentType(RequestContentType.MessagePack);
+        base.OnCreated();
+    }
+}

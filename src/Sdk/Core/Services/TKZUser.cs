@@ -1,0 +1,120 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Engine;
+using TKZ.Models;
+
+namespace TKZ.Core;
+
+/// <summary>The player's properties at the backend, and the invite count.</summary>
+public static class TKZUser
+{
+    private const string SetPath = "/api/user/set";
+    private const string PropertiesPath = "/api/user/properties?fields={0}";
+    private const string InviteCountPath = "/api/user/inviteCount";
+
+    private static Dictionary<string, object?> queueParams = [];
+    private static Routine? delayRequestRoutine;
+
+    static TKZUser() => World.RegisterReset(() =>
+    {
+        queueParams = [];
+        delayRequestRoutine = null;
+    });
+
+    /// <summary>Sets properties now, or, before login or without network, as soon as both allow (the last call wins).</summary>
+    public static void SetUserProperties(Dictionary<string, object?> parameters)
+    {
+        var client = TKZClient.instance;
+        if (client is null) return;
+        if (client.IsLoggedIn && IsReachable())
+        {
+            client.StartCoroutine(client.SendRequest<string>(ToRequestInfo(parameters), null, null, true));
+            return;
+        }
+        queueParams = parameters;
+        if (delayRequestRoutine is null || delayRequestRoutine.IsDone)
+            delayRequestRoutine = client.StartCoroutine(IEDelaySetProperty(client));
+    }
+
+    public static void SetUserProperties(Property[] properties)
+    {
+        var parameters = new Dictionary<string, object?>();
+        foreach (var property in properties) parameters[property.name.ToString()] = property.value;
+        SetUserProperties(parameters);
+    }
+
+    private static IEnumerator IEDelaySetProperty(TKZClient client)
+    {
+        while (!(client.IsLoggedIn && IsReachable())) yield return null;
+        yield return client.SendRequest<string>(ToRequestInfo(queueParams), null, null, true);
+        delayRequestRoutine = null;
+    }
+
+    private static bool IsReachable() => Application.InternetReachability != NetworkReachability.NotReachable;
+
+    internal static RequestInfo ToRequestInfo(Dictionary<string, object?> parameters)
+    {
+        var kept = new Dictionary<string, object?>();
+        foreach (var (name, value) in parameters)
+        {
+            if (string.IsNullOrEmpty(name))
+            {
+                Engine.Log.Error("Property name is null or empty!!");
+                continue;
+            }
+            if ((name == nameof(PropertyPreset.name) || name == nameof(PropertyPreset.avatar))
+                && Convert.ToString(value, CultureInfo.InvariantCulture) is { } text && text.Contains('|'))
+            {
+                Engine.Log.Error("Invalid character in " + text);
+                continue;
+            }
+            kept[name] = value;
+        }
+        var requestInfo = new RequestInfo(DomainHelper.domainTKZ + SetPath, "POST");
+        requestInfo.SetBodyRaw(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(kept, TKZJson.General)));
+        return requestInfo;
+    }
+
+    /// <summary>Reads the named properties (all when <paramref name="fields"/> is absent) as the backend's JSON text.</summary>
+    public static void GetProperties(PropertyPreset[]? fields, Action<string> onSuccess, Action<long, string>? errorCallBack)
+    {
+        var client = TKZClient.instance;
+        if (client is null) return;
+        var names = fields is null ? "" : string.Join(",", fields.Select(field => field.ToString()));
+        var requestInfo = new RequestInfo(DomainHelper.domainTKZ + string.Format(CultureInfo.InvariantCulture, PropertiesPath, names), "GET");
+        client.StartCoroutine(client.SendRequest<string>(requestInfo, text => onSuccess(text ?? ""), errorCallBack, true));
+    }
+
+    public static void GetProperties(Action<UserProperties> onSuccess, Action<long, string>? errorCallBack) =>
+        GetProperties(null, text =>
+        {
+            if (string.IsNullOrEmpty(text))
+            {
+                errorCallBack?.Invoke(200, "Not Found Data");
+                return;
+            }
+            try
+            {
+                onSuccess(JsonSerializer.Deserialize<UserProperties>(text, TKZJson.General)
+                          ?? throw new JsonException("The properties are null"));
+            }
+            catch (Exception e)
+            {
+                errorCallBack?.Invoke(200, e.Message);
+            }
+        }, errorCallBack);
+
+    /// <summary>Reads the invite count; no answer on failure or on a reply that is not a number.</summary>
+    public static void GetInviteCount(Action<int> onComplete)
+    {
+        var client = TKZClient.instance;
+        if (client is null) return;
+        var requestInfo = new RequestInfo(DomainHelper.domainGame + InviteCountPath, "GET");
+        client.StartCoroutine(client.SendRequest<string>(requestInfo, text =>
+        {
+            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count)) onComplete(count);
+        }, null, true));
+    }
+}

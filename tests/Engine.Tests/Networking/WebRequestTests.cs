@@ -1,0 +1,30 @@
+namespace Engine.Tests.Networking;
+
+[Collection("World")]
+public sealed class WebRequestTests : WorldTest
+{
+    private WebRequest RunToEnd(WebRequest request)
+    {
+        request.Send();
+        for (var i = 0; i < 100_000 && !request.IsDone; i++) Loop.Step(0);
+        return request;
+    }
+
+    [Fact]
+    public void A_malformed_content_type_finishes_as_a_processing_error()
+    {
+        var request = RunToEnd(WebRequest.Post("http://127.0.0.1:9/x", [1], "not a type"));
+        Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
+    }
+
+    [Fact]
+    public void Offline_requests_fail_as_without_a_network()
+    {
+        World.StartFresh(new WorldOptions { PersistentDataPath = DataDir, Offline = true });
+        var request = WebRequest.Get("http://127.0.0.1:9/x").Send();
+        new EngineLoop().Step(0);
+        Assert.True(request.IsDone);
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Equal(NetworkReachability.NotReachable, Application.InternetReachability);
+    }
+}

@@ -1,0 +1,39 @@
+using TKZ.Analytics;
+using TKZ.Core;
+using TKZ.Models;
+
+namespace Sdk.Tests;
+
+[Collection("World")]
+public sealed class DeliveryUnderFailuresTests : SdkTest
+{
+    private const int Count = 10_000;
+
+    [Fact]
+    public void Ten_thousand_events_all_arrive_once_when_every_other_request_fails()
+    {
+        var backend = StartBackend(failEveryNthRequest: 2);
+        var client = LoggedInClient(backend);
+
+        for (var sent = 0; sent < Count; sent += 100)
+        {
+            for (var i = sent; i < sent + 100; i++) TKZAnalytics.LogEvent("stress", new Parameter("seq", i));
+            Loop.Step(0);
+        }
+
+        // Failed batches go back to the queue and leave at the next trigger; a filler event is that trigger.
+        var stored = 0;
+        for (var frame = 0; stored < Count; frame++)
+        {
+            Assert.True(frame < 20_000_000, $"{stored} of {Count} events arrived");
+            if (!client.requestQueue.IsEmpty) TKZAnalytics.LogEvent("filler");
+            Loop.Step(0);
+            Thread.Yield();
+            if (frame % 5_000 == 0) stored = backend.EventsNamed("stress").Count;
+        }
+
+        var seqs = backend.EventsNamed("stress").Select(e => int.Parse(e.Parameters.Single(p => p.name == "seq").value)).ToList();
+        Assert.Equal(Count, seqs.Count);
+        Assert.Equal(Enumerable.Range(0, Count), seqs.Order());
+    }
+}

@@ -1,0 +1,106 @@
+using Engine;
+using TKZ.Analytics;
+using TKZ.Core;
+
+namespace Sdk.Tests;
+
+[Collection("World")]
+public sealed class LoginTests : SdkTest
+{
+    [Fact]
+    public void Init_logs_in_and_takes_identity_tuning_and_server_clock_from_the_answer()
+    {
+        var backend = StartBackend(new TestApp { logBatchSize = 4, delaySendTimePlay = 60 });
+        var logins = 0;
+        TKZClient.OnLoginSuccess += () => logins++;
+
+        var client = LoggedInClient(backend);
+
+        Assert.Equal(1, logins);
+        var user = backend.Host.Users.Find(client.UserId!);
+        Assert.NotNull(user);
+        Assert.Equal(DeviceInfo.DeviceUniqueIdentifier, user.DeviceId);
+        Assert.True(client.IsNewUser);
+        Assert.True(client.IsAllowTracking);
+        Assert.Equal(4, Constants.LogBatchSize);
+        Assert.Equal(60, Constants.DelaySendTimePlay);
+        Assert.Equal(20, Constants.DelayTimeSendScore);
+        // The device runs behind the backend; events carry the backend's time.
+        Assert.Equal((backend.Clock.GetUtcNow().UtcDateTime - DeviceUtc).TotalSeconds, client.DiffSecondWithServer, 3);
+        Assert.True(Logs.Contains("TKZ Environment: Production"));
+        Assert.True(Logs.Contains("Login success"));
+        Assert.DoesNotContain(Logs.Messages, line => line.Contains("Bearer", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_refused_login_is_logged_and_not_retried()
+    {
+        var backend = StartBackend();
+        var client = PlaceClient(backend.BaseUrl, settings => settings with { appId = "unknown-app" });
+
+        client.Init();
+        Pump(() => Logs.Contains("Fail to login: "));
+        Seconds(30);
+
+        Assert.False(client.IsLoggedIn);
+        Assert.Single(Logs.Messages, line => line == "Fail to login: 404 Unknown app");
+    }
+
+    [Fact]
+    public void Log_lines_stay_silent_unless_logRuntime_is_on()
+    {
+        var backend = StartBackend();
+
+        var client = LoggedInClient(backend, settings => settings with { logRuntime = false });
+
+        Assert.True(client.IsLoggedIn);
+        Assert.False(Logs.Contains("Login success"));
+        Assert.True(Logs.Contains("TKZ Environment: Production"));
+    }
+
+    [Fact]
+    public void Asking_before_a_client_is_placed_gives_a_decoy_that_a_placed_client_replaces()
+    {
+        var backend = StartBackend();
+
+        var decoy = TKZCore.Instance;
+        decoy.Init();
+        Loop.Step(0);
+
+        Assert.Equal(TKZCore.DecoyName, decoy.Name);
+        Assert.Single(Logs.Messages, line => line.StartsWith("TKZ is NOT set up!!!", StringComparison.Ordinal));
+        Assert.Same(decoy, TKZCore.Instance);
+        Assert.False(decoy.IsLoggedIn);
+
+        var placed = PlaceClient(backend.BaseUrl);
+        Loop.Step(0);
+
+        Assert.Same(placed, TKZCore.Instance);
+        Assert.True(decoy.GameObject.IsDestroyed);
+        Assert.Single(Logs.Messages, line => line.StartsWith("TKZ is NOT set up!!!", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_second_placed_client_removes_itself()
+    {
+        var first = PlaceClient("https://first.example");
+        var second = PlaceClient("https://second.example");
+        Loop.Step(0);
+
+        Assert.Same(first, TKZCore.Instance);
+        Assert.True(second.GameObject.IsDestroyed);
+        Assert.False(first.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void Counter_of_real_seconds_runs_whatever_the_time_scale()
+    {
+        var client = PlaceClient("https://tkz.example");
+        Time.TimeScale = 0;
+
+        Seconds(5);
+
+        Assert.Equal(5, client.TimeCount);
+        Assert.Equal(TKZAnalytics.InitEventType(), client.EventTypes);
+    }
+}
