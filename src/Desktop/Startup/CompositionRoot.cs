@@ -12,11 +12,19 @@ internal static class CompositionRoot
 {
     public const string FirstScene = DemoScene.Name;
 
-    public static void Compose(RunOptions options)
+    public static void Compose(RunOptions options, BackendConnection backend)
     {
         ContentLoaders.Register();
         SceneManager.Register(DemoScene.Name, DemoScene.Build);
+        _backend = backend;
     }
 
-    public static void LoadFirstScene() => SceneManager.LoadSceneNow(FirstScene);
+    private static BackendConnection? _backend;
+
+    public static void LoadFirstScene()
+    {
+        SceneManager.LoadSceneNow(FirstScene);
+        // The SDK client and its bridge are kept across scene loads.
+        if (_backend is not null) SdkSetup.Place(_backend);
+    }
 }

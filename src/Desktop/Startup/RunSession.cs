@@ -11,6 +11,7 @@ internal sealed class RunSession : IDisposable
     public const string LogFileName = "debug.log";
 
     private readonly FileLogSink _fileLog;
+    private BackendConnection? _backend;
     private bool _stopped;
 
     public EngineLoop Loop { get; }
@@ -42,7 +43,8 @@ internal sealed class RunSession : IDisposable
         Log.Debug($"[Desktop] {Application.ProductName} {Application.Version} starting" +
                   $" ({(options.Headless ? "headless" : "window")}, data in {Application.PersistentDataPath})");
         beforeFirstScene?.Invoke();
-        CompositionRoot.Compose(options);
+        session._backend = BackendConnection.Open(options.Backend);
+        CompositionRoot.Compose(options, session._backend);
         CompositionRoot.LoadFirstScene();
         return session;
     }
@@ -64,6 +66,7 @@ internal sealed class RunSession : IDisposable
     public void Dispose()
     {
         Stop();
+        _backend?.Dispose();
         Application.QuitRequested -= RequestQuit;
         Console.CancelKeyPress -= OnCancelKey;
         Log.SetSinks(new ConsoleLogSink());

@@ -10,6 +10,12 @@ public abstract partial class TKZClient
     /// </summary>
     internal async Task SendRequestAsync(RequestInfo requestInfo, Action errorCallback)
     {
+        if (!requestInfo.IsAddressable)
+        {
+            // No backend host: the batch stays queued for when one is set.
+            errorCallback();
+            return;
+        }
         var token = tkzToken;
         if (string.IsNullOrEmpty(token))
         {

@@ -16,19 +16,9 @@ public abstract partial class TKZClient
     {
         loginInfo = GetLoginInfo(appId);
         if (!string.IsNullOrEmpty(deviceId)) loginInfo.deviceId = deviceId;
-        RequestInfo requestInfo;
-        try
-        {
-            requestInfo = new RequestInfo(DomainHelper.GetConfigUrl() + string.Format(CultureInfo.InvariantCulture,
-                "?appId={0}&deviceId={1}&platform={2}",
-                Uri.EscapeDataString(loginInfo.appId), Uri.EscapeDataString(loginInfo.deviceId), loginInfo.os), "GET");
-        }
-        catch (UriFormatException e)
-        {
-            LogException(e);
-            onSuccess(ConfigResponse.Empty());
-            return;
-        }
+        var requestInfo = new RequestInfo(DomainHelper.GetConfigUrl() + string.Format(CultureInfo.InvariantCulture,
+            "?appId={0}&deviceId={1}&platform={2}",
+            Uri.EscapeDataString(loginInfo.appId), Uri.EscapeDataString(loginInfo.deviceId), loginInfo.os), "GET");
 
         if (Application.InternetReachability != NetworkReachability.NotReachable)
             StartCoroutine(SendRequest<string>(requestInfo, text => ApplyConfig(text, onSuccess),

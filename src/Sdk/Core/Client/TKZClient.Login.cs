@@ -43,27 +43,18 @@ public abstract partial class TKZClient
         loginInfo.appId = loginInfo.appId.Trim();
         if (!loginInfo.IsValid() || retryCount <= 0) return;
         retryCount--;
-        if (BuildLoginRequest() is not { } requestInfo) return;
-        StartCoroutine(SendRequest<LoginResponse>(requestInfo, ProcessLoginInfo, (status, message) =>
+        StartCoroutine(SendRequest<LoginResponse>(BuildLoginRequest(), ProcessLoginInfo, (status, message) =>
         {
             LogError(string.Format(CultureInfo.InvariantCulture, "Fail to login: {0} {1}", status, message));
             if (status is 504 or 502) Invoke(Login, LoginRetryDelay);
         }, false));
     }
 
-    private RequestInfo? BuildLoginRequest()
+    private RequestInfo BuildLoginRequest()
     {
-        try
-        {
-            var requestInfo = new RequestInfo(DomainHelper.GetLoginUrl(), "POST");
-            GetRequestResolver().Resolve(requestInfo, loginInfo!);
-            return requestInfo;
-        }
-        catch (UriFormatException e)
-        {
-            LogException(e);
-            return null;
-        }
+        var requestInfo = new RequestInfo(DomainHelper.GetLoginUrl(), "POST");
+        GetRequestResolver().Resolve(requestInfo, loginInfo!);
+        return requestInfo;
     }
 
     private void ProcessLoginInfo(LoginResponse? response)
@@ -121,8 +112,7 @@ public abstract partial class TKZClient
                 yield return poll;
                 continue;
             }
-            if (BuildLoginRequest() is { } requestInfo)
-                yield return SendRequest<LoginResponse>(requestInfo, ProcessLoginInfo, (_, _) => { }, false);
+            yield return SendRequest<LoginResponse>(BuildLoginRequest(), ProcessLoginInfo, (_, _) => { }, false);
             yield return poll;
         }
     }

@@ -16,6 +16,11 @@ public abstract partial class TKZClient
     internal IEnumerator SendRequest<T>(RequestInfo requestInfo, Action<T?>? successCallback,
         Action<long, string>? errorCallback, bool forceAuthen)
     {
+        if (!requestInfo.IsAddressable)
+        {
+            InvokeErrorCallback(requestInfo, 502, "No backend host", errorCallback);
+            yield break;
+        }
         if (Application.InternetReachability == NetworkReachability.NotReachable)
         {
             InvokeErrorCallback(requestInfo, 504, "Network is not available", errorCallback);
@@ -52,6 +57,11 @@ public abstract partial class TKZClient
     internal IEnumerator SendMultiPartFormData<T>(MultipartFormDataContent formData, RequestInfo requestInfo, bool forceAuthen,
         Action<T?>? successCallback, Action<long, string>? errorCallback)
     {
+        if (!requestInfo.IsAddressable)
+        {
+            InvokeErrorCallback(requestInfo, 502, "No backend host", errorCallback);
+            yield break;
+        }
         if (Application.InternetReachability == NetworkReachability.NotReachable)
         {
             InvokeErrorCallback(requestInfo, 504, "Network is not available", errorCallback);

@@ -10,17 +10,24 @@ public sealed class RequestInfo
     public const string JsonContentType = "application/json";
     public const string MessagePackContentType = "application/x-msgpack";
 
+    private readonly string _apiUrl;
+
     public RequestInfo(string apiUrl, string method, Action<string>? callback = null)
     {
-        uri = new Uri(apiUrl, UriKind.Absolute);
-        // A relative path parses as a file URI on some systems; only web addresses are requests.
-        if (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp)
-            throw new UriFormatException($"Not a web address: \"{apiUrl}\"");
+        _apiUrl = apiUrl;
+        // A relative path parses as a file URI on some systems; only web addresses are requests. A request without
+        // one (no backend host set) fails through the pipeline's error path instead of being sent.
+        if (Uri.TryCreate(apiUrl, UriKind.Absolute, out var parsed) &&
+            (parsed.Scheme == Uri.UriSchemeHttps || parsed.Scheme == Uri.UriSchemeHttp))
+            uri = parsed;
         this.method = method;
         this.callback = callback;
     }
 
-    public Uri uri { get; }
+    /// <summary>The target, or null when the URL is not a web address.</summary>
+    public Uri? uri { get; }
+
+    public bool IsAddressable => uri is not null;
     public string method { get; }
 
     /// <summary>Receives the response text of a successful background send.</summary>
@@ -30,7 +37,7 @@ public sealed class RequestInfo
     public string contentType { get; private set; } = JsonContentType;
     public int timeout { get; private set; } = 5;
 
-    public string GetApiUrl() => uri.ToString();
+    public string GetApiUrl() => uri?.ToString() ?? _apiUrl;
 
     public void SetContentType(string contentType) => this.contentType = contentType;
 
@@ -40,6 +47,8 @@ public sealed class RequestInfo
 
     public void SetBodyRaw(byte[] bodyRaw) => this.bodyRaw = bodyRaw ?? [];
 
+    private Uri Target => uri ?? throw new InvalidOperationException($"Not a web address: \"{_apiUrl}\"");
+
     /// <summary>The JSON body as text, for logging; "" for any other body.</summary>
     public string GetDataString() =>
         bodyRaw.Length > 0 && contentType == JsonContentType ? Encoding.UTF8.GetString(bodyRaw) : "";
@@ -48,7 +57,7 @@ public sealed class RequestInfo
     public WebRequest ToEngineRequest(string token)
     {
         // The body is always attached, empty or not, so that Content-Type travels on body-less requests too.
-        var request = new WebRequest(uri.AbsoluteUri, method) { TimeoutSeconds = timeout, Body = bodyRaw };
+        var request = new WebRequest(Target.AbsoluteUri, method) { TimeoutSeconds = timeout, Body = bodyRaw };
         if (!string.IsNullOrEmpty(token)) request.SetRequestHeader("Authorization", "Bearer " + token);
         request.SetRequestHeader("Content-Type", contentType);
         request.SetRequestHeader("PackageName", Utilities.Utils.GetPackageName());
@@ -58,7 +67,7 @@ public sealed class RequestInfo
     /// <summary>A form post of the main-thread stack; the form encoding sets its own content type.</summary>
     public WebRequest ToMultiPartRequest(MultipartFormDataContent formData, string token)
     {
-        var request = new WebRequest(uri.AbsoluteUri, "POST") { TimeoutSeconds = timeout, Form = formData };
+        var request = new WebRequest(Target.AbsoluteUri, "POST") { TimeoutSeconds = timeout, Form = formData };
         if (!string.IsNullOrEmpty(token)) request.SetRequestHeader("Authorization", "Bearer " + token);
         return request;
     }
@@ -66,7 +75,7 @@ public sealed class RequestInfo
     /// <summary>The request of the background client; its time-out is the client's.</summary>
     public HttpRequestMessage ToHttpRequestMessage(string token)
     {
-        var message = new HttpRequestMessage(new HttpMethod(method), uri);
+        var message = new HttpRequestMessage(new HttpMethod(method), Target);
         if (bodyRaw.Length > 0)
         {
             message.Content = new ByteArrayContent(bodyRaw);
