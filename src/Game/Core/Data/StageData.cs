@@ -1,0 +1,16 @@
+using Game.Services.Storage;
+
+namespace Game.Core.Data;
+
+/// <summary>A level's entry of the stage list: its position, the number the player sees, its flags and counters.</summary>
+[Serializable, GameRecord]
+public class StageData : SaveData
+{
+    /// <summary>The level number shown to the player, from 1.</summary>
+    public int level;
+    /// <summary>Share of players who pass, from authoring data.</summary>
+    public float percentPass;
+    /// <summary>-1 for a fresh stage; reported to analytics, never counted up.</summary>
+    public int failCount = -1;
+    public int successCount;
+}

@@ -1,0 +1,56 @@
+using Engine;
+
+namespace Game.Core.Flow;
+
+/// <summary>The ad facade's interstitial request, as the level flow makes it.</summary>
+public interface IFlowAds
+{
+    /// <summary>
+    /// <c>AdsManager.ShowInterstitial(onSuccess, placementName, itemId, userWanted)</c>; the flow's callback ignores
+    /// the outcome, so none is passed here.
+    /// </summary>
+    void ShowInterstitial(string placementName, string itemId, bool userWanted);
+}
+
+/// <summary>The analytics and remote-configuration glue, as the game data and the level flow call it.</summary>
+public interface IFlowAnalytics
+{
+    /// <summary><c>FirebaseManager.Init(complete)</c>: starts analytics and remote configuration.</summary>
+    void Init(Action? complete);
+
+    /// <summary><c>FirebaseManager.LogEvent(eventName)</c>: an event with no parameters.</summary>
+    void LogEvent(string eventName);
+
+    /// <summary><c>FirebaseManager.LogEvent(eventType)</c>: an event record such as <see cref="Feature_LEVEL_STATUS"/>.</summary>
+    void LogEvent(object eventRecord);
+}
+
+/// <summary>
+/// Where the game data and the level flow reach the ad facade and the analytics glue. The game plugs the real ones in
+/// at start-up; until then interstitial requests and analytics events go nowhere.
+/// </summary>
+public static class FlowServices
+{
+    static FlowServices() => World.RegisterReset(Reset);
+
+    public static IFlowAds Ads { get; set; } = new NoAds();
+    public static IFlowAnalytics Analytics { get; set; } = new NoAnalytics();
+
+    private static void Reset()
+    {
+        Ads = new NoAds();
+        Analytics = new NoAnalytics();
+    }
+
+    private sealed class NoAds : IFlowAds
+    {
+        public void ShowInterstitial(string placementName, string itemId, bool userWanted) { }
+    }
+
+    private sealed class NoAnalytics : IFlowAnalytics
+    {
+        public void Init(Action? complete) { }
+        public void LogEvent(string eventName) { }
+        public void LogEvent(object eventRecord) { }
+    }
+}

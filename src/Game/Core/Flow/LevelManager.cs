@@ -1,0 +1,231 @@
+using System.Collections;
+using Engine;
+using Game.Core.Data;
+using Game.Core.Events;
+using Game.Core.Levels;
+using Game.Services.Audio;
+
+namespace Game.Core.Flow;
+
+/// <summary>
+/// Turns the current stage into a placed level: loads its template by key, keeps the next stage's template
+/// preloaded, places an instance under the level parent, and appends a stage when the player reaches the end of the
+/// list, so the game never runs out of levels.
+/// </summary>
+public sealed class LevelManager : Behaviour
+{
+    /// <summary>The level every failed load falls back to.</summary>
+    public const string FallbackKey = LevelTemplateLoader.KeyPrefix + "Level_1";
+
+    /// <summary>Appended stages replay the content of one of this many stages.</summary>
+    private const int UnlimitedSpan = 30;
+
+    /// <summary>Fallback loads a run may try.</summary>
+    private const int MaxFallbackTries = 2;
+
+    /// <summary>The sprite renderer behind the level.</summary>
+    public SpriteRenderer? mask;
+    public List<Sprite> listMaskSpr = [];
+    /// <summary>The parent of placed level instances.</summary>
+    public Transform? levelTransform;
+    /// <summary>UI anchors whose screen positions the level's items take.</summary>
+    public List<GameObject> itemMapping = [];
+
+    /// <summary>The loaded template of the current stage's level.</summary>
+    public Level? currentLevel;
+    /// <summary>The preloaded template of the next stage's level.</summary>
+    public Level? nextLevel;
+    /// <summary>The placed instance.</summary>
+    public Level? levelInstance;
+    /// <summary>The content key of the last preload.</summary>
+    public string Adrress = "";
+    /// <summary>Fallback loads tried in this run; never reset.</summary>
+    public int stepTry;
+
+    private LoadHandle<GameObject>? _currentHandle;
+    private LoadHandle<GameObject>? _nextHandle;
+    private Action<object?>? _onInitLevel;
+    private Action? _onDataLoaded;
+
+    private static DataManager Data => DataManager.Instance;
+
+    protected override void Awake()
+    {
+        _onDataLoaded = OnDataLoaded;
+        DataManager.OnDataLoaded += _onDataLoaded;
+    }
+
+    protected override void OnEnable()
+    {
+        _onInitLevel ??= InitLevelHandler;
+        EventDispatcher.Instance.RegisterListener(EventID.InitLevel, _onInitLevel, EventType.Normal);
+    }
+
+    protected override void Start() => ContentLoader.FailureHandler = CustomExceptionHandler;
+
+    protected override void OnDisable() => EventDispatcher.Instance.RemoveListener(EventID.InitLevel, _onInitLevel);
+
+    protected override void OnDestroy()
+    {
+        if (_onDataLoaded is not null) DataManager.OnDataLoaded -= _onDataLoaded;
+    }
+
+    /// <summary>Unknown keys are expected (a stage without content) and stay quiet; other failures are logged.</summary>
+    public static void CustomExceptionHandler(string key, Exception exception)
+    {
+        if (exception is InvalidKeyException) return;
+        Log.Debug(exception.Message);
+    }
+
+    private void OnDataLoaded()
+    {
+        this.PostEvent(EventID.InitLevel);
+        MusicManager.Play(null, 0, true, 0.5f, 0);
+        StartCoroutine(AfterRealSeconds(1f, () =>
+        {
+            if (levelInstance.IsAlive()) levelInstance.SetItemPos(itemMapping);
+        }));
+    }
+
+    private void InitLevelHandler(object? _)
+    {
+        MusicManager.UnPause(2);
+        if (mask is not null) mask.Sprite = listMaskSpr.Count > 0 ? listMaskSpr[Random.Shared.Next(listMaskSpr.Count)] : null;
+        var stage = Data.CurrentStage;
+        Log.Debug("INIT " + stage?.name);
+
+        if (currentLevel is not null && currentLevel != nextLevel) ContentLoader.Release(_currentHandle);
+        if (levelTransform is not null)
+            foreach (var child in levelTransform.Children.ToArray()) Destroy(child.GameObject);
+
+        if (nextLevel is not null && stage is not null && nextLevel.Name == stage.name)
+        {
+            currentLevel = nextLevel;
+            _currentHandle = _nextHandle;
+            nextLevel = null;
+            _nextHandle = null;
+            InitLevel();
+            return;
+        }
+        if (nextLevel is not null)
+        {
+            ContentLoader.Release(_nextHandle);
+            nextLevel = null;
+            _nextHandle = null;
+        }
+        try
+        {
+            StartCoroutine(LoadLevelByKey(""));
+        }
+        catch (Exception e)
+        {
+            Log.Debug("oh noes we had a problem: " + e.Message);
+        }
+    }
+
+    /// <summary>Places the current template, or falls back to the first level when there is none.</summary>
+    public void InitLevel()
+    {
+        if (currentLevel is null)
+        {
+            if (stepTry > MaxFallbackTries) return;
+            stepTry++;
+            StartCoroutine(LoadLevelByKey(FallbackKey));
+            return;
+        }
+        levelInstance = LevelTemplateLoader.Place(currentLevel.GameObject, levelTransform);
+        AfterInitLevel();
+        levelInstance.SetItemPos(itemMapping);
+    }
+
+    public void AfterInitLevel()
+    {
+        FlowServices.Analytics.LogEvent("Level_start");
+        this.PostEvent(EventID.InitLevelInfo, levelInstance);
+        StartCoroutine(AfterRealSeconds(1f, () =>
+        {
+            var stages = Data.StagesAsset;
+            if (stages is not null && Data.CurrentStage is { } current && current.index + 1 >= stages.list.Count) getUnlimitedLevel();
+            PreloadLevel();
+        }));
+    }
+
+    /// <summary>Appends a stage numbered one past the current one that replays one of the first stages.</summary>
+    public StageData? getUnlimitedLevel()
+    {
+        var stages = Data.StagesAsset;
+        var currentStage = Data.CurrentStage;
+        if (stages is null || currentStage is null) return null;
+        var n = stages.list.Count;
+        var c = currentStage.index;
+        var m = (c + 1 - n) / UnlimitedSpan * UnlimitedSpan;
+        StageData source;
+        do
+        {
+            source = stages.StageStatus(Random.Shared.Next(m, m + UnlimitedSpan))!;
+        } while (stages.FindStage(source.name, n + m, c) is not null);
+
+        var appended = new StageData
+        {
+            name = source.name,
+            id = source.name,
+            index = c + 1,
+            level = c + 2,
+            failCount = -1,
+        };
+        stages.list.Add(appended);
+        return appended;
+    }
+
+    public void PreloadLevel()
+    {
+        var stages = Data.StagesAsset;
+        if (stages is null || Data.CurrentStage is not { } current) return;
+        if (current.index + 1 < stages.list.Count) StartCoroutine(PreLoadLevelByKey(current.index + 1));
+    }
+
+    /// <summary>Loads the current stage's template (<paramref name="level"/> empty) or the template of a key, then places it.</summary>
+    public IEnumerator LoadLevelByKey(string level)
+    {
+        var key = string.IsNullOrEmpty(level) ? LevelTemplateLoader.KeyPrefix + Data.CurrentStage?.name : level;
+        yield return LoadTemplate(key, OnCompletedCurrentLevel);
+    }
+
+    public IEnumerator PreLoadLevelByKey(int index)
+    {
+        var key = LevelTemplateLoader.KeyPrefix + Data.StagesAsset?.StageStatus(index)?.name;
+        Adrress = key;
+        yield return LoadTemplate(key, OnCompletedNextLevel);
+    }
+
+    // Level templates are scene objects, so they are built here on the main thread; the loader's worker then finds
+    // them in the content cache and the completion still arrives on the next frame.
+    private static LoadHandle<GameObject> LoadTemplate(string key, Action<LoadHandle<GameObject>> completed)
+    {
+        Content.Load<GameObject>(key);
+        return ContentLoader.LoadAsync(key, completed);
+    }
+
+    public void OnCompletedCurrentLevel(LoadHandle<GameObject> handle)
+    {
+        if (handle.Result?.GetComponent<Level>() is { } level)
+        {
+            currentLevel = level;
+            _currentHandle = handle;
+        }
+        InitLevel();
+    }
+
+    public void OnCompletedNextLevel(LoadHandle<GameObject> handle)
+    {
+        if (handle.Result?.GetComponent<Level>() is not { } level) return;
+        nextLevel = level;
+        _nextHandle = handle;
+    }
+
+    private static IEnumerator AfterRealSeconds(float seconds, Action action)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        action();
+    }
+}

@@ -1,0 +1,424 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Tweening;
+using Game.Core.Events;
+using Game.Core.PlayInput;
+using Game.Services.Audio;
+
+namespace Game.Core.Levels;
+
+/// <summary>
+/// The puzzle of one placed level: judges each dropped item against the steps, plays a passed step's action while
+/// input is locked, posts the win once every required step is passed, and runs the hint and its quiet timer.
+/// </summary>
+public sealed class Level : Behaviour
+{
+    private const int CoverCount = 3;
+
+    /// <summary>Parent of the items; hidden during the intro and after the win.</summary>
+    public GameObject? itemGroup;
+    public GameObject? winHideObject;
+    public List<StepData> stepDatas = [];
+    public SkeletonAnimation? anim;
+    public string introAnim = "";
+    public string finalAnim = "";
+    public string loopfinalAnim = "";
+    /// <summary>Extra seconds before <see cref="EventID.WinLevel"/>.</summary>
+    public float offsetTime;
+    public bool isOrderAnim;
+    public bool isOrderAnimLoop;
+    public bool isBeforeIdleAnim;
+    public bool isSkipLastIdle;
+    public bool isChangeSlotInAction;
+    public List<string> orderAnim = [];
+    public List<string> orderLoop = [];
+    public List<string> beforeIdleAnim = [];
+    /// <summary>Stage index of the second tutorial level.</summary>
+    public int firstTapLevelIndex = 36;
+    /// <summary>Localization key of the level's question.</summary>
+    public string questionKey = "";
+
+    public string currentLevelName = "";
+    public int currentLevelIndex;
+    public List<SpriteRenderer>? itemCovers;
+    public bool isLockAction;
+    public bool isWin;
+    public bool hintEnable;
+    /// <summary>Actions played so far, decoys included.</summary>
+    public int step;
+    public DateTime startTimeCount;
+    public bool isCheckWin;
+
+    private Action<object?>? _onFinish, _onHint, _onDrag, _onShowHide;
+
+    protected override void Awake() => stepDatas = StepsOfThisCopy();
+
+    protected override void OnEnable()
+    {
+        SoundManager.StopBattle();
+        _onFinish ??= FinishLevelHandler;
+        _onHint ??= ShowHintHandler;
+        _onDrag ??= CheckDragHandler;
+        _onShowHide ??= ShowHideItemHandler;
+        var bus = EventDispatcher.Instance;
+        bus.RegisterListener(EventID.FinishLevel, _onFinish, EventType.Normal);
+        bus.RegisterListener(EventID.ShowHint, _onHint, EventType.Normal);
+        bus.RegisterListener(EventID.CheckDrag, _onDrag, EventType.Normal);
+        bus.RegisterListener(EventID.ShowHideItem, _onShowHide, EventType.Normal);
+        this.PostEvent(EventID.LevelContent);
+
+        var stage = LevelServices.Stages.CurrentStage;
+        currentLevelIndex = stage.index;
+        currentLevelName = LevelName(stage.name);
+        SoundManager.PreloadLevel("lv" + LevelName(LevelServices.Stages.StageStatus(currentLevelIndex + 1).name));
+
+        if (currentLevelIndex != 0 && currentLevelIndex != firstTapLevelIndex)
+        {
+            startTimeCount = Clock.Now;
+            StartCoroutine(QuietTimer());
+        }
+        else
+        {
+            Tweens.DelayedCall(1f, () => this.PostEvent(EventID.ShowHint)).SetTarget(this);
+        }
+
+        if (itemCovers is null)
+        {
+            itemCovers = [];
+            for (var i = 0; i < CoverCount && i < stepDatas.Count; i++) itemCovers.Add(MakeCover(stepDatas[i].item!, i + 1));
+        }
+    }
+
+    protected override void Start()
+    {
+        if (anim is not null) anim.SortingOrder = 1;
+        if (string.IsNullOrEmpty(introAnim)) return;
+        itemGroup?.SetActive(false);
+        SoundManager.PlayBattle("lv" + currentLevelName + "_intro", false);
+        Util.DisplaySkeletonAnim(introAnim, anim, false, 1);
+        Tweens.DelayedCall(Util.GetSkeletonAnimDuration(introAnim, anim), () =>
+        {
+            Util.DisplaySkeletonAnim("idle", anim, true, 1);
+            itemGroup?.SetActive(true);
+        }).SetTarget(this);
+    }
+
+    protected override void OnDisable()
+    {
+        var bus = EventDispatcher.Instance;
+        bus.RemoveListener(EventID.FinishLevel, _onFinish);
+        bus.RemoveListener(EventID.ShowHint, _onHint);
+        bus.RemoveListener(EventID.CheckDrag, _onDrag);
+        bus.RemoveListener(EventID.ShowHideItem, _onShowHide);
+    }
+
+    /// <summary>Moves the i-th child of the item group under the i-th UI anchor and makes that the items' new home.</summary>
+    public void SetItemPos(IReadOnlyList<GameObject> listPos)
+    {
+        var camera = Camera.Main;
+        if (itemGroup is null || camera is null) return;
+        var group = itemGroup.Transform;
+        for (var i = 0; i < listPos.Count && i < group.ChildCount; i++)
+        {
+            var world = camera.ScreenToWorldPoint(ScreenPositionOf(listPos[i]));
+            group.GetChild(i).Position = new Vector3(world.X, world.Y, 0);
+        }
+        foreach (var s in stepDatas)
+            if (s.item?.GetComponent<DragDrop>() is { } drag) drag.NewOriginPos();
+    }
+
+    /// <summary>A UI anchor's screen point; any other object's x and y are taken as screen pixels.</summary>
+    private static Vector2 ScreenPositionOf(GameObject anchor) =>
+        anchor.Transform is RectTransform rect ? rect.ScreenPosition : new Vector2(anchor.Transform.Position.X, anchor.Transform.Position.Y);
+
+    /// <summary>Popups do not change how a level plays.</summary>
+    public void SetPopup(bool isPopup) { }
+
+    private void CheckDragHandler(object? param)
+    {
+        if (isLockAction) return;
+        isLockAction = true;
+        this.PostEvent(EventID.Status, false);
+        LockItems();
+
+        if (param is GameObject released && PassStep(released) is { } passed)
+        {
+            // Input stays locked; the action unlocks it.
+            StartCoroutine(DisplayAction(passed));
+            return;
+        }
+
+        isLockAction = false;
+        this.PostEvent(EventID.Status, true);
+        LockItems();
+        SoundManager.Play("Wrong Item");
+    }
+
+    /// <summary>Scans the steps in list order and passes the first one the drop of this item passes, if any.</summary>
+    private StepData? PassStep(GameObject released)
+    {
+        var yOffset = released.GetComponent<DragDrop>()?.yOffset ?? 0;
+        foreach (var s in stepDatas)
+        {
+            if ((s.isPass && s.isTrue) || s.item != released) continue;
+            var holds = s.interactType switch
+            {
+                InteractType.NEAR => Distance(released, yOffset, s.target) <= s.distance,
+                InteractType.FAR => Distance(released, yOffset, s.target) >= s.distance,
+                _ => true,
+            };
+            if (!holds) continue;
+            if (DependenciesPassed(s)) s.isPass = true;
+            if (s.isPass) return s;
+        }
+        return null;
+    }
+
+    /// <summary>Whether every step the given one depends on is passed; a position outside the list never is.</summary>
+    public bool DependenciesPassed(StepData step)
+    {
+        foreach (var i in step.listIndexDependent)
+        {
+            if (i >= 0 && i < stepDatas.Count)
+            {
+                if (!stepDatas[i].isPass) return false;
+                continue;
+            }
+            Log.Warning($"[Level] {GameObject.Name}: a step depends on step {i}, which the level does not have");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The item is measured where its picture floats, above the finger; the item's own z is not used.</summary>
+    private static float Distance(GameObject item, float yOffset, Transform? target)
+    {
+        var i = item.Transform.Position;
+        var t = target?.Position ?? i;
+        var dx = i.X - t.X;
+        var dy = i.Y + yOffset - t.Y;
+        return MathF.Sqrt(dx * dx + dy * dy + t.Z * t.Z);
+    }
+
+    private IEnumerator DisplayAction(StepData s)
+    {
+        startTimeCount = Clock.Now;
+        this.PostEvent(EventID.ShowTutorial, null);
+        s.item?.SetActive(false);
+        isCheckWin = false;
+
+        var n = isOrderAnim ? step : s.index;
+        SoundManager.PlayBattle("lv" + currentLevelName + "_" + (n + 1), false);
+        SoundManager.Play("item_" + (step < 2 ? step + 1 : 3));
+
+        var d = 0f;
+        var action = isOrderAnim ? Entry(orderAnim, step, nameof(orderAnim)) : s.animName;
+        if (!string.IsNullOrEmpty(action))
+        {
+            this.PostEvent(EventID.ShowHideItem, false);
+            Util.DisplaySkeletonAnim(action, anim, false, 1);
+            d = Util.GetSkeletonAnimDuration(action, anim);
+        }
+        if (isChangeSlotInAction)
+        {
+            yield return new WaitForSeconds(0.001f);
+            ApplySlotChanges(s);
+            yield return new WaitForSeconds(d - 0.001f);
+        }
+        else
+        {
+            yield return new WaitForSeconds(d);
+        }
+
+        if (isBeforeIdleAnim && Entry(beforeIdleAnim, step, nameof(beforeIdleAnim)) is { Length: > 0 } beforeIdle)
+        {
+            SoundManager.PlayBattle("lv" + currentLevelName + "_" + (step + 1) + "_b", false);
+            Util.DisplaySkeletonAnim(beforeIdle, anim, false, 1);
+            d = Util.GetSkeletonAnimDuration(beforeIdle, anim);
+            yield return new WaitForSeconds(0.001f);
+            ApplySlotChanges(s);
+            yield return new WaitForSeconds(d - 0.001f);
+        }
+
+        isLockAction = false;
+        this.PostEvent(EventID.Status, true);
+        LockItems();
+        step++;
+        isCheckWin = true;
+        if (hintEnable) ShowHintHandler(null);
+
+        if (step == stepDatas.Count && isSkipLastIdle)
+        {
+            if (isCheckWin) CheckWin();
+            yield break;
+        }
+
+        this.PostEvent(EventID.ShowHideItem, true);
+        var e = 0f;
+        if (isOrderAnimLoop)
+        {
+            if (Entry(orderLoop, step - 1, nameof(orderLoop)) is { Length: > 0 } loop && !isWin)
+            {
+                Util.DisplaySkeletonAnim(loop, anim, true, 1);
+                e = Util.GetSkeletonAnimDuration(loop, anim);
+                SoundManager.PlayBattle("lv" + currentLevelName + "_" + step + "_l", false);
+            }
+        }
+        else if (!string.IsNullOrEmpty(s.animLoop) && !isWin)
+        {
+            Util.DisplaySkeletonAnim(s.animLoop, anim, true, 1);
+            e = Util.GetSkeletonAnimDuration(s.animLoop, anim);
+        }
+
+        yield return new WaitForSeconds(0.001f);
+        if (!isChangeSlotInAction) ApplySlotChanges(s);
+        yield return new WaitForSeconds(e - 0.001f);
+        if (isCheckWin) CheckWin();
+    }
+
+    private void ApplySlotChanges(StepData s)
+    {
+        foreach (var change in s.listSlotChange)
+        {
+            try
+            {
+                anim!.Skeleton.SetAttachment(change.slotChange, change.slotAttachment);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or NullReferenceException)
+            {
+                Log.Debug(e.Message);
+            }
+        }
+    }
+
+    private void ShowHideItemHandler(object? param)
+    {
+        if (itemCovers is null || param is not bool show) return;
+        foreach (var cover in itemCovers)
+        {
+            if (!cover.IsAlive()) continue;
+            cover.KillTweens();
+            cover.TweenAlpha(show ? 0f : 0.4f, show ? 0.25f : 0.5f);
+        }
+    }
+
+    private void CheckWin()
+    {
+        if (isWin) return;
+        if (!stepDatas.Where(s => s.isTrue).All(s => s.isPass)) return;
+        isWin = true;
+        // The finish moves the game on to the next stage, so the won level's number is read first.
+        var wonLevel = LevelServices.Stages.CurrentStage.level;
+        this.PostEvent(EventID.FinishLevel);
+        LevelServices.Sdk.LevelLog(wonLevel, "win", "", "", "");
+        itemGroup?.SetActive(false);
+    }
+
+    private void FinishLevelHandler(object? param)
+    {
+        SoundManager.PlayBattle("lv" + currentLevelName, true);
+        MusicManager.Pause();
+        winHideObject?.SetActive(false);
+
+        var a = 0f;
+        if (!string.IsNullOrEmpty(finalAnim))
+        {
+            Util.DisplaySkeletonAnim(finalAnim, anim, false, 1);
+            a = Util.GetSkeletonAnimDuration(finalAnim, anim);
+        }
+        var l = Util.GetSkeletonAnimDuration(loopfinalAnim, anim);
+        // Tied to the level, so a level that is replaced early posts nothing more.
+        Tweens.DelayedCall(a, () => Util.DisplaySkeletonAnim(loopfinalAnim, anim, true, 1)).SetTarget(this);
+        Tweens.DelayedCall(a + MathF.Min(l, 2) + offsetTime, () =>
+        {
+            SoundManager.StopBattle();
+            this.PostEvent(EventID.WinLevel);
+        }).SetTarget(this);
+        Tweens.DelayedCall(a + l, () => MusicManager.UnPause(2)).SetTarget(this);
+    }
+
+    private void ShowHintHandler(object? param)
+    {
+        hintEnable = true;
+        var next = stepDatas.FirstOrDefault(s => !s.isPass && s.isTrue && DependenciesPassed(s));
+        if (next?.item is null) return;
+        var item = next.item.Transform.Position;
+        var target = next.target?.Position ?? item;
+        var points = new List<Vector2> { new(item.X, item.Y), new(target.X, target.Y) };
+        Tweens.DelayedCall(0.5f, () => this.PostEvent(EventID.ShowTutorial, points)).SetTarget(this);
+    }
+
+    private IEnumerator QuietTimer()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(1f);
+            if ((Clock.Now - startTimeCount).TotalSeconds < 10) continue;
+            this.PostEvent(EventID.SuggestTouchHint);
+            yield break;
+        }
+    }
+
+    private void LockItems()
+    {
+        foreach (var s in stepDatas)
+            if (s.item?.GetComponent<DragDrop>() is { } drag) drag.isLock = isLockAction;
+    }
+
+    private SpriteRenderer MakeCover(GameObject item, int number)
+    {
+        var slot = item.Transform.Parent!;
+        var cover = new GameObject("ItemCover" + number, item.Transform);
+        cover.Transform.Position = slot.Position;
+        var scale = slot.LocalScale.X / item.Transform.LocalScale.X;
+        cover.Transform.LocalScale = new Vector3(scale, scale, scale);
+        var renderer = cover.AddComponent<SpriteRenderer>();
+        var itemRenderer = item.GetComponent<SpriteRenderer>();
+        renderer.Sprite = slot.GameObject.GetComponent<SpriteRenderer>()?.Sprite;
+        renderer.SortingLayerName = itemRenderer?.SortingLayerName ?? "Default";
+        renderer.SortingOrder = (itemRenderer?.SortingOrder ?? 0) + 1;
+        renderer.Color = Color.White.WithAlpha(0);
+        return renderer;
+    }
+
+    /// <summary>An order list's entry for an action; a list too short for it plays nothing for that action.</summary>
+    private string Entry(List<string> list, int index, string listName)
+    {
+        if (index >= 0 && index < list.Count) return list[index];
+        Log.Warning($"[Level] {GameObject.Name}: {listName} has no entry for action {index}");
+        return "";
+    }
+
+    /// <summary>A stage name is "Level_" and the content number; the level name is the number.</summary>
+    private static string LevelName(string stageName) => stageName.Length > 6 ? stageName[6..] : "";
+
+    /// <summary>
+    /// The engine copies the step list of a template but not the steps in it, so a placed copy makes its own steps and
+    /// points them at its own items and targets (found by their place under the level root).
+    /// </summary>
+    private List<StepData> StepsOfThisCopy()
+    {
+        return stepDatas.Select(s => s.CopyFor(g => g is null ? null : Mine(g.Transform)?.GameObject, Mine)).ToList();
+
+        Transform? Mine(Transform? t)
+        {
+            if (t is null) return null;
+            var path = new List<int>();
+            for (var node = t; node is not null; node = node.Parent)
+            {
+                if (node == Transform) return t;
+                if (node.GameObject.GetComponent<Level>() is not null)
+                {
+                    var found = Transform;
+                    for (var i = path.Count - 1; i >= 0 && found is not null; i--)
+                        found = path[i] < found.ChildCount ? found.GetChild(path[i]) : null;
+                    return found;
+                }
+                path.Add(node.GetSiblingIndex());
+            }
+            Log.Warning($"[Level] {GameObject.Name}: '{t.Name}' is outside the level");
+            return t;
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Game.Core.Levels;
+
+/// <summary>Reads level template files. Safe on any thread; builds no scene objects.</summary>
+public static class LevelTemplateReader
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        // A misspelt field is an error, not a silently ignored setting.
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    /// <summary>The content path of a template key: "Level/Level_1" is the file "Level/Level_1.json".</summary>
+    public static string FileOf(string key) => key + ".json";
+
+    /// <exception cref="LevelTemplateException">The text is no level template.</exception>
+    public static LevelTemplateFile Parse(string file, string json)
+    {
+        LevelTemplateFile? template;
+        try
+        {
+            template = JsonSerializer.Deserialize<LevelTemplateFile>(json, Options);
+        }
+        catch (JsonException e)
+        {
+            throw new LevelTemplateException(file, "not a level template: " + e.Message, e);
+        }
+        if (template is null) throw new LevelTemplateException(file, "the file holds no level template");
+        Validate(file, template);
+        return template;
+    }
+
+    /// <summary>What the builder cannot do without; content that is merely missing is reported when building.</summary>
+    private static void Validate(string file, LevelTemplateFile template)
+    {
+        if (string.IsNullOrWhiteSpace(template.Stage)) throw new LevelTemplateException(file, "\"stage\" is missing");
+        var names = new HashSet<string>();
+        foreach (var o in template.Objects) CheckNames(file, o, "", names);
+        if (template.Skeleton is { } skeleton && !names.Add(skeleton.Name))
+            throw new LevelTemplateException(file, $"the skeleton's name '{skeleton.Name}' is used by another object");
+        for (var i = 0; i < template.Steps.Count; i++)
+        {
+            var step = template.Steps[i];
+            if (string.IsNullOrEmpty(step.Item)) throw new LevelTemplateException(file, $"step {i} names no item");
+            if (string.IsNullOrEmpty(step.Target))
+                throw new LevelTemplateException(file, $"step {i} names no target");
+            if (!Enum.IsDefined(step.InteractType)) throw new LevelTemplateException(file, $"step {i} has an unknown interaction");
+        }
+    }
+
+    private static void CheckNames(string file, ObjectEntry entry, string parent, HashSet<string> siblings)
+    {
+        var path = parent.Length == 0 ? entry.Name : parent + "/" + entry.Name;
+        if (string.IsNullOrWhiteSpace(entry.Name) || entry.Name.Contains('/'))
+            throw new LevelTemplateException(file, $"an object under '{parent}' has no usable name");
+        // Paths address objects, so sibling names are unique.
+        if (!siblings.Add(entry.Name)) throw new LevelTemplateException(file, $"two objects are called '{path}'");
+        var children = new HashSet<string>();
+        foreach (var child in entry.Children) CheckNames(file, child, path, children);
+    }
+}

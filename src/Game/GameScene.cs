@@ -1,0 +1,98 @@
+using System.Numerics;
+using Engine;
+using Game.Core.Data;
+using Game.Core.Flow;
+using Game.Core.Levels;
+using Game.Services.Audio;
+using Game.Services.Storage;
+
+namespace Game;
+
+/// <summary>What the core of the first scene is made from; every part left out comes from the content folder.</summary>
+public sealed record GameSceneOptions
+{
+    /// <summary>The stage list; the shipped one (content/Data/stages.json) when null.</summary>
+    public StagesAsset? Stages { get; init; }
+
+    /// <summary>The game configuration; the shipped one (content/config/game.json) when null.</summary>
+    public GameConfig? Config { get; init; }
+
+    /// <summary>Draws the level list's thumbnails; without one the list has none.</summary>
+    public ILevelThumbnailRenderer? Thumbnails { get; init; }
+
+    /// <summary>
+    /// Moves on to the next level once a win's animation is over, standing in for the in-game "next" button; turn it
+    /// off when the in-game screen is part of the scene.
+    /// </summary>
+    public bool AdvanceAfterWin { get; init; } = true;
+}
+
+/// <summary>The core managers of a composed scene.</summary>
+public sealed record GameCore(
+    DataManager Data,
+    LevelManager Levels,
+    GameCoreManager Flow,
+    EffectManager Effects,
+    Transform LevelRoot,
+    Camera Camera);
+
+/// <summary>Composes the game's core into the current world's scene.</summary>
+public static class GameScene
+{
+    /// <summary>
+    /// Places the game data, the level flow, the effects, the sound managers, the level root and the main camera.
+    /// On the first frame the record is read and the saved stage's level is set up ("INIT Level_N"); each won level
+    /// is followed by the next one.
+    /// </summary>
+    public static GameCore BuildCore(GameSceneOptions? options = null)
+    {
+        options ??= new GameSceneOptions();
+        LevelTemplateLoader.Register();
+        LevelServices.Stages = new DataLevelStages();
+
+        var camera = Build<Camera>("Main Camera", c => c.Transform.LocalPosition = new Vector3(0, 0, -10));
+        camera.AddComponent<Physics2DRaycaster>();
+        Build<FileExtend>("FileExtend");
+
+        var stages = options.Stages ?? StagesAsset.FromContent();
+        var thumbnails = new ThumbnailManager();
+        if (options.Thumbnails is not null)
+            thumbnails.RenderMissing(stages.list.Select(s => s.name ?? ""), options.Thumbnails);
+        var data = Build<DataManager>(nameof(DataManager), d =>
+        {
+            d.stagesAsset = stages;
+            d.gameConfig = options.Config ?? GameConfig.FromContent();
+            d.thumbnailAsset = thumbnails;
+        });
+
+        Build<SoundManager>(nameof(SoundManager));
+        var music = new GameObject(nameof(MusicManager));
+        music.AddComponent<AudioSource>();
+        music.AddComponent<MusicManager>();
+        Build<VibrateManager>(nameof(VibrateManager));
+
+        var levelRoot = new GameObject("Level").Transform;
+        var mask = Build<SpriteRenderer>("Mask", m => m.SortingLayerName = "Background");
+        var levels = Build<LevelManager>(nameof(LevelManager), l =>
+        {
+            l.levelTransform = levelRoot;
+            l.mask = mask;
+        });
+        var flow = Build<GameCoreManager>(nameof(GameCoreManager));
+        var effects = Build<EffectManager>(nameof(EffectManager));
+        if (options.AdvanceAfterWin) Build<NextLevelOnWin>(nameof(NextLevelOnWin));
+
+        return new GameCore(data, levels, flow, effects, levelRoot, camera);
+    }
+
+    /// <summary>A component on a new object, set up while the object is inactive so its settings are in place when it wakes.</summary>
+    private static T Build<T>(string name, Action<T>? setup = null) where T : Component, new()
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        var component = go.AddComponent<T>();
+        setup?.Invoke(component);
+        go.SetActive(true);
+        return component;
+    }
+}

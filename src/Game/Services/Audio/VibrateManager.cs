@@ -1,0 +1,27 @@
+using Engine;
+
+namespace Game.Services.Audio;
+
+/// <summary>The haptic feedback of a win, honouring the vibration switch.</summary>
+public sealed class VibrateManager : Behaviour
+{
+    public static VibrateManager? instance;
+
+    static VibrateManager() => World.RegisterReset(() => instance = null);
+
+    /// <summary>The vibration switch; without one the feedback is always on.</summary>
+    public UIToggle? vibrateToggle;
+
+    protected override void Awake() => instance = this;
+
+    public static void Haptic()
+    {
+        if (instance is null)
+        {
+            Log.Warning("[VibrateManager] Haptic: no VibrateManager in the scene");
+            return;
+        }
+        var toggle = instance.vibrateToggle;
+        if (toggle is null || (toggle.IsAlive() && toggle.isOn)) Haptics.Device.PlayPattern(Haptics.Success);
+    }
+}

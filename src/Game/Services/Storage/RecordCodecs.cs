@@ -1,0 +1,41 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Engine.Serialization.Nrbf;
+
+namespace Game.Services.Storage;
+
+/// <summary>One MS-NRBF codec per root type, naming every <see cref="GameRecordAttribute"/> type its graph can hold.</summary>
+internal static class RecordCodecs
+{
+    private const BindingFlags InstanceFields = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+
+    private static readonly ConcurrentDictionary<Type, NrbfCodec> Codecs = new();
+
+    public static NrbfCodec For(Type root) => Codecs.GetOrAdd(root, static type => new NrbfCodec(NamesReachableFrom(type)));
+
+    /// <summary>The recorded names of the game's record types reachable from <paramref name="root"/>.</summary>
+    public static Dictionary<Type, NrbfTypeName> NamesReachableFrom(Type root)
+    {
+        var names = new Dictionary<Type, NrbfTypeName>();
+        var seen = new HashSet<Type>();
+        var pending = new Stack<Type>();
+        pending.Push(root);
+        while (pending.TryPop(out var type))
+        {
+            if (!seen.Add(type)) continue;
+            if (type.IsDefined(typeof(GameRecordAttribute), inherit: false))
+                names[type] = new NrbfTypeName(type.Name, GameRecordAttribute.ScriptLibrary);
+            if (type.IsArray) pending.Push(type.GetElementType()!);
+            if (type.IsConstructedGenericType)
+                foreach (var argument in type.GetGenericArguments()) pending.Push(argument);
+            if (!type.IsClass || type == typeof(string) || type.IsArray) continue;
+            for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+            {
+                if (t.IsConstructedGenericType) continue;
+                pending.Push(t);
+                foreach (var field in t.GetFields(InstanceFields)) pending.Push(field.FieldType);
+            }
+        }
+        return names;
+    }
+}

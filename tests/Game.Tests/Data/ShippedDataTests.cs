@@ -1,0 +1,44 @@
+using System.Reflection;
+using Engine;
+using Game.Core.Data;
+
+namespace Game.Tests.Data;
+
+[Collection("World")]
+public sealed class ShippedDataTests : WorldTest
+{
+    protected override string? ContentRoot => RepositoryContent.Root;
+
+    [Fact]
+    public void The_shipped_stage_list_holds_every_level_in_order_with_the_first_open_and_selected()
+    {
+        var stages = StagesAsset.FromContent();
+
+        Assert.Equal(Enumerable.Range(1, 12).Select(n => "Level_" + n), stages.list.Select(s => s.name));
+        Assert.Equal(stages.list.Select(s => s.name), stages.list.Select(s => s.id));
+        Assert.Equal(Enumerable.Range(0, 12), stages.list.Select(s => s.index));
+        Assert.Equal(Enumerable.Range(1, 12), stages.list.Select(s => s.level));
+        Assert.Equal([true], stages.list.Where(s => s.isUnlocked).Select(s => s.index == 0));
+        Assert.Equal([true], stages.list.Where(s => s.isSelected).Select(s => s.index == 0));
+        Assert.All(stages.list, s => Assert.Equal((-1, 0), (s.failCount, s.successCount)));
+        Assert.Same(stages.list[0], stages.Current);
+    }
+
+    [Fact]
+    public void The_shipped_configuration_matches_the_defaults()
+    {
+        var shipped = GameConfig.FromContent();
+        var defaults = new GameConfig();
+
+        foreach (var field in typeof(GameConfig).GetFields(BindingFlags.Public | BindingFlags.Instance))
+            Assert.Equal(field.GetValue(defaults), field.GetValue(shipped));
+        Assert.Contains("\"timePlayToShowAds\": 25", Content.ReadText(GameConfig.ContentPath));
+    }
+
+    [Fact]
+    public void Missing_data_files_give_an_empty_list_and_the_default_configuration()
+    {
+        Assert.Empty(StagesAsset.FromContent("Data/none.json").list);
+        Assert.Equal(3, GameConfig.FromContent("config/none.json").showRateLevel);
+    }
+}

@@ -1,0 +1,92 @@
+using Engine;
+using Game.Core.Data;
+using Game.Core.Events;
+using Game.Core.Flow;
+using Game.Core.Levels;
+using Game.Tests.Data;
+
+namespace Game.Tests.Flow;
+
+/// <summary>
+/// The core scene over small level templates made in the test: each stage name has an empty level unless the test
+/// takes it away. Ads and analytics calls are recorded.
+/// </summary>
+public abstract class FlowTest : DataTest
+{
+    protected readonly Dictionary<string, GameObject> Templates = [];
+    protected readonly List<string> Requested = [];
+    protected readonly RecordingAds Ads = new();
+    protected readonly RecordingAnalytics Analytics = new();
+    protected GameCore Core = null!;
+
+    /// <summary>Builds the scene; nothing runs until the first frame.</summary>
+    protected GameCore Compose(StagesAsset? stages = null, GameConfig? config = null)
+    {
+        Core = GameScene.BuildCore(new GameSceneOptions { Stages = stages ?? ShippedStages(), Config = config, AdvanceAfterWin = false });
+        for (var n = 1; n <= 12; n++) AddTemplate("Level_" + n);
+        // Templates are made here, on the main thread; the loader's worker only looks them up.
+        Content.RegisterLoader<GameObject>(key =>
+        {
+            lock (Requested) Requested.Add(key);
+            lock (Templates) return Templates.GetValueOrDefault(key);
+        });
+        FlowServices.Ads = Ads;
+        FlowServices.Analytics = Analytics;
+        return Core;
+    }
+
+    protected void AddTemplate(string stageName)
+    {
+        var template = new GameObject(stageName);
+        template.SetActive(false);
+        template.AddComponent<Level>();
+        lock (Templates) Templates[LevelTemplateLoader.KeyPrefix + stageName] = template;
+    }
+
+    protected void RemoveTemplate(string stageName)
+    {
+        lock (Templates) Templates.Remove(LevelTemplateLoader.KeyPrefix + stageName);
+    }
+
+    protected List<string> RequestedKeys()
+    {
+        lock (Requested) return [.. Requested];
+    }
+
+    protected static void Post(EventID topic, object? payload = null) => EventDispatcher.Instance.PostEvent(topic, payload);
+
+    protected IEnumerable<string> Inits => Logged.Messages.Where(m => m.StartsWith("INIT "));
+
+    protected Level? Placed => Core.LevelRoot.Children.Select(c => c.GameObject.GetComponent<Level>()).LastOrDefault(l => l.IsAlive());
+
+    /// <summary>Steps one second of frames, enough for the delayed preload and append.</summary>
+    protected void OneSecond() => Frames(61);
+
+    public sealed class RecordingAds : IFlowAds
+    {
+        public List<string> Placements { get; } = [];
+
+        public void ShowInterstitial(string placementName, string itemId, bool userWanted)
+        {
+            Assert.Equal(placementName, itemId);
+            Assert.False(userWanted);
+            Placements.Add(placementName);
+        }
+    }
+
+    public sealed class RecordingAnalytics : IFlowAnalytics
+    {
+        public int Inits { get; private set; }
+        public List<object> Events { get; } = [];
+
+        public void Init(Action? complete)
+        {
+            Assert.Null(complete);
+            Inits++;
+        }
+
+        public void LogEvent(string eventName) => Events.Add(eventName);
+
+        public void LogEvent(object eventRecord) => Events.Add(eventRecord);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Engine;
+using Game.Core.Events;
+using Game.Core.Levels;
+
+namespace Game.Tests.Levels;
+
+[Collection("World")]
+public sealed class LevelHintAndWinTests : PlayTest
+{
+    private sealed class SdkLog : ILevelLog
+    {
+        public readonly List<string> Calls = [];
+        public void LevelLog(int currentLevel, string levelStatus, string group, string userType, string subGroup) =>
+            Calls.Add($"{currentLevel} {levelStatus} '{group}' '{userType}' '{subGroup}'");
+    }
+
+    /// <summary>Step 0: A to (0, 0); step 1: B to (1, 1), once step 0 is passed.</summary>
+    private static Level TwoSteps(TestLevel t)
+    {
+        t.Step(t.Item("A", -2), t.Target("T", 0, 0));
+        t.Step(t.Item("B", 2), t.Target("U", 1, 1), after: [0]);
+        return t.Place();
+    }
+
+    private List<Vector2>? LastTutorial => Posts.LastOrDefault(p => p.Id == EventID.ShowTutorial).Param as List<Vector2>;
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(36, true)]
+    [InlineData(5, false)]
+    public void The_two_tutorial_levels_show_the_hint_by_themselves_and_others_suggest_it_after_ten_quiet_seconds(int stageIndex, bool tutorial)
+    {
+        LevelServices.Stages = new FixedStage(stageIndex, "Level_" + (stageIndex + 1));
+        TwoSteps(new TestLevel());
+        Seconds(0.9);
+        Assert.DoesNotContain(EventID.ShowHint, PostedIds);
+        Seconds(0.2);
+        Assert.Equal(tutorial, PostedIds.Contains(EventID.ShowHint));
+        Seconds(0.5);
+        Assert.Equal(tutorial ? [new Vector2(-2, -3), Vector2.Zero] : null, LastTutorial);
+
+        Clock.Advance(TimeSpan.FromSeconds(10));
+        Seconds(1.1);
+        Assert.Equal(tutorial ? 0 : 1, PostedIds.Count(id => id == EventID.SuggestTouchHint));
+        Seconds(5);
+        Assert.True(PostedIds.Count(id => id == EventID.SuggestTouchHint) <= 1);
+    }
+
+    [Fact]
+    public void Hint_mode_hides_the_hand_during_an_action_and_then_points_at_the_next_step()
+    {
+        LevelServices.Stages = new FixedStage(0, "Level_1");
+        var level = TwoSteps(new TestLevel());
+        Seconds(1.6);
+        Assert.True(level.hintEnable);
+
+        Posts.Clear();
+        DragTo(level.Item("A"), Vector2.Zero);
+        Assert.Equal((EventID.ShowTutorial, (object?)null), Posts.First(p => p.Id == EventID.ShowTutorial));
+        Seconds(1.6); // the lock phase of 1 s, then the hint's half second
+        Assert.Equal([new Vector2(2, -3), Vector2.One], LastTutorial);
+    }
+
+    [Theory]
+    [InlineData(false, 3.0)]  // action 1 s, then the 2 s loop, then the win is judged
+    [InlineData(true, 1.0)]   // the last action skips its loop
+    public void The_last_required_step_finishes_the_level_then_the_win_animation_posts_WinLevel(bool skipLastIdle, double finishAfter)
+    {
+        var stages = new FixedStage(3, "Level_4");
+        LevelServices.Stages = stages;
+        var sdk = new SdkLog();
+        LevelServices.Sdk = sdk;
+        var t = new TestLevel();
+        t.Template.finalAnim = "win";             // 0.5 s
+        t.Template.loopfinalAnim = "win_loop";    // 5 s
+        t.Template.offsetTime = 0.25f;
+        t.Template.isSkipLastIdle = skipLastIdle;
+        t.Step(t.Item("A", 0), t.Target("T", 0, 0));
+        var level = t.Place();
+        var hidden = new GameObject("Banner", level.Transform);
+        level.winHideObject = hidden;
+        // The game moves on to the next stage while the finish is posted; the report is still about the won level.
+        EventDispatcher.Instance.RegisterListener(EventID.FinishLevel, _ => stages.Current = new LevelStage(4, 5, "Level_5"), EventType.Normal);
+        Frames(1);
+
+        DragTo(level.Item("A"), Vector2.Zero);
+        Seconds(finishAfter - 0.1);
+        Assert.DoesNotContain(EventID.FinishLevel, PostedIds);
+        Seconds(0.2);
+        Assert.Contains(EventID.FinishLevel, PostedIds);
+        Assert.Equal(["4 win '' '' ''"], sdk.Calls);
+        Assert.False(level.itemGroup!.ActiveSelf);
+        Assert.False(hidden.ActiveSelf);
+        Assert.Contains("lv4", Sounds);
+        Assert.Contains("Victory", Sounds); // the level's main clip is missing
+
+        Seconds(2.6); // 0.5 s of win, then 2 s of its 5 s loop, then the offset
+        Assert.DoesNotContain(EventID.WinLevel, PostedIds);
+        Seconds(0.2);
+        Assert.Equal([EventID.FinishLevel, EventID.WinLevel], PostedIds.Where(id => id is EventID.FinishLevel or EventID.WinLevel));
+        Assert.Equal("win_loop", level.anim!.AnimationState.Current!.Animation.Name);
+    }
+
+    [Fact]
+    public void The_intro_hides_the_items_until_it_has_played_then_idles()
+    {
+        LevelServices.Stages = new FixedStage(3, "Level_4");
+        var t = new TestLevel();
+        t.Template.introAnim = "intro"; // 1 s
+        t.Step(t.Item("A", 0), t.Target("T", 0, 0));
+        var level = t.Place();
+        Frames(1);
+        Assert.False(level.itemGroup!.ActiveSelf);
+        Assert.Contains("lv4_intro", Sounds);
+        Seconds(1.05);
+        Assert.True(level.itemGroup.ActiveSelf);
+        Assert.Equal("idle", level.anim!.AnimationState.Current!.Animation.Name);
+        Assert.True(level.anim.AnimationState.Current.Loop);
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Engine;
+using Game.Autoplay;
+using Game.Core.Levels;
+using Game.Core.PlayInput;
+
+namespace LevelChecker;
+
+/// <summary>
+/// Checks shipped levels: that each one's data is complete, and that it can be won by the moves a player makes, played
+/// frame by frame through the pointer in a fresh headless world. Each check starts a fresh world of its own.
+/// </summary>
+public static class LevelCheck
+{
+    private const double FrameSeconds = 1.0 / 60;
+    /// <summary>Three minutes of play: far more than any level needs.</summary>
+    private const int MaxFrames = 180 * 60;
+
+    /// <summary>The stage names of content/Level, in level order ("Level_2" before "Level_10").</summary>
+    public static IReadOnlyList<string> ShippedStages(string contentRoot) =>
+        Directory.EnumerateFiles(Path.Combine(contentRoot, "Level"), "*.json")
+            .Select(Path.GetFileNameWithoutExtension)
+            .OfType<string>()
+            .OrderBy(n => int.TryParse(n.AsSpan(n.LastIndexOf('_') + 1), out var number) ? number : int.MaxValue)
+            .ThenBy(n => n, StringComparer.Ordinal)
+            .ToList();
+
+    public static IReadOnlyList<LevelReport> CheckAll(string contentRoot)
+    {
+        var stages = ShippedStages(contentRoot);
+        return stages.Select((stage, index) => Check(contentRoot, stage, index)).ToList();
+    }
+
+    /// <summary>Checks one level, played as the stage at <paramref name="stageIndex"/> of the stage list.</summary>
+    public static LevelReport Check(string contentRoot, string stage, int stageIndex)
+    {
+        var errors = new List<string>();
+        var warnings = new List<string>();
+        var dataDir = Path.Combine(Path.GetTempPath(), "tp-levelcheck", Guid.NewGuid().ToString("N"));
+        var world = World.StartFresh(new WorldOptions
+        {
+            ContentRoot = Path.GetFullPath(contentRoot),
+            PersistentDataPath = dataDir,
+            DateTime = new ManualDateTimeSource(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc)),
+            Offline = true,
+        });
+        try
+        {
+            LevelTemplateLoader.Register();
+            SvgSizeSprites.Register();
+            var key = LevelTemplateLoader.KeyPrefix + stage;
+            var file = LevelTemplateReader.FileOf(key);
+
+            LevelTemplateFile data;
+            try
+            {
+                data = LevelTemplateReader.Parse(file, Content.ReadText(file) ?? throw new LevelTemplateException(file, "the file is missing"));
+            }
+            catch (LevelTemplateException e)
+            {
+                return new LevelReport(stage, [e.Message], [], false, 0, 0);
+            }
+            var load = LevelTemplateLoader.TryLoad(key);
+            if (load.Template is not { } template) return new LevelReport(stage, [load.Error ?? file + ": the file is missing"], [], false, 0, 0);
+            // Missing pictures and animations let a level run, but a shipped level has them all; sounds are checked below.
+            errors.AddRange(load.Warnings.Select(w => file + ": " + w));
+
+            CheckFile(data, stage, contentRoot, errors, warnings);
+            CheckLevel(template.GetComponent<Level>()!, errors);
+            var (won, frames, drops, failure) = Play(world, template, stage, stageIndex);
+            if (failure is not null) errors.Add("autoplay: " + failure);
+            return new LevelReport(stage, errors, warnings, won, frames, drops);
+        }
+        finally
+        {
+            World.StartFresh();
+            try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        }
+    }
+
+    private static void CheckFile(LevelTemplateFile data, string stage, string contentRoot, List<string> errors, List<string> warnings)
+    {
+        if (data.Stage != stage) errors.Add($"the file of {stage} calls its stage '{data.Stage}'");
+        if (data.Question != "Hint_" + stage) errors.Add($"the question key is '{data.Question}', not 'Hint_{stage}'");
+        else if (!QuestionKeys(contentRoot).Contains(data.Question)) errors.Add($"no localization table has the key '{data.Question}'");
+
+        var soundFolder = Path.Combine(contentRoot, "Sounds", "Level");
+        foreach (var clip in LevelSounds.Requested(data))
+            if (!data.Sounds.ContainsKey(clip)) errors.Add($"the level plays the clip '{clip}' but its sounds do not name it");
+        foreach (var (clip, source) in data.Sounds)
+        {
+            if (!Directory.Exists(soundFolder)) break;
+            if (!File.Exists(Path.Combine(soundFolder, source + ".wav"))) errors.Add($"the clip '{clip}' is made from '{source}', which Sounds/Level lacks");
+            if (!File.Exists(Path.Combine(soundFolder, clip + ".wav"))) warnings.Add($"the clip '{clip}' is not made yet (Sounds/Level/{clip}.wav)");
+        }
+    }
+
+    /// <summary>What the level needs of its data to play at all.</summary>
+    private static void CheckLevel(Level level, List<string> errors)
+    {
+        var steps = level.stepDatas;
+        if (steps.Count < 3) errors.Add($"the level has {steps.Count} steps; it needs at least three");
+        for (var i = 0; i < Math.Min(3, steps.Count); i++)
+            if (steps[i].item?.Transform.Parent?.GameObject.GetComponent<SpriteRenderer>()?.Sprite is null)
+                errors.Add($"the item of step {i} has no parent with a sprite to cover it");
+        for (var i = 0; i < steps.Count; i++)
+        {
+            foreach (var d in steps[i].listIndexDependent)
+                if (d < 0 || d >= steps.Count || d == i) errors.Add($"step {i} depends on step {d}, which is not another step of the level");
+            if (steps[i].item?.GetComponent<DragDrop>() is { autoBack: false }) errors.Add($"the item of step {i} never asks for a judgement");
+        }
+        if (HasCycle(steps)) errors.Add("the dependencies of the steps go round in a circle");
+        // Every passed step hides its item, so a decoy that shares a required step's item would lock that step out.
+        for (var i = 0; i < steps.Count; i++)
+            if (!steps[i].isTrue && steps.Any(s => s.isTrue && s.item == steps[i].item))
+                errors.Add($"decoy step {i} uses the item of a required step; playing it hides that item for good");
+        // Each step can be played once before its item hides, decoys included.
+        void Long(bool used, List<string> list, string name)
+        {
+            if (used && list.Count < steps.Count) errors.Add($"{name} has {list.Count} entries for up to {steps.Count} actions");
+        }
+        Long(level.isOrderAnim, level.orderAnim, "orderAnim");
+        Long(level.isOrderAnimLoop, level.orderLoop, "orderLoop");
+        Long(level.isBeforeIdleAnim, level.beforeIdleAnim, "beforeIdleAnim");
+        if (level.anim is null) errors.Add("the level has no skeleton");
+        if (level.itemGroup is null) errors.Add("the level has no item group");
+    }
+
+    private static bool HasCycle(List<StepData> steps)
+    {
+        var state = new int[steps.Count]; // 0 new, 1 on the path, 2 done
+        bool Visit(int i)
+        {
+            if (state[i] == 1) return true;
+            if (state[i] == 2) return false;
+            state[i] = 1;
+            foreach (var d in steps[i].listIndexDependent)
+                if (d >= 0 && d < steps.Count && d != i && Visit(d)) return true;
+            state[i] = 2;
+            return false;
+        }
+        return Enumerable.Range(0, steps.Count).Any(Visit);
+    }
+
+    private static (bool Won, int Frames, int Drops, string? Failure) Play(World world, GameObject template, string stage, int stageIndex)
+    {
+        Camera.ScreenSize = new Vector2(1080, 1920);
+        var camera = new GameObject("Main Camera");
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.AddComponent<Camera>();
+        camera.AddComponent<Physics2DRaycaster>();
+        LevelServices.Stages = new OneStage(new LevelStage(stageIndex, stageIndex + 1, stage));
+
+        var loop = new EngineLoop(world);
+        var level = LevelTemplateLoader.Place(template, new GameObject("Level").Transform);
+        using var player = new LevelAutoplayer(level);
+        while (player.State == AutoplayState.Playing && player.Frames < MaxFrames)
+        {
+            player.BeforeFrame();
+            loop.Step(FrameSeconds);
+        }
+        if (player.State == AutoplayState.Playing) return (false, player.Frames, player.Drops, "the level was not won within three minutes");
+        return (player.State == AutoplayState.Won, player.Frames, player.Drops, player.Failure);
+    }
+
+    private static HashSet<string> QuestionKeys(string contentRoot)
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        var folder = Path.Combine(contentRoot, "Localization");
+        if (!Directory.Exists(folder)) return keys;
+        foreach (var file in Directory.EnumerateFiles(folder, "*.csv"))
+            foreach (var line in File.ReadLines(file).Skip(1))
+            {
+                var comma = line.IndexOf(',');
+                if (comma > 0) keys.Add(line[..comma].Trim('"'));
+            }
+        return keys;
+    }
+
+    /// <summary>The stage list as the checked level sees it: the level is current, every other index is the next stage.</summary>
+    private sealed class OneStage(LevelStage current) : ILevelStages
+    {
+        public LevelStage CurrentStage => current;
+        public LevelStage StageStatus(int index) => index == current.index ? current : new LevelStage(index, index + 1, "Level_" + (index + 1));
+    }
+}
