@@ -6,11 +6,13 @@ namespace Engine;
 
 /// <summary>
 /// Deep copies of scene objects. Components are copied field by field; fields that point at objects inside the
-/// copied tree are pointed at their copies, lists and arrays are copied, everything else is shared.
+/// copied tree are pointed at their copies, lists, arrays and serializable records are copied, everything else is
+/// shared.
 /// </summary>
 internal static class Instantiation
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFieldCache = new();
     private static readonly MethodInfo CloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -65,38 +67,70 @@ internal static class Instantiation
 
     private static void RemapFields(Component clone, Dictionary<EngineObject, EngineObject> map)
     {
+        var copies = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         foreach (var field in FieldsOf(clone.GetType()))
-        {
-            var value = field.GetValue(clone);
-            switch (value)
-            {
-                case EngineObject obj when map.TryGetValue(obj, out var mapped):
-                    field.SetValue(clone, mapped);
-                    break;
-                case Array array:
-                    var arrayCopy = (Array)array.Clone();
-                    for (var i = 0; i < arrayCopy.Length; i++)
-                        if (arrayCopy.GetValue(i) is EngineObject e && map.TryGetValue(e, out var m)) arrayCopy.SetValue(m, i);
-                    field.SetValue(clone, arrayCopy);
-                    break;
-                case IList list when field.FieldType.IsGenericType && field.FieldType.GetGenericTypeDefinition() == typeof(List<>):
-                    var listCopy = (IList)Activator.CreateInstance(field.FieldType, list.Count)!;
-                    foreach (var item in list)
-                        listCopy.Add(item is EngineObject e && map.TryGetValue(e, out var m) ? m : item);
-                    field.SetValue(clone, listCopy);
-                    break;
-            }
-        }
+            field.SetValue(clone, CopyValue(field.GetValue(clone), map, copies));
     }
+
+    /// <summary>
+    /// Scene references point at their copies; lists, arrays and serializable plain records are copied (once each,
+    /// so shared ones stay shared); anything else is shared with the template.
+    /// </summary>
+    private static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map, Dictionary<object, object> copies)
+    {
+        switch (value)
+        {
+            case null or string:
+                return value;
+            case EngineObject obj:
+                return map.TryGetValue(obj, out var mapped) ? mapped : obj;
+        }
+        if (copies.TryGetValue(value, out var done)) return done;
+        var type = value.GetType();
+        switch (value)
+        {
+            case Array array:
+                var arrayCopy = (Array)array.Clone();
+                copies[value] = arrayCopy;
+                if (!type.GetElementType()!.IsValueType)
+                    for (var i = 0; i < arrayCopy.Length; i++) arrayCopy.SetValue(CopyValue(arrayCopy.GetValue(i), map, copies), i);
+                return arrayCopy;
+            case IList list when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>):
+                var listCopy = (IList)Activator.CreateInstance(type, list.Count)!;
+                copies[value] = listCopy;
+                foreach (var item in list) listCopy.Add(CopyValue(item, map, copies));
+                return listCopy;
+        }
+        if (!IsPlainRecord(type)) return value;
+        var record = CloneMethod.Invoke(value, null)!;
+        copies[value] = record;
+        foreach (var field in RecordFieldsOf(type))
+            field.SetValue(record, CopyValue(field.GetValue(record), map, copies));
+        return record;
+    }
+
+    private static bool IsPlainRecord(Type type) =>
+        type.IsClass && type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type) && !typeof(EngineObject).IsAssignableFrom(type);
 
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
         for (var c = t; c is not null && c != typeof(Component); c = c.BaseType)
             foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (typeof(EngineObject).IsAssignableFrom(f.FieldType) || f.FieldType.IsArray ||
-                    (f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() == typeof(List<>)))
-                    fields.Add(f);
+                if (MayNeedCopy(f.FieldType)) fields.Add(f);
         return fields.ToArray();
     });
+
+    private static FieldInfo[] RecordFieldsOf(Type type) => RecordFieldCache.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var c = t; c is not null && c != typeof(object); c = c.BaseType)
+            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (MayNeedCopy(f.FieldType)) fields.Add(f);
+        return fields.ToArray();
+    });
+
+    private static bool MayNeedCopy(Type type) =>
+        typeof(EngineObject).IsAssignableFrom(type) || type.IsArray ||
+        (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) || IsPlainRecord(type);
 }

@@ -14,8 +14,8 @@ public sealed class LoadHandle<T> : IWait where T : class
 }
 
 /// <summary>
-/// The keyed asynchronous content loader. The work runs on a worker thread; its completion always runs on the main
-/// thread at the start of the next frame, so runs are the same frame for frame. A failed load also reaches the
+/// The keyed asynchronous content loader. The work runs on a worker thread (scene objects: on the main thread); its
+/// completion always runs on the main thread at the start of the next frame, so runs are the same frame for frame. A failed load also reaches the
 /// process-wide <see cref="FailureHandler"/>.
 /// </summary>
 public static class ContentLoader
@@ -28,11 +28,15 @@ public static class ContentLoader
     public static LoadHandle<T> LoadAsync<T>(string key, Action<LoadHandle<T>>? completed = null) where T : class
     {
         var handle = new LoadHandle<T>(key);
-        var work = Task.Run(() => Content.Load<T>(key) ?? throw new InvalidKeyException(key));
+        // Scene objects may only be made on the main thread, so their loads run in the completion itself.
+        var work = typeof(EngineObject).IsAssignableFrom(typeof(T))
+            ? new Task<T>(() => Content.Load<T>(key) ?? throw new InvalidKeyException(key))
+            : Task.Run(() => Content.Load<T>(key) ?? throw new InvalidKeyException(key));
         World.Current.GetOrAddSystem<Completions>().Add(() =>
         {
             try
             {
+                if (work.Status == TaskStatus.Created) work.RunSynchronously();
                 handle.Result = work.GetAwaiter().GetResult();
             }
             catch (Exception e)

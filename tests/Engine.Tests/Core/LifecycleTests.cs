@@ -11,6 +11,7 @@ public sealed class LifecycleTests : WorldTest
         public static readonly List<string> Calls = [];
         public Probe? Other;
         public List<Probe> Friends = [];
+        public List<Step> Steps = [];
         public int Updates, FixedUpdates;
 
         protected override void Awake() => Calls.Add(Name + ".Awake");
@@ -21,6 +22,13 @@ public sealed class LifecycleTests : WorldTest
         protected override void OnDisable() => Calls.Add(Name + ".OnDisable");
         protected override void OnDestroy() => Calls.Add(Name + ".OnDestroy");
         protected internal override void OnApplicationQuit() => Calls.Add(Name + ".Quit");
+    }
+
+    [Serializable]
+    private sealed class Step
+    {
+        public Probe? Item;
+        public List<int> Dependencies = [];
     }
 
     public LifecycleTests() => Probe.Calls.Clear();
@@ -88,6 +96,8 @@ public sealed class LifecycleTests : WorldTest
         var outside = new GameObject("outside").AddComponent<Probe>();
         a.Other = b;
         a.Friends = [b, outside];
+        var shared = new Step { Item = b, Dependencies = [1] };
+        a.Steps = [shared, shared, new Step { Item = outside }];
 
         var copy = EngineObject.Instantiate(root);
         var copyA = copy.GetComponent<Probe>()!;
@@ -97,6 +107,12 @@ public sealed class LifecycleTests : WorldTest
         Assert.Same(copyB, copyA.Other);
         Assert.Equal([copyB, outside], copyA.Friends);
         Assert.Same(b, a.Other);
+        Assert.Same(copyB, copyA.Steps[0].Item);
+        Assert.NotSame(shared, copyA.Steps[0]);
+        Assert.Same(copyA.Steps[0], copyA.Steps[1]);
+        Assert.Same(outside, copyA.Steps[2].Item);
+        copyA.Steps[0].Dependencies.Add(2);
+        Assert.Equal([1], shared.Dependencies);
         Assert.Equal(new Vector3(1, 2, 0), copyB.Transform.LocalPosition);
         Assert.Equal(2, Probe.Calls.Count(c => c == "root.Awake"));
     }

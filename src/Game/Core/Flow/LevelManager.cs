@@ -188,22 +188,14 @@ public sealed class LevelManager : Behaviour
     public IEnumerator LoadLevelByKey(string level)
     {
         var key = string.IsNullOrEmpty(level) ? LevelTemplateLoader.KeyPrefix + Data.CurrentStage?.name : level;
-        yield return LoadTemplate(key, OnCompletedCurrentLevel);
+        yield return ContentLoader.LoadAsync<GameObject>(key, OnCompletedCurrentLevel);
     }
 
     public IEnumerator PreLoadLevelByKey(int index)
     {
         var key = LevelTemplateLoader.KeyPrefix + Data.StagesAsset?.StageStatus(index)?.name;
         Adrress = key;
-        yield return LoadTemplate(key, OnCompletedNextLevel);
-    }
-
-    // Level templates are scene objects, so they are built here on the main thread; the loader's worker then finds
-    // them in the content cache and the completion still arrives on the next frame.
-    private static LoadHandle<GameObject> LoadTemplate(string key, Action<LoadHandle<GameObject>> completed)
-    {
-        Content.Load<GameObject>(key);
-        return ContentLoader.LoadAsync(key, completed);
+        yield return ContentLoader.LoadAsync<GameObject>(key, OnCompletedNextLevel);
     }
 
     public void OnCompletedCurrentLevel(LoadHandle<GameObject> handle)

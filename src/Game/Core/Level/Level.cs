@@ -52,8 +52,6 @@ public sealed class Level : Behaviour
 
     private Action<object?>? _onFinish, _onHint, _onDrag, _onShowHide;
 
-    protected override void Awake() => stepDatas = StepsOfThisCopy();
-
     protected override void OnEnable()
     {
         SoundManager.StopBattle();
@@ -392,33 +390,4 @@ public sealed class Level : Behaviour
 
     /// <summary>A stage name is "Level_" and the content number; the level name is the number.</summary>
     private static string LevelName(string stageName) => stageName.Length > 6 ? stageName[6..] : "";
-
-    /// <summary>
-    /// The engine copies the step list of a template but not the steps in it, so a placed copy makes its own steps and
-    /// points them at its own items and targets (found by their place under the level root).
-    /// </summary>
-    private List<StepData> StepsOfThisCopy()
-    {
-        return stepDatas.Select(s => s.CopyFor(g => g is null ? null : Mine(g.Transform)?.GameObject, Mine)).ToList();
-
-        Transform? Mine(Transform? t)
-        {
-            if (t is null) return null;
-            var path = new List<int>();
-            for (var node = t; node is not null; node = node.Parent)
-            {
-                if (node == Transform) return t;
-                if (node.GameObject.GetComponent<Level>() is not null)
-                {
-                    var found = Transform;
-                    for (var i = path.Count - 1; i >= 0 && found is not null; i--)
-                        found = path[i] < found.ChildCount ? found.GetChild(path[i]) : null;
-                    return found;
-                }
-                path.Add(node.GetSiblingIndex());
-            }
-            Log.Warning($"[Level] {GameObject.Name}: '{t.Name}' is outside the level");
-            return t;
-        }
-    }
 }

@@ -22,20 +22,4 @@ public sealed class StepData
     /// <summary>Positions in the level's step list of the steps that must be passed first.</summary>
     public List<int> listIndexDependent = [];
     [NonSerialized] public bool isPass;
-
-    /// <summary>A copy of the step for another instance of its level, with its scene references resolved there.</summary>
-    internal StepData CopyFor(Func<GameObject?, GameObject?> mapObject, Func<Transform?, Transform?> mapTransform) => new()
-    {
-        item = mapObject(item),
-        index = index,
-        target = mapTransform(target),
-        distance = distance,
-        interactType = interactType,
-        isTrue = isTrue,
-        animName = animName,
-        animLoop = animLoop,
-        listSlotChange = listSlotChange.Select(c => new SlotChange { slotChange = c.slotChange, slotAttachment = c.slotAttachment }).ToList(),
-        listIndexDependent = [.. listIndexDependent],
-        isPass = isPass,
-    };
 }
