@@ -1,3 +1,4 @@
+using System.Formats.Nrbf;
 using BenchmarkDotNet.Attributes;
 using Engine.Serialization.Nrbf;
 
@@ -46,4 +47,11 @@ public class NrbfBenchmarks
 
     [Benchmark]
     public int Load() => _codec.Read<SampleGameData>(new MemoryStream(_file, writable: false)).stages.Count;
+
+    /// <summary>
+    /// The platform decoder alone on the same stream. Unlike <see cref="Load"/> it leaves the decoder's
+    /// id table as it is, so it also shows what that table costs the collector.
+    /// </summary>
+    [Benchmark]
+    public SerializationRecord Decode() => NrbfDecoder.Decode(new MemoryStream(_file, writable: false));
 }

@@ -21,10 +21,10 @@ internal static class HeadlessHost
         while (!session.FrameLimitReached && !session.QuitRequested && !session.Loop.HasQuit)
         {
             if (paced) WaitForFrame(wall, Time.FrameCount + 1);
-            session.Loop.Step(FrameSeconds);
+            session.Step(FrameSeconds);
         }
         session.Stop();
-        return 0;
+        return session.ExitCode;
     }
 
     /// <summary>Sleeps until the wall clock reaches the start of the given frame.</summary>

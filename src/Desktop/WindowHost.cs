@@ -13,7 +13,7 @@ namespace Desktop;
 /// The window: a portrait game area letterboxed to 9:16 in a resizable window, the mouse as the finger, frames of
 /// 1/60 s paced by MonoGame, and sound when the machine has a device.
 /// </summary>
-internal sealed class WindowHost : Game
+internal sealed class WindowHost : Microsoft.Xna.Framework.Game
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
@@ -51,7 +51,7 @@ internal sealed class WindowHost : Game
     {
         using var host = new WindowHost(options);
         host.Run();
-        return 0;
+        return host._session?.ExitCode ?? 1;
     }
 
     protected override void Initialize()
@@ -79,10 +79,13 @@ internal sealed class WindowHost : Game
     protected override void Update(GameTime gameTime)
     {
         if (_session is null || _finishing) return;
-        var mouse = Mouse.GetState();
-        Input.SetPointer(new System.Numerics.Vector2(mouse.X - _gameArea.X, mouse.Y - _gameArea.Y),
-            IsActive && mouse.LeftButton == ButtonState.Pressed);
-        _session.Loop.Step(gameTime.ElapsedGameTime.TotalSeconds);
+        if (!_session.AutoplayDrivesPointer)
+        {
+            var mouse = Mouse.GetState();
+            Input.SetPointer(new System.Numerics.Vector2(mouse.X - _gameArea.X, mouse.Y - _gameArea.Y),
+                IsActive && mouse.LeftButton == ButtonState.Pressed);
+        }
+        _session.Step(gameTime.ElapsedGameTime.TotalSeconds);
         // The frame just stepped is drawn once more, and saved if asked, before the window closes.
         if (_session.FrameLimitReached || _session.QuitRequested || _session.Loop.HasQuit) _finishing = true;
     }

@@ -38,7 +38,7 @@ public sealed class EndToEndTests : IDisposable
     }
 
     [Fact]
-    public void A_windowed_run_saves_a_screenshot_of_the_demo_scene()
+    public void A_windowed_run_saves_a_screenshot_of_the_first_level_with_its_items()
     {
         using var display = new VirtualDisplay();
         var shot = Path.Combine(_dir, "shot.png");
@@ -55,18 +55,20 @@ public sealed class EndToEndTests : IDisposable
 
         var shares = ColourShares(image);
         var (dominant, dominantShare) = shares.MaxBy(s => s.Value);
-        Assert.True(Near(dominant, Sky), $"the sky should be the most common colour, not {dominant}");
+        Assert.True(Near(dominant, Wall), $"the room's wall should be the most common colour, not {dominant}");
         Assert.InRange(dominantShare, 0.2, 0.9);
         Assert.True(shares.Count >= 20, $"only {shares.Count} colours: a blank frame?");
-        foreach (var (name, colour) in new[] { ("sun", Sun), ("balloon", Balloon), ("button", Button), ("card", Card) })
+        foreach (var (name, colour) in new[] { ("floor", Floor), ("cat", Cat), ("fish", Fish), ("milk", Milk), ("outline", Outline) })
             Assert.True(shares.Where(s => Near(s.Key, colour)).Sum(s => s.Value) > 0.001, $"no {name} colour in the frame");
     }
 
-    private static readonly SKColor Sky = SKColor.Parse("#9ED8F5");
-    private static readonly SKColor Sun = SKColor.Parse("#FFC94A");
-    private static readonly SKColor Balloon = SKColor.Parse("#FF6B6B");
-    private static readonly SKColor Button = SKColor.Parse("#FF8A3D");
-    private static readonly SKColor Card = SKColor.Parse("#FFFFFF");
+    // Level_1: a cat in a room, with the fish, bone and milk in the item bar.
+    private static readonly SKColor Wall = SKColor.Parse("#FDEBD3");
+    private static readonly SKColor Floor = SKColor.Parse("#E9C9A1");
+    private static readonly SKColor Cat = SKColor.Parse("#FFC857");
+    private static readonly SKColor Fish = SKColor.Parse("#8FD3F4");
+    private static readonly SKColor Milk = SKColor.Parse("#FFFFFF");
+    private static readonly SKColor Outline = SKColor.Parse("#4A3F5C");
 
     /// <summary>The share of the picture each colour covers, colours rounded to steps of 8.</summary>
     private static Dictionary<SKColor, double> ColourShares(SKBitmap image)

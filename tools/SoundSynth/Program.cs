@@ -1,13 +1,33 @@
 using SoundSynth;
 
-// Writes every synthesized sound of the game into the content folder: effects, level clips and music.
+// Writes every synthesized sound of the game into the content folder: effects, stock level sounds, the clips the
+// levels make from them, and music.
 var contentRoot = args.Length > 0 ? Path.GetFullPath(args[0]) : FindContentRoot();
+IReadOnlyList<LevelClip> clips;
+try
+{
+    clips = ReadLevelClips(Path.Combine(contentRoot, "Level"));
+}
+catch (Exception e) when (e is LevelClipException or IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine("error: " + e.Message);
+    return 1;
+}
+
+var levelFolder = Path.Combine(contentRoot, "Sounds", "Level");
+var stock = LevelSounds.Stock.ToDictionary(s => s.Name, s => s.Render);
 var total = 0L;
 total += Write(Path.Combine(contentRoot, "Sounds"), Effects.All, Effects.Rate);
-total += Write(Path.Combine(contentRoot, "Sounds", "Level"), LevelSounds.All, LevelSounds.Rate);
+total += Write(levelFolder, LevelSounds.All, LevelSounds.Rate);
+total += Write(levelFolder, clips.Select(c => (c.Name, (Func<float[]>)(() =>
+    ClipVariation.Of(c.Name).Render(stock[c.Stock], LevelSounds.Rate)))), LevelSounds.Rate);
 total += Write(Path.Combine(contentRoot, "tracks"), Music.All, Music.Rate);
 Console.WriteLine($"{total / 1024} KiB written under {contentRoot}");
 return 0;
+
+// Without a level folder (an empty content folder given as the argument) there are no level clips to make.
+static IReadOnlyList<LevelClip> ReadLevelClips(string folder) =>
+    Directory.Exists(folder) ? LevelClipList.Read(folder, LevelSounds.Stock.Select(s => s.Name).ToList()) : [];
 
 static long Write(string folder, IEnumerable<(string Name, Func<float[]> Render)> sounds, int rate)
 {

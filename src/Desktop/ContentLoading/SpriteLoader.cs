@@ -5,7 +5,7 @@ using Svg.Skia;
 namespace Desktop.ContentLoading;
 
 /// <summary>
-/// Sprites from SVG or PNG files of the content folder ("Sprites/Demo/Cloud" finds Cloud.svg, then Cloud.png).
+/// Sprites from SVG or PNG files of the content folder ("Sprites/Level/Common/fish" finds fish.svg, then fish.png).
 /// Only the size is read here; the renderer rasterizes the picture at the size it is drawn.
 /// </summary>
 internal static class SpriteLoader

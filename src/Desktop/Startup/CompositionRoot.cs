@@ -1,25 +1,25 @@
 using Desktop.ContentLoading;
-using Desktop.Demo;
 using Engine;
+using Game;
 
 namespace Desktop.Startup;
 
-/// <summary>
-/// Wires the engine's services for this program and names the scene a run starts in. The game replaces the demo
-/// by registering its own scenes here and pointing <see cref="FirstScene"/> at its first one.
-/// </summary>
+/// <summary>Wires the engine's services for this program and builds the scene a run starts in.</summary>
 internal static class CompositionRoot
 {
-    public const string FirstScene = DemoScene.Name;
+    public const string FirstScene = "Game";
+
+    private static BackendConnection? _backend;
+
+    /// <summary>The core of the game scene once it is built.</summary>
+    public static GameCore? Core { get; private set; }
 
     public static void Compose(RunOptions options, BackendConnection backend)
     {
         ContentLoaders.Register();
-        SceneManager.Register(DemoScene.Name, DemoScene.Build);
         _backend = backend;
+        SceneManager.Register(FirstScene, () => Core = GameScene.BuildCore());
     }
-
-    private static BackendConnection? _backend;
 
     public static void LoadFirstScene()
     {

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Autoplay;
 
 namespace Desktop.Startup;
 
@@ -12,6 +13,7 @@ internal sealed class RunSession : IDisposable
 
     private readonly FileLogSink _fileLog;
     private BackendConnection? _backend;
+    private GameAutoplay? _autoplay;
     private bool _stopped;
 
     public EngineLoop Loop { get; }
@@ -46,8 +48,24 @@ internal sealed class RunSession : IDisposable
         session._backend = BackendConnection.Open(options.Backend);
         CompositionRoot.Compose(options, session._backend);
         CompositionRoot.LoadFirstScene();
+        if (options.Autoplay is { } autoplay)
+            session._autoplay = new GameAutoplay(autoplay.Levels ?? CompositionRoot.Core!.Data.StagesAsset!.list.Count);
         return session;
     }
+
+    /// <summary>Whether autoplay feeds the pointer, in place of the mouse.</summary>
+    public bool AutoplayDrivesPointer => _autoplay is not null;
+
+    /// <summary>Runs one frame of the loop, with autoplay's pointer moves before it.</summary>
+    public void Step(double frameSeconds)
+    {
+        _autoplay?.BeforeFrame();
+        Loop.Step(frameSeconds);
+        if (_autoplay?.IsDone == true) QuitRequested = true;
+    }
+
+    /// <summary>0, unless autoplay was asked for and did not win every level.</summary>
+    public int ExitCode => _autoplay is null || _autoplay.Won == _autoplay.Levels ? 0 : 1;
 
     public void RequestQuit() => QuitRequested = true;
 
@@ -59,6 +77,12 @@ internal sealed class RunSession : IDisposable
     {
         if (_stopped) return;
         _stopped = true;
+        if (_autoplay is not null)
+        {
+            if (_autoplay.Failure is { } failure) Log.Error("[Autoplay] " + failure);
+            Log.Debug(_autoplay.Summary(Time.FrameCount));
+            _autoplay.Dispose();
+        }
         Loop.Quit();
         Log.Debug($"[Desktop] run ended after {Time.FrameCount} frames");
     }

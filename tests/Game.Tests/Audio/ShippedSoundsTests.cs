@@ -1,4 +1,5 @@
 using Engine;
+using Game.Core.Levels;
 
 namespace Game.Tests.Audio;
 
@@ -15,8 +16,19 @@ public sealed class ShippedSoundsTests
 
     public static TheoryData<string> LevelClips =>
     [
-        "pop", "whoosh", "ding", "splash", "laugh", "magic", "crunch", "tada", "boing", "click_soft",
+        "pop", "whoosh", "ding", "splash", "laugh", "magic", "crunch", "tada", "boing", "click_soft", "bubble", "sparkle",
+        "fail", "slide",
     ];
+
+    /// <summary>Every clip the shipped levels name in their sounds, with the stock sound it is made from.</summary>
+    public static TheoryData<string, string> ShippedLevelClips()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var path in Directory.EnumerateFiles(Path.Combine(Content, "Level"), "*.json").Order(StringComparer.Ordinal))
+            foreach (var (clip, stock) in LevelTemplateReader.Parse(path, File.ReadAllText(path)).Sounds)
+                data.Add(clip, stock);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Effects))]
@@ -25,6 +37,16 @@ public sealed class ShippedSoundsTests
     [Theory]
     [MemberData(nameof(LevelClips))]
     public void Every_generic_level_clip_is_a_short_mono_clip(string name) => AssertClip("Sounds/Level/" + name, 0.02f, 3f);
+
+    [Theory]
+    [MemberData(nameof(ShippedLevelClips))]
+    public void Every_clip_a_level_names_is_a_varied_copy_of_its_stock_sound(string clip, string stock)
+    {
+        var made = AssertClip("Sounds/Level/" + clip, 0.02f, 3f);
+        Assert.Equal(22050, made.SampleRate);
+        var source = WavReader.Read(stock, File.ReadAllBytes(Path.Combine(Content, "Sounds/Level", stock + ".wav")));
+        Assert.NotEqual(source.Samples, made.Samples);
+    }
 
     [Theory]
     [InlineData("Music_Main")]
@@ -40,13 +62,14 @@ public sealed class ShippedSoundsTests
         Assert.InRange(bytes, 1, 6 * 1024 * 1024);
     }
 
-    private static void AssertClip(string path, float minSeconds, float maxSeconds)
+    private static AudioClip AssertClip(string path, float minSeconds, float maxSeconds)
     {
         var clip = WavReader.Read(Path.GetFileName(path), File.ReadAllBytes(Path.Combine(Content, path + ".wav")));
         Assert.Equal(1, clip.Channels);
         Assert.Contains(clip.SampleRate, new[] { 22050, 44100 });
         Assert.InRange(clip.Length, minSeconds, maxSeconds);
         Assert.Contains(clip.Samples, s => s != 0);
+        return clip;
     }
 
     private static string FindContent()

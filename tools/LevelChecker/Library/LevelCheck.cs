@@ -84,14 +84,25 @@ public static class LevelCheck
         if (data.Question != "Hint_" + stage) errors.Add($"the question key is '{data.Question}', not 'Hint_{stage}'");
         else if (!QuestionKeys(contentRoot).Contains(data.Question)) errors.Add($"no localization table has the key '{data.Question}'");
 
-        var soundFolder = Path.Combine(contentRoot, "Sounds", "Level");
+        CheckSounds(data, contentRoot, errors, warnings);
+    }
+
+    /// <summary>Every clip the level plays is named in its sounds, and made, beside the stock sound it is made from.</summary>
+    private static void CheckSounds(LevelTemplateFile data, string contentRoot, List<string> errors, List<string> warnings)
+    {
         foreach (var clip in LevelSounds.Requested(data))
             if (!data.Sounds.ContainsKey(clip)) errors.Add($"the level plays the clip '{clip}' but its sounds do not name it");
+        // A content folder without sounds (one holding only levels) is checked for everything else.
+        var soundFolder = Path.Combine(contentRoot, "Sounds", "Level");
+        if (!Directory.Exists(soundFolder))
+        {
+            warnings.Add("there is no Sounds/Level folder; the level's sounds are not checked");
+            return;
+        }
         foreach (var (clip, source) in data.Sounds)
         {
-            if (!Directory.Exists(soundFolder)) break;
             if (!File.Exists(Path.Combine(soundFolder, source + ".wav"))) errors.Add($"the clip '{clip}' is made from '{source}', which Sounds/Level lacks");
-            if (!File.Exists(Path.Combine(soundFolder, clip + ".wav"))) warnings.Add($"the clip '{clip}' is not made yet (Sounds/Level/{clip}.wav)");
+            if (!File.Exists(Path.Combine(soundFolder, clip + ".wav"))) errors.Add($"the clip '{clip}' is missing (Sounds/Level/{clip}.wav); run tools/SoundSynth");
         }
     }
 

@@ -14,14 +14,45 @@ internal sealed class GraphReader
     /// <summary>Most list and array elements one stream may make us allocate.</summary>
     public const int MaxElements = 1 << 20;
 
-    private readonly TypeLayoutCache _layouts;
-    private readonly Dictionary<SerializationRecord, object> _objects = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Tables that grew past this many entries are not kept for the next read.</summary>
+    private const int MaxRetainedEntries = 1 << 14;
+
+    // Reading a large record again on the same thread reuses the tables instead of regrowing them.
+    [ThreadStatic] private static GraphReader? Spare;
+
+    private readonly RecordObjects _objects = new();
+    private readonly MemberPlans _plans = new();
     private readonly Queue<(SerializationRecord Record, object Target, TypeLayout Layout)> _unfilled = new();
-    private long _elementsLeft = MaxElements;
+    private TypeLayoutCache _layouts = null!;
+    private long _elementsLeft;
 
-    public GraphReader(TypeLayoutCache layouts) => _layouts = layouts;
+    public static object Read(TypeLayoutCache layouts, SerializationRecord root, TypeLayout layout)
+    {
+        var reader = Spare ?? new GraphReader();
+        Spare = null; // a read started by a constructor on this thread takes a reader of its own
+        try
+        {
+            reader._layouts = layouts;
+            reader._elementsLeft = MaxElements;
+            return reader.ReadRoot(root, layout);
+        }
+        finally
+        {
+            if (reader.Clear()) Spare = reader;
+        }
+    }
 
-    public object ReadRoot(SerializationRecord root, TypeLayout layout)
+    /// <summary>Drops everything of the last read; false when its tables are too large to keep.</summary>
+    private bool Clear()
+    {
+        _unfilled.Clear();
+        _plans.Clear();
+        bool small = _objects.Clear() <= MaxRetainedEntries && _unfilled.EnsureCapacity(0) <= MaxRetainedEntries;
+        _layouts = null!;
+        return small;
+    }
+
+    private object ReadRoot(SerializationRecord root, TypeLayout layout)
     {
         if (root is not ClassRecord record) throw new NrbfException($"The stream holds a {root.RecordType} record, not a class.");
         string storedName = record.TypeName.FullName;
@@ -45,11 +76,28 @@ internal sealed class GraphReader
 
     private void FillObject(ClassRecord record, object target, TypeLayout layout)
     {
-        foreach (string name in record.MemberNames)
+        foreach (var binding in _plans.For(record, layout))
         {
-            if (!layout.MembersByName.TryGetValue(name, out var member)) continue;
-            var value = Convert(record.GetRawValue(name), member.Kind, member.FieldType, new Site(layout, name, 0));
-            member.Set(target, value);
+            var member = binding.Member;
+            member.Set(target, MemberValue(record.GetRawValue(binding.Name), member, layout, binding.Name));
+        }
+    }
+
+    // The common cases first; anything else takes the general conversion with its checks.
+    private object? MemberValue(object? raw, MemberLayout member, TypeLayout owner, string name)
+    {
+        switch (member.Kind)
+        {
+            case ValueKind.Primitive when raw is not null && raw.GetType() == member.FieldType:
+            case ValueKind.String when raw is null or string:
+                return raw;
+            case ValueKind.Enum:
+                // The setter takes the underlying number as it is, so no enum box is made.
+                return EnumNumber(raw, _layouts.Of(member)) ?? throw Mismatch(raw, member.FieldType, new Site(owner, name, 0));
+            case ValueKind.Reference when raw is SerializationRecord record and not PrimitiveTypeRecord:
+                return Materialize(record, _layouts.Of(member));
+            default:
+                return Convert(raw, member.Kind, member.FieldType, new Site(owner, name, 0));
         }
     }
 
@@ -57,11 +105,29 @@ internal sealed class GraphReader
     {
         int size = ListSize(record);
         if (size == 0) return;
-        var items = ElementsOf((ArrayRecord)record.GetRawValue("_items")!);
+        var items = (ArrayRecord)record.GetRawValue("_items")!;
         var element = layout.Element!;
+        if (element.Kind == ValueKind.Reference && items is SZArrayRecord<SerializationRecord> records)
+        {
+            var elementLayout = _layouts.Of(element);
+            Reserve(records.Length);
+            var array = records.GetArray();
+            for (int i = 0; i < size; i++)
+            {
+                target.Add(array[i] switch
+                {
+                    null => null,
+                    PrimitiveTypeRecord primitive => Convert(primitive, element.Kind, element.Type, new Site(layout, null, i)),
+                    var item => Materialize(item, elementLayout),
+                });
+            }
+            return;
+        }
+
+        var values = ElementsOf(items);
         for (int i = 0; i < size; i++)
         {
-            target.Add(Convert(items[i], element.Kind, element.Type, new Site(layout, null, i)));
+            target.Add(Convert(values[i], element.Kind, element.Type, new Site(layout, null, i)));
         }
     }
 
@@ -70,6 +136,12 @@ internal sealed class GraphReader
         var items = ElementsOf(record);
         if (items.Count != target.Length) throw new NrbfException($"An array of '{layout.Name.TypeName}' holds {items.Count} of {target.Length} elements.");
         var element = layout.Element!;
+        if (element.Kind is ValueKind.Primitive or ValueKind.String && items.GetType() == target.GetType())
+        {
+            // Values of the very element type need no element-wise checks.
+            Array.Copy((Array)items, target, target.Length);
+            return;
+        }
         for (int i = 0; i < target.Length; i++)
         {
             target.SetValue(Convert(items[i], element.Kind, element.Type, new Site(layout, null, i)), i);
@@ -87,8 +159,7 @@ internal sealed class GraphReader
             case ValueKind.String:
                 return raw is null or string ? raw : throw Mismatch(raw, type, where);
             case ValueKind.Enum:
-                var number = raw is ClassRecord boxed && boxed.HasMember("value__") ? boxed.GetRawValue("value__") : raw;
-                var underlying = number is null ? null : PrimitiveConversion.TryConvert(number, Enum.GetUnderlyingType(type));
+                var underlying = EnumNumber(raw, _layouts.Get(type));
                 return underlying is null ? throw Mismatch(raw, type, where) : Enum.ToObject(type, underlying);
             default:
                 if (raw is null) return null;
@@ -96,15 +167,24 @@ internal sealed class GraphReader
         }
     }
 
+    /// <summary>An enumeration value as its boxed underlying number: a nested record's value__ or a plain number.</summary>
+    private object? EnumNumber(object? raw, TypeLayout enumLayout)
+    {
+        var number = raw is ClassRecord boxed && _plans.HoldsEnumValue(boxed) ? boxed.GetRawValue("value__") : raw;
+        return number is null ? null : PrimitiveConversion.TryConvert(number, enumLayout.Members[0].FieldType);
+    }
+
     private object Materialize(SerializationRecord record, TypeLayout layout)
     {
-        if (_objects.TryGetValue(record, out var known))
+        ref object? slot = ref _objects.Find(record, out bool known);
+        if (known)
         {
-            return layout.Type.IsInstanceOfType(known)
-                ? known
-                : throw new NrbfException($"Record {record.Id} is used both as '{known.GetType().Name}' and as '{layout.Type.Name}'.");
+            return layout.Type.IsInstanceOfType(slot)
+                ? slot!
+                : throw new NrbfException($"Record {record.Id} is used both as '{slot!.GetType().Name}' and as '{layout.Type.Name}'.");
         }
 
+        // Creating runs no code of ours that could touch the table, so the slot stays valid.
         object created = layout.Kind switch
         {
             LayoutKind.Class when record is ClassRecord => layout.CreateInstance(),
@@ -112,7 +192,7 @@ internal sealed class GraphReader
             LayoutKind.Array when record is ArrayRecord { Rank: 1 } array => Array.CreateInstance(layout.Element!.Type, Reserve(array.Lengths[0])),
             _ => throw new NrbfException($"A {record.RecordType} record cannot become a '{layout.Name.TypeName}'."),
         };
-        _objects.Add(record, created);
+        slot = created;
         _unfilled.Enqueue((record, created, layout));
         return created;
     }

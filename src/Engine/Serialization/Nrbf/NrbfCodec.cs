@@ -51,8 +51,15 @@ public sealed class NrbfCodec
         if (layout.Kind != LayoutKind.Class) throw new NrbfException($"'{typeof(T)}' is not a class record.");
         try
         {
-            var root = NrbfDecoder.Decode(stream, leaveOpen: true);
-            return (T)new GraphReader(_layouts).ReadRoot(root, layout);
+            var root = NrbfDecoder.Decode(stream, out var recordMap, leaveOpen: true);
+            try
+            {
+                return (T)GraphReader.Read(_layouts, root, layout);
+            }
+            finally
+            {
+                DecodedRecordTable.Clear(recordMap);
+            }
         }
         catch (Exception e) when (e is SerializationException or IOException or NotSupportedException or DecoderFallbackException)
         {

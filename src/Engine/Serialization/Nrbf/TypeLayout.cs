@@ -78,7 +78,7 @@ internal sealed class MemberLayout(string name, FieldInfo field, ValueKind kind,
 
     public string Name { get; } = name;
     public FieldInfo Field { get; } = field;
-    public Type FieldType => Field.FieldType;
+    public Type FieldType { get; } = field.FieldType;
     public ValueKind Kind { get; } = kind;
 
     /// <summary>The primitive code of a primitive member or the underlying code of an enum member.</summary>

@@ -1,0 +1,39 @@
+namespace Desktop.Tests;
+
+/// <summary>The program playing its own levels through the pointer path, headless, as a player would.</summary>
+public sealed class AutoplayTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "tp-desktop-autoplay", Guid.NewGuid().ToString("N"));
+
+    private static ProgramRunner.Result Run(string data, params string[] args)
+    {
+        var result = ProgramRunner.Run(["--headless", "--backend", "off", "--data-dir", data, .. args]);
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        return result;
+    }
+
+    [Theory]
+    [InlineData("all", 12)]
+    [InlineData("40", 40)]
+    public void Autoplay_wins_every_level_asked_for_and_says_so_in_one_line(string levels, int expected)
+    {
+        var result = Run(_data, "--autoplay", levels);
+
+        Assert.Matches($@"(?m)^autoplay: won {expected}/{expected} levels in \d+ frames$", result.Output);
+    }
+
+    [Fact]
+    public void Progress_survives_a_restart_and_the_game_opens_on_the_next_level()
+    {
+        Run(_data, "--autoplay", "3");
+        var reopened = Run(_data, "--frames", "5");
+
+        Assert.Contains("INIT Level_4", reopened.Output);
+        Assert.True(File.Exists(Path.Combine(_data, "GameData.gd")));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, true); } catch (IOException) { }
+    }
+}
