@@ -16,21 +16,7 @@ public abstract partial class TKZClient
     internal IEnumerator SendRequest<T>(RequestInfo requestInfo, Action<T?>? successCallback,
         Action<long, string>? errorCallback, bool forceAuthen)
     {
-        if (!requestInfo.IsAddressable)
-        {
-            InvokeErrorCallback(requestInfo, 502, "No backend host", errorCallback);
-            yield break;
-        }
-        if (Application.InternetReachability == NetworkReachability.NotReachable)
-        {
-            InvokeErrorCallback(requestInfo, 504, "Network is not available", errorCallback);
-            yield break;
-        }
-        if (forceAuthen && !IsLoggedIn)
-        {
-            InvokeErrorCallback(requestInfo, 403, "TKZ is not Init", errorCallback);
-            yield break;
-        }
+        if (!CanSend(requestInfo, forceAuthen, "TKZ is not Init", errorCallback)) yield break;
         requestInfo.SetTimeout(requestTimeOut);
         var request = requestInfo.ToEngineRequest(tkzToken).Send();
         yield return request;
@@ -53,25 +39,23 @@ public abstract partial class TKZClient
         }
     }
 
+    /// <summary>The checks before a main-thread send; a failed one ends in the error callback.</summary>
+    private bool CanSend(RequestInfo requestInfo, bool forceAuthen, string notLoggedText, Action<long, string>? errorCallback)
+    {
+        var (status, text) = !requestInfo.IsAddressable ? (502L, "No backend host")
+            : Application.InternetReachability == NetworkReachability.NotReachable ? (504L, "Network is not available")
+            : forceAuthen && !IsLoggedIn ? (403L, notLoggedText)
+            : (0L, "");
+        if (status == 0) return true;
+        InvokeErrorCallback(requestInfo, status, text, errorCallback);
+        return false;
+    }
+
     /// <summary>The pipeline for a form post; no feature of the SDK sends one.</summary>
     internal IEnumerator SendMultiPartFormData<T>(MultipartFormDataContent formData, RequestInfo requestInfo, bool forceAuthen,
         Action<T?>? successCallback, Action<long, string>? errorCallback)
     {
-        if (!requestInfo.IsAddressable)
-        {
-            InvokeErrorCallback(requestInfo, 502, "No backend host", errorCallback);
-            yield break;
-        }
-        if (Application.InternetReachability == NetworkReachability.NotReachable)
-        {
-            InvokeErrorCallback(requestInfo, 504, "Network is not available", errorCallback);
-            yield break;
-        }
-        if (forceAuthen && !IsLoggedIn)
-        {
-            InvokeErrorCallback(requestInfo, 403, "Not Logged", errorCallback);
-            yield break;
-        }
+        if (!CanSend(requestInfo, forceAuthen, "Not Logged", errorCallback)) yield break;
         requestInfo.SetTimeout(requestTimeOut);
         var request = requestInfo.ToMultiPartRequest(formData, tkzToken).Send();
         yield return request;
