@@ -139,11 +139,7 @@ public sealed partial class FileExtend
         }
     }
 
-    // The serializer's temporary memory is given back before control returns to the game.
-    private static void ReclaimMemory()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-    }
+    // The serializer's temporary memory is given back before control returns to the game. It is all young, so a
+    // collection of the young generations reclaims it without a full collection's pause.
+    private static void ReclaimMemory() => GC.Collect(1, GCCollectionMode.Forced, blocking: true);
 }
