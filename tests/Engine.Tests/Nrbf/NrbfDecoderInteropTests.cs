@@ -60,4 +60,19 @@ public class NrbfDecoderInteropTests
         var mode = (ClassRecord)((SZArrayRecord<SerializationRecord>)modes.GetArrayRecord("_items")!).GetArray()[0]!;
         Assert.Equal((int)Unlock.Star, mode.GetInt32("value__"));
     }
+
+    [Fact]
+    public void The_decoders_id_table_can_still_be_emptied_after_a_read()
+    {
+        // Loading speed depends on this: a decoder update that moves the table must be noticed here.
+        using var stream = new MemoryStream();
+        SampleNames.GameCodec().Write(stream, new Progress { stages = [new() { name = "Level_1" }], title = "t" });
+        stream.Position = 0;
+        NrbfDecoder.Decode(stream, out var recordMap, leaveOpen: true);
+        Assert.NotEmpty(recordMap);
+
+        DecodedRecordTable.Clear(recordMap);
+
+        Assert.Empty(recordMap);
+    }
 }
