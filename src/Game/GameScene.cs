@@ -17,9 +17,6 @@ public sealed record GameSceneOptions
     /// <summary>The game configuration; the shipped one (content/config/game.json) when null.</summary>
     public GameConfig? Config { get; init; }
 
-    /// <summary>Draws the level list's thumbnails; without one the list has none.</summary>
-    public ILevelThumbnailRenderer? Thumbnails { get; init; }
-
     /// <summary>
     /// Moves on to the next level once a win's animation is over, standing in for the in-game "next" button; turn it
     /// off when the in-game screen is part of the scene.
@@ -55,9 +52,7 @@ public static class GameScene
         Build<FileExtend>("FileExtend");
 
         var stages = options.Stages ?? StagesAsset.FromContent();
-        var thumbnails = new ThumbnailManager();
-        if (options.Thumbnails is not null)
-            thumbnails.RenderMissing(stages.list.Select(s => s.name ?? ""), options.Thumbnails);
+        var thumbnails = ThumbnailManager.FromContent(stages.list.Select(s => s.name));
         var data = Build<DataManager>(nameof(DataManager), d =>
         {
             d.stagesAsset = stages;

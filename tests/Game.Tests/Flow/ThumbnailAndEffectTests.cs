@@ -21,18 +21,6 @@ public sealed class ThumbnailAndEffectTests : WorldTest
     }
 
     [Fact]
-    public void Missing_thumbnails_are_rendered_once_per_stage_name()
-    {
-        var thumbnails = new ThumbnailManager { thumbnailsLevel = [Named("level_1")] };
-        var renderer = new CountingRenderer();
-
-        thumbnails.RenderMissing(["Level_1", "Level_2", "Level_2", "Level_3"], renderer);
-
-        Assert.Equal(["Level_2:level_2", "Level_3:level_3"], renderer.Calls);
-        Assert.Equal(["level_1", "level_2", "level_3"], thumbnails.thumbnailsLevel.Select(s => s.Name));
-    }
-
-    [Fact]
     public void The_win_effect_is_shown_on_request_and_a_missing_manager_is_reported()
     {
         EffectManager.SpawnEfxWin();
@@ -43,16 +31,5 @@ public sealed class ThumbnailAndEffectTests : WorldTest
         EffectManager.SpawnEfxWin();
 
         Assert.True(effect.ActiveSelf);
-    }
-
-    private sealed class CountingRenderer : ILevelThumbnailRenderer
-    {
-        public List<string> Calls { get; } = [];
-
-        public Sprite? Render(string stageName, string spriteName)
-        {
-            Calls.Add(stageName + ":" + spriteName);
-            return new Sprite(spriteName, 2, 2);
-        }
     }
 }
