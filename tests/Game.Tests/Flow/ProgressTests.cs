@@ -25,8 +25,8 @@ public sealed class ProgressTests : StorageTest
     {
         World.StartFresh(new WorldOptions { PersistentDataPath = DataDir, ContentRoot = RepositoryContent.Root });
         _loop = new EngineLoop(World.Current);
-        _core = GameScene.BuildCore();
         LevelChecker.SvgSizeSprites.Register();
+        _core = GameScene.BuildCore();
         Camera.ScreenSize = new System.Numerics.Vector2(1080, 1920);
     }
 
