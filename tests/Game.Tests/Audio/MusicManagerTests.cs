@@ -82,6 +82,19 @@ public sealed class MusicManagerTests : AudioTest
         Assert.Equal(1, Preferences.GetInt(SwitchKeys.Music, -1));
     }
 
+    [Fact]
+    public void A_destroyed_manager_stops_listening_to_the_switch()
+    {
+        StartMusic();
+        var control = _switch!.toggle!;
+        var withManager = control.OnValueChanged.ListenerCount;
+
+        EngineObject.Destroy(_manager.GameObject);
+        Frames(1);
+
+        Assert.Equal(withManager - 1, control.OnValueChanged.ListenerCount);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(null)]

@@ -70,6 +70,28 @@ public sealed class SoundManagerTests : AudioTest
     }
 
     [Fact]
+    public void A_replaced_manager_leaves_the_switch_and_the_players_to_the_new_one()
+    {
+        var first = StartManager(loadAll: false);
+        EngineObject.Destroy(first.GameObject);
+        Frames(1);
+        Build<SoundManager>("SoundManager", m =>
+        {
+            m.soundToggle = _soundToggle;
+            m.loadAllSoundsAtStart = false;
+        });
+        Frames(1);
+
+        _soundToggle!.IsOn = false;
+        _soundToggle.IsOn = true;
+
+        Assert.Equal(1, _soundToggle.OnValueChanged.ListenerCount);
+        Assert.Equal(10, SoundManager.soundObjList.Count);
+        Assert.All(SoundManager.soundObjList, p => Assert.True(p.aSource.IsAlive()));
+        Assert.Equal(["sfx_intro", "sfx_intro", "sfx_click"], OneShots);
+    }
+
+    [Fact]
     public void A_sound_switch_stored_off_keeps_the_game_silent_from_the_start()
     {
         Preferences.SetInt(SwitchKeys.Sound, 0);

@@ -39,6 +39,20 @@ public sealed class VibrateManagerTests : AudioTest
     }
 
     [Fact]
+    public void A_destroyed_manager_counts_as_none()
+    {
+        var manager = Build<VibrateManager>("VibrateManager");
+        Frames(1);
+        Engine.EngineObject.Destroy(manager.GameObject);
+        Frames(1);
+
+        VibrateManager.Haptic();
+
+        Assert.Empty(_felt);
+        Assert.Equal(1, Warnings("[VibrateManager] Haptic: no VibrateManager in the scene"));
+    }
+
+    [Fact]
     public void Without_a_manager_nothing_vibrates()
     {
         VibrateManager.Haptic();

@@ -44,6 +44,7 @@ public sealed class MusicManager : Behaviour
     public float maxVolume = 0.75f;
 
     private Routine? _waitAudioPlay;
+    private Action<bool>? _onSwitch;
 
     public static AudioSource? AudioSourceReal => instance.IsAlive() ? instance.audioSourceReal : null;
 
@@ -79,12 +80,21 @@ public sealed class MusicManager : Behaviour
         audioSourceReal ??= GetComponent<AudioSource>();
     }
 
-    protected override void Start() =>
-        musicToggle?.OnChangedAction(on =>
+    protected override void Start()
+    {
+        _onSwitch = on =>
         {
             if (on) FadeIn(null, MaxVolume, 0.125f);
             else FadeOut(null, 0.5f);
-        });
+        };
+        musicToggle?.OnChangedAction(_onSwitch);
+    }
+
+    // A switch that outlives this manager must not keep fading the next one's music.
+    protected override void OnDestroy()
+    {
+        if (_onSwitch is not null && musicToggle?.toggle is { } control) control.OnValueChanged.RemoveListener(_onSwitch);
+    }
 
     /// <summary>
     /// Starts the music silently and fades it in to <see cref="MaxVolume"/> over <paramref name="fadeTime"/> once it

@@ -34,6 +34,9 @@ public sealed class SoundManager : Behaviour
     /// <summary>Parent of every player object; the manager's own transform when not set.</summary>
     public Transform? parrentTransform;
 
+    private Action<bool>? _onToggle;
+    private readonly List<SoundObj> _players = [];
+
     public static string TAG => instance.IsAlive() ? "[" + nameof(SoundManager) + "] " : "";
 
     protected override void Awake()
@@ -42,15 +45,30 @@ public sealed class SoundManager : Behaviour
         parrentTransform ??= Transform;
     }
 
+    // A switch or players outliving this manager must not answer for the next one.
+    protected override void OnDestroy()
+    {
+        if (_onToggle is not null) soundToggle?.OnValueChanged.RemoveListener(_onToggle);
+        foreach (var player in _players)
+        {
+            soundObjList.Remove(player);
+            if (player.playerObject.IsAlive()) Destroy(player.playerObject);
+        }
+        if (instance == this) instance = null;
+    }
+
     protected override void Start()
     {
         for (var i = 0; i < soundObjTempList; i++)
         {
             var player = new GameObject("SoundObj", parrentTransform);
-            soundObjList.Add(new SoundObj(player, player.AddComponent<AudioSource>()));
+            var soundObj = new SoundObj(player, player.AddComponent<AudioSource>());
+            _players.Add(soundObj);
+            soundObjList.Add(soundObj);
         }
         if (loadAllSoundsAtStart) LoadAllSounds("");
-        if (soundToggle is not null) soundToggle.OnValueChanged.AddListener(ToggleSound);
+        _onToggle = ToggleSound;
+        if (soundToggle is not null) soundToggle.OnValueChanged.AddListener(_onToggle);
         else Log.Warning(TAG + " soundToggle NULL");
         if (!string.IsNullOrEmpty(soundIntro) && IsSoundOn(soundIntro) && MusicManager.IsOn) Play(soundIntro);
     }

@@ -14,6 +14,11 @@ public sealed class VibrateManager : Behaviour
 
     protected override void Awake() => instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     public static void Haptic()
     {
         if (instance is null)
