@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net;
 using MessagePack;
 using TKZ.Models;
@@ -60,5 +61,29 @@ public class LoginTests
         await AssertErrorAsync(unknown, 404);
         await AssertErrorAsync(incomplete, 400);
         await AssertErrorAsync(asJson, 415);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(11)]
+    [InlineData(12)]
+    public async Task Login_body_with_a_number_beyond_32_bits_is_refused_with_400(int key)
+    {
+        await using var backend = await StartAsync();
+        // A whole login body whose os, processor count or memory size does not fit the 32-bit member.
+        var buffer = new ArrayBufferWriter<byte>();
+        var writer = new MessagePackWriter(buffer);
+        writer.WriteArrayHeader(13);
+        for (var i = 0; i < 13; i++)
+        {
+            if (i == key) writer.Write(ulong.MaxValue);
+            else if (i is 3 or 11 or 12) writer.Write(1);
+            else writer.Write(i == 0 ? AppId : "x");
+        }
+        writer.Flush();
+
+        using var response = await backend.Http.PostAsync("/api/auth/sdk/login", MessagePackContent(buffer.WrittenSpan.ToArray()));
+
+        await AssertErrorAsync(response, 400);
     }
 }

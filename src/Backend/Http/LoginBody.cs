@@ -53,7 +53,7 @@ internal static class LoginBody
             else
                 (info, error) = (read, null);
         }
-        catch (Exception e) when (e is MessagePackSerializationException or EndOfStreamException)
+        catch (Exception e) when (e is MessagePackSerializationException or EndOfStreamException or OverflowException)
         {
             error = WireDecoding.BadRequest("The login body is not a valid LoginInfo array");
         }
