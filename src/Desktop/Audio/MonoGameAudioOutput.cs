@@ -17,6 +17,7 @@ internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     private readonly ConditionalWeakTable<AudioClip, SoundEffect> _effects = new();
     private readonly Dictionary<AudioSource, Voice> _voices = [];
     private readonly HashSet<AudioSource> _synced = [];
+    private readonly List<AudioSource> _gone = [];
 
     private MonoGameAudioOutput() { }
 
@@ -44,12 +45,17 @@ internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     public void Sync(IReadOnlyList<AudioSource> players)
     {
         _synced.Clear();
-        foreach (var player in players)
+        for (var i = 0; i < players.Count; i++)
         {
-            _synced.Add(player);
-            SyncPlayer(player);
+            _synced.Add(players[i]);
+            SyncPlayer(players[i]);
         }
-        foreach (var gone in _voices.Keys.Where(p => !_synced.Contains(p)).ToArray()) StopVoice(gone);
+        // Gathered first: stopping a voice changes the table being walked.
+        _gone.Clear();
+        foreach (var player in _voices.Keys)
+            if (!_synced.Contains(player)) _gone.Add(player);
+        foreach (var player in _gone) StopVoice(player);
+        _gone.Clear();
     }
 
     public void PlayOneShot(AudioClip clip, float volume)

@@ -56,10 +56,12 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         return system.GetFont(MathF.Max(1f, MathF.Round(pixelSize)));
     }
 
+    // Fonts come in whole pixel sizes; the figures are scaled back to the size asked for, as the renderer draws it.
     public float MeasureWidth(string text, string fontName, float fontSize) =>
-        Get(fontName, fontSize)?.MeasureString(text).X ?? 0f;
+        Get(fontName, fontSize) is { } font ? font.MeasureString(text).X * fontSize / font.FontSize : 0f;
 
-    public float LineHeight(string fontName, float fontSize) => Get(fontName, fontSize)?.LineHeight ?? fontSize * 1.2f;
+    public float LineHeight(string fontName, float fontSize) =>
+        Get(fontName, fontSize) is { } font ? font.LineHeight * fontSize / font.FontSize : fontSize * 1.2f;
 
     public void Dispose()
     {

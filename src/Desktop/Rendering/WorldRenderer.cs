@@ -13,6 +13,9 @@ internal sealed class WorldRenderer(DrawBatch batch, TextureCache textures)
 
     private readonly List<Engine.Renderer> _renderers = [];
     private readonly List<VertexPositionColorTexture> _strip = [];
+    // Grown as needed and kept, so drawing lines allocates nothing per frame.
+    private Vector2[] _points = [];
+    private float[] _lengths = [];
 
     public void Draw(Camera camera, Vector2 screenSize)
     {
@@ -65,7 +68,14 @@ internal sealed class WorldRenderer(DrawBatch batch, TextureCache textures)
         var count = line.PositionCount;
         if (count < 2) return;
         var toWorld = line.Transform.LocalToWorld;
-        var points = new Vector2[line.Loop ? count + 1 : count];
+        var pointCount = line.Loop ? count + 1 : count;
+        if (_points.Length < pointCount)
+        {
+            _points = new Vector2[pointCount];
+            _lengths = new float[pointCount];
+        }
+        var points = _points.AsSpan(0, pointCount);
+        var lengths = _lengths.AsSpan(0, pointCount);
         for (var i = 0; i < count; i++)
         {
             var p = line.GetPosition(i);
@@ -74,7 +84,7 @@ internal sealed class WorldRenderer(DrawBatch batch, TextureCache textures)
         }
         if (line.Loop) points[count] = points[0];
 
-        var lengths = new float[points.Length];
+        lengths[0] = 0f;
         for (var i = 1; i < points.Length; i++) lengths[i] = lengths[i - 1] + Vector2.Distance(points[i - 1], points[i]);
         var total = lengths[^1];
         if (total <= 0f) return;
@@ -94,7 +104,7 @@ internal sealed class WorldRenderer(DrawBatch batch, TextureCache textures)
     }
 
     /// <summary>The offset direction at a point, scaled so both sides of a bend keep the line's width.</summary>
-    private static Vector2 JoinNormal(Vector2[] points, int i, bool loop)
+    private static Vector2 JoinNormal(ReadOnlySpan<Vector2> points, int i, bool loop)
     {
         var last = points.Length - 1;
         Vector2 before = i > 0 ? points[i] - points[i - 1] : loop ? points[0] - points[last - 1] : points[1] - points[0];

@@ -103,7 +103,7 @@ public sealed class WebRequest : IWait
             result = WebRequestResult.DataProcessingError;
             error = e.Message;
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or UriFormatException or NotSupportedException)
+        catch (Exception e) when (e is IOException or InvalidOperationException or UriFormatException or NotSupportedException or ArgumentException)
         {
             result = WebRequestResult.ConnectionError;
             error = e.Message;

@@ -6,27 +6,51 @@ namespace Engine;
 /// </summary>
 public static class WorldDrawList
 {
+    // Reused each frame: the draw list is built on the main thread only.
+    private static readonly List<Entry> Keyed = [];
+
     public static void Collect(List<Renderer> into)
     {
         into.Clear();
-        foreach (var root in World.Current.Scene.Roots) Visit(root.Transform, into);
-        // List.Sort is not stable; the hierarchy position breaks ties.
-        var order = new Dictionary<Renderer, int>(into.Count, ReferenceEqualityComparer.Instance);
-        for (var i = 0; i < into.Count; i++) order[into[i]] = i;
-        into.Sort((a, b) =>
+        var roots = World.Current.Scene.Roots;
+        for (var i = 0; i < roots.Count; i++) Visit(roots[i].Transform, into);
+        Keyed.Clear();
+        var sorted = true;
+        for (var i = 0; i < into.Count; i++)
         {
-            var c = a.SortingLayerIndex.CompareTo(b.SortingLayerIndex);
-            if (c == 0) c = a.SortingOrder.CompareTo(b.SortingOrder);
-            return c != 0 ? c : order[a].CompareTo(order[b]);
+            Keyed.Add(new Entry(into[i], into[i].SortingLayerIndex, i));
+            if (i > 0 && CompareOrder(Keyed[i - 1], Keyed[i]) > 0) sorted = false;
+        }
+        if (sorted)
+        {
+            Keyed.Clear();
+            return;
+        }
+        // List.Sort is not stable; the hierarchy position breaks ties.
+        Keyed.Sort(static (a, b) =>
+        {
+            var c = CompareOrder(a, b);
+            return c != 0 ? c : a.HierarchyIndex.CompareTo(b.HierarchyIndex);
         });
+        for (var i = 0; i < Keyed.Count; i++) into[i] = Keyed[i].Renderer;
+        Keyed.Clear();
+    }
+
+    private static int CompareOrder(Entry a, Entry b)
+    {
+        var c = a.Layer.CompareTo(b.Layer);
+        return c != 0 ? c : a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
     }
 
     private static void Visit(Transform node, List<Renderer> into)
     {
         var go = node.GameObject;
         if (!go.ActiveInHierarchy || go.IsDestroyPending) return;
-        foreach (var c in go.Components)
-            if (c is Renderer { IsActiveAndEnabled: true, Visible: true } r) into.Add(r);
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Renderer { IsActiveAndEnabled: true, Visible: true } r) into.Add(r);
         for (var i = 0; i < node.ChildCount; i++) Visit(node.GetChild(i), into);
     }
+
+    private readonly record struct Entry(Renderer Renderer, int Layer, int HierarchyIndex);
 }

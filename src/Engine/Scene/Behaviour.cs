@@ -79,7 +79,8 @@ public abstract class Behaviour : Component
 
     internal override void OnActiveInHierarchyChanged(bool active)
     {
-        if (!Awoken || IsDestroyed) return;
+        // The object's state can have changed since the caller decided, if an earlier hook flipped it.
+        if (!Awoken || IsDestroyed || active != GameObject.ActiveInHierarchy) return;
         if (active && _enabled && !EnabledCalled) CallEnable();
         else if (!active && EnabledCalled)
         {

@@ -63,14 +63,14 @@ public sealed class GameObject : EngineObject
         }
         ActiveInHierarchy = active;
         if (active) AwakeAll();
-        for (var i = 0; i < _components.Count; i++) _components[i].OnActiveInHierarchyChanged(active);
-        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.RefreshActive();
+        // A hook may flip the object back; the nested refresh has then brought the whole subtree up to date.
+        for (var i = 0; i < _components.Count && ActiveInHierarchy == active; i++) _components[i].OnActiveInHierarchyChanged(active);
+        for (var i = 0; i < Transform.ChildCount && ActiveInHierarchy == active; i++) Transform.GetChild(i).GameObject.RefreshActive();
     }
 
     private void AwakeAll()
     {
-        if (!ActiveInHierarchy) return;
-        for (var i = 0; i < _components.Count; i++)
+        for (var i = 0; i < _components.Count && ActiveInHierarchy; i++)
         {
             var c = _components[i];
             if (c is Behaviour { Awoken: false } b)

@@ -12,7 +12,6 @@ namespace Engine;
 internal static class Instantiation
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFieldCache = new();
     private static readonly MethodInfo CloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -28,7 +27,9 @@ internal static class Instantiation
         _cloning++;
         try
         {
-            copy = CloneTree(sourceObject, parent, map);
+            // Parented only once built: a parent inside the template would otherwise be copied into itself.
+            copy = CloneTree(sourceObject, null, map);
+            if (parent is not null) copy.Transform.SetParent(parent, false);
             foreach (var (source, clone) in map)
                 if (source is Component && clone is not Transform) RemapFields((Component)clone, map);
         }
@@ -104,7 +105,7 @@ internal static class Instantiation
         if (!IsPlainRecord(type)) return value;
         var record = CloneMethod.Invoke(value, null)!;
         copies[value] = record;
-        foreach (var field in RecordFieldsOf(type))
+        foreach (var field in FieldsOf(type))
             field.SetValue(record, CopyValue(field.GetValue(record), map, copies));
         return record;
     }
@@ -112,19 +113,11 @@ internal static class Instantiation
     private static bool IsPlainRecord(Type type) =>
         type.IsClass && type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type) && !typeof(EngineObject).IsAssignableFrom(type);
 
+    /// <summary>The fields a copy may need to change: a component's own (not the engine's), or all of a record's.</summary>
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
-        for (var c = t; c is not null && c != typeof(Component); c = c.BaseType)
-            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (MayNeedCopy(f.FieldType)) fields.Add(f);
-        return fields.ToArray();
-    });
-
-    private static FieldInfo[] RecordFieldsOf(Type type) => RecordFieldCache.GetOrAdd(type, static t =>
-    {
-        var fields = new List<FieldInfo>();
-        for (var c = t; c is not null && c != typeof(object); c = c.BaseType)
+        for (var c = t; c is not null && c != typeof(Component) && c != typeof(object); c = c.BaseType)
             foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 if (MayNeedCopy(f.FieldType)) fields.Add(f);
         return fields.ToArray();

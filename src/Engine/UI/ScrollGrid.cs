@@ -198,10 +198,19 @@ public sealed class ScrollGrid : Behaviour, IPointerDownHandler, IDragHandler, I
         var first = firstRow * _columns;
         var last = Math.Min(_itemCount - 1, (lastRow + 1) * _columns - 1);
 
-        foreach (var index in _shown.Keys.ToArray())
-            if (index < first || index > last) Release(index);
+        // Most scrolled frames keep every cell; copy the keys only when some must go.
+        if (AnyShownOutside(first, last))
+            foreach (var index in _shown.Keys.ToArray())
+                if (index < first || index > last) Release(index);
         for (var index = first; index <= last; index++)
             if (!_shown.ContainsKey(index)) Show(index);
+    }
+
+    private bool AnyShownOutside(int first, int last)
+    {
+        foreach (var index in _shown.Keys)
+            if (index < first || index > last) return true;
+        return false;
     }
 
     private void Show(int index)

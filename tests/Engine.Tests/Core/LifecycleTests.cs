@@ -194,4 +194,55 @@ public sealed class LifecycleTests : WorldTest
         Assert.True(r.IsDone);
         Assert.Equal(["start@0"], s.Log);
     }
+
+    /// <summary>Turns its own object off from the named hook.</summary>
+    private sealed class SelfDeactivator : Behaviour
+    {
+        public static string Hook = "";
+
+        protected override void Awake() { if (Hook == "Awake") GameObject.SetActive(false); }
+        protected override void OnEnable() { if (Hook == "OnEnable") GameObject.SetActive(false); }
+    }
+
+    [Theory]
+    [InlineData("Awake", false)]
+    [InlineData("OnEnable", false)]
+    [InlineData("Awake", true)]
+    [InlineData("OnEnable", true)]
+    public void An_object_turned_off_by_its_own_hook_leaves_no_behaviour_enabled(string hook, bool addedToActiveObject)
+    {
+        SelfDeactivator.Hook = hook;
+        var go = new GameObject("g");
+        if (!addedToActiveObject) go.SetActive(false);
+        var child = new GameObject("child", go.Transform).AddComponent<Probe>();
+        go.AddComponent<SelfDeactivator>();
+        var sibling = go.AddComponent<Probe>();
+        if (!addedToActiveObject) go.SetActive(true);
+
+        Frames(2);
+
+        Assert.False(go.ActiveInHierarchy);
+        Assert.All(go.GetComponentsInChildren<Behaviour>(includeInactive: true), b => Assert.False(b.IsActiveAndEnabled, b.Name));
+        Assert.Equal(0, sibling.Updates + child.Updates);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Instantiate_under_the_template_itself_copies_the_tree_as_it_was(bool underChild)
+    {
+        var root = new GameObject("root");
+        var child = new GameObject("child", root.Transform);
+        new GameObject("leaf", child.Transform).AddComponent<Probe>();
+        var parent = underChild ? child.Transform : root.Transform;
+
+        var copy = EngineObject.Instantiate(root, parent);
+
+        Assert.Same(parent, copy.Transform.Parent);
+        Assert.Equal(1, copy.Transform.ChildCount);
+        Assert.Equal(1, copy.Transform.GetChild(0).ChildCount);
+        Assert.Equal(0, copy.Transform.GetChild(0).GetChild(0).ChildCount);
+        Assert.Equal(underChild ? 1 : 2, root.Transform.ChildCount);
+        Assert.Equal(2, Probe.Calls.Count(c => c == "leaf.Awake"));
+    }
 }

@@ -17,6 +17,17 @@ public sealed class WebRequestTests : WorldTest
         Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
     }
 
+    [Theory]
+    [InlineData("http://127.0.0.1:9/x", "")]
+    [InlineData("", "GET")]
+    public void A_request_that_cannot_be_built_still_finishes(string url, string method)
+    {
+        var request = RunToEnd(new WebRequest(url, method));
+        Assert.True(request.IsDone);
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.NotNull(request.Error);
+    }
+
     [Fact]
     public void Offline_requests_fail_as_without_a_network()
     {
