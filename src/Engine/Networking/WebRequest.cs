@@ -15,7 +15,10 @@ public sealed class WebRequest : IWait
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    private const string AbortedError = "Request aborted";
+
     private readonly List<KeyValuePair<string, string>> _headers = [];
+    private readonly CancellationTokenSource _abort = new();
     private float _downloadProgress;
     private float _uploadProgress;
 
@@ -76,7 +79,8 @@ public sealed class WebRequest : IWait
         string? error = null;
         byte[] data = [];
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        using var timeout = TimeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds)) : new CancellationTokenSource();
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token);
+        if (TimeoutSeconds > 0) timeout.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
         try
         {
             using var message = BuildMessage();
@@ -91,7 +95,7 @@ public sealed class WebRequest : IWait
         catch (OperationCanceledException)
         {
             result = WebRequestResult.ConnectionError;
-            error = "Request timeout";
+            error = _abort.IsCancellationRequested ? AbortedError : "Request timeout";
         }
         catch (HttpRequestException e)
         {
@@ -146,8 +150,21 @@ public sealed class WebRequest : IWait
         return buffer.ToArray();
     }
 
+    /// <summary>
+    /// Stops the request and lets go of its connection; it is done at once with a connection error, and nothing
+    /// of its answer is kept.
+    /// </summary>
+    public void Abort()
+    {
+        if (IsDone) return;
+        _abort.Cancel();
+        Finish(WebRequestResult.ConnectionError, 0, AbortedError, [], new Dictionary<string, string>());
+    }
+
     private void Finish(WebRequestResult result, long code, string? error, byte[] data, IReadOnlyDictionary<string, string> headers)
     {
+        // An aborted request is already finished; the late outcome of its transfer is dropped.
+        if (IsDone) return;
         Result = result;
         ResponseCode = code;
         Error = error;

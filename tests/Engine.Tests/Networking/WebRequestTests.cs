@@ -38,4 +38,25 @@ public sealed class WebRequestTests : WorldTest
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.Equal(NetworkReachability.NotReachable, Application.InternetReachability);
     }
+
+    [Fact]
+    public void An_aborted_request_is_done_at_once_and_its_late_outcome_is_dropped()
+    {
+        // A server that takes the connection and never answers.
+        using var server = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        server.Start();
+        var port = ((System.Net.IPEndPoint)server.LocalEndpoint).Port;
+        var request = WebRequest.Get($"http://127.0.0.1:{port}/slow").Send();
+        using var connection = server.AcceptTcpClient();
+
+        request.Abort();
+
+        Assert.True(request.IsDone);
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Equal("Request aborted", request.Error);
+        for (var i = 0; i < 100_000 && connection.Connected && connection.Client.Poll(0, System.Net.Sockets.SelectMode.SelectRead) == false; i++)
+            Loop.Step(0);
+        Frames(2);
+        Assert.Equal("Request aborted", request.Error);
+    }
 }

@@ -59,6 +59,7 @@ public sealed partial class FileExtend
                 if (elapsedTime >= TextureStallSeconds)
                 {
                     Log.Error("[FileHelper] DOLoadTexture: " + url + " TimeOut");
+                    request.Abort();
                     result(null, FileStatus.TimeOut);
                     yield break;
                 }
