@@ -1,38 +1,29 @@
 using System.Formats.Nrbf;
 using BenchmarkDotNet.Attributes;
 using Engine.Serialization.Nrbf;
+using Game.Core.Data;
+using Game.Services.Storage;
 
 namespace Bench;
 
-/// <summary>Saving and loading a game record whose stage list holds 1,000 stages.</summary>
+/// <summary>The codec alone saving and loading a game record whose stage list holds 1,000 stages.</summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class NrbfBenchmarks
 {
-    private const string Library = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
-
     private readonly NrbfCodec _codec = new(new[]
     {
-        typeof(SampleUnlockType), typeof(SampleSaveData), typeof(SampleStageData), typeof(SampleUserData), typeof(SampleGameData),
-    }.ToDictionary(t => t, t => new NrbfTypeName(t.Name, Library)));
+        typeof(UnlockType), typeof(SaveData), typeof(StageData), typeof(UserData), typeof(GameData),
+    }.ToDictionary(t => t, t => new NrbfTypeName(t.Name, GameRecordAttribute.ScriptLibrary)));
 
     private readonly MemoryStream _output = new();
-    private SampleGameData _record = null!;
+    private GameData _record = null!;
     private byte[] _file = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _record = new SampleGameData();
-        for (int i = 0; i < 1000; i++)
-        {
-            string name = "Level_" + (i + 1);
-            _record.stages.Add(new SampleStageData
-            {
-                name = name, id = name, index = i, level = i + 1, percentPass = 0.5f + i % 50 / 100f,
-                isUnlocked = i < 400, isSelected = i == 399, failCount = -1, successCount = i % 3, unlockPrice = 2 * i,
-            });
-        }
+        _record = BenchRecords.WithStages(1000);
         Save();
         _file = _output.ToArray();
     }
@@ -46,7 +37,7 @@ public class NrbfBenchmarks
     }
 
     [Benchmark]
-    public int Load() => _codec.Read<SampleGameData>(new MemoryStream(_file, writable: false)).stages.Count;
+    public int Load() => _codec.Read<GameData>(new MemoryStream(_file, writable: false)).stages!.Count;
 
     /// <summary>
     /// The platform decoder alone on the same stream. Unlike <see cref="Load"/> it leaves the decoder's

@@ -21,16 +21,7 @@ public class RecordBenchmarks
         _folder = Path.Combine(Path.GetTempPath(), "tp-bench-" + Guid.NewGuid().ToString("N"));
         World.StartFresh(new WorldOptions { PersistentDataPath = _folder });
         Log.SetSinks();
-        _record = new GameData();
-        for (var i = 0; i < 1000; i++)
-        {
-            var name = "Level_" + (i % 12 + 1);
-            _record.stages!.Add(new StageData
-            {
-                name = name, id = name, index = i, level = i + 1, percentPass = 0.5f + i % 50 / 100f,
-                isUnlocked = true, isSelected = i == 999, failCount = -1, successCount = i % 3, unlockPrice = 2 * i,
-            });
-        }
+        _record = BenchRecords.WithStages(1000);
         FileExtend.SaveData(GameData.Key, _record);
         FileExtend.SaveData(GameData.Key, _record);
     }
