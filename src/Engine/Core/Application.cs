@@ -13,7 +13,6 @@ public static class Application
     {
         Quitting = null;
         QuitRequested = null;
-        OpenedUrls.Clear();
     });
 
     public static string PersistentDataPath => World.Current.PersistentDataPath;
@@ -22,8 +21,8 @@ public static class Application
     public static string Version { get; set; } = "1.0.0";
     public static string Identifier { get; set; } = "com.tkz.trickpuzzle";
     public static string ProductName { get; set; } = "Trick Puzzle";
-    public static string CompanyName { get; set; } = "TKZ";
-    public static bool IsEditor => false;
+
+    /// <summary>The frame rate the game asks for; the desktop hosts run at 60 frames a second.</summary>
     public static int TargetFrameRate { get; set; } = 60;
 
     public static RuntimePlatform Platform =>
@@ -54,16 +53,10 @@ public static class Application
     /// <summary>Raised when game code asks the app to close; the host ends the run through the quit path.</summary>
     public static event Action? QuitRequested;
 
-    public static List<string> OpenedUrls { get; } = [];
-
     public static void Quit() => QuitRequested?.Invoke();
 
-    /// <summary>The desktop has no store or browser hand-off; the request is logged and recorded.</summary>
-    public static void OpenUrl(string url)
-    {
-        OpenedUrls.Add(url);
-        Log.Debug("[Application] OpenURL " + url);
-    }
+    /// <summary>The desktop has no store or browser hand-off; the request is logged.</summary>
+    public static void OpenUrl(string url) => Log.Debug("[Application] OpenURL " + url);
 
     internal static void RaiseQuitting() => Quitting?.Invoke();
 }

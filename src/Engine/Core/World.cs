@@ -73,13 +73,6 @@ public sealed class World
         }
     }
 
-    public T GetSystem<T>() where T : class, IFrameSystem
-    {
-        foreach (var s in Systems)
-            if (s is T t) return t;
-        throw new InvalidOperationException($"No {typeof(T).Name} in this world");
-    }
-
     /// <summary>The world's instance of a system, created on first use.</summary>
     public T GetOrAddSystem<T>() where T : class, IFrameSystem, new()
     {
