@@ -47,9 +47,12 @@ internal static class BackendApp
         services.AddSingleton<TesterAppInfoStore>();
         services.AddSingleton<TokenService>();
         services.AddSingleton<MaintenanceSwitch>();
+        services.AddSingleton<RateLimiter>();
+        services.AddSingleton<AdminKey>();
 
         var app = builder.Build();
         app.Services.GetRequiredService<Database>();
+        app.Services.GetRequiredService<AdminKey>();
         app.UseMiddleware<ApiGuards>();
         app.UseStatusCodePages(context =>
             Answers.WriteErrorAsync(context.HttpContext, context.HttpContext.Response.StatusCode,
