@@ -338,11 +338,13 @@ public sealed class Level : Behaviour
         Tweens.DelayedCall(0.5f, () => this.PostEvent(EventID.ShowTutorial, points)).SetTarget(this);
     }
 
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
     private IEnumerator QuietTimer()
     {
         while (true)
         {
-            yield return new WaitForSeconds(1f);
+            yield return OneSecond;
             if ((Clock.Now - startTimeCount).TotalSeconds < 10) continue;
             this.PostEvent(EventID.SuggestTouchHint);
             yield break;
