@@ -149,6 +149,7 @@ public sealed partial class AdInhouseController : Behaviour, IAdsInterface
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            client?.LogError("[TKZAds] Cannot cache " + item.name + ": " + e.Message);
             try { File.Delete(part); }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             yield break;
