@@ -106,7 +106,7 @@ public sealed class InhouseAdTests : LiveopsTest
 
         view.OnClickAds();
         Pump(() => Actions.Count(a => a.Act == 2) == 1, "the click report");
-        Assert.True(Logs.Contains("[Application] OpenURL https://example.com/store/bubble-pop"));
+        Assert.True(Logs.Contains("[OpenURL] no opener in this world: https://example.com/store/bubble-pop"));
         view.OnClickClose();
         Loop.Step(0);
         Assert.False(view.IsAlive());
@@ -195,7 +195,7 @@ public sealed class InhouseAdTests : LiveopsTest
     public void Only_http_install_links_are_opened(string link)
     {
         AdInhouseController.OpenInstallLink(link);
-        Assert.False(Logs.Contains("[Application] OpenURL"));
+        Assert.False(Logs.Contains("[OpenURL]"));
         Assert.True(Logs.Contains("Not an http(s) install link"));
     }
 

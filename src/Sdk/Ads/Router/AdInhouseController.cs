@@ -232,7 +232,7 @@ public sealed partial class AdInhouseController : Behaviour, IAdsInterface
     public static void OpenInstallLink(string? link)
     {
         if (Uri.TryCreate(link, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
-            Application.OpenUrl(uri.AbsoluteUri);
+            Platform.PlatformServices.Urls.Open(uri.AbsoluteUri);
         else
             SdkLog.Error("[TKZAds] Not an http(s) install link: \"" + link + "\"");
     }
