@@ -35,7 +35,7 @@ public sealed class LevelAutoplayer : IDisposable
     public LevelAutoplayer(Level level)
     {
         _level = level;
-        _judge = level.GameObject.GetComponentInChildren<LineJudge>();
+        _judge = level.GameObject.GetComponentInChildren<LineJudge>(includeInactive: true);
         _onWin = _ => _winPosted = true;
         EventDispatcher.Instance.RegisterListener(EventID.WinLevel, _onWin, EventType.Normal);
     }

@@ -134,7 +134,7 @@ public static class LevelCheck
     private static void CheckLevel(Level level, List<string> errors)
     {
         var steps = level.stepDatas;
-        var judge = level.GameObject.GetComponentInChildren<LineJudge>();
+        var judge = level.GameObject.GetComponentInChildren<LineJudge>(includeInactive: true);
         if (steps.Count < 3) errors.Add($"the level has {steps.Count} steps; it needs at least three");
         // A drawn step's item only marks where its line begins; it has no slot to cover.
         for (var i = 0; i < Math.Min(3, steps.Count); i++)
