@@ -39,7 +39,7 @@ public sealed class LineJudgeTests : PlayTest
 
     public LineJudgeTests()
     {
-        LevelServices.Stages = new FixedStage(8, "Level_9");
+        World.Current.Services.Set<ILevelStages>(new FixedStage(8, "Level_9"));
         var template = new LevelTemplateBuilder("Level/Level_9.json").Build(LevelTemplateReader.Parse("Level/Level_9.json", File));
         _level = LevelTemplateLoader.Place(template, null);
         Frames(2);
