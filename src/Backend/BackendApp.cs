@@ -7,6 +7,7 @@ using Microsoft.Extensions.Logging;
 using TKZ.Backend.Auth;
 using TKZ.Backend.Endpoints;
 using TKZ.Backend.Http;
+using TKZ.Backend.Liveops;
 using TKZ.Backend.Seed;
 using TKZ.Backend.Storage;
 
@@ -49,6 +50,7 @@ internal static class BackendApp
         services.AddSingleton<MaintenanceSwitch>();
         services.AddSingleton<RateLimiter>();
         services.AddSingleton<AdminKey>();
+        LiveopsServices.Add(services);
 
         var app = builder.Build();
         app.Services.GetRequiredService<Database>();
@@ -67,6 +69,7 @@ internal static class BackendApp
         TimeEndpoints.Map(app);
         TesterEndpoints.Map(app);
         AdminEndpoints.Map(app);
+        LiveopsServices.Map(app);
         app.MapFallback(() => Answers.Error(StatusCodes.Status404NotFound, "Not found"));
         return app;
     }
