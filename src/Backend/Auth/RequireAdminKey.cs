@@ -15,8 +15,14 @@ internal sealed class RequireAdminKey(AdminKey key) : IEndpointFilter
     }
 }
 
+/// <summary>Marks the endpoints that answer only the operator.</summary>
+internal sealed class AdminKeyRequired
+{
+    public static readonly AdminKeyRequired Instance = new();
+}
+
 internal static class RequireAdminKeyExtensions
 {
     public static TBuilder RequireAdminKey<TBuilder>(this TBuilder endpoints) where TBuilder : IEndpointConventionBuilder =>
-        endpoints.AddEndpointFilter<TBuilder, RequireAdminKey>();
+        endpoints.AddEndpointFilter<TBuilder, RequireAdminKey>().WithMetadata(AdminKeyRequired.Instance);
 }

@@ -29,7 +29,14 @@ internal sealed class RequireLogin(TokenService tokens, UserStore users, RateLim
     }
 }
 
+/// <summary>Marks the endpoints that answer only logged-in callers.</summary>
+internal sealed class LoginRequired
+{
+    public static readonly LoginRequired Instance = new();
+}
+
 internal static class RequireLoginExtensions
 {
-    public static RouteHandlerBuilder RequireLogin(this RouteHandlerBuilder endpoint) => endpoint.AddEndpointFilter<RequireLogin>();
+    public static RouteHandlerBuilder RequireLogin(this RouteHandlerBuilder endpoint) =>
+        endpoint.AddEndpointFilter<RequireLogin>().WithMetadata(LoginRequired.Instance);
 }

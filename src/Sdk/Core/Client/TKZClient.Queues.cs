@@ -29,7 +29,7 @@ public abstract partial class TKZClient
     /// <summary>Takes the events and batches the journal kept from earlier runs and starts the retries.</summary>
     private void StartQueues()
     {
-        _journal = EventJournal.For(Application.PersistentDataPath);
+        _journal = EventJournal.For(World.Current);
         var (queued, batches) = _journal.Replay();
         foreach (var (eventClass, item) in queued) QueueOf(eventClass).Enqueue(item);
         // Batches that were in flight keep their keys, so the backend knows those it already stored.

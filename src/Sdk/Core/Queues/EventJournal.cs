@@ -1,5 +1,5 @@
-using System.Collections.Concurrent;
 using System.Globalization;
+using Engine;
 using System.Text;
 using MessagePack;
 using TKZ.Models;
@@ -12,15 +12,15 @@ namespace TKZ.Core;
 /// event as base-64 MessagePack), "B key class seq,seq,..." takes queued events into a batch under its key,
 /// "A key" records that the backend accepted that batch. A line cut short by the end of the process is ignored.
 /// When nothing is left unacknowledged the file is emptied; when it grows large it is rewritten with what is left.
-/// One journal serves each folder for the life of the process, whichever client uses it.
+/// One journal belongs to each world, whichever client uses it; once a fresh world has started (as a new process
+/// would), answers arriving for the old one no longer touch the file.
 /// </summary>
 internal sealed class EventJournal
 {
     public const string FileName = "tkz_event_journal";
     private const long RewriteAbove = 1 << 20;
 
-    private static readonly ConcurrentDictionary<string, EventJournal> Open = new();
-
+    private readonly World _world;
     private readonly string _path;
     private readonly object _gate = new();
     private readonly Dictionary<long, (EventClass Class, string Encoded)> _events = new();
@@ -29,9 +29,16 @@ internal sealed class EventJournal
     private long _nextSequence;
     private long _length;
 
-    private EventJournal(string path) => _path = path;
+    private EventJournal(World world, string path)
+    {
+        _world = world;
+        _path = path;
+    }
 
-    public static EventJournal For(string folder) => Open.GetOrAdd(Path.GetFullPath(Path.Combine(folder, FileName)), path => new EventJournal(path));
+    public static EventJournal For(World world) =>
+        world.Services.GetOrAdd(() => new EventJournal(world, Path.Combine(Application.PersistentDataPath, FileName)));
+
+    private bool Ended => !ReferenceEquals(World.Current, _world);
 
     /// <summary>Reads the file: the events still queued, in order, and the batches not yet acknowledged.</summary>
     public (List<(EventClass Class, EventItem Item)> Queued, List<PendingBatch> Batches) Replay()
@@ -132,6 +139,7 @@ internal sealed class EventJournal
 
     private void Append(string line)
     {
+        if (Ended) return;
         try
         {
             using var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
@@ -149,6 +157,7 @@ internal sealed class EventJournal
 
     private void Rewrite(string text)
     {
+        if (Ended) return;
         try
         {
             var incoming = _path + ".tmp";
