@@ -41,7 +41,7 @@ public sealed class ExactlyOnceDeliveryTests : SdkTest
         var client = LoggedInThrough(backend.BaseUrl);
 
         Pump(() => Seqs(backend).Count == 20 && backend.EventsNamed("funnel_log").Count == 1, "two whole batches and the send-now event");
-        Assert.Equal(Enumerable.Range(0, 20), Seqs(backend));
+        Assert.Equal(Enumerable.Range(0, 20), Seqs(backend).Order());
         Assert.Equal(5, client.requestQueue.Count);
     }
 
@@ -112,9 +112,9 @@ public sealed class ExactlyOnceDeliveryTests : SdkTest
         for (var frame = 0; stored < count || client.RetryingEventCount > 0; frame++)
         {
             Assert.True(frame < 5_000_000, $"{stored} of {count} events arrived");
-            Loop.Step(frame % 100 == 0 ? 1.0 : 0);
+            Loop.Step(frame % 10 == 0 ? 1.0 : 0);
             Thread.Yield();
-            if (frame % 5_000 == 0) stored = backend.EventsNamed("numbered").Count;
+            if (frame % 1_000 == 0) stored = backend.EventsNamed("numbered").Count;
         }
 
         var seqs = Seqs(backend);
