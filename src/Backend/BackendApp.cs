@@ -16,6 +16,13 @@ namespace TKZ.Backend;
 /// <summary>Composes the web application: services, guards and every endpoint.</summary>
 internal static class BackendApp
 {
+    private static readonly Type[] StoreTypes =
+    [
+        typeof(Database), typeof(UserStore), typeof(TokenStore), typeof(EventStore), typeof(SessionTimeStore), typeof(UserPropertyStore),
+        typeof(TesterAppInfoStore), typeof(MaintenanceSwitch), typeof(Storage.Liveops.MailStore), typeof(Storage.Liveops.ScoreStore),
+        typeof(Storage.Liveops.GiftCodeStore), typeof(Storage.Ads.AdStore),
+    ];
+
     public static WebApplication Build(BackendOptions options, string[] args, string? urls)
     {
         var seed = SeedData.Load(options.SeedFile);
@@ -39,7 +46,7 @@ internal static class BackendApp
         var services = builder.Services;
         services.AddSingleton(options);
         services.AddSingleton(seed);
-        services.AddSingleton<Database>();
+        services.AddSingleton(Database.Create(options));
         services.AddSingleton<UserStore>();
         services.AddSingleton<TokenStore>();
         services.AddSingleton<EventStore>();
@@ -53,7 +60,8 @@ internal static class BackendApp
         LiveopsServices.Add(services);
 
         var app = builder.Build();
-        app.Services.GetRequiredService<Database>();
+        // Every store makes its tables now, before the first request can need them.
+        foreach (var store in StoreTypes) app.Services.GetRequiredService(store);
         app.Services.GetRequiredService<AdminKey>();
         app.UseMiddleware<ApiGuards>();
         app.UseStatusCodePages(context =>

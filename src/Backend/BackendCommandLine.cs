@@ -1,6 +1,6 @@
 namespace TKZ.Backend;
 
-/// <summary>Runs the backend as its own process: --data DIR, --seed FILE, --maintenance MESSAGE, --token-hours H; the rest (such as --urls) goes to the web host.</summary>
+/// <summary>Runs the backend as its own process: --data DIR, --db POSTGRES-ADDRESS, --seed FILE, --maintenance MESSAGE, --token-hours H; the rest (such as --urls) goes to the web host.</summary>
 internal static class BackendCommandLine
 {
     public static async Task<int> RunAsync(string[] args)
@@ -13,6 +13,7 @@ internal static class BackendCommandLine
             switch (args[i])
             {
                 case "--data": options.DataDirectory = Path.GetFullPath(Value()); break;
+                case "--db": options.Database = Value(); break;
                 case "--seed": options.SeedFile = Path.GetFullPath(Value()); break;
                 case "--maintenance": options.MaintenanceMessage = Value(); break;
                 case "--token-hours": options.TokenLifetime = TimeSpan.FromHours(double.Parse(Value(), System.Globalization.CultureInfo.InvariantCulture)); break;

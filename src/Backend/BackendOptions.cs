@@ -5,7 +5,13 @@ namespace TKZ.Backend;
 /// <summary>Settings of one backend instance.</summary>
 public sealed class BackendOptions
 {
-    /// <summary>Folder of the SQLite database; created when missing.</summary>
+    /// <summary>
+    /// A PostgreSQL database shared by every instance ("postgres://user:password@host:port/name" or "Host=...;Database=...");
+    /// when unset, the SQLite file in <see cref="DataDirectory"/>.
+    /// </summary>
+    public string? Database { get; set; }
+
+    /// <summary>Folder of the SQLite database and the generated admin key; created when missing.</summary>
     public string DataDirectory { get; set; } = Path.Combine(Directory.GetCurrentDirectory(), "tkz-backend-data");
 
     /// <summary>JSON file with the apps and update records.</summary>

@@ -40,6 +40,8 @@ internal static class LoginEndpoints
         var now = options.Clock.GetUtcNow().UtcDateTime;
         var (user, isNew) = await users.LoginAsync(info, now);
         var token = await tokens.IssueAsync(user.UserId);
+        // Now and then, rather than on every login.
+        if (Random.Shared.Next(100) == 0) await limiter.PruneSharedAsync(now);
         log.LogInformation("[Backend] Login of user {UserId} of {AppId}, new: {IsNew}", user.UserId, app.AppId, isNew);
         return Answers.MessagePack(new LoginResponse
         {

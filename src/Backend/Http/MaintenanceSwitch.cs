@@ -1,11 +1,42 @@
+using TKZ.Backend.Storage;
+using TKZ.Backend.Storage.Sql;
+
 namespace TKZ.Backend.Http;
 
-/// <summary>While a message is set, every API request is answered 600 with it.</summary>
-internal sealed class MaintenanceSwitch(BackendOptions options)
+/// <summary>
+/// While a message is set, every API request is answered 600 with it. The message is kept in the database, so
+/// turning maintenance on at one instance turns it on at all of them.
+/// </summary>
+internal sealed class MaintenanceSwitch
 {
-    private volatile string? _message = options.MaintenanceMessage;
+    private const string Setting = "maintenance";
 
-    public string? Message => _message;
+    private readonly Database _database;
 
-    public void Set(string? message) => _message = message;
+    public MaintenanceSwitch(BackendOptions options, Database database)
+    {
+        _database = database;
+        if (options.MaintenanceMessage is { } message)
+            Set(message);
+    }
+
+    public string? Message
+    {
+        get
+        {
+            using var connection = _database.Open();
+            using var query = connection.Command("SELECT value FROM backend_settings WHERE name = @name;", null, ("@name", Setting));
+            return query.ExecuteScalar() as string;
+        }
+    }
+
+    public void Set(string? message) => _database.WriteAsync((connection, transaction) =>
+    {
+        using var change = message is null
+            ? connection.Command("DELETE FROM backend_settings WHERE name = @name;", transaction, ("@name", Setting))
+            : connection.Command("""
+                INSERT INTO backend_settings(name, value) VALUES(@name, @value) ON CONFLICT(name) DO UPDATE SET value = excluded.value;
+                """, transaction, ("@name", Setting), ("@value", message));
+        return change.ExecuteNonQuery();
+    }).GetAwaiter().GetResult();
 }
