@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Runs every test of the solution. The windowed end-to-end test needs a virtual X display and software OpenGL;
-# they are installed here when missing (Debian's packages, as root).
+# Runs every test of the solution, and the backend's suite a second time on PostgreSQL. The windowed end-to-end test
+# needs a virtual X display and software OpenGL, the store's tests a PostgreSQL server; they are installed here when
+# missing (Debian's packages, as root), and a throwaway PostgreSQL cluster runs for the length of the tests.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -17,10 +18,29 @@ if [ ${#need[@]} -gt 0 ]; then
   fi
 fi
 
+source tests/postgres/cluster.sh
 log=$(mktemp)
-trap 'rm -f "$log"' EXIT
+pglog=$(mktemp)
+trap 'pg_cluster_stop; rm -f "$log" "$pglog"' EXIT
+pg_cluster_start || true
+
 status=0
-dotnet test TrickPuzzle.slnx "$@" 2>&1 | tee "$log" || status=$?
+dotnet build TrickPuzzle.slnx 2>&1 | tail -3 || status=$?
+if [ "$status" = 0 ]; then
+  pgstatus=0
+  if [ -n "${TKZ_TEST_POSTGRES:-}" ]; then
+    TKZ_TEST_STORE=postgres dotnet test tests/Backend.Tests --no-build "$@" >"$pglog" 2>&1 &
+    pgrun=$!
+  fi
+  dotnet test TrickPuzzle.slnx --no-build "$@" 2>&1 | tee "$log" || status=$?
+  if [ -n "${pgrun:-}" ]; then
+    wait "$pgrun" || pgstatus=$?
+    echo "--- backend suite on PostgreSQL ---"
+    cat "$pglog"
+    cat "$pglog" >>"$log"
+    [ "$pgstatus" = 0 ] || status=$pgstatus
+  fi
+fi
 # One closing line over every test project.
 passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')

@@ -34,7 +34,7 @@ internal static class LoginEndpoints
         var app = seed.FindApp(info.appId);
         if (app is null)
             return Answers.Error(StatusCodes.Status404NotFound, "Unknown app");
-        if (!limiter.TryTake("login " + info.appId + "\n" + info.deviceId))
+        if (!await limiter.TryTakeAsync("login " + info.appId + "\n" + info.deviceId))
             return Answers.TooManyRequests();
 
         var now = options.Clock.GetUtcNow().UtcDateTime;

@@ -20,17 +20,14 @@ internal sealed class MaintenanceSwitch
             Set(message);
     }
 
-    public string? Message
+    public async Task<string?> MessageAsync()
     {
-        get
-        {
-            using var connection = _database.Open();
-            using var query = connection.Command("SELECT value FROM backend_settings WHERE name = @name;", null, ("@name", Setting));
-            return query.ExecuteScalar() as string;
-        }
+        await using var connection = await _database.OpenAsync();
+        await using var query = connection.Command("SELECT value FROM backend_settings WHERE name = @name;", null, ("@name", Setting));
+        return await query.ExecuteScalarAsync() as string;
     }
 
-    public void Set(string? message) => _database.WriteAsync((connection, transaction) =>
+    public void Set(string? message) => _database.Write((connection, transaction) =>
     {
         using var change = message is null
             ? connection.Command("DELETE FROM backend_settings WHERE name = @name;", transaction, ("@name", Setting))
@@ -38,5 +35,5 @@ internal sealed class MaintenanceSwitch
                 INSERT INTO backend_settings(name, value) VALUES(@name, @value) ON CONFLICT(name) DO UPDATE SET value = excluded.value;
                 """, transaction, ("@name", Setting), ("@value", message));
         return change.ExecuteNonQuery();
-    }).GetAwaiter().GetResult();
+    });
 }

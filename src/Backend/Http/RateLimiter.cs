@@ -16,10 +16,10 @@ internal sealed class RateLimiter(BackendOptions options, Database database)
     private readonly ConcurrentDictionary<string, Bucket> _buckets = new();
 
     /// <summary>Takes a token of <paramref name="caller"/>; false when its bucket is empty.</summary>
-    public bool TryTake(string caller)
+    public async ValueTask<bool> TryTakeAsync(string caller)
     {
         var now = options.Clock.GetUtcNow().UtcDateTime;
-        return database.IsPostgres ? TryTakeShared(caller, now) : TryTakeHere(caller, now);
+        return database.IsPostgres ? await TryTakeSharedAsync(caller, now) : TryTakeHere(caller, now);
     }
 
     private bool TryTakeHere(string caller, DateTime now)
@@ -36,20 +36,21 @@ internal sealed class RateLimiter(BackendOptions options, Database database)
     }
 
     // One statement refills, takes and tells, so concurrent requests on any instance never take the same token.
-    private bool TryTakeShared(string caller, DateTime now) => database.WriteAsync((connection, transaction) =>
+    private async Task<bool> TryTakeSharedAsync(string caller, DateTime now)
     {
+        await using var connection = await database.OpenAsync();
         const string refilled = "LEAST(@burst, rate_buckets.tokens + GREATEST(@now - rate_buckets.at, 0) * @perTick)";
-        using var take = connection.Command($"""
+        await using var take = connection.Command($"""
             INSERT INTO rate_buckets(caller, tokens, at, taken) VALUES(@caller, @burst - 1, @now, TRUE)
             ON CONFLICT(caller) DO UPDATE SET
                 tokens = CASE WHEN {refilled} >= 1 THEN {refilled} - 1 ELSE {refilled} END,
                 taken = {refilled} >= 1,
                 at = GREATEST(rate_buckets.at, @now)
             RETURNING taken;
-            """, transaction, ("@caller", caller), ("@burst", (double)options.RequestBurst), ("@now", now.Ticks),
+            """, null, ("@caller", caller), ("@burst", (double)options.RequestBurst), ("@now", now.Ticks),
             ("@perTick", options.RequestsPerSecond / TimeSpan.TicksPerSecond));
-        return (bool)take.ExecuteScalar()!;
-    }).GetAwaiter().GetResult();
+        return (bool)(await take.ExecuteScalarAsync())!;
+    }
 
     /// <summary>Forgets shared buckets that have been full for a while; they hold nothing worth keeping.</summary>
     public Task PruneSharedAsync(DateTime nowUtc)

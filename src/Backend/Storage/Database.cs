@@ -16,12 +16,17 @@ public abstract class Database : IDisposable
 
     internal abstract DbConnection Open();
 
+    internal abstract ValueTask<DbConnection> OpenAsync();
+
     /// <summary>Runs <paramref name="work"/> in one transaction.</summary>
     internal abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work);
 
+    /// <summary>Runs <paramref name="work"/> in one transaction, for callers that cannot wait asynchronously.</summary>
+    internal abstract T Write<T>(Func<DbConnection, DbTransaction, T> work);
+
     /// <summary>Runs the step of this database's kind unless it ran before; steps are CREATE ... IF NOT EXISTS, so re-running one is harmless.</summary>
     internal void Migrate(string step, string sqliteScript, string postgresScript, Action<DbConnection, DbTransaction>? after = null) =>
-        WriteAsync((connection, transaction) =>
+        Write((connection, transaction) =>
         {
             LockMigrations(connection, transaction);
             using (var create = connection.Command(
@@ -35,7 +40,7 @@ public abstract class Database : IDisposable
             using var record = connection.Command("INSERT INTO schema_steps(step, applied_at) VALUES(@step, @now);", transaction,
                 ("@step", step), ("@now", DateTime.UtcNow.Ticks));
             return record.ExecuteNonQuery();
-        }).GetAwaiter().GetResult();
+        });
 
     private protected abstract void LockMigrations(DbConnection connection, DbTransaction transaction);
 

@@ -13,12 +13,15 @@ internal sealed class TokenStore(Database database)
         return insert.ExecuteNonQuery();
     });
 
-    /// <summary>The user of a token that has not expired, or null.</summary>
-    public string? FindUser(byte[] tokenHash, DateTime nowUtc)
+    /// <summary>The user of a token that has not expired, or null; one round trip, as every request asks it.</summary>
+    public async Task<UserRecord?> FindUserAsync(byte[] tokenHash, DateTime nowUtc)
     {
-        using var connection = database.Open();
-        using var query = connection.Command("SELECT user_id FROM tokens WHERE token_hash = @hash AND expires_at > @now;",
-            null, ("@hash", tokenHash), ("@now", nowUtc.Ticks));
-        return query.ExecuteScalar() as string;
+        await using var connection = await database.OpenAsync();
+        await using var query = connection.Command("""
+            SELECT u.user_id, u.app_id, u.device_id, u.version, u.os, u.package_name FROM tokens t JOIN users u ON u.user_id = t.user_id
+            WHERE t.token_hash = @hash AND t.expires_at > @now;
+            """, null, ("@hash", tokenHash), ("@now", nowUtc.Ticks));
+        await using var reader = await query.ExecuteReaderAsync();
+        return await reader.ReadAsync() ? UserStore.Record(reader) : null;
     }
 }

@@ -47,8 +47,10 @@ public sealed class UserStore(Database database)
         using var query = connection.Command(
             "SELECT user_id, app_id, device_id, version, os, package_name FROM users WHERE " + condition + ";", transaction, parameters);
         using var reader = query.ExecuteReader();
-        return reader.Read()
-            ? new UserRecord(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetInt32(4), reader.GetString(5))
-            : null;
+        return reader.Read() ? Record(reader) : null;
     }
+
+    /// <summary>The user of a row of user_id, app_id, device_id, version, os, package_name.</summary>
+    internal static UserRecord Record(DbDataReader reader) =>
+        new(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetInt32(4), reader.GetString(5));
 }

@@ -4,6 +4,8 @@ using TKZ.Backend.Storage.Sql;
 
 namespace TKZ.Backend.Storage.Liveops;
 
+internal sealed record StoredScore(string UserId, long Score, long UpdatedAtTicks);
+
 /// <summary>
 /// Scores of players on named boards ("global", "event:ID", "season:ID") of an app; ranked events keep the last
 /// score sent, leaderboards the best. The seed's players sit on every app's boards beside them. The database ranks:
@@ -51,7 +53,7 @@ internal sealed class ScoreStore
         var boards = new List<(string Board, IEnumerable<SeedPlayer> Players)> { ("global", seed.Liveops.LeaderboardPlayers) };
         boards.AddRange(seed.Liveops.RankingEvents.Select(e => ("event:" + e.Id, (IEnumerable<SeedPlayer>)e.Players)));
         boards.AddRange(seed.Liveops.Seasons.Select(s => ("season:" + s.Id, (IEnumerable<SeedPlayer>)s.Players)));
-        _database.WriteAsync((connection, transaction) =>
+        _database.Write((connection, transaction) =>
         {
             using (var clear = connection.Command("DELETE FROM seeded_scores;", transaction)) clear.ExecuteNonQuery();
             using var insert = connection.Command("""
@@ -72,7 +74,7 @@ internal sealed class ScoreStore
                 }
             }
             return 0;
-        }).GetAwaiter().GetResult();
+        });
     }
 
     public Task SetAsync(string appId, string board, string userId, long score, bool keepBest, DateTime nowUtc) => _database.WriteAsync((connection, transaction) =>
@@ -84,6 +86,18 @@ internal sealed class ScoreStore
             """, transaction, ("@app", appId), ("@board", board), ("@user", userId), ("@score", score), ("@now", nowUtc.Ticks));
         return upsert.ExecuteNonQuery();
     });
+
+    /// <summary>The scores players sent to a board, unranked.</summary>
+    public IReadOnlyList<StoredScore> Read(string appId, string board)
+    {
+        using var connection = _database.Open();
+        using var query = connection.Command("SELECT user_id, score, updated_at FROM board_scores WHERE app_id = @app AND board = @board;", null,
+            ("@app", appId), ("@board", board));
+        using var reader = query.ExecuteReader();
+        var scores = new List<StoredScore>();
+        while (reader.Read()) scores.Add(new StoredScore(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2)));
+        return scores;
+    }
 
     /// <summary>
     /// Ranked rows <paramref name="skip"/>+1 to <paramref name="skip"/>+<paramref name="take"/> of a board (of one

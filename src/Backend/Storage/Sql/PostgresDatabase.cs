@@ -23,12 +23,23 @@ internal sealed class PostgresDatabase : Database
 
     internal override DbConnection Open() => _source.OpenConnection();
 
+    internal override async ValueTask<DbConnection> OpenAsync() => await _source.OpenConnectionAsync();
+
     internal override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work)
     {
         await using var connection = await _source.OpenConnectionAsync();
         await using var transaction = await connection.BeginTransactionAsync();
         var result = work(connection, transaction);
         await transaction.CommitAsync();
+        return result;
+    }
+
+    internal override T Write<T>(Func<DbConnection, DbTransaction, T> work)
+    {
+        using var connection = _source.OpenConnection();
+        using var transaction = connection.BeginTransaction();
+        var result = work(connection, transaction);
+        transaction.Commit();
         return result;
     }
 

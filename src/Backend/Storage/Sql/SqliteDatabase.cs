@@ -37,9 +37,28 @@ internal sealed class SqliteDatabase : Database
         return connection;
     }
 
+    internal override ValueTask<DbConnection> OpenAsync() => ValueTask.FromResult(Open());
+
     internal override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work)
     {
         await _writeGate.WaitAsync();
+        try
+        {
+            using var connection = Open();
+            using var transaction = connection.BeginTransaction();
+            var result = work(connection, transaction);
+            transaction.Commit();
+            return result;
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+    }
+
+    internal override T Write<T>(Func<DbConnection, DbTransaction, T> work)
+    {
+        _writeGate.Wait();
         try
         {
             using var connection = Open();
