@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 
 namespace Desktop;
 
@@ -22,10 +23,13 @@ internal static class CommandLine
           --autoplay N|all      play that many levels through real pointer input, then exit
           --backend embedded|off|URL
                                 the TKZ backend: inside this process (default), none, or a running one
+                                (https, or http on this machine)
           --offline             the device reports no network
           --lang NAME           start in that language (English, Chinese, French, German, Italian,
                                 Japanese, Korean, Russian, Spanish, Vietnamese)
-          --ads KEY=VALUE,...   ad sandbox settings (fill, latency, fail)
+          --ads KEY=VALUE,...   ad sandbox settings: fill=RATE (0 to 1), latency=SECONDS,
+                                fail=FORMAT (all, interstitial, rewarded, app-open, banner,
+                                medium-rectangle, native)
           --help                show this text
         """;
 
@@ -88,10 +92,16 @@ internal static class CommandLine
     {
         if (value.Equals("embedded", StringComparison.OrdinalIgnoreCase)) return BackendChoice.Embedded;
         if (value.Equals("off", StringComparison.OrdinalIgnoreCase)) return BackendChoice.Off;
-        if (Uri.TryCreate(value, UriKind.Absolute, out var url) && url.Scheme is "http" or "https")
-            return new BackendChoice(BackendKind.Url, url);
-        throw new CommandLineException($"--backend takes embedded, off or an http(s) URL, not '{value}'");
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var url) || url.Scheme is not ("http" or "https"))
+            throw new CommandLineException($"--backend takes embedded, off or an http(s) URL, not '{value}'");
+        // Tokens and player data would cross the network in the clear.
+        if (url.Scheme == "http" && !IsOnThisMachine(url))
+            throw new CommandLineException($"--backend takes plain http only for this machine (localhost, 127.0.0.1, ::1); use https for '{url.Host}'");
+        return new BackendChoice(BackendKind.Url, url);
     }
+
+    private static bool IsOnThisMachine(Uri url) =>
+        url.IsLoopback || (IPAddress.TryParse(url.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
 
     private static string Language(string value) =>
         Languages.FirstOrDefault(l => l.Equals(value, StringComparison.OrdinalIgnoreCase))
@@ -105,10 +115,36 @@ internal static class CommandLine
             var eq = pair.IndexOf('=');
             if (eq <= 0 || eq == pair.Length - 1)
                 throw new CommandLineException($"--ads takes KEY=VALUE pairs separated by commas, not '{pair}'");
-            if (!settings.TryAdd(pair[..eq].Trim(), pair[(eq + 1)..].Trim()))
-                throw new CommandLineException($"--ads sets '{pair[..eq].Trim()}' more than once");
+            var (key, setting) = (pair[..eq].Trim(), pair[(eq + 1)..].Trim());
+            CheckAdSetting(key, setting);
+            if (!settings.TryAdd(key, setting))
+                throw new CommandLineException($"--ads sets '{key}' more than once");
         }
         if (settings.Count == 0) throw new CommandLineException("--ads needs at least one KEY=VALUE pair");
         return settings;
+    }
+
+    /// <summary>The ad formats the sandbox can be told to fail, and "all".</summary>
+    public static readonly string[] AdFormats = ["all", "interstitial", "rewarded", "app-open", "banner", "medium-rectangle", "native"];
+
+    private static void CheckAdSetting(string key, string value)
+    {
+        switch (key.ToLowerInvariant())
+        {
+            case "fill":
+                if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var fill) || fill is < 0 or > 1)
+                    throw new CommandLineException($"--ads fill takes a fill rate from 0 to 1, not '{value}'");
+                break;
+            case "latency":
+                if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var latency) || !double.IsFinite(latency))
+                    throw new CommandLineException($"--ads latency takes a number of seconds from 0 up, not '{value}'");
+                break;
+            case "fail":
+                if (!AdFormats.Contains(value, StringComparer.OrdinalIgnoreCase))
+                    throw new CommandLineException($"--ads fail takes one of {string.Join(", ", AdFormats)}, not '{value}'");
+                break;
+            default:
+                throw new CommandLineException($"--ads has no setting '{key}' (fill, latency, fail)");
+        }
     }
 }
