@@ -8,6 +8,7 @@ using Microsoft.Extensions.Logging;
 using TKZ.Backend.Auth;
 using TKZ.Backend.Endpoints;
 using TKZ.Backend.Http;
+using TKZ.Backend.Liveops;
 using TKZ.Backend.Seed;
 using TKZ.Backend.Storage;
 
@@ -49,6 +50,7 @@ internal static class BackendApp
         services.AddSingleton<TesterAppInfoStore>();
         services.AddSingleton<TokenService>();
         services.AddSingleton<MaintenanceSwitch>();
+        LiveopsServices.Add(services);
         // The console lifetime would take SIGTERM and Ctrl+C for itself and stop only the backend.
         if (hosted) services.AddSingleton<IHostLifetime, HostedLifetime>();
 
@@ -68,6 +70,7 @@ internal static class BackendApp
         TimeEndpoints.Map(app);
         TesterEndpoints.Map(app);
         AdminEndpoints.Map(app);
+        LiveopsServices.Map(app);
         app.MapFallback(() => Answers.Error(StatusCodes.Status404NotFound, "Not found"));
         return app;
     }

@@ -23,32 +23,21 @@ public sealed class GameCoreManager : Behaviour
     public bool internetConnection = true;
     public float numberOfPopup;
 
-    private (EventID Topic, Action<object?> Handler)[]? _listeners;
+    private EventListeners? _listeners;
 
     private static DataManager Data => DataManager.Instance;
 
-    protected override void OnEnable()
-    {
-        _listeners ??=
-        [
-            (EventID.InitLevel, InitLevelHandler),
-            (EventID.InitLevelInfo, InitLevelInfoHandler),
-            (EventID.FinishLevel, FinishLevelHandler),
-            (EventID.ShowHint, ShowHintHandler),
-            (EventID.ShowListLevel, ShowPopup),
-            (EventID.ShowSetting, ShowPopup),
-            (EventID.HideListLevel, HidePopup),
-            (EventID.HideSetting, HidePopup),
-        ];
-        var bus = EventDispatcher.Instance;
-        foreach (var (topic, handler) in _listeners) bus.RegisterListener(topic, handler, EventType.Normal);
-    }
+    protected override void OnEnable() => (_listeners ??= new EventListeners()
+        .On(EventID.InitLevel, InitLevelHandler)
+        .On(EventID.InitLevelInfo, InitLevelInfoHandler)
+        .On(EventID.FinishLevel, FinishLevelHandler)
+        .On(EventID.ShowHint, ShowHintHandler)
+        .On(EventID.ShowListLevel, ShowPopup)
+        .On(EventID.ShowSetting, ShowPopup)
+        .On(EventID.HideListLevel, HidePopup)
+        .On(EventID.HideSetting, HidePopup)).Register();
 
-    protected override void OnDisable()
-    {
-        var bus = EventDispatcher.Instance;
-        foreach (var (topic, handler) in _listeners!) bus.RemoveListener(topic, handler);
-    }
+    protected override void OnDisable() => _listeners?.Remove();
 
     private void InitLevelHandler(object? _) => isWin = false;
 
