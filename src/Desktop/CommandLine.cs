@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net;
 
 namespace Desktop;
 
@@ -95,13 +94,13 @@ internal static class CommandLine
         if (!Uri.TryCreate(value, UriKind.Absolute, out var url) || url.Scheme is not ("http" or "https"))
             throw new CommandLineException($"--backend takes embedded, off or an http(s) URL, not '{value}'");
         // Tokens and player data would cross the network in the clear.
-        if (url.Scheme == "http" && !IsOnThisMachine(url))
-            throw new CommandLineException($"--backend takes plain http only for this machine (localhost, 127.0.0.1, ::1); use https for '{url.Host}'");
+        if (url.Scheme == "http" && !url.IsLoopback)
+            throw new CommandLineException($"--backend takes plain http only for this machine (localhost, 127.0.0.0/8, [::1]); use https for '{url.Host}'");
+        // The SDK would refuse such hosts later, with the run already going.
+        if (url.UserInfo.Length > 0 || url.Query.Length > 0 || url.Fragment.Length > 0)
+            throw new CommandLineException($"--backend takes a base URL without user information, query or fragment, not '{value}'");
         return new BackendChoice(BackendKind.Url, url);
     }
-
-    private static bool IsOnThisMachine(Uri url) =>
-        url.IsLoopback || (IPAddress.TryParse(url.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
 
     private static string Language(string value) =>
         Languages.FirstOrDefault(l => l.Equals(value, StringComparison.OrdinalIgnoreCase))

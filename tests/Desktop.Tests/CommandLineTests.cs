@@ -57,6 +57,8 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--ads", "fail=popup" }, "not 'popup'")]
     [InlineData(new[] { "--backend", "http://tkz.example.org" }, "use https for 'tkz.example.org'")]
     [InlineData(new[] { "--backend", "http://192.168.1.20:5080" }, "plain http only for this machine")]
+    [InlineData(new[] { "--backend", "https://user:secret@tkz.example.org" }, "without user information")]
+    [InlineData(new[] { "--backend", "https://tkz.example.org/?env=dev" }, "query or fragment")]
     public void Bad_arguments_are_refused_with_a_message_that_names_the_problem(string[] args, string message)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));

@@ -11,6 +11,7 @@ public sealed class SignalTests : IDisposable
     [InlineData(PosixSignal.SIGTERM, false)]
     [InlineData(PosixSignal.SIGTERM, true)]
     [InlineData(PosixSignal.SIGHUP, false)]
+    [InlineData(PosixSignal.SIGINT, false)]
     public void A_signal_ends_a_run_with_the_embedded_backend_within_two_seconds_and_saves(PosixSignal signal, bool windowed)
     {
         using var display = windowed ? new VirtualDisplay() : null;
