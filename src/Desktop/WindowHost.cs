@@ -68,7 +68,12 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
             if (_audio is not null) World.Current.Services.Set<IAudioOutput>(_audio);
         });
         Activated += (_, _) => _session.Loop.SendFocus(true);
-        Deactivated += (_, _) => _session.Loop.SendFocus(false);
+        Deactivated += (_, _) =>
+        {
+            // A release while another window has the pointer is never reported; the press ends here.
+            if (!_session.AutoplayDrivesPointer) Input.FeedPointerButton(Input.PointerPosition, false);
+            _session.Loop.SendFocus(false);
+        };
         ListenToWindow(_session);
         base.Initialize();
     }

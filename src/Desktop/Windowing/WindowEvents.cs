@@ -6,7 +6,8 @@ namespace Desktop.Windowing;
 /// The window's own events, read as SDL queues them: pointer moves and presses in window pixels, and the window
 /// being minimised (or hidden) and restored. MonoGame's polled mouse state is not used: on X11 it comes from SDL's
 /// global pointer position, which SDL refreshes only on raw device motion, so absolute moves (pen tablets, remote
-/// desktops, xdotool) are not seen while a button is held.
+/// desktops, xdotool) are not seen while a button is held. SDL queues these events on the thread that pumps them,
+/// the game loop's, between two frames.
 /// </summary>
 internal sealed class WindowEvents : IDisposable
 {
