@@ -232,7 +232,7 @@ public sealed partial class AdInhouseController : Behaviour, IAdsInterface
     public static void OpenInstallLink(string? link)
     {
         if (Uri.TryCreate(link, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
-            Platform.PlatformServices.Urls.Open(uri.AbsoluteUri);
+            Application.OpenURL(uri.AbsoluteUri);
         else
             SdkLog.Error("[TKZAds] Not an http(s) install link: \"" + link + "\"");
     }

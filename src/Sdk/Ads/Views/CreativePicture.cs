@@ -1,7 +1,6 @@
 using System.IO.Compression;
 using System.Text.Json;
 using Engine;
-using StbImageSharp;
 
 namespace TKZ.Ads;
 
@@ -61,7 +60,7 @@ internal static class CreativePicture
 
     private static Sprite Decode(string name, byte[] file)
     {
-        var image = ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha);
-        return new Sprite(name, image.Width, image.Height, pixels: image.Data);
+        var image = Texture2D.Decode(name, file);
+        return new Sprite(name, image.Width, image.Height, pixels: image.Pixels);
     }
 }
