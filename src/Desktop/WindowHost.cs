@@ -1,4 +1,5 @@
 using Desktop.Audio;
+using Desktop.Overlay;
 using Desktop.Rendering;
 using Desktop.Startup;
 using Engine;
@@ -28,6 +29,8 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     private MonoGameAudioOutput? _audio;
     private Rectangle _gameArea;
     private bool _finishing;
+    private AnalyticsOverlay? _overlay;
+    private bool _overlayKeyHeld;
 
     private WindowHost(RunOptions options)
     {
@@ -66,6 +69,8 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
             _audio = MonoGameAudioOutput.TryCreate();
             if (_audio is not null) World.Current.Services.Set<IAudioOutput>(_audio);
         });
+        _overlay = AnalyticsOverlay.Build();
+        if (_options.Overlay) _overlay.Toggle();
         Activated += (_, _) => _session.Loop.SendFocus(true);
         Deactivated += (_, _) => _session.Loop.SendFocus(false);
         base.Initialize();
@@ -86,6 +91,9 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
             Input.SetPointer(new System.Numerics.Vector2(mouse.X - _gameArea.X, mouse.Y - _gameArea.Y),
                 IsActive && mouse.LeftButton == ButtonState.Pressed);
         }
+        var overlayKey = IsActive && Keyboard.GetState().IsKeyDown(Keys.F1);
+        if (overlayKey && !_overlayKeyHeld) _overlay?.Toggle();
+        _overlayKeyHeld = overlayKey;
         _session.Step(gameTime.ElapsedGameTime.TotalSeconds);
         // The frame just stepped is drawn once more, and saved if asked, before the window closes.
         if (_session.FrameLimitReached || _session.QuitRequested || _session.Loop.HasQuit) _finishing = true;
