@@ -7,6 +7,7 @@ using Microsoft.Extensions.Logging;
 using TKZ.Backend.Auth;
 using TKZ.Backend.Endpoints;
 using TKZ.Backend.Http;
+using TKZ.Backend.Liveops;
 using TKZ.Backend.Seed;
 using TKZ.Backend.Storage;
 
@@ -47,6 +48,7 @@ internal static class BackendApp
         services.AddSingleton<TesterAppInfoStore>();
         services.AddSingleton<TokenService>();
         services.AddSingleton<MaintenanceSwitch>();
+        LiveopsServices.Add(services);
 
         var app = builder.Build();
         app.Services.GetRequiredService<Database>();
@@ -64,6 +66,7 @@ internal static class BackendApp
         TimeEndpoints.Map(app);
         TesterEndpoints.Map(app);
         AdminEndpoints.Map(app);
+        LiveopsServices.Map(app);
         app.MapFallback(() => Answers.Error(StatusCodes.Status404NotFound, "Not found"));
         return app;
     }

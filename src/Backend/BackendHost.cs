@@ -28,6 +28,9 @@ public sealed class BackendHost : IAsyncDisposable
     public UserPropertyStore UserProperties => _app.Services.GetRequiredService<UserPropertyStore>();
     public TesterAppInfoStore TesterAppInfos => _app.Services.GetRequiredService<TesterAppInfoStore>();
 
+    /// <summary>One of the backend's services, for tests that look at what it stored.</summary>
+    internal T Service<T>() where T : notnull => _app.Services.GetRequiredService<T>();
+
     /// <summary>Turns maintenance on with the given message, or off with null.</summary>
     public void SetMaintenance(string? message) => _app.Services.GetRequiredService<MaintenanceSwitch>().Set(message);
 

@@ -6,7 +6,6 @@ using Platform.Notifications;
 using Platform.RemoteConfig;
 using Platform.Review;
 using Platform.Social;
-using Platform.Urls;
 
 namespace Platform;
 
@@ -17,8 +16,6 @@ namespace Platform;
 public static class PlatformServices
 {
     public static IHaptics Haptics => World.Current.Services.GetOrAdd<IHaptics>(static () => new SilentHaptics());
-
-    public static IUrlOpener Urls => World.Current.Services.GetOrAdd<IUrlOpener>(static () => new RefusingUrlOpener());
 
     public static IAnalytics Analytics => World.Current.Services.GetOrAdd<IAnalytics>(static () => new Silent());
 
@@ -36,15 +33,6 @@ public static class PlatformServices
     {
         public void PlayPattern(string pattern) { }
         public void Vibrate() { }
-    }
-
-    private sealed class RefusingUrlOpener : IUrlOpener
-    {
-        public bool Open(string url)
-        {
-            Log.Debug("[OpenURL] no opener in this world: " + url);
-            return false;
-        }
     }
 
     /// <summary>Services that answer at once and keep nothing: analytics goes nowhere, nothing is shown or scheduled.</summary>

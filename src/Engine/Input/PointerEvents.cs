@@ -115,8 +115,10 @@ public static class PointerEvents
     private static void Send<T>(GameObject? target, Action<T, PointerEventData> call) where T : class
     {
         if (target is null || !target.IsAlive() || !target.ActiveInHierarchy) return;
-        foreach (var c in target.Components)
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not T handler || c.IsDestroyed || c is Behaviour { IsActiveAndEnabled: false }) continue;
             try { call(handler, Data); }
             catch (Exception e) { Log.Exception(e); }
