@@ -1,4 +1,8 @@
 using Engine;
+using Platform.Ads;
+using Platform.Ads.Max;
+using Platform.Ads.Mobile;
+using Platform.Ads.Sandbox;
 using Platform.Analytics;
 using Platform.Attribution;
 using Platform.Haptics;
@@ -17,6 +21,17 @@ public static class PlatformServices
 {
     public static IHaptics Haptics => World.Current.Services.GetOrAdd<IHaptics>(static () => new SilentHaptics());
 
+    /// <summary>The mediation network's SDK; without one set, a sandbox network that never fills.</summary>
+    public static IMaxSdk Max => World.Current.Services.GetOrAdd<IMaxSdk>(static () => Unfilled.Max);
+
+    /// <summary>The mobile ads SDK; without one set, a sandbox network that never fills.</summary>
+    public static IMobileAdsSdk MobileAds => World.Current.Services.GetOrAdd<IMobileAdsSdk>(static () => Unfilled.MobileAds);
+
+    public static IAdvertisingIdentifier AdvertisingId =>
+        World.Current.Services.GetOrAdd<IAdvertisingIdentifier>(static () => new NoAdvertisingIdentifier());
+
+    private static AdSandbox Unfilled => World.Current.Services.GetOrAdd(static () => new AdSandbox(new AdSandboxSettings { Fill = 0 }));
+
     public static IAnalytics Analytics => World.Current.Services.GetOrAdd<IAnalytics>(static () => new Silent());
 
     public static IRemoteConfig RemoteConfig => World.Current.Services.GetOrAdd<IRemoteConfig>(static () => new DefaultsOnlyRemoteConfig());
@@ -28,6 +43,11 @@ public static class PlatformServices
     public static IInAppReview InAppReview => World.Current.Services.GetOrAdd<IInAppReview>(static () => new Silent());
 
     public static ILocalNotifications Notifications => World.Current.Services.GetOrAdd<ILocalNotifications>(static () => new Silent());
+
+    private sealed class NoAdvertisingIdentifier : IAdvertisingIdentifier
+    {
+        public bool Request(Action<string, bool, string> answer) => false;
+    }
 
     private sealed class SilentHaptics : IHaptics
     {
