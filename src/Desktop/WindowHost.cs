@@ -1,5 +1,6 @@
 using Desktop.Audio;
 using Desktop.Windowing;
+using Desktop.Overlay;
 using Desktop.Rendering;
 using Desktop.Startup;
 using Engine;
@@ -29,6 +30,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     private WindowEvents? _events;
     private Rectangle _gameArea;
     private bool _finishing;
+    private AnalyticsOverlay? _overlay;
 
     private WindowHost(RunOptions options)
     {
@@ -67,6 +69,8 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
             _audio = MonoGameAudioOutput.TryCreate();
             if (_audio is not null) World.Current.Services.Set<IAudioOutput>(_audio);
         });
+        _overlay = AnalyticsOverlay.Build();
+        if (_options.Overlay) _overlay.Toggle();
         Activated += (_, _) => _session.Loop.SendFocus(true);
         Deactivated += (_, _) =>
         {
@@ -118,6 +122,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         if (_session is null || _finishing) return;
         _session.Step(gameTime.ElapsedGameTime.TotalSeconds);
+        if (Input.GetKeyDown(KeyCode.F1)) _overlay?.Toggle();
         // The frame just stepped is drawn once more, and saved if asked, before the window closes.
         if (_session.FrameLimitReached || _session.QuitRequested || _session.Loop.HasQuit) _finishing = true;
     }
