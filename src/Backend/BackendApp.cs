@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using TKZ.Backend.Auth;
 using TKZ.Backend.Endpoints;
@@ -23,7 +24,8 @@ internal static class BackendApp
         typeof(Storage.Liveops.GiftCodeStore), typeof(Storage.Ads.AdStore),
     ];
 
-    public static WebApplication Build(BackendOptions options, string[] args, string? urls)
+    /// <param name="hosted">Inside another program, which owns the process's signals and its console.</param>
+    public static WebApplication Build(BackendOptions options, string[] args, string? urls, bool hosted = false)
     {
         var seed = SeedData.Load(options.SeedFile);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
@@ -58,6 +60,8 @@ internal static class BackendApp
         services.AddSingleton<RateLimiter>();
         services.AddSingleton<AdminKey>();
         LiveopsServices.Add(services);
+        // The console lifetime would take SIGTERM and Ctrl+C for itself and stop only the backend.
+        if (hosted) services.AddSingleton<IHostLifetime, HostedLifetime>();
 
         var app = builder.Build();
         // Every store makes its tables now, before the first request can need them.

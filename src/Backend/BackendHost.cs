@@ -45,7 +45,7 @@ public sealed class BackendHost : IAsyncDisposable
 
     public static async Task<BackendHost> StartAsync(BackendOptions options)
     {
-        var app = BackendApp.Build(options, [], urls: "http://127.0.0.1:0");
+        var app = BackendApp.Build(options, [], urls: "http://127.0.0.1:0", hosted: true);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.Single();
         return new BackendHost(app, address.TrimEnd('/'));

@@ -162,14 +162,17 @@ public abstract partial class TKZClient
     private void SendBatchMainThread(PendingBatch batch)
     {
         if (TryBuildBatchRequest(batch) is not { } requestInfo) return;
-        StartCoroutine(SendRequest<string>(requestInfo, _ => Acknowledge(batch), (_, _) => Failed(batch), true));
+        var send = StartCoroutine(SendRequest<string>(requestInfo, _ => Acknowledge(batch), (_, _) => Failed(batch), true));
+        ReportOf(batch.Items)?.FinishesWhen(() => !send.KeepWaiting);
     }
 
     /// <summary>Encodes and sends on the calling thread; any failure, 401 included, sends the batch again later.</summary>
     private async Task SendBatchBackgroundThread(PendingBatch batch)
     {
         if (TryBuildBatchRequest(batch, _ => Acknowledge(batch)) is not { } requestInfo) return;
-        await SendRequestAsync(requestInfo, () => Failed(batch)).ConfigureAwait(false);
+        var send = SendRequestAsync(requestInfo, () => Failed(batch));
+        ReportOf(batch.Items)?.FinishesWhen(() => send.IsCompleted);
+        await send.ConfigureAwait(false);
     }
 
     /// <summary>The batch's request under its key; when it cannot be built the batch waits for its next attempt.</summary>
@@ -180,6 +183,7 @@ public abstract partial class TKZClient
             var requestInfo = new RequestInfo(DomainHelper.GetLogEventUrl(), "POST", accepted);
             GetRequestResolver().Resolve(requestInfo, batch.Items);
             requestInfo.SetIdempotencyKey(batch.Key);
+            ReportBatch(batch.Items);
             return requestInfo;
         }
         catch (Exception e)
@@ -195,6 +199,7 @@ public abstract partial class TKZClient
 
     private void Failed(PendingBatch batch)
     {
+        ReportOf(batch.Items)?.Requeued();
         batch.Failures++;
         _failedBatches.Enqueue(batch);
     }
