@@ -21,7 +21,7 @@ internal static class BackendApp
     [
         typeof(Database), typeof(UserStore), typeof(TokenStore), typeof(EventStore), typeof(SessionTimeStore), typeof(UserPropertyStore),
         typeof(TesterAppInfoStore), typeof(MaintenanceSwitch), typeof(Storage.Liveops.MailStore), typeof(Storage.Liveops.ScoreStore),
-        typeof(Storage.Liveops.GiftCodeStore), typeof(Storage.Ads.AdStore),
+        typeof(Storage.Liveops.GiftCodeStore), typeof(Storage.Ads.AdStore), typeof(Storage.Ads.CampaignStore), typeof(ConsoleSessionStore),
     ];
 
     /// <param name="hosted">Inside another program, which owns the process's signals and its console.</param>
@@ -60,6 +60,9 @@ internal static class BackendApp
         services.AddSingleton<RateLimiter>();
         services.AddSingleton<AdminKey>();
         LiveopsServices.Add(services);
+        services.AddSingleton<ConsoleSessionStore>();
+        services.AddSingleton<PlayerDirectory>();
+        services.AddSingleton<Console.ConsoleAccess>();
         // The console lifetime would take SIGTERM and Ctrl+C for itself and stop only the backend.
         if (hosted) services.AddSingleton<IHostLifetime, HostedLifetime>();
 
@@ -82,6 +85,8 @@ internal static class BackendApp
         TesterEndpoints.Map(app);
         AdminEndpoints.Map(app);
         LiveopsServices.Map(app);
+        Console.ConsolePage.Map(app);
+        Console.ConsoleApi.Map(app);
         app.MapFallback(() => Answers.Error(StatusCodes.Status404NotFound, "Not found"));
         return app;
     }
