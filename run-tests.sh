@@ -1,26 +1,30 @@
 #!/usr/bin/env bash
 # Runs every test of the solution, and the backend's suite a second time on PostgreSQL. The windowed end-to-end tests
-# need a virtual X display, software OpenGL and xdotool (real pointer and window events), the store's tests a
-# PostgreSQL server; they are installed here when missing (Debian's packages, as root), and a throwaway PostgreSQL
-# cluster runs for the length of the tests.
+# need a virtual X display, software OpenGL and xdotool (real pointer and window events), the console's tests headless
+# Chromium and its driver, the store's tests a PostgreSQL server; they are installed here when missing (Debian's
+# packages, as root), and a throwaway PostgreSQL cluster runs for the length of the tests.
 set -euo pipefail
 cd "$(dirname "$0")"
 
+source tests/postgres/cluster.sh
 need=()
+[ -n "$(pg_cluster_bin)" ] || need+=(postgresql)
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb xauth)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || need+=(libgl1-mesa-dri)
 dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
+# The console's browser tests drive headless Chromium through its WebDriver.
+[ -x /usr/bin/chromium ] || need+=(chromium)
+[ -x /usr/bin/chromedriver ] || need+=(chromium-driver)
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
     apt-get update -qq
     DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}" >/dev/null
   else
-    echo "Missing packages for the windowed tests: ${need[*]} (install them, e.g. with apt-get)" >&2
+    echo "Missing packages for the windowed and browser tests: ${need[*]} (install them, e.g. with apt-get)" >&2
   fi
 fi
 
-source tests/postgres/cluster.sh
 log=$(mktemp)
 pglog=$(mktemp)
 trap 'pg_cluster_stop; rm -f "$log" "$pglog"' EXIT

@@ -118,6 +118,13 @@ async function loadChart() {
   chart.append(svg("text", { x: left + width - 90, y: top + 10 }, `users max ${mostUsers}`));
 }
 
+// New events redraw the figures, at most once a second.
+let refresh;
+function refreshSoon() {
+  if (refresh) return;
+  refresh = setTimeout(() => { refresh = undefined; loadOverview(); loadChart(); }, 1000);
+}
+
 let stream;
 function openStream() {
   if (stream) stream.close();
@@ -137,6 +144,7 @@ function openStream() {
     tr.dataset.event = e.name;
     $("events").prepend(tr);
     while ($("events").children.length > 200) $("events").lastChild.remove();
+    refreshSoon();
   };
 }
 $("event-filter").addEventListener("submit", (event) => { event.preventDefault(); openStream(); });
@@ -193,8 +201,8 @@ function boardCard(title, board, reset) {
   card.append(element("h3", title));
   if (board.startUtc) card.append(element("p", `${time(board.startUtc)} → ${time(board.endUtc)} · ${board.running ? "running" : "not running"}`, "muted"));
   card.append(element("p", `${board.players || 0} players sent scores`, "muted"));
-  const list = document.createElement("ol");
-  for (const p of board.top) list.append(element("li", `${p.name} — ${p.score}`));
+  const list = element("ul", undefined, "ranks");
+  for (const p of board.top) list.append(element("li", `${p.rank}. ${p.name} — ${p.score}`));
   card.append(list);
   if (reset) card.append(reset);
   return card;
