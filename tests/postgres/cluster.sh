@@ -2,6 +2,7 @@
 # A throwaway PostgreSQL cluster for the tests: Debian's server binaries, a data folder under a temporary folder,
 # an unprivileged account, a loopback port and a random password. Source it, then call pg_cluster_start and
 # pg_cluster_stop; pg_cluster_start exports TKZ_TEST_POSTGRES (a connection string) when the cluster is up.
+# For tests it trades durability for speed (no fsync); PG_CLUSTER_DURABLE=1 keeps PostgreSQL's defaults, for figures.
 
 pg_cluster_bin() {
   local initdb
@@ -39,11 +40,13 @@ pg_cluster_start() {
   pg_cluster_as "$bin/initdb" -D "$PG_CLUSTER_DIR/data" -U tkz --auth=scram-sha-256 --pwfile="$PG_CLUSTER_DIR/password" \
     -E UTF8 --no-instructions >"$PG_CLUSTER_DIR/initdb.log" 2>&1 || { cat "$PG_CLUSTER_DIR/initdb.log" >&2; return 1; }
   rm -f "$PG_CLUSTER_DIR/password"
+  local speed="-c fsync=off -c synchronous_commit=off -c full_page_writes=off"
+  [ "${PG_CLUSTER_DURABLE:-0}" = 1 ] && speed=""
   local port tries=0
   while :; do
     port=$((20000 + RANDOM % 20000))
     if pg_cluster_as "$bin/pg_ctl" -D "$PG_CLUSTER_DIR/data" -l "$PG_CLUSTER_DIR/server.log" -w -t 30 \
-        -o "-c listen_addresses=127.0.0.1 -p $port -k $PG_CLUSTER_DIR -c max_connections=400 -c fsync=off -c synchronous_commit=off -c full_page_writes=off" \
+        -o "-c listen_addresses=127.0.0.1 -p $port -k $PG_CLUSTER_DIR -c max_connections=400 $speed" \
         start >/dev/null 2>&1; then
       break
     fi

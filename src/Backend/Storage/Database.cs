@@ -21,6 +21,12 @@ public abstract class Database : IDisposable
     /// <summary>Runs <paramref name="work"/> in one transaction.</summary>
     internal abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work);
 
+    /// <summary>
+    /// Runs <paramref name="work"/> in one transaction, waiting without a thread: for work that may wait on row locks,
+    /// whose waiters would otherwise hold threads the lock holders need.
+    /// </summary>
+    internal abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work);
+
     /// <summary>Runs <paramref name="work"/> in one transaction, for callers that cannot wait asynchronously.</summary>
     internal abstract T Write<T>(Func<DbConnection, DbTransaction, T> work);
 

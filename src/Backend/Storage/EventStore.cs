@@ -42,17 +42,17 @@ public sealed class EventStore
         while (stored < batch.Count)
         {
             var from = stored;
-            stored = await _database.WriteAsync((connection, transaction) =>
+            stored = await _database.WriteAsync(async (connection, transaction) =>
             {
-                var start = key is null ? from : StoredSoFar(connection, transaction, userId, key.Key);
+                var start = key is null ? from : await StoredSoFarAsync(connection, transaction, userId, key.Key);
                 var end = Math.Min(batch.Count, start + Http.Limits.EventsPerTransaction);
-                _rows.Insert(connection, transaction, userId, batch, start, end, nowUtc);
+                await _rows.InsertAsync(connection, transaction, userId, batch, start, end, nowUtc);
                 if (key is not null)
                 {
-                    using var progress = connection.Command(
+                    await using var progress = connection.Command(
                         "UPDATE event_batches SET stored = @stored WHERE user_id = @user AND batch_key = @key;", transaction,
                         ("@stored", end), ("@user", userId), ("@key", key.Key));
-                    progress.ExecuteNonQuery();
+                    await progress.ExecuteNonQueryAsync();
                 }
                 return end;
             });
@@ -62,29 +62,29 @@ public sealed class EventStore
     }
 
     /// <summary>Registers a new key, or finds the batch it was first used for; null when that was another batch.</summary>
-    private Task<bool?> ClaimAsync(string userId, BatchKey key, DateTime nowUtc) => _database.WriteAsync<bool?>((connection, transaction) =>
+    private Task<bool?> ClaimAsync(string userId, BatchKey key, DateTime nowUtc) => _database.WriteAsync<bool?>(async (connection, transaction) =>
     {
-        using var insert = connection.Command("""
+        await using var insert = connection.Command("""
             INSERT INTO event_batches(user_id, batch_key, body_digest, stored, created_at) VALUES(@user, @key, @digest, 0, @now)
             ON CONFLICT(user_id, batch_key) DO NOTHING;
             """, transaction, ("@user", userId), ("@key", key.Key), ("@digest", key.BodyDigest), ("@now", nowUtc.Ticks));
-        if (insert.ExecuteNonQuery() == 1)
+        if (await insert.ExecuteNonQueryAsync() == 1)
         {
-            using var purge = connection.Command("DELETE FROM event_batches WHERE created_at < @old;", transaction,
+            await using var purge = connection.Command("DELETE FROM event_batches WHERE created_at < @old;", transaction,
                 ("@old", (nowUtc - KeyLifetime).Ticks));
-            purge.ExecuteNonQuery();
+            await purge.ExecuteNonQueryAsync();
             return true;
         }
-        using var find = connection.Command("SELECT body_digest FROM event_batches WHERE user_id = @user AND batch_key = @key;",
+        await using var find = connection.Command("SELECT body_digest FROM event_batches WHERE user_id = @user AND batch_key = @key;",
             transaction, ("@user", userId), ("@key", key.Key));
-        return find.ExecuteScalar() is byte[] digest && digest.AsSpan().SequenceEqual(key.BodyDigest) ? true : null;
+        return await find.ExecuteScalarAsync() is byte[] digest && digest.AsSpan().SequenceEqual(key.BodyDigest) ? true : null;
     });
 
-    private int StoredSoFar(DbConnection connection, DbTransaction transaction, string userId, string key)
+    private async Task<int> StoredSoFarAsync(DbConnection connection, DbTransaction transaction, string userId, string key)
     {
-        using var query = connection.Command("SELECT stored FROM event_batches WHERE user_id = @user AND batch_key = @key" + _database.ForUpdate + ";",
+        await using var query = connection.Command("SELECT stored FROM event_batches WHERE user_id = @user AND batch_key = @key" + _database.ForUpdate + ";",
             transaction, ("@user", userId), ("@key", key));
-        return Convert.ToInt32(query.ExecuteScalar());
+        return Convert.ToInt32(await query.ExecuteScalarAsync());
     }
 
     /// <summary>Stored events in arrival order, optionally of one user, after a given id.</summary>

@@ -72,10 +72,10 @@ internal sealed class GiftCodeStore
     }
 
     /// <summary>Checks and records in one transaction holding the code's row, so two players cannot both take the last unit of a quota.</summary>
-    public Task<RedeemOutcome> RedeemAsync(string code, string userId, int quota, DateTime nowUtc) => _database.WriteAsync((connection, transaction) =>
+    public Task<RedeemOutcome> RedeemAsync(string code, string userId, int quota, DateTime nowUtc) => _database.WriteAsync(async (connection, transaction) =>
     {
-        using (var hold = connection.Command("SELECT quota FROM gift_codes WHERE code = @code" + _database.ForUpdate + ";", transaction, ("@code", code)))
-            hold.ExecuteScalar();
+        await using (var hold = connection.Command("SELECT quota FROM gift_codes WHERE code = @code" + _database.ForUpdate + ";", transaction, ("@code", code)))
+            await hold.ExecuteScalarAsync();
         using var mine = connection.Command("SELECT COUNT(*) FROM gift_redemptions WHERE code = @code AND user_id = @user;", transaction,
             ("@code", code), ("@user", userId));
         if (Convert.ToInt64(mine.ExecuteScalar()) > 0) return RedeemOutcome.AlreadyRedeemed;

@@ -9,7 +9,7 @@ internal interface IEventRows
     /// <summary>Makes ready to store events arriving at <paramref name="nowUtc"/>.</summary>
     Task PrepareAsync(Database database, DateTime nowUtc);
 
-    void Insert(DbConnection connection, DbTransaction transaction, string userId, IReadOnlyList<EventItem> batch, int start, int end, DateTime nowUtc);
+    Task InsertAsync(DbConnection connection, DbTransaction transaction, string userId, IReadOnlyList<EventItem> batch, int start, int end, DateTime nowUtc);
 
     IReadOnlyList<StoredEvent> Read(DbConnection connection, string? userId, long afterId, int limit);
 

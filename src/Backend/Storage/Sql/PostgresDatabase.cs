@@ -25,11 +25,15 @@ internal sealed class PostgresDatabase : Database
 
     internal override async ValueTask<DbConnection> OpenAsync() => await _source.OpenConnectionAsync();
 
-    internal override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work)
+    // A transaction runs start to end on the calling thread: one that holds row locks never waits for a free thread
+    // to commit, so waiters that block the thread pool cannot starve it.
+    internal override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work) => Task.FromResult(Write(work));
+
+    internal override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
         await using var connection = await _source.OpenConnectionAsync();
         await using var transaction = await connection.BeginTransactionAsync();
-        var result = work(connection, transaction);
+        var result = await work(connection, transaction);
         await transaction.CommitAsync();
         return result;
     }

@@ -34,10 +34,10 @@ internal sealed class PostgresEventRows : IEventRows
         _readyDays[day] = true;
     }
 
-    public void Insert(DbConnection connection, DbTransaction transaction, string userId, IReadOnlyList<EventItem> batch, int start, int end, DateTime nowUtc)
+    public async Task InsertAsync(DbConnection connection, DbTransaction transaction, string userId, IReadOnlyList<EventItem> batch, int start, int end, DateTime nowUtc)
     {
         if (end <= start) return;
-        using var commands = ((NpgsqlConnection)connection).CreateBatch();
+        await using var commands = ((NpgsqlConnection)connection).CreateBatch();
         commands.Transaction = (NpgsqlTransaction)transaction;
         for (var index = start; index < end; index++)
         {
@@ -51,7 +51,7 @@ internal sealed class PostgresEventRows : IEventRows
             command.Parameters.Add(new NpgsqlParameter { Value = item.parameters.Select(p => p.value).ToArray() });
             commands.BatchCommands.Add(command);
         }
-        commands.ExecuteNonQuery();
+        await commands.ExecuteNonQueryAsync();
     }
 
     public IReadOnlyList<StoredEvent> Read(DbConnection connection, string? userId, long afterId, int limit)

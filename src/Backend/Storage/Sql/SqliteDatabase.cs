@@ -56,6 +56,23 @@ internal sealed class SqliteDatabase : Database
         }
     }
 
+    internal override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    {
+        await _writeGate.WaitAsync();
+        try
+        {
+            await using var connection = Open();
+            await using var transaction = await connection.BeginTransactionAsync();
+            var result = await work(connection, transaction);
+            await transaction.CommitAsync();
+            return result;
+        }
+        finally
+        {
+            _writeGate.Release();
+        }
+    }
+
     internal override T Write<T>(Func<DbConnection, DbTransaction, T> work)
     {
         _writeGate.Wait();

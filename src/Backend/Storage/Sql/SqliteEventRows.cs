@@ -8,7 +8,8 @@ internal sealed class SqliteEventRows : IEventRows
 {
     public Task PrepareAsync(Database database, DateTime nowUtc) => Task.CompletedTask;
 
-    public void Insert(DbConnection connection, DbTransaction transaction, string userId, IReadOnlyList<EventItem> batch, int start, int end, DateTime nowUtc)
+    // SQLite's calls finish without waiting on others (writers take turns), so they run as they are.
+    public Task InsertAsync(DbConnection connection, DbTransaction transaction, string userId, IReadOnlyList<EventItem> batch, int start, int end, DateTime nowUtc)
     {
         using var insertEvent = connection.Command(
             "INSERT INTO events(user_id, name, received_at) VALUES(@user, @name, @now) RETURNING event_id;", transaction,
@@ -30,6 +31,7 @@ internal sealed class SqliteEventRows : IEventRows
                 insertParameter.ExecuteNonQuery();
             }
         }
+        return Task.CompletedTask;
     }
 
     public IReadOnlyList<StoredEvent> Read(DbConnection connection, string? userId, long afterId, int limit) =>
