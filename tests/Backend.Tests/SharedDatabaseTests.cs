@@ -15,7 +15,7 @@ public class SharedDatabaseTests
         var database = TestStores.Schema(folder);
         void Shared(TKZ.Backend.BackendOptions options)
         {
-            (options.DataDirectory, options.Database) = (folder, database);
+            (options.DataDirectory, options.Database, options.SharedSettingsRefresh) = (folder, database, TimeSpan.Zero);
             configure?.Invoke(options);
         }
         return (await StartAsync(Shared), await StartAsync(Shared), folder);
