@@ -16,7 +16,8 @@ namespace TKZ.Backend;
 /// <summary>Composes the web application: services, guards and every endpoint.</summary>
 internal static class BackendApp
 {
-    public static WebApplication Build(BackendOptions options, string[] args, string? urls)
+    /// <param name="listenHandle">A listening socket to serve on instead of <paramref name="urls"/>.</param>
+    public static WebApplication Build(BackendOptions options, string[] args, string? urls, ulong? listenHandle = null)
     {
         var seed = SeedData.Load(options.SeedFile);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
@@ -25,6 +26,7 @@ internal static class BackendApp
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
+            if (listenHandle is { } handle) kestrel.ListenHandle(handle);
             kestrel.Limits.MaxRequestBodySize = Limits.EventBatchBytes;
         });
 
