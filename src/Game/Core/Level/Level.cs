@@ -144,6 +144,22 @@ public sealed class Level : Behaviour
         SoundManager.Play("Wrong Item");
     }
 
+    /// <summary>
+    /// Passes a step judged by something other than a drop (a drawn line), as a passing drop would: input locks and the
+    /// step's action plays. Nothing happens while input is locked, for a required step already passed, or while the
+    /// step's dependencies are not passed.
+    /// </summary>
+    public bool PassJudged(StepData s)
+    {
+        if (isLockAction || (s.isPass && s.isTrue) || !stepDatas.Contains(s) || !DependenciesPassed(s)) return false;
+        isLockAction = true;
+        this.PostEvent(EventID.Status, false);
+        LockItems();
+        s.isPass = true;
+        StartCoroutine(DisplayAction(s));
+        return true;
+    }
+
     /// <summary>Scans the steps in list order and passes the first one the drop of this item passes, if any.</summary>
     private StepData? PassStep(GameObject released)
     {
