@@ -11,7 +11,7 @@ internal static class BenchRecords
     public static NrbfCodec Codec() => new(new[]
     {
         typeof(UnlockType), typeof(SaveData), typeof(StageData), typeof(UserData), typeof(GameData),
-    }.ToDictionary(t => t, t => new NrbfTypeName(t.Name, GameRecordAttribute.ScriptLibrary)));
+    }.ToDictionary(t => t, t => new NrbfTypeName(t.Name, GameRecordAttribute.ScriptLibrary)), requireEveryMember: true);
 
     public static GameData WithStages(int count)
     {

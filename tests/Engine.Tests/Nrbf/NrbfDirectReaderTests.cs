@@ -47,7 +47,7 @@ public class NrbfDirectReaderTests
         try
         {
             var root = System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(bytes));
-            return ((T)GraphReader.Read(layouts, root, layouts.Get(typeof(T))), null);
+            return ((T)GraphReader.Read(layouts, root, layouts.Get(typeof(T)), requireEveryMember: true), null);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
