@@ -3,7 +3,7 @@ using TestKit;
 
 namespace Desktop.Tests;
 
-/// <summary>The size a sprite gets from its SVG root element is the size the rendered picture has.</summary>
+/// <summary>The size a sprite gets from its SVG root element is the size the rendered picture has; pictures parsed ahead.</summary>
 public sealed class SvgSizeTests : IDisposable
 {
     private readonly string _file = Path.Combine(Path.GetTempPath(), "tp-svg-" + Guid.NewGuid().ToString("N") + ".svg");
@@ -32,6 +32,20 @@ public sealed class SvgSizeTests : IDisposable
         var size = SpriteLoader.DeclaredSvgSize(_file);
 
         Assert.Equal(width is null ? null : (width.Value, height!.Value), size);
+    }
+
+    [Fact]
+    public void A_picture_parsed_ahead_is_handed_out_once_and_parsed_anew_after()
+    {
+        File.WriteAllText(_file, """<svg xmlns="http://www.w3.org/2000/svg" width="30" height="20"><rect width="30" height="20"/></svg>""");
+
+        SvgPictures.ParseAhead(_file);
+        var ahead = SvgPictures.Load(_file);
+        var again = SvgPictures.Load(_file);
+
+        Assert.NotSame(ahead, again);
+        Assert.Equal((30f, 20f), (ahead.CullRect.Width, ahead.CullRect.Height));
+        Assert.Equal(ahead.CullRect, again.CullRect);
     }
 
     public void Dispose() => File.Delete(_file);

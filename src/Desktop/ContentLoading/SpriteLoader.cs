@@ -8,8 +8,8 @@ namespace Desktop.ContentLoading;
 
 /// <summary>
 /// Sprites from SVG or PNG files of the content folder ("Sprites/Level/Common/fish" finds fish.svg, then fish.png).
-/// Only the size is read here, from the root element where it says it plainly; the renderer rasterizes the picture
-/// at the size it is drawn.
+/// Only the size is read here, from the root element where it says it plainly; an SVG picture is parsed ahead on a
+/// worker for the renderer, which rasterizes it at the size it is drawn.
 /// </summary>
 internal static class SpriteLoader
 {
@@ -21,7 +21,9 @@ internal static class SpriteLoader
         if (file is null) return null;
         try
         {
-            var (width, height) = file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) ? SvgSize(file) : PngSize(file);
+            bool svg = file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase);
+            var (width, height) = svg ? SvgSize(file) : PngSize(file);
+            if (svg) SvgPictures.ParseAhead(file);
             return new Sprite(Path.GetFileNameWithoutExtension(file), width, height, PixelsPerUnit, sourcePath: file);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
