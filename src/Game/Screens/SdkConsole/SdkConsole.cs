@@ -140,15 +140,12 @@ public sealed partial class SdkConsole : Behaviour
     public string StatusText()
     {
         if (Client is not { } client) return "No SDK client in this run (--backend off, or its settings could not be read)";
-        var state = client.IsLoggedIn
-            ? $"Logged in as {client.UserId} ({(client.IsNewUser ? "new" : "returning")} player, tracking {(client.IsAllowTracking ? "allowed" : "refused")})"
-            : "Not logged in";
-        var held = _loggedInAt is { } at && client.IsLoggedIn
-            ? $"token held {(Time.RealtimeSinceStartup - at).ToString("0", CultureInfo.InvariantCulture)} s"
-            : "no token";
         var offset = client.DiffSecondWithServer.ToString("+0.0;-0.0;0.0", CultureInfo.InvariantCulture);
-        return $"{state}\nserver clock {offset} s from the device · {held}\n" +
-               $"the backend sets the token's lifetime; a 401 answer logs in again ({_unauthorized} so far)";
+        if (!client.IsLoggedIn) return $"Not logged in\nserver clock {offset} s from the device\n401 answers so far: {_unauthorized}";
+        var held = _loggedInAt is { } at ? (Time.RealtimeSinceStartup - at).ToString("0", CultureInfo.InvariantCulture) : "?";
+        return $"Logged in as {client.UserId}\n" +
+               $"{(client.IsNewUser ? "new" : "returning")} player · tracking {(client.IsAllowTracking ? "allowed" : "refused")} · server clock {offset} s\n" +
+               $"token held {held} s; the backend ends it, and a 401 logs in again ({_unauthorized} so far)";
     }
 
     private void OnAdOpened(TKZAdsData data) => _log.Success("OnAdOpenedEvent", new { data.id, data.type, data.fileName });
