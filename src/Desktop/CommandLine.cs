@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Screens.SdkConsole;
 
 namespace Desktop;
 
@@ -24,6 +25,7 @@ internal static class CommandLine
                                 the TKZ backend: inside this process (default), none, or a running one
                                 (https, or http on this machine)
           --offline             the device reports no network
+          --scene sdk-console   open the SDK console (F2 opens and closes it in any run)
           --lang NAME           start in that language (English, Chinese, French, German, Italian,
                                 Japanese, Korean, Russian, Spanish, Vietnamese)
           --ads KEY=VALUE,...   ad sandbox settings: fill=RATE (0 to 1), latency=SECONDS,
@@ -59,6 +61,7 @@ internal static class CommandLine
                 "--autoplay" => options with { Autoplay = Autoplay(Value(args, ref i)) },
                 "--backend" => options with { Backend = Backend(Value(args, ref i)) },
                 "--lang" => options with { Language = Language(Value(args, ref i)) },
+                "--scene" => options with { Scene = Scene(Value(args, ref i)) },
                 "--ads" => options with { AdSettings = AdSettings(Value(args, ref i)) },
                 "--launched-from-notification" => options with { LaunchedFromNotification = PositiveInt(arg, Value(args, ref i)) },
                 _ => throw new CommandLineException($"Unknown option '{arg}' (see --help)"),
@@ -106,6 +109,11 @@ internal static class CommandLine
             throw new CommandLineException($"--backend takes a base URL without user information, query or fragment, not '{value}'");
         return new BackendChoice(BackendKind.Url, url);
     }
+
+    private static string Scene(string value) =>
+        value.Equals(SdkConsole.SceneName, StringComparison.OrdinalIgnoreCase)
+            ? SdkConsole.SceneName
+            : throw new CommandLineException($"--scene takes {SdkConsole.SceneName}, not '{value}'");
 
     private static string Language(string value) =>
         Languages.FirstOrDefault(l => l.Equals(value, StringComparison.OrdinalIgnoreCase))

@@ -1,6 +1,7 @@
 using Desktop.ContentLoading;
 using Engine;
 using Game;
+using Game.Screens.SdkConsole;
 using TKZ.Core;
 
 namespace Desktop.Startup;
@@ -21,16 +22,18 @@ internal static class CompositionRoot
 
     /// <summary>
     /// Sets the desktop stand-ins of the phone services, places the SDK client and its bridge (kept across scene
-    /// loads, so they see the first scene load), then builds the first scene.
+    /// loads, so they see the first scene load), then builds the first scene and the SDK console over it (open when
+    /// <paramref name="scene"/> asks for it).
     /// </summary>
     /// <returns>The SDK client, when one was placed.</returns>
-    public static TKZCore? ComposeAndLoad(BackendConnection backend, int? launchedFromNotification = null)
+    public static TKZCore? ComposeAndLoad(BackendConnection backend, int? launchedFromNotification = null, string? scene = null)
     {
         ContentLoaders.Register();
         Platform = DesktopPlatform.Install(launchedFromNotification);
         var client = Sdk = SdkSetup.Place(backend);
         SceneManager.Register(FirstScene, () => Core = GameScene.BuildCore());
         SceneManager.LoadSceneNow(FirstScene);
+        SdkConsole.Place(open: scene == SdkConsole.SceneName);
         return client;
     }
 }
