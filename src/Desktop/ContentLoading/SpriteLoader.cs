@@ -43,7 +43,9 @@ internal static class SpriteLoader
     /// </summary>
     internal static (float, float)? DeclaredSvgSize(string file)
     {
-        using var reader = XmlReader.Create(file, RootOnly);
+        // From a stream: a path would be resolved as a URI through the reader's download machinery.
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1024);
+        using var reader = XmlReader.Create(stream, RootOnly);
         if (reader.MoveToContent() != XmlNodeType.Element || reader.LocalName != "svg") throw new InvalidDataException("not an SVG picture");
         string? width = reader.GetAttribute("width"), height = reader.GetAttribute("height");
         if (width is null && height is null)
