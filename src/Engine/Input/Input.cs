@@ -11,6 +11,7 @@ public static class Input
     private static Vector2 _fedPosition;
     private static bool _fedDown;
     private static bool _fedThisFrame;
+    private static float _fedScroll;
 
     static Input() => World.RegisterReset(Reset);
 
@@ -18,6 +19,8 @@ public static class Input
     public static bool PointerHeld { get; private set; }
     public static bool PointerDownThisFrame { get; private set; }
     public static bool PointerUpThisFrame { get; private set; }
+    /// <summary>Mouse wheel notches turned since the last frame; positive away from the user.</summary>
+    public static float ScrollDelta { get; private set; }
 
     /// <summary>The primary button, as the engine's mouse API reads it (button 0 only).</summary>
     public static bool GetMouseButtonDown(int button) => button == 0 && PointerDownThisFrame;
@@ -34,8 +37,17 @@ public static class Input
         World.Current.GetOrAddSystem<InputSystem>();
     }
 
+    /// <summary>Adds wheel notches for the next frame.</summary>
+    public static void AddScroll(float notches)
+    {
+        _fedScroll += notches;
+        World.Current.GetOrAddSystem<InputSystem>();
+    }
+
     internal static void BeginFrame()
     {
+        ScrollDelta = _fedScroll;
+        _fedScroll = 0f;
         var wasHeld = PointerHeld;
         if (_fedThisFrame)
         {
@@ -51,6 +63,7 @@ public static class Input
     {
         _fedPosition = default;
         _fedDown = _fedThisFrame = false;
+        _fedScroll = ScrollDelta = 0f;
         PointerPosition = default;
         PointerHeld = PointerDownThisFrame = PointerUpThisFrame = false;
     }
