@@ -57,13 +57,14 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
-        UpdateGameArea();
         _session = RunSession.Start(_options, new StopwatchRealClock(), () =>
         {
+            // The fresh world starts at the reference screen; the window's is set before the first scene.
+            UpdateGameArea();
             _fonts = FontLibrary.Load();
-            TextMeasure.Service = _fonts;
+            World.Current.Services.Set<ITextMeasurer>(_fonts);
             _audio = MonoGameAudioOutput.TryCreate();
-            AudioSystem.Output = _audio;
+            if (_audio is not null) World.Current.Services.Set<IAudioOutput>(_audio);
         });
         Activated += (_, _) => _session.Loop.SendFocus(true);
         Deactivated += (_, _) => _session.Loop.SendFocus(false);
@@ -162,13 +163,11 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
-        AudioSystem.Output = null;
         _audio?.Dispose();
         _target?.Dispose();
         _present?.Dispose();
         _renderer?.Dispose();
         _fonts?.Dispose();
-        TextMeasure.Service = new EstimatingTextMeasurer();
         base.UnloadContent();
     }
 

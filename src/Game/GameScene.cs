@@ -45,7 +45,7 @@ public static class GameScene
     {
         options ??= new GameSceneOptions();
         LevelTemplateLoader.Register();
-        LevelServices.Stages = new DataLevelStages();
+        World.Current.Services.Set<ILevelStages>(new DataLevelStages());
 
         var camera = Build<Camera>("Main Camera", c => c.Transform.LocalPosition = new Vector3(0, 0, -10));
         camera.AddComponent<Physics2DRaycaster>();

@@ -1,5 +1,6 @@
 using Engine;
 using Microsoft.Xna.Framework.Graphics;
+using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 using SkiaSharp;
 using Svg.Skia;
 

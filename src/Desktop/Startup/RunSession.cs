@@ -1,5 +1,6 @@
 using Engine;
 using Game.Autoplay;
+using TKZ.Core;
 
 namespace Desktop.Startup;
 
@@ -11,9 +12,18 @@ internal sealed class RunSession : IDisposable
 {
     public const string LogFileName = "debug.log";
 
+    /// <summary>How long the end of a run waits for requests in flight, such as an event batch.</summary>
+    private static readonly TimeSpan InFlightGrace = TimeSpan.FromSeconds(1);
+
+    /// <summary>How long autoplay waits for the SDK's login before it plays anyway.</summary>
+    private static readonly TimeSpan LoginWait = TimeSpan.FromSeconds(10);
+
     private readonly FileLogSink _fileLog;
     private BackendConnection? _backend;
     private GameAutoplay? _autoplay;
+    private TKZCore? _sdk;
+    private int _autoplayFirstFrame = -1;
+    private readonly System.Diagnostics.Stopwatch _sinceStart = System.Diagnostics.Stopwatch.StartNew();
     private bool _stopped;
 
     public EngineLoop Loop { get; }
@@ -46,8 +56,7 @@ internal sealed class RunSession : IDisposable
                   $" ({(options.Headless ? "headless" : "window")}, data in {Application.PersistentDataPath})");
         beforeFirstScene?.Invoke();
         session._backend = BackendConnection.Open(options.Backend);
-        CompositionRoot.Compose(options, session._backend);
-        CompositionRoot.LoadFirstScene();
+        session._sdk = CompositionRoot.ComposeAndLoad(session._backend);
         if (options.Autoplay is { } autoplay)
             session._autoplay = new GameAutoplay(autoplay.Levels ?? CompositionRoot.Core!.Data.StagesAsset!.list.Count);
         return session;
@@ -59,10 +68,19 @@ internal sealed class RunSession : IDisposable
     /// <summary>Runs one frame of the loop, with autoplay's pointer moves before it.</summary>
     public void Step(double frameSeconds)
     {
-        _autoplay?.BeforeFrame();
+        if (_autoplay is not null && AutoplayMayPlay())
+        {
+            if (_autoplayFirstFrame < 0) _autoplayFirstFrame = Time.FrameCount;
+            _autoplay.BeforeFrame();
+        }
         Loop.Step(frameSeconds);
         if (_autoplay?.IsDone == true) QuitRequested = true;
     }
+
+    /// <summary>Autoplay starts once the SDK session is up (or given up on), so the levels it wins are reported.</summary>
+    private bool AutoplayMayPlay() =>
+        _autoplayFirstFrame >= 0 || _sdk is null || !_sdk.IsAlive() || _sdk.IsLoggedIn || _backend?.BaseUrl is null ||
+        _sinceStart.Elapsed > LoginWait;
 
     /// <summary>0, unless autoplay was asked for and did not win every level.</summary>
     public int ExitCode => _autoplay is null || _autoplay.Won == _autoplay.Levels ? 0 : 1;
@@ -80,10 +98,11 @@ internal sealed class RunSession : IDisposable
         if (_autoplay is not null)
         {
             if (_autoplay.Failure is { } failure) Log.Error("[Autoplay] " + failure);
-            Log.Debug(_autoplay.Summary(Time.FrameCount));
+            Log.Debug(_autoplay.Summary(Time.FrameCount - Math.Max(0, _autoplayFirstFrame)));
             _autoplay.Dispose();
         }
         Loop.Quit();
+        if (!World.Current.WaitForQuitHolds(InFlightGrace)) Log.Warning("[Desktop] requests still in flight at the end of the run");
         Log.Debug($"[Desktop] run ended after {Time.FrameCount} frames");
     }
 

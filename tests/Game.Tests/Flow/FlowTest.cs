@@ -30,8 +30,8 @@ public abstract class FlowTest : DataTest
             lock (Requested) Requested.Add(key);
             lock (Templates) return Templates.GetValueOrDefault(key);
         });
-        FlowServices.Ads = Ads;
-        FlowServices.Analytics = Analytics;
+        World.Current.Services.Set<IFlowAds>(Ads);
+        World.Current.Services.Set<IFlowAnalytics>(Analytics);
         return Core;
     }
 

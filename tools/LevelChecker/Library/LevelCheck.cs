@@ -160,7 +160,7 @@ public static class LevelCheck
         camera.Transform.Position = new Vector3(0, 0, -10);
         camera.AddComponent<Camera>();
         camera.AddComponent<Physics2DRaycaster>();
-        LevelServices.Stages = new OneStage(new LevelStage(stageIndex, stageIndex + 1, stage));
+        world.Services.Set<ILevelStages>(new OneStage(new LevelStage(stageIndex, stageIndex + 1, stage)));
 
         var loop = new EngineLoop(world);
         var level = LevelTemplateLoader.Place(template, new GameObject("Level").Transform);

@@ -26,21 +26,13 @@ public interface IFlowAnalytics
 }
 
 /// <summary>
-/// Where the game data and the level flow reach the ad facade and the analytics glue. The game plugs the real ones in
-/// at start-up; until then interstitial requests and analytics events go nowhere.
+/// Where the game data and the level flow reach the ad facade and the analytics glue: the world's, which the game
+/// sets at composition. Without them interstitial requests and analytics events go nowhere.
 /// </summary>
 public static class FlowServices
 {
-    static FlowServices() => World.RegisterReset(Reset);
-
-    public static IFlowAds Ads { get; set; } = new NoAds();
-    public static IFlowAnalytics Analytics { get; set; } = new NoAnalytics();
-
-    private static void Reset()
-    {
-        Ads = new NoAds();
-        Analytics = new NoAnalytics();
-    }
+    public static IFlowAds Ads => World.Current.Services.GetOrAdd<IFlowAds>(static () => new NoAds());
+    public static IFlowAnalytics Analytics => World.Current.Services.GetOrAdd<IFlowAnalytics>(static () => new NoAnalytics());
 
     private sealed class NoAds : IFlowAds
     {

@@ -4,7 +4,9 @@ using Engine;
 using Engine.Tweening;
 using Game.Core.Events;
 using Game.Core.PlayInput;
+using Game.Monetisation.Sdk;
 using Game.Services.Audio;
+using LevelTrackingStatus = TKZ.Analytics.LevelTrackingStatus;
 
 namespace Game.Core.Levels;
 
@@ -309,7 +311,7 @@ public sealed class Level : Behaviour
         // The finish moves the game on to the next stage, so the won level's number is read first.
         var wonLevel = LevelServices.Stages.CurrentStage.level;
         this.PostEvent(EventID.FinishLevel);
-        LevelServices.Sdk.LevelLog(wonLevel, "win", "", "", "");
+        TKZSdk.Instance.LevelLog(wonLevel, LevelTrackingStatus.win, "", "", "");
         itemGroup?.SetActive(false);
     }
 

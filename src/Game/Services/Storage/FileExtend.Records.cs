@@ -7,8 +7,8 @@ public sealed partial class FileExtend
     /// <summary>Keys whose record file is known to read back, so it may become the previous copy.</summary>
     private static readonly HashSet<string> KnownGood = [];
 
-    /// <summary>Where record saves and loads touch the disk; tests put a failing one in its place.</summary>
-    public static IRecordFileSystem FileSystem { get; set; } = DiskRecordFileSystem.Instance;
+    /// <summary>Where record saves and loads touch the disk: the world's, or the disk itself.</summary>
+    private static IRecordFileSystem FileSystem => World.Current.Services.Find<IRecordFileSystem>() ?? DiskRecordFileSystem.Instance;
 
     /// <summary>
     /// Saves <paramref name="data"/> as the MS-NRBF record "<paramref name="fileName"/>.gd". The new record is written

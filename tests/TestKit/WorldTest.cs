@@ -1,9 +1,6 @@
 using Engine;
 
-namespace Engine.Tests;
-
-[CollectionDefinition("World", DisableParallelization = true)]
-public sealed class WorldCollection;
+namespace TestKit;
 
 /// <summary>A fresh world in a temporary persistent folder, stepped at 60 frames a second.</summary>
 public abstract class WorldTest : IDisposable

@@ -1,4 +1,4 @@
-namespace Game.Services.Audio;
+namespace Platform.Haptics;
 
 /// <summary>The device's haptic feedback, as the haptics library offers it.</summary>
 public interface IHaptics
@@ -8,4 +8,10 @@ public interface IHaptics
 
     /// <summary>One plain vibration of the device.</summary>
     void Vibrate();
+}
+
+/// <summary>The library's pattern names the game plays.</summary>
+public static class HapticPatterns
+{
+    public const string Success = "success";
 }

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Services.Audio;
+namespace Platform.Haptics;
 
 /// <summary>A desktop has no vibrator: each request is logged and raised, so the window can show a cue instead.</summary>
 public sealed class DesktopHaptics : IHaptics

@@ -1,15 +1,17 @@
 using Engine;
-using TKZ.Bridge;
+using Game.Core.Events;
+using Game.Monetisation.Sdk;
+using TKZ.Analytics;
 using TKZ.Core;
 
-namespace Sdk.Tests;
+namespace Game.Tests.Monetisation;
 
 [Collection("World")]
 public sealed class BridgeTests : SdkTest
 {
     private readonly List<DataUpdateGame> _updates = [];
 
-    public BridgeTests() => TKZSdk.OnUpdateVersionGame += _updates.Add;
+    public BridgeTests() => EventDispatcher.Instance.RegisterListener(EventID.UpdateVersionGame, update => _updates.Add((DataUpdateGame)update!));
 
     private TKZCore StartSession(TestBackend backend)
     {
@@ -82,5 +84,30 @@ public sealed class BridgeTests : SdkTest
 
         Assert.Same(first, TKZSdk.Instance);
         Assert.True(placed.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_level_start_and_win_are_each_reported_once_per_installation()
+    {
+        var backend = StartBackend(new TestApp { logBatchSize = 1 });
+        LoggedInClient(backend);
+        var bridge = TKZSdk.Instance;
+
+        bridge.LevelLog(7, LevelTrackingStatus.win, "", "", "");
+        bridge.LevelLog(7, LevelTrackingStatus.win, "", "", "");
+        bridge.LevelLog(3, LevelTrackingStatus.start, "", "", "");
+        bridge.LevelLog(3, LevelTrackingStatus.win, "", "", "");
+        bridge.LevelLog(3, LevelTrackingStatus.start, "", "", "");
+        bridge.LevelLog(3, LevelTrackingStatus.lose, "", "", "");
+        Pump(() => backend.EventsNamed("level_log").Count >= 3, "three reports");
+        Preferences.DeleteAll();
+        bridge.LevelLog(7, LevelTrackingStatus.win, "", "", "");
+        Pump(() => backend.EventsNamed("level_log").Count >= 4, "the report after the data was cleared");
+
+        var reports = backend.EventsNamed("level_log")
+            .Select(e => string.Join(" ", e.Parameters.Where(p => p.name is "currentLevel" or "levelStatus").Select(p => p.value)))
+            .Order(StringComparer.Ordinal); // batches of one travel side by side
+        Assert.Equal(["3 start", "3 win", "7 win", "7 win"], reports);
+        Assert.Equal(7, Logs.Messages.Count(m => m.StartsWith("TKZAnalytics.LevelLog ", StringComparison.Ordinal)));
     }
 }

@@ -1,10 +1,7 @@
 using Engine;
 using TKZ.Core;
 
-namespace Sdk.Tests;
-
-[CollectionDefinition("World", DisableParallelization = true)]
-public sealed class WorldCollection;
+namespace TestKit;
 
 /// <summary>
 /// A fresh world with a manual calendar clock and simulated real time, the SDK's log lines captured, and helpers to
@@ -24,7 +21,7 @@ public abstract class SdkTest : IDisposable
         SynchronizationContext.SetSynchronizationContext(null);
         DataDir = Path.Combine(Path.GetTempPath(), "tkz-sdk-tests", Guid.NewGuid().ToString("N"));
         DeviceClock = new ManualDateTimeSource(DeviceUtc, TimeSpan.FromHours(7));
-        World = World.StartFresh(Options(new WorldOptions { PersistentDataPath = DataDir, DateTime = DeviceClock }));
+        World = World.StartFresh(Options(new WorldOptions { PersistentDataPath = DataDir, DateTime = DeviceClock, Identity = TestApp.Identity }));
         Loop = new EngineLoop(World);
         Application.SetNetworkProbe(() => Online);
         Log.AddSink(Logs);
@@ -45,7 +42,7 @@ public abstract class SdkTest : IDisposable
     /// <summary>Ends the run and starts the next one on the same persistent folder, as a new process would.</summary>
     protected void StartNextRun()
     {
-        World = World.StartFresh(Options(new WorldOptions { PersistentDataPath = DataDir, DateTime = DeviceClock }));
+        World = World.StartFresh(Options(new WorldOptions { PersistentDataPath = DataDir, DateTime = DeviceClock, Identity = TestApp.Identity }));
         Loop = new EngineLoop(World);
     }
 

@@ -1,27 +1,25 @@
 using Engine;
+using Game.Core.Events;
+using TKZ.Analytics;
 using TKZ.Core;
 using TKZ.Models;
 
-namespace TKZ.Bridge;
+namespace Game.Monetisation.Sdk;
 
 /// <summary>
 /// The game's single point of contact with the TKZ SDK. When it starts it runs the SDK session: configuration,
-/// environment, the app-update check, then the login (unless an update is forced).
+/// environment, the app-update check, then the login (unless an update is forced). It turns the game's level moments
+/// into the SDK's analytics calls.
 /// </summary>
 public sealed class TKZSdk : Behaviour
 {
     public const string UpdateLanguage = "en";
+    public const string WinMarkerPrefix = "start_level_";
+    public const string StartMarkerPrefix = "play_level_";
 
     private static TKZSdk? _instance;
 
-    static TKZSdk() => World.RegisterReset(() =>
-    {
-        _instance = null;
-        OnUpdateVersionGame = null;
-    });
-
-    /// <summary>A newer version exists: optional (<c>canUpdate</c> false) or forced (<c>canUpdate</c> true).</summary>
-    public static event Action<DataUpdateGame>? OnUpdateVersionGame;
+    static TKZSdk() => World.RegisterReset(() => _instance = null);
 
     /// <summary>The bridge, created on first use when the scene holds none.</summary>
     public static TKZSdk Instance
@@ -61,17 +59,34 @@ public sealed class TKZSdk : Behaviour
         StartClient();
     });
 
-    private static void OnUpdateInfo(UpdateInfo info)
+    /// <summary>Sends a level's start or win once per installation; other statuses are only logged.</summary>
+    public void LevelLog(int currentLevel, LevelTrackingStatus levelStatus, string group, string userType, string subGroup)
+    {
+        var marker = levelStatus switch
+        {
+            LevelTrackingStatus.win => WinMarkerPrefix,
+            LevelTrackingStatus.start => StartMarkerPrefix,
+            _ => null,
+        };
+        if (marker is not null && Preferences.GetInt(marker + currentLevel) == 0)
+        {
+            TKZAnalytics.LevelLog(currentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), levelStatus, userType, "", "");
+            Preferences.SetInt(marker + currentLevel, 1);
+        }
+        Log.Debug("TKZAnalytics.LevelLog " + currentLevel + " : " + levelStatus);
+    }
+
+    private void OnUpdateInfo(UpdateInfo info)
     {
         switch (info.forceUpdate)
         {
             case 0:
-                OnUpdateVersionGame?.Invoke(new DataUpdateGame(false, info.message, info.link, info.version));
+                this.PostEvent(EventID.UpdateVersionGame, new DataUpdateGame(false, info.message, info.link, info.version));
                 StartClient();
                 break;
             case 1:
                 // A forced update leaves the SDK without login for the rest of the run.
-                OnUpdateVersionGame?.Invoke(new DataUpdateGame(true, info.message, info.link, info.version));
+                this.PostEvent(EventID.UpdateVersionGame, new DataUpdateGame(true, info.message, info.link, info.version));
                 break;
         }
     }

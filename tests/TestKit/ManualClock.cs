@@ -1,4 +1,4 @@
-namespace Sdk.Tests;
+namespace TestKit;
 
 /// <summary>The backend's clock, moved only by the test (token expiry, server time).</summary>
 public sealed class ManualClock : TimeProvider

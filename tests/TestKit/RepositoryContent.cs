@@ -1,6 +1,6 @@
-namespace ThumbnailRenderer.Tests;
+namespace TestKit;
 
-internal static class RepositoryContent
+public static class RepositoryContent
 {
     public static string Root { get; } = Find();
 

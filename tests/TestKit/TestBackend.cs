@@ -1,12 +1,15 @@
 using System.Text.Json;
 using TKZ.Backend;
 
-namespace Sdk.Tests;
+namespace TestKit;
 
 /// <summary>What the test backend knows about the one app the tests use.</summary>
 public sealed record TestApp
 {
     public const string Id = "sdk-test";
+
+    /// <summary>The client app: version 1.0.0, older than the update record a test may seed.</summary>
+    public static readonly Engine.AppIdentity Identity = new("SDK Test", "com.tkz.sdktest", "1.0.0", "sdk-test");
 
     public int environment { get; init; }
     public string data { get; init; } = "";
