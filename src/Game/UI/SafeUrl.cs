@@ -1,4 +1,5 @@
 using Engine;
+using Platform;
 
 namespace Game.UI;
 
@@ -9,7 +10,7 @@ public static class SafeUrl
         Uri.TryCreate(url, UriKind.Absolute, out var uri) &&
         (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeMailto);
 
-    /// <summary>Opens the address when it is openable; anything else is logged and left alone.</summary>
+    /// <summary>Hands the address to the platform when it is openable; anything else is logged and left alone.</summary>
     public static bool Open(string? url)
     {
         if (!IsOpenable(url))
@@ -17,7 +18,6 @@ public static class SafeUrl
             Log.Warning("[OpenUrl] Refused to open an address that is not http, https or mailto: " + (url ?? "(none)"));
             return false;
         }
-        Application.OpenUrl(url!);
-        return true;
+        return PlatformServices.Urls.Open(url!);
     }
 }

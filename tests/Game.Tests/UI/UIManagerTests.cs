@@ -74,7 +74,7 @@ public sealed class UIManagerTests : UiFrameworkTest
         Assert.StartsWith("mailto:me@example.com?cc=boss@example.com&subject=", UIManager.FeedbackLink("x", "me@example.com", "boss@example.com"));
         Assert.Contains("%0ADevice%20Model%3A%20", UIManager.FeedbackLink("x", "me@example.com", ""));
         Assert.Equal("https://play.google.com/store/apps/details?id=com.tavio.test", Manager.urlAndroid);
-        Assert.Equal("ver 1.0.0 build 1901010000", UIManager.appVerstionDetail);
+        Assert.Equal("ver " + Application.Version + " build 1901010000", UIManager.appVerstionDetail);
     }
 
     [Theory]
@@ -87,9 +87,12 @@ public sealed class UIManagerTests : UiFrameworkTest
     [InlineData("", false)]
     public void Only_http_https_and_mailto_addresses_are_opened(string url, bool opens)
     {
+        var opener = new RecordingUrlOpener();
+        World.Services.Set<Platform.Urls.IUrlOpener>(opener);
+
         Manager.OpenUrl(url);
 
-        Assert.Equal(opens, Logged.Messages.Contains("[Application] OpenURL " + url));
+        Assert.Equal(opens ? [url] : [], opener.Opened);
         Assert.Equal(!opens, LinesAt(LogLevel.Warning).Any(l => l.StartsWith("[OpenUrl] Refused")));
     }
 
@@ -129,5 +132,16 @@ public sealed class UIManagerTests : UiFrameworkTest
         DeviceInfo.ScreenDpi = 96f;
 
         Assert.Equal(tablet, Logged.Messages.Any(m => m.StartsWith("Tablets: ")));
+    }
+
+    private sealed class RecordingUrlOpener : Platform.Urls.IUrlOpener
+    {
+        public List<string> Opened { get; } = [];
+
+        public bool Open(string url)
+        {
+            Opened.Add(url);
+            return true;
+        }
     }
 }
