@@ -23,6 +23,8 @@ internal static class CommandLine
           --backend embedded|off|URL
                                 the TKZ backend: inside this process (default), none, or a running one
           --offline             the device reports no network
+          --scene NAME          open one screen on its own over the level: hud, splash, list, settings,
+                                rate, internet, update, endgame or toast
           --lang NAME           start in that language (English, Chinese, French, German, Italian,
                                 Japanese, Korean, Russian, Spanish, Vietnamese)
           --ads KEY=VALUE,...   ad sandbox settings (fill, latency, fail)
@@ -45,6 +47,7 @@ internal static class CommandLine
             {
                 "--headless" => options with { Headless = true },
                 "--offline" => options with { Offline = true },
+                "--scene" => options with { Scene = Scene(Value(args, ref i)) },
                 "--frames" => options with { Frames = PositiveInt(arg, Value(args, ref i)) },
                 "--seconds" => options with { Seconds = PositiveSeconds(arg, Value(args, ref i)) },
                 "--screenshot" => options with { ScreenshotPath = Path.GetFullPath(Value(args, ref i)) },
@@ -60,6 +63,10 @@ internal static class CommandLine
             throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
         return options;
     }
+
+    private static string Scene(string value) =>
+        Game.Screens.SceneShowcase.Names.Contains(value) ? value
+        : throw new CommandLineException($"--scene takes one of {string.Join(", ", Game.Screens.SceneShowcase.Names)}, not '{value}'");
 
     private static string Value(IReadOnlyList<string> args, ref int i)
     {

@@ -1,6 +1,7 @@
 using Desktop.ContentLoading;
 using Engine;
 using Game;
+using Game.Screens;
 using Platform.Haptics;
 using Platform.Urls;
 using TKZ.Core;
@@ -13,21 +14,28 @@ internal static class CompositionRoot
     public const string FirstScene = "Game";
 
     /// <summary>The core of the game scene once it is built.</summary>
-    public static GameCore? Core { get; private set; }
+    public static GameCore? Core => Scene?.Core;
+
+    /// <summary>The core and the screens of the game scene once it is built.</summary>
+    public static GameSceneParts? Scene { get; private set; }
 
     /// <summary>
     /// Sets the desktop stand-ins of the phone services, places the SDK client and its bridge (kept across scene
     /// loads, so they see the first scene load), then builds the first scene.
     /// </summary>
     /// <returns>The SDK client, when one was placed.</returns>
-    public static TKZCore? ComposeAndLoad(BackendConnection backend)
+    public static TKZCore? ComposeAndLoad(BackendConnection backend, string? showcase = null)
     {
         ContentLoaders.Register();
         var services = World.Current.Services;
         services.Set<IHaptics>(new DesktopHaptics());
         services.Set<IUrlOpener>(new DesktopUrlOpener());
         var client = SdkSetup.Place(backend);
-        SceneManager.Register(FirstScene, () => Core = GameScene.BuildCore());
+        SceneManager.Register(FirstScene, () =>
+        {
+            Scene = GameScene.Build();
+            if (showcase is not null) SceneShowcase.Place(Scene.UI, showcase);
+        });
         SceneManager.LoadSceneNow(FirstScene);
         return client;
     }

@@ -6,7 +6,8 @@ namespace Game.Autoplay;
 
 /// <summary>
 /// Plays the game's levels one after another as they are placed, through the real pointer path, until a number of
-/// them is won or one fails. The host calls <see cref="BeforeFrame"/> before each engine frame.
+/// them is won or one fails; after each win it presses the in-game "next" button. The host calls
+/// <see cref="BeforeFrame"/> before each engine frame.
 /// </summary>
 public sealed class GameAutoplay : IDisposable
 {
@@ -17,6 +18,7 @@ public sealed class GameAutoplay : IDisposable
     private Level? _placed;
     private LevelAutoplayer? _player;
     private int _framesWithoutLevel;
+    private NextButtonPress? _next;
 
     public GameAutoplay(int levels)
     {
@@ -35,6 +37,13 @@ public sealed class GameAutoplay : IDisposable
     public void BeforeFrame()
     {
         if (IsDone) return;
+        if (_next is not null)
+        {
+            _next.BeforeFrame();
+            if (_next.Failure is { } failure) Failure = failure;
+            if (_next.Done) _next = null;
+            return;
+        }
         if (_player is null && _placed.IsAlive())
         {
             _player = new LevelAutoplayer(_placed);
@@ -52,6 +61,7 @@ public sealed class GameAutoplay : IDisposable
             case AutoplayState.Won:
                 Won++;
                 EndLevel();
+                if (!IsDone) _next = new NextButtonPress();
                 break;
             case AutoplayState.Failed:
                 Failure = _player.Failure;

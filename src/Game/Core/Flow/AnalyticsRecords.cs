@@ -37,3 +37,27 @@ public sealed class Feature_SESSION_END
     public required string Level { get; init; }
     public required string FailCount { get; init; }
 }
+
+public enum AdsStatus
+{
+    _success = 0,
+    _fail = 1,
+}
+
+public sealed class Feature_ADS_INTER
+{
+    public enum Event { ads_inter }
+
+    public Event EventName => Event.ads_inter;
+    public required AdsStatus AdsStatus { get; init; }
+    public required string AdsPosition { get; init; }
+}
+
+public sealed class Feature_ADS_REWARD
+{
+    public enum Event { ads_reward }
+
+    public Event EventName => Event.ads_reward;
+    public required AdsStatus AdsStatus { get; init; }
+    public required string AdsPosition { get; init; }
+}
