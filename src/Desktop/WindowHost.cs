@@ -28,6 +28,10 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     private MonoGameAudioOutput? _audio;
     private Rectangle _gameArea;
     private bool _finishing;
+    private KeyboardState _keys;
+    private int _wheel;
+    private string? _placementFolder;
+    private Rectangle _windowedBounds;
 
     private WindowHost(RunOptions options)
     {
@@ -66,6 +70,9 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
             _audio = MonoGameAudioOutput.TryCreate();
             if (_audio is not null) World.Current.Services.Set<IAudioOutput>(_audio);
         });
+        _placementFolder = Engine.Application.PersistentDataPath;
+        RestorePlacement();
+        _wheel = Mouse.GetState().ScrollWheelValue;
         Activated += (_, _) => _session.Loop.SendFocus(true);
         Deactivated += (_, _) => _session.Loop.SendFocus(false);
         base.Initialize();
@@ -85,7 +92,11 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
             var mouse = Mouse.GetState();
             Input.SetPointer(new System.Numerics.Vector2(mouse.X - _gameArea.X, mouse.Y - _gameArea.Y),
                 IsActive && mouse.LeftButton == ButtonState.Pressed);
+            // One notch of a wheel is 120.
+            if (IsActive && mouse.ScrollWheelValue != _wheel) Input.AddScroll((mouse.ScrollWheelValue - _wheel) / 120f);
+            _wheel = mouse.ScrollWheelValue;
         }
+        HandleKeys();
         _session.Step(gameTime.ElapsedGameTime.TotalSeconds);
         // The frame just stepped is drawn once more, and saved if asked, before the window closes.
         if (_session.FrameLimitReached || _session.QuitRequested || _session.Loop.HasQuit) _finishing = true;
@@ -105,6 +116,55 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (_finishing) Finish(target);
     }
 
+    /// <summary>Esc closes the topmost popup; F11 or Alt+Enter switches between a window and the full screen.</summary>
+    private void HandleKeys()
+    {
+        var keys = Keyboard.GetState();
+        bool Pressed(Keys key) => keys.IsKeyDown(key) && !_keys.IsKeyDown(key);
+        if (IsActive)
+        {
+            if (Pressed(Keys.Escape)) Game.Screens.EscapeKey.CloseTopmost();
+            var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+            if (Pressed(Keys.F11) || (alt && Pressed(Keys.Enter))) ToggleFullScreen();
+        }
+        _keys = keys;
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (!_graphics.IsFullScreen) _windowedBounds = Window.ClientBounds;
+        _graphics.HardwareModeSwitch = false;
+        _graphics.ToggleFullScreen();
+        if (!_graphics.IsFullScreen && _windowedBounds.Width > 0)
+        {
+            _graphics.PreferredBackBufferWidth = _windowedBounds.Width;
+            _graphics.PreferredBackBufferHeight = _windowedBounds.Height;
+            _graphics.ApplyChanges();
+        }
+        UpdateGameArea();
+    }
+
+    private void RestorePlacement()
+    {
+        if (_placementFolder is null || WindowPlacement.Load(_placementFolder) is not { } placement) return;
+        _graphics.PreferredBackBufferWidth = placement.Width;
+        _graphics.PreferredBackBufferHeight = placement.Height;
+        _graphics.ApplyChanges();
+        Window.Position = new Point(placement.X, placement.Y);
+        UpdateGameArea();
+    }
+
+    /// <summary>Keeps the windowed size and place for the next run (the one before full screen, if it is on).</summary>
+    private void SavePlacement()
+    {
+        if (_placementFolder is null) return;
+        var bounds = _graphics.IsFullScreen && _windowedBounds.Width > 0 ? _windowedBounds : Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        var position = _graphics.IsFullScreen ? bounds.Location : Window.Position;
+        new WindowPlacement(position.X, position.Y, bounds.Width, bounds.Height).Save(_placementFolder);
+        _placementFolder = null;
+    }
+
     private void Finish(RenderTarget2D lastFrame)
     {
         if (_options.ScreenshotPath is { } path)
@@ -119,6 +179,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
                 Log.Error($"[Desktop] screenshot could not be saved to {path}: {e.Message}");
             }
         }
+        SavePlacement();
         _session?.Stop();
         Exit();
     }
@@ -126,6 +187,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         // Closing the window ends the run through the same quit path as every other ending.
+        SavePlacement();
         _session?.Stop();
         base.OnExiting(sender, args);
     }

@@ -15,4 +15,7 @@ public abstract class UICore : Behaviour
     public virtual void Hide() => anim?.Hide();
 
     public UIAnimStatus state => anim?.Status ?? UIAnimStatus.IsHide;
+
+    /// <summary>The control that closes this screen as the player would, if it has one the player can reach now.</summary>
+    public virtual Button? CloseButton => null;
 }

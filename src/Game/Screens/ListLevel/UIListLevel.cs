@@ -13,6 +13,8 @@ public sealed class UIListLevel : UICore
     public ScrollGrid? mLoopGridView;
     public bool loopgridInit;
 
+    public override Button? CloseButton => btnBack;
+
     protected override void Start()
     {
         btnBack?.OnClick.AddListener(() =>

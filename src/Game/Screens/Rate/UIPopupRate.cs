@@ -17,6 +17,8 @@ public sealed class UIPopupRate : UICore
     /// <summary>How a review is asked for; the in-app review of the platform when set.</summary>
     public Action? requestReview;
 
+    public override Button? CloseButton => closeButton;
+
     protected override void Start() => closeButton?.OnClick.AddListener(Hide);
 
     protected override void OnEnable() => native?.SetActive(false);

@@ -31,6 +31,8 @@ public sealed class UISetting : UICore
             .On(EventID.OnOpenCollapible, _ => native?.SetActive(false));
     }
 
+    public override Button? CloseButton => btnBack;
+
     protected override void Start()
     {
         if (txtAppVersion is not null) txtAppVersion.Value = UIManager.appVerstionDetail;

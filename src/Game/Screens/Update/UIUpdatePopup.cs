@@ -12,6 +12,8 @@ public sealed class UIUpdatePopup : UICore
     public string link = "";
     public string message = "";
 
+    public override Button? CloseButton => closeButton;
+
     protected override void Start()
     {
         updateButton?.OnClick.AddListener(UpdateClick);

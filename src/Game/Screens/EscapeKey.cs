@@ -1,0 +1,18 @@
+using Engine;
+using Game.UI;
+
+namespace Game.Screens;
+
+/// <summary>The desktop's back key: closes the topmost open popup through its own close control; opens nothing.</summary>
+public static class EscapeKey
+{
+    /// <summary>Returns whether a popup was asked to close.</summary>
+    public static bool CloseTopmost()
+    {
+        if (UIManager.TopmostOpenPopup() is not { } popup) return false;
+        if (popup.GetComponent<UICore>()?.CloseButton is not { } close || !close.GameObject.ActiveInHierarchy || !close.IsInteractable())
+            return false;
+        close.OnClick.Invoke();
+        return true;
+    }
+}
