@@ -53,14 +53,15 @@ public sealed class Skeleton
 
     internal void SetBonesToSetupPose()
     {
-        foreach (var bone in Bones) bone.SetPose(bone.Data.Position, bone.Data.Rotation, bone.Data.Scale);
+        for (var i = 0; i < Bones.Count; i++) Bones[i].SetPose(Bones[i].Data.Position, Bones[i].Data.Rotation, Bones[i].Data.Scale);
     }
 
     /// <summary>Poses the skeleton at a time of an animation, over the setup pose of the bones and slot colours.</summary>
     internal void Apply(SkeletonClip clip, float time)
     {
         SetBonesToSetupPose();
-        foreach (var slot in Slots) slot.Color = slot.Data.Color;
+        // Indexed loops: the lists are interfaces, whose enumerators would be allocated every frame.
+        for (var i = 0; i < Slots.Count; i++) Slots[i].Color = Slots[i].Data.Color;
         foreach (var timeline in clip.Bones)
         {
             if (FindBone(timeline.Bone) is not { } bone) continue;

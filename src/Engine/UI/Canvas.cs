@@ -12,7 +12,11 @@ public sealed class Canvas : Behaviour
 
     private static readonly List<Canvas> ActiveCanvases = [];
 
-    static Canvas() => World.RegisterReset(ActiveCanvases.Clear);
+    static Canvas() => World.RegisterReset(() =>
+    {
+        ActiveCanvases.Clear();
+        OrderedRoots.Clear();
+    });
 
     public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
 
@@ -67,19 +71,23 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>Enabled root canvases, in drawing order (back to front).</summary>
+    private static readonly List<Canvas> OrderedRoots = [];
+
+    /// <summary>Enabled root canvases, in drawing order (back to front); the list is reused by the next call.</summary>
     public static IReadOnlyList<Canvas> RootCanvasesInDrawOrder()
     {
-        var roots = new List<(Canvas Canvas, List<int> Path)>();
+        OrderedRoots.Clear();
         foreach (var c in ActiveCanvases)
-            if (c.IsActiveAndEnabled && c.IsRootCanvas) roots.Add((c, HierarchyPath(c.Transform)));
-        roots.Sort(static (a, b) =>
-        {
-            var byOrder = a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder);
-            return byOrder != 0 ? byOrder : ComparePaths(a.Path, b.Path);
-        });
-        return roots.ConvertAll(r => r.Canvas);
+            if (c.IsActiveAndEnabled && c.IsRootCanvas) OrderedRoots.Add(c);
+        if (OrderedRoots.Count > 1) OrderedRoots.Sort(CompareDrawOrder);
+        return OrderedRoots;
     }
+
+    private static readonly Comparison<Canvas> CompareDrawOrder = static (a, b) =>
+    {
+        var byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
+        return byOrder != 0 ? byOrder : CompareHierarchy(a.Transform, b.Transform);
+    };
 
     protected override void Awake()
     {
@@ -101,18 +109,30 @@ public sealed class Canvas : Behaviour
         if (Transform is RectTransform rect && rect.DrivingCanvas == this) rect.DrivingCanvas = null;
     }
 
-    private static List<int> HierarchyPath(Transform t)
+    /// <summary>Hierarchy order: a parent before its children, siblings in order, roots in scene order.</summary>
+    private static int CompareHierarchy(Transform a, Transform b)
     {
-        var path = new List<int>();
-        for (Transform? p = t; p is not null; p = p.Parent) path.Add(p.GetSiblingIndex());
-        path.Reverse();
-        return path;
+        if (a == b) return 0;
+        var depthA = Depth(a);
+        var depthB = Depth(b);
+        var x = a;
+        var y = b;
+        while (depthA > depthB) { x = x.Parent!; depthA--; }
+        while (depthB > depthA) { y = y.Parent!; depthB--; }
+        // One is the other's ancestor: the ancestor comes first.
+        if (x == y) return Depth(a).CompareTo(Depth(b));
+        while (x.Parent != y.Parent)
+        {
+            x = x.Parent!;
+            y = y.Parent!;
+        }
+        return x.GetSiblingIndex().CompareTo(y.GetSiblingIndex());
     }
 
-    private static int ComparePaths(List<int> a, List<int> b)
+    private static int Depth(Transform t)
     {
-        for (var i = 0; i < Math.Min(a.Count, b.Count); i++)
-            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
-        return a.Count.CompareTo(b.Count);
+        var depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) depth++;
+        return depth;
     }
 }

@@ -24,35 +24,37 @@ public sealed class CanvasGroup : Behaviour
     public static float EffectiveAlpha(Transform transform)
     {
         var alpha = 1f;
-        Walk(transform, g => { alpha *= g._alpha; return true; });
+        for (Transform? t = transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not CanvasGroup { Enabled: true } group) continue;
+                alpha *= group._alpha;
+                if (group.IgnoreParentGroups) return alpha;
+            }
+        }
         return alpha;
     }
 
-    public static bool IsInteractable(Transform transform)
-    {
-        var interactable = true;
-        Walk(transform, g => interactable = g.Interactable);
-        return interactable;
-    }
+    /// <summary>Whether no enabled group on the object or above it (up to one that ignores its parents) turns input off.</summary>
+    public static bool IsInteractable(Transform transform) => AllAllow(transform, static g => g.Interactable);
 
-    public static bool BlocksRaycastsAt(Transform transform)
-    {
-        var blocks = true;
-        Walk(transform, g => blocks = g.BlocksRaycasts);
-        return blocks;
-    }
+    public static bool BlocksRaycastsAt(Transform transform) => AllAllow(transform, static g => g.BlocksRaycasts);
 
-    /// <summary>Visits the enabled groups from the object upwards while the visitor returns true.</summary>
-    private static void Walk(Transform transform, Func<CanvasGroup, bool> visit)
+    // The test is a static lambda, so a call allocates nothing (the UI asks this every frame).
+    private static bool AllAllow(Transform transform, Func<CanvasGroup, bool> allows)
     {
         for (Transform? t = transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is not CanvasGroup { Enabled: true } group) continue;
-                if (!visit(group)) return;
-                if (group.IgnoreParentGroups) return;
+                if (components[i] is not CanvasGroup { Enabled: true } group) continue;
+                if (!allows(group)) return false;
+                if (group.IgnoreParentGroups) return true;
             }
         }
+        return true;
     }
 }

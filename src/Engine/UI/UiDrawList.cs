@@ -29,8 +29,10 @@ public static class UiDrawList
     public static void Collect(List<UiDrawItem> into)
     {
         into.Clear();
-        foreach (var canvas in Canvas.RootCanvasesInDrawOrder())
+        var canvases = Canvas.RootCanvasesInDrawOrder();
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (canvas.Transform is not RectTransform root) continue;
             Visit(root, canvas, canvas.CanvasToScreen, 1f, true, null, into, isRoot: true);
         }
