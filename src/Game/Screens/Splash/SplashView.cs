@@ -21,7 +21,7 @@ public static class SplashView
         eyes.PreserveAspect = true;
 
         var track = Rect("Bar", root, new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(720, 80));
-        Sliced(track, "bar_track", 0.4f);
+        Sliced(track, "bar_track", 0.6f);
         var fillArea = Fill("FillArea", track);
         fillArea.OffsetMin = new Vector2(12, 12);
         fillArea.OffsetMax = new Vector2(-12, -12);
