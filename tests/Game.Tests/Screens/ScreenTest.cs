@@ -21,8 +21,15 @@ public abstract class ScreenTest : StorageTest
         Log.AddSink(Logged);
         LevelChecker.SvgSizeSprites.Register();
         Camera.ScreenSize = new Vector2(1080, 1920);
+        Application.SetNetworkProbe(() => Online);
         Scene = GameScene.Build();
     }
+
+    /// <summary>Whether the device reports a network.</summary>
+    protected bool Online { get; set; } = true;
+
+    protected static void Post(Game.Core.Events.EventID topic, object? payload = null) =>
+        Game.Core.Events.EventDispatcher.Instance.PostEvent(topic, payload);
 
     protected new EngineLoop Loop { get; private set; } = null!;
 
