@@ -19,7 +19,8 @@ public class HudFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var world = World.StartFresh(new WorldOptions { PersistentDataPath = _dataDir, ContentRoot = RepositoryContent() });
+        var world = World.StartFresh(new WorldOptions { PersistentDataPath = _dataDir, ContentRoot = BenchContent.Root, Offline = true });
+        LevelChecker.SvgSizeSprites.Register();
         _loop = new EngineLoop(world);
         Camera.ScreenSize = new System.Numerics.Vector2(540, 960);
         GameScene.Build();
@@ -40,12 +41,5 @@ public class HudFrameBenchmarks
         _loop.Step(1.0 / 60);
         UiDrawList.Collect(_items);
         return _items.Count;
-    }
-
-    private static string RepositoryContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "TrickPuzzle.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("The repository's content folder was not found above " + AppContext.BaseDirectory);
     }
 }

@@ -1,4 +1,6 @@
 using Desktop.Audio;
+using Desktop.Windowing;
+using Desktop.Overlay;
 using Desktop.Rendering;
 using Desktop.Startup;
 using Engine;
@@ -26,9 +28,10 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     private SpriteBatch? _present;
     private RenderTarget2D? _target;
     private MonoGameAudioOutput? _audio;
+    private WindowEvents? _events;
     private Rectangle _gameArea;
     private bool _finishing;
-    private KeyboardState _keys;
+    private AnalyticsOverlay? _overlay;
     private int _wheel;
     private string? _placementFolder;
     private Rectangle _windowedBounds;
@@ -73,10 +76,48 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         _placementFolder = Engine.Application.PersistentDataPath;
         RestorePlacement();
         _wheel = Mouse.GetState().ScrollWheelValue;
+        _overlay = AnalyticsOverlay.Build();
+        if (_options.Overlay) _overlay.Toggle();
         Activated += (_, _) => _session.Loop.SendFocus(true);
-        Deactivated += (_, _) => _session.Loop.SendFocus(false);
+        Deactivated += (_, _) =>
+        {
+            // A release while another window has the pointer is never reported; the press ends here.
+            if (!_session.AutoplayDrivesPointer) Input.FeedPointerButton(Input.PointerPosition, false);
+            _session.Loop.SendFocus(false);
+        };
+        ListenToWindow(_session);
         base.Initialize();
     }
+
+    /// <summary>
+    /// Events come between frames. Minimising is the app's pause: the SDK reports the session and flushes its queues.
+    /// Focus alone does not pause: a window that lost focus is still in sight and keeps playing.
+    /// </summary>
+    private void ListenToWindow(RunSession session)
+    {
+        _events = new WindowEvents(Window.Handle);
+        _events.MinimisedChanged += minimised =>
+        {
+            Log.Debug(minimised ? "[Desktop] window minimised: app paused" : "[Desktop] window restored: app resumed");
+            session.Loop.SendPause(minimised);
+        };
+        _events.PointerMoved += position =>
+        {
+            if (!session.AutoplayDrivesPointer) Input.FeedPointerMove(InGameArea(position));
+        };
+        _events.PointerButton += (position, down) =>
+        {
+            if (!session.AutoplayDrivesPointer) Input.FeedPointerButton(InGameArea(position), down);
+        };
+        Window.KeyDown += (_, e) => Input.FeedKey(KeyMap.ToKeyCode(e.Key), true);
+        Window.KeyUp += (_, e) => Input.FeedKey(KeyMap.ToKeyCode(e.Key), false);
+        Window.TextInput += (_, e) =>
+        {
+            if (!char.IsControl(e.Character)) Input.FeedText(e.Character.ToString());
+        };
+    }
+
+    private System.Numerics.Vector2 InGameArea(System.Numerics.Vector2 window) => new(window.X - _gameArea.X, window.Y - _gameArea.Y);
 
     protected override void LoadContent()
     {
@@ -87,17 +128,11 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (_session is null || _finishing) return;
-        if (!_session.AutoplayDrivesPointer)
-        {
-            var mouse = Mouse.GetState();
-            Input.SetPointer(new System.Numerics.Vector2(mouse.X - _gameArea.X, mouse.Y - _gameArea.Y),
-                IsActive && mouse.LeftButton == ButtonState.Pressed);
-            // One notch of a wheel is 120.
-            if (IsActive && mouse.ScrollWheelValue != _wheel) Input.AddScroll((mouse.ScrollWheelValue - _wheel) / 120f);
-            _wheel = mouse.ScrollWheelValue;
-        }
-        HandleKeys();
+        FeedWheel();
         _session.Step(gameTime.ElapsedGameTime.TotalSeconds);
+        if (Input.GetKeyDown(KeyCode.F1)) _overlay?.Toggle();
+        var alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
+        if (Input.GetKeyDown(KeyCode.F11) || (alt && Input.GetKeyDown(KeyCode.Return))) ToggleFullScreen();
         // The frame just stepped is drawn once more, and saved if asked, before the window closes.
         if (_session.FrameLimitReached || _session.QuitRequested || _session.Loop.HasQuit) _finishing = true;
     }
@@ -116,18 +151,12 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (_finishing) Finish(target);
     }
 
-    /// <summary>Esc closes the topmost popup; F11 or Alt+Enter switches between a window and the full screen.</summary>
-    private void HandleKeys()
+    /// <summary>The mouse wheel, in notches of 120, over the game while the window has focus.</summary>
+    private void FeedWheel()
     {
-        var keys = Keyboard.GetState();
-        bool Pressed(Keys key) => keys.IsKeyDown(key) && !_keys.IsKeyDown(key);
-        if (IsActive)
-        {
-            if (Pressed(Keys.Escape)) Game.Screens.EscapeKey.CloseTopmost();
-            var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-            if (Pressed(Keys.F11) || (alt && Pressed(Keys.Enter))) ToggleFullScreen();
-        }
-        _keys = keys;
+        var wheel = Mouse.GetState().ScrollWheelValue;
+        if (IsActive && wheel != _wheel && !_session!.AutoplayDrivesPointer) Input.AddScroll((wheel - _wheel) / 120f);
+        _wheel = wheel;
     }
 
     private void ToggleFullScreen()
@@ -235,7 +264,11 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing) _session?.Dispose();
+        if (disposing)
+        {
+            _events?.Dispose();
+            _session?.Dispose();
+        }
         base.Dispose(disposing);
     }
 }

@@ -3,7 +3,11 @@ using Engine;
 using Game.Core.Data;
 using Game.Core.Flow;
 using Game.Core.Levels;
+using Game.Monetisation.Analytics;
+using Game.Monetisation.Review;
+using Game.Monetisation.Social;
 using Game.Services.Audio;
+using Game.Services.Notifications;
 using Game.Services.Storage;
 
 namespace Game;
@@ -25,7 +29,8 @@ public sealed record GameCore(
     GameCoreManager Flow,
     EffectManager Effects,
     Transform LevelRoot,
-    Camera Camera);
+    Camera Camera,
+    SettingsSwitches Switches);
 
 /// <summary>The core and the UI of the first scene.</summary>
 public sealed record GameSceneParts(GameCore Core, Screens.GameUI UI);
@@ -40,8 +45,12 @@ public static class GameScene
         return new GameSceneParts(core, Screens.GameScreens.Build(core));
     }
 
+    /// <summary>The packaged track the game plays.</summary>
+    public const string MainTrack = "tracks/Music_Main";
+
     /// <summary>
-    /// Places the game data, the level flow, the effects, the sound managers, the level root and the main camera.
+    /// Places the game data, the analytics, social, review and reminder glue, the level flow, the effects, the sound
+    /// managers, the level root and the main camera.
     /// On the first frame the record is read and the saved stage's level is set up ("INIT Level_N"); a won level waits
     /// for whoever posts the next <see cref="Core.Events.EventID.InitLevel"/> (the in-game "next" button).
     /// </summary>
@@ -54,6 +63,10 @@ public static class GameScene
         var camera = Build<Camera>("Main Camera", c => c.Transform.LocalPosition = new Vector3(0, 0, -10));
         camera.AddComponent<Physics2DRaycaster>();
         Build<FileExtend>("FileExtend");
+        Build<FirebaseManager>(nameof(FirebaseManager));
+        Build<FBHelper>(nameof(FBHelper));
+        Build<InAppReviewClient>(nameof(InAppReviewClient));
+        Build<NotificationManager>(nameof(NotificationManager));
 
         var stages = options.Stages ?? StagesAsset.FromContent();
         var thumbnails = ThumbnailManager.FromContent(stages.list.Select(s => s.name));
@@ -64,11 +77,19 @@ public static class GameScene
             d.thumbnailAsset = thumbnails;
         });
 
-        Build<SoundManager>(nameof(SoundManager));
+        var switches = SettingsSwitches.Build(new GameObject("Switches").Transform);
+        Build<SoundManager>(nameof(SoundManager), s => s.soundToggle = switches.Sound.toggle);
+        var theme = Content.Load<AudioClip>(MainTrack);
         var music = new GameObject(nameof(MusicManager));
-        music.AddComponent<AudioSource>();
-        music.AddComponent<MusicManager>();
-        Build<VibrateManager>(nameof(VibrateManager));
+        music.SetActive(false);
+        var player = music.AddComponent<AudioSource>();
+        player.Clip = theme;
+        player.Loop = true;
+        var musicManager = music.AddComponent<MusicManager>();
+        musicManager.defaultClip = theme;
+        musicManager.musicToggle = switches.Music;
+        music.SetActive(true);
+        Build<VibrateManager>(nameof(VibrateManager), v => v.vibrateToggle = switches.Vibrate);
 
         var levelRoot = new GameObject("Level").Transform;
         var mask = Build<SpriteRenderer>("Mask", m => m.SortingLayerName = "Background");
@@ -80,7 +101,7 @@ public static class GameScene
         var flow = Build<GameCoreManager>(nameof(GameCoreManager));
         var effects = Build<EffectManager>(nameof(EffectManager));
 
-        return new GameCore(data, levels, flow, effects, levelRoot, camera);
+        return new GameCore(data, levels, flow, effects, levelRoot, camera, switches);
     }
 
     /// <summary>A component on a new object, set up while the object is inactive so its settings are in place when it wakes.</summary>

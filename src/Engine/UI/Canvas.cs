@@ -2,9 +2,19 @@ using System.Numerics;
 
 namespace Engine;
 
+/// <summary>How a canvas is drawn against the world.</summary>
+public enum RenderMode
+{
+    /// <summary>Over the whole world.</summary>
+    ScreenSpaceOverlay,
+    /// <summary>With the world, ordered among its renderers by the canvas' sorting layer and order.</summary>
+    ScreenSpaceCamera,
+}
+
 /// <summary>
 /// A screen-space canvas: its rectangle covers the screen, and a reference resolution is scaled to the screen,
-/// matching its width, its height or a blend of both. Canvases draw by sorting order, then hierarchy order.
+/// matching its width, its height or a blend of both. Canvases draw by sorting order, then hierarchy order; overlay
+/// canvases over the world, camera canvases among the world's renderers.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -24,6 +34,13 @@ public sealed class Canvas : Behaviour
     public float MatchWidthOrHeight { get; set; }
 
     public int SortingOrder { get; set; }
+
+    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+
+    /// <summary>The world's sorting layer a camera canvas is drawn in (see <see cref="Renderer.SortingLayers"/>).</summary>
+    public string SortingLayerName { get; set; } = "Default";
+
+    public int SortingLayerIndex => Renderer.LayerIndex(SortingLayerName);
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor
@@ -71,9 +88,11 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    private static readonly List<Canvas> OrderedRoots = [];
-
-    /// <summary>Enabled root canvases, in drawing order (back to front); the list is reused by the next call.</summary>
+    /// <summary>
+    /// Enabled root canvases, in drawing order (back to front): camera canvases by sorting layer, then overlay
+    /// canvases; each by sorting order, then hierarchy order.
+    /// </summary>
+    /// <remarks>The list is reused by the next call, so a frame's walk allocates nothing.</remarks>
     public static IReadOnlyList<Canvas> RootCanvasesInDrawOrder()
     {
         OrderedRoots.Clear();
@@ -83,8 +102,14 @@ public sealed class Canvas : Behaviour
         return OrderedRoots;
     }
 
+    private static readonly List<Canvas> OrderedRoots = [];
+
     private static readonly Comparison<Canvas> CompareDrawOrder = static (a, b) =>
     {
+        var byMode = a.RenderMode.CompareTo(b.RenderMode);
+        if (byMode != 0) return -byMode;
+        var byLayer = a.RenderMode == RenderMode.ScreenSpaceCamera ? a.SortingLayerIndex.CompareTo(b.SortingLayerIndex) : 0;
+        if (byLayer != 0) return byLayer;
         var byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
         return byOrder != 0 ? byOrder : CompareHierarchy(a.Transform, b.Transform);
     };
@@ -117,10 +142,10 @@ public sealed class Canvas : Behaviour
         var depthB = Depth(b);
         var x = a;
         var y = b;
-        while (depthA > depthB) { x = x.Parent!; depthA--; }
-        while (depthB > depthA) { y = y.Parent!; depthB--; }
+        for (var d = depthA; d > depthB; d--) x = x.Parent!;
+        for (var d = depthB; d > depthA; d--) y = y.Parent!;
         // One is the other's ancestor: the ancestor comes first.
-        if (x == y) return Depth(a).CompareTo(Depth(b));
+        if (x == y) return depthA.CompareTo(depthB);
         while (x.Parent != y.Parent)
         {
             x = x.Parent!;

@@ -24,37 +24,45 @@ public sealed class CanvasGroup : Behaviour
     public static float EffectiveAlpha(Transform transform)
     {
         var alpha = 1f;
-        for (Transform? t = transform; t is not null; t = t.Parent)
-        {
-            var components = t.GameObject.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is not CanvasGroup { Enabled: true } group) continue;
-                alpha *= group._alpha;
-                if (group.IgnoreParentGroups) return alpha;
-            }
-        }
+        for (var walk = new GroupWalk(transform); walk.Next() is { } group;) alpha *= group._alpha;
         return alpha;
     }
 
-    /// <summary>Whether no enabled group on the object or above it (up to one that ignores its parents) turns input off.</summary>
-    public static bool IsInteractable(Transform transform) => AllAllow(transform, static g => g.Interactable);
-
-    public static bool BlocksRaycastsAt(Transform transform) => AllAllow(transform, static g => g.BlocksRaycasts);
-
-    // The test is a static lambda, so a call allocates nothing (the UI asks this every frame).
-    private static bool AllAllow(Transform transform, Func<CanvasGroup, bool> allows)
+    public static bool IsInteractable(Transform transform)
     {
-        for (Transform? t = transform; t is not null; t = t.Parent)
-        {
-            var components = t.GameObject.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is not CanvasGroup { Enabled: true } group) continue;
-                if (!allows(group)) return false;
-                if (group.IgnoreParentGroups) return true;
-            }
-        }
+        for (var walk = new GroupWalk(transform); walk.Next() is { } group;)
+            if (!group.Interactable) return false;
         return true;
+    }
+
+    public static bool BlocksRaycastsAt(Transform transform)
+    {
+        for (var walk = new GroupWalk(transform); walk.Next() is { } group;)
+            if (!group.BlocksRaycasts) return false;
+        return true;
+    }
+
+    /// <summary>The enabled groups from the object upwards, up to one that ignores its parents; allocates nothing.</summary>
+    private struct GroupWalk(Transform start)
+    {
+        private Transform? _at = start;
+        private int _component;
+
+        public CanvasGroup? Next()
+        {
+            while (_at is not null)
+            {
+                var components = _at.GameObject.Components;
+                while (_component < components.Count)
+                {
+                    if (components[_component++] is not CanvasGroup { Enabled: true } group) continue;
+                    if (group.IgnoreParentGroups) _at = null;
+                    return group;
+                }
+                _at = _at?.Parent;
+                _component = 0;
+            }
+            return null;
+        }
     }
 }

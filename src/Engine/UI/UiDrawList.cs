@@ -30,12 +30,14 @@ public static class UiDrawList
     {
         into.Clear();
         var canvases = Canvas.RootCanvasesInDrawOrder();
-        for (var i = 0; i < canvases.Count; i++)
-        {
-            var canvas = canvases[i];
-            if (canvas.Transform is not RectTransform root) continue;
-            Visit(root, canvas, canvas.CanvasToScreen, 1f, true, null, into, isRoot: true);
-        }
+        for (var i = 0; i < canvases.Count; i++) Add(canvases[i], into);
+    }
+
+    /// <summary>One root canvas' graphics, added after what the list holds.</summary>
+    public static void Add(Canvas canvas, List<UiDrawItem> into)
+    {
+        if (canvas.Transform is not RectTransform root) return;
+        Visit(root, canvas, canvas.CanvasToScreen, 1f, true, null, into, isRoot: true);
     }
 
     private static void Visit(RectTransform node, Canvas canvas, Matrix3x2 parentToScreen, float alpha, bool blocks,

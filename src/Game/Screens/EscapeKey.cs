@@ -3,9 +3,14 @@ using Game.UI;
 
 namespace Game.Screens;
 
-/// <summary>The desktop's back key: closes the topmost open popup through its own close control; opens nothing.</summary>
-public static class EscapeKey
+/// <summary>The back key (Esc on the desktop): closes the topmost open popup through its own close control; opens nothing.</summary>
+public sealed class EscapeKey : Behaviour
 {
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) CloseTopmost();
+    }
+
     /// <summary>Returns whether a popup was asked to close.</summary>
     public static bool CloseTopmost()
     {

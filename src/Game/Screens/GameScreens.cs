@@ -8,7 +8,6 @@ using Game.Screens.Rate;
 using Game.Screens.Setting;
 using Game.Screens.Splash;
 using Game.Screens.Update;
-using Game.Services.Audio;
 using Game.UI;
 using Game.UI.Building;
 
@@ -22,8 +21,8 @@ public sealed record GameUI(
 public static class GameScreens
 {
     /// <summary>
-    /// Builds the UI root over the level: the in-game screen, the level list, settings, the end screen, the popups,
-    /// the splash and the toast, from back to front, and hands the settings' switches to the sound managers.
+    /// Builds the UI root over the level: the in-game screen, the level list, settings (showing the core's switches),
+    /// the end screen, the popups, the splash and the toast, from back to front.
     /// </summary>
     public static GameUI Build(GameCore core)
     {
@@ -37,7 +36,7 @@ public static class GameScreens
         var splash = SplashView.Build(root);
         var ingame = IngameView.Build(root, splash.GameObject);
         var list = ListLevelView.Build(root);
-        var (setting, switches) = SettingView.Build(root);
+        var setting = SettingView.Build(root, core.Switches);
         var endGame = EndGameView.Build(root);
         var rate = RateView.Build(root);
         var internet = InternetView.Build(root);
@@ -48,6 +47,7 @@ public static class GameScreens
         manager.versionBuildTexts.Add(setting.txtAppVersion!);
         manager.targetInsTransform = root;
 
+        root.GameObject.AddComponent<EscapeKey>();
         var controller = root.GameObject.AddComponent<GameUIManager>();
         controller.UIListLevel = list;
         controller.UISetting = setting;
@@ -56,10 +56,6 @@ public static class GameScreens
         controller.UIPopupInternet = internet.anim;
         controller.UIUpdatePopup = update;
         controller.UISplash = splash;
-
-        if (SoundManager.instance is { } sound) sound.soundToggle = switches.Sound;
-        if (MusicManager.instance is { } music) music.musicToggle = switches.Music;
-        if (VibrateManager.instance is { } vibrate) vibrate.vibrateToggle = switches.Vibrate;
 
         root.GameObject.SetActive(true);
         return new GameUI(manager, controller, ingame, list, setting, rate, internet, update, endGame, splash, toast);

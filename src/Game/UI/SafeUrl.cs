@@ -1,5 +1,4 @@
 using Engine;
-using Platform;
 
 namespace Game.UI;
 
@@ -18,6 +17,6 @@ public static class SafeUrl
             Log.Warning("[OpenUrl] Refused to open an address that is not http, https or mailto: " + (url ?? "(none)"));
             return false;
         }
-        return PlatformServices.Urls.Open(url!);
+        return Application.OpenURL(url!);
     }
 }

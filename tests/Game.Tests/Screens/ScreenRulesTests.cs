@@ -14,15 +14,14 @@ namespace Game.Tests.Screens;
 public sealed class ScreenRulesTests : ScreenTest
 {
     private GameConfig Config => Scene.Core.Data.gameConfig;
-    private List<object> _logged = null!;
+    private List<string> _logged = null!;
 
     private void Start(Action<GameConfig>? configure = null)
     {
-        StartGame();
-        configure?.Invoke(Config);
-        var analytics = new Recording();
+        var analytics = new Flow.FlowTest.RecordingAnalytics();
         _logged = analytics.Events;
-        World.Current.Services.Set<IFlowAnalytics>(analytics);
+        StartGame(() => World.Current.Services.Set<Platform.Analytics.IAnalytics>(analytics));
+        configure?.Invoke(Config);
     }
 
     private void Become(int level)
@@ -48,8 +47,8 @@ public sealed class ScreenRulesTests : ScreenTest
     public void The_rating_comes_once_after_the_chosen_level_four_stars_close_it_and_five_ask_for_a_review()
     {
         Start(c => { c.isShowRate = true; c.showRateLevel = 3; });
-        var reviews = 0;
-        UI.Rate.requestReview = () => reviews++;
+        var review = new RecordingReview();
+        World.Current.Services.Set<Platform.Review.IInAppReview>(review);
         PastSplash();
 
         Become(4);
@@ -59,7 +58,7 @@ public sealed class ScreenRulesTests : ScreenTest
         Click(UI.Rate.stars[3]);
         Frames(60);
         Assert.Equal(UIAnimStatus.IsHide, UI.Rate.state);
-        Assert.Equal((1, 0), (Preferences.GetInt("rate"), reviews));
+        Assert.Equal((1, 0), (Preferences.GetInt("rate"), review.Requests));
         Assert.Equal(UI.Rate.spr[1], UI.Rate.stars[3].Sprite);
         Assert.Equal(UI.Rate.spr[0], UI.Rate.stars[4].Sprite);
 
@@ -71,7 +70,7 @@ public sealed class ScreenRulesTests : ScreenTest
         Frames(30);
         UI.Rate.Rate(5);
         Frames(60);
-        Assert.Equal(1, reviews);
+        Assert.Equal(1, review.Requests);
     }
 
     [Fact]
@@ -156,7 +155,7 @@ public sealed class ScreenRulesTests : ScreenTest
         Become(2);
         Click(UI.Ingame.btnHint!);
         Assert.Equal(1, hints);
-        Assert.DoesNotContain(_logged, e => e is Feature_ADS_REWARD);
+        Assert.DoesNotContain(_logged, e => e.StartsWith("ads_reward"));
 
         Become(1);
         Post(EventID.InitLevel);
@@ -175,7 +174,7 @@ public sealed class ScreenRulesTests : ScreenTest
         Click(UI.Ingame.btnHint!);
         Assert.Equal(before + 1, hints);
         Assert.False(UI.Ingame.btnHint.GameObject.ActiveSelf);
-        Assert.Contains(_logged, e => e is Feature_ADS_REWARD { AdsStatus: AdsStatus._success, AdsPosition: "hint_1" });
+        Assert.Contains("ads_reward AdsStatus=_success AdsPosition=hint_1", _logged);
     }
 
     [Fact]
@@ -255,11 +254,23 @@ public sealed class ScreenRulesTests : ScreenTest
         Assert.Equal(("", "1"), (won.text!.Value, won.smallText!.Value));
     }
 
-    private sealed class Recording : IFlowAnalytics
+    private sealed class RecordingReview : Platform.Review.IInAppReview
     {
-        public List<object> Events { get; } = [];
-        public void Init(Action? complete) { }
-        public void LogEvent(string eventName) => Events.Add(eventName);
-        public void LogEvent(object eventRecord) => Events.Add(eventRecord);
+        public int Requests { get; private set; }
+
+        public Platform.Review.ReviewOperation<Platform.Review.ReviewInfo> RequestReviewFlow()
+        {
+            Requests++;
+            var operation = new Platform.Review.ReviewOperation<Platform.Review.ReviewInfo>();
+            operation.Complete(new Platform.Review.ReviewInfo());
+            return operation;
+        }
+
+        public Platform.Review.ReviewOperation<bool> LaunchReviewFlow(Platform.Review.ReviewInfo info)
+        {
+            var operation = new Platform.Review.ReviewOperation<bool>();
+            operation.Complete(true);
+            return operation;
+        }
     }
 }

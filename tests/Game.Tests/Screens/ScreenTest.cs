@@ -14,7 +14,8 @@ public abstract class ScreenTest : StorageTest
     protected GameSceneParts Scene = null!;
     protected GameUI UI => Scene.UI;
 
-    protected void StartGame()
+    /// <summary>A fresh world over the same data folder with the scene built; <paramref name="beforeScene"/> sets its services.</summary>
+    protected void StartGame(Action? beforeScene = null)
     {
         World.StartFresh(new WorldOptions { PersistentDataPath = DataDir, ContentRoot = RepositoryContent.Root });
         Loop = new EngineLoop(World.Current);
@@ -22,6 +23,7 @@ public abstract class ScreenTest : StorageTest
         LevelChecker.SvgSizeSprites.Register();
         Camera.ScreenSize = new Vector2(1080, 1920);
         Application.SetNetworkProbe(() => Online);
+        beforeScene?.Invoke();
         Scene = GameScene.Build();
     }
 

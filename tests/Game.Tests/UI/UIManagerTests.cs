@@ -88,7 +88,7 @@ public sealed class UIManagerTests : UiFrameworkTest
     public void Only_http_https_and_mailto_addresses_are_opened(string url, bool opens)
     {
         var opener = new RecordingUrlOpener();
-        World.Services.Set<Platform.Urls.IUrlOpener>(opener);
+        World.Services.Set<IUrlOpener>(opener);
 
         Manager.OpenUrl(url);
 
@@ -134,7 +134,7 @@ public sealed class UIManagerTests : UiFrameworkTest
         Assert.Equal(tablet, Logged.Messages.Any(m => m.StartsWith("Tablets: ")));
     }
 
-    private sealed class RecordingUrlOpener : Platform.Urls.IUrlOpener
+    private sealed class RecordingUrlOpener : IUrlOpener
     {
         public List<string> Opened { get; } = [];
 

@@ -3,7 +3,7 @@ using Engine;
 using Engine.Tweening;
 using Game.Core.Data;
 using Game.Core.Events;
-using Game.Core.Flow;
+using Game.Monetisation.Analytics;
 using Game.Monetisation.Ads;
 using Game.Monetisation.Sdk;
 using Game.Screens.EndGame;
@@ -43,7 +43,7 @@ public sealed class GameUIManager : Behaviour
     public float totalLoadTime = 1f;
     public bool aoaIsShowing;
 
-    private readonly TopicListeners _topics = new();
+    private readonly EventListeners _topics = new();
     private Action? _onDataLoaded;
 
     private static GameConfig Config => DataManager.Instance.GameConfig;
@@ -146,7 +146,7 @@ public sealed class GameUIManager : Behaviour
     {
         if (internetConnection) return;
         internetConnection = Util.InternetConnection();
-        if (!internetConnection) FlowServices.Analytics.LogEvent("no_internet");
+        if (!internetConnection) FirebaseManager.LogEvent("no_internet");
         else this.PostEvent(EventID.InternetConnection, true);
     }
 }

@@ -3,9 +3,10 @@ using Engine;
 using Engine.Tweening;
 using Game.Core.Data;
 using Game.Core.Events;
-using Game.Core.Flow;
+using Game.Monetisation.Analytics;
 using Game.Monetisation.Ads;
 using Game.Services.Audio;
+using Game.Services.Notifications;
 using Game.UI.Localization;
 
 namespace Game.Screens.Ingame;
@@ -33,7 +34,7 @@ public sealed class UIIngame : Behaviour
     public bool isOutro;
     public Sequence? finishMove;
 
-    private readonly TopicListeners _topics = new();
+    private readonly EventListeners _topics = new();
     private Vector2 _handWorld;
     private Action? _updateText;
 
@@ -113,6 +114,7 @@ public sealed class UIIngame : Behaviour
         tick?.SetActive(true);
         Tweens.DelayedCall(1.5f, () => tick?.SetActive(false));
         hand?.SetActive(false);
+        NotificationManager.SetupLocalPush();
         isOutro = true;
     }
 
@@ -161,10 +163,10 @@ public sealed class UIIngame : Behaviour
             switch (result)
             {
                 case AdEvent.Success:
-                    FlowServices.Analytics.LogEvent(new Feature_ADS_INTER { AdsStatus = AdsStatus._success, AdsPosition = placement });
+                    FirebaseManager.LogEvent(new Feature_ADS_INTER { AdsStatus = STATUS_RESULT._success, AdsPosition = placement });
                     break;
                 case AdEvent.Fail or AdEvent.NotTimeToShow:
-                    FlowServices.Analytics.LogEvent(new Feature_ADS_INTER { AdsStatus = AdsStatus._fail, AdsPosition = placement });
+                    FirebaseManager.LogEvent(new Feature_ADS_INTER { AdsStatus = STATUS_RESULT._fail, AdsPosition = placement });
                     ShowBannerLoading(null);
                     break;
             }
@@ -206,12 +208,12 @@ public sealed class UIIngame : Behaviour
                     break;
                 case AdEvent.Fail:
                     SetShown(btnHint, true);
-                    FlowServices.Analytics.LogEvent(new Feature_ADS_REWARD { AdsStatus = AdsStatus._fail, AdsPosition = placement });
+                    FirebaseManager.LogEvent(new Feature_ADS_REWARD { AdsStatus = STATUS_RESULT._fail, AdsPosition = placement });
                     break;
                 case AdEvent.Success:
                     AdsManager.latestAdsIsReward = true;
                     this.PostEvent(EventID.ShowHint);
-                    FlowServices.Analytics.LogEvent(new Feature_ADS_REWARD { AdsStatus = AdsStatus._success, AdsPosition = placement });
+                    FirebaseManager.LogEvent(new Feature_ADS_REWARD { AdsStatus = STATUS_RESULT._success, AdsPosition = placement });
                     break;
                 default:
                     SetShown(btnHint, true);

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Tweening;
+using Game.Monetisation.Review;
 using Game.Screens.Controller;
 using Game.UI;
 
@@ -14,8 +15,8 @@ public sealed class UIPopupRate : UICore
     public GameObject? native;
     public Button? closeButton;
 
-    /// <summary>How a review is asked for; the in-app review of the platform when set.</summary>
-    public Action? requestReview;
+    /// <summary>The in-app review glue; the scene's own when not set.</summary>
+    public InAppReviewClient? inAppReviewClient;
 
     public override Button? CloseButton => closeButton;
 
@@ -31,7 +32,7 @@ public sealed class UIPopupRate : UICore
         Preferences.Save();
         Tweens.DelayedCall(0.5f, () =>
         {
-            if (star == 5) requestReview?.Invoke();
+            if (star == 5) (inAppReviewClient.IsAlive() ? inAppReviewClient : InAppReviewClient.Instance).StartRequestReview();
             Hide();
         });
     }

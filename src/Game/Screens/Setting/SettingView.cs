@@ -7,26 +7,16 @@ using static Game.UI.Building.UIBuild;
 
 namespace Game.Screens.Setting;
 
-/// <summary>The switches the settings screen makes; the sound, music and vibration managers read them.</summary>
-public sealed record SettingSwitches(Toggle Sound, UIToggle Music, UIVibrate Vibrate);
-
 public static class SettingView
 {
-    public static (UISetting Screen, SettingSwitches Switches) Build(Transform parent)
+    /// <summary>The screen, showing the game's three switches in its rows.</summary>
+    public static UISetting Build(Transform parent, SettingsSwitches switches)
     {
         var frame = PopupFrame.Build("Setting", parent, new Vector2(920, 1380), "SETTINGS", closable: true);
         var panel = frame.Panel;
-        var sound = Row(panel, 0, SwitchKeys.Sound, "icon_sound", "Sound");
-        var music = Row(panel, 1, SwitchKeys.Music, "icon_music", "Music");
-        var vibrate = Row(panel, 2, SwitchKeys.Vibrate, "icon_vibrate", "Vibration");
-        var soundToggle = sound.AddComponent<UIToggle>();
-        var musicToggle = music.AddComponent<UIToggle>();
-        var vibrateToggle = vibrate.AddComponent<UIVibrate>();
-        foreach (var t in new UIToggle[] { soundToggle, musicToggle, vibrateToggle })
-        {
-            t.toggleOn = t.Transform.GetChild(0).GameObject;
-            t.toggleOff = t.Transform.GetChild(1).GameObject;
-        }
+        Row(panel, 0, switches.Sound, "icon_sound", "Sound");
+        Row(panel, 1, switches.Music, "icon_music", "Music");
+        Row(panel, 2, switches.Vibrate, "icon_vibrate", "Vibration");
 
         var languageRow = RowFrame(panel, 3);
         var flag = Image(Rect("Flag", languageRow, new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(110, 110)), "flag_english");
@@ -45,7 +35,7 @@ public static class SettingView
         screen.languageFlags[LocalizationManager.DefaultLanguage] = Sprite("flag_english");
         screen.native = Fill("Native", panel).GameObject;
         screen.anim = frame.Animate();
-        return (screen, new SettingSwitches(sound.GetComponent<Toggle>()!, musicToggle, vibrateToggle));
+        return screen;
     }
 
     private static RectTransform RowFrame(RectTransform panel, int index)
@@ -55,17 +45,20 @@ public static class SettingView
         return row;
     }
 
-    /// <summary>A row with an icon, a name and a switch; the switch object carries the preference key as its name.</summary>
-    private static GameObject Row(RectTransform panel, int index, string key, string icon, string label)
+    /// <summary>A row with an icon, a name and the switch, which keeps its preference key as its object's name.</summary>
+    private static void Row(RectTransform panel, int index, UIToggle toggle, string icon, string label)
     {
         var row = RowFrame(panel, index);
         Image(Rect("Icon", row, new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(100, 100)), icon);
         Label(Rect("Label", row, new Vector2(0, 0.5f), new Vector2(330, 0), new Vector2(340, 100)), label, UIStyle.BodySize, UIStyle.TitleFont, alignment: TextAnchor.MiddleLeft);
-        var switchRect = Rect(key, row, new Vector2(1, 0.5f), new Vector2(-120, 0), new Vector2(180, 100));
-        Image(Fill("On", switchRect), "switch_on", raycast: true);
-        Image(Fill("Off", switchRect), "switch_off", raycast: true);
-        // On until the player's stored choice says otherwise.
-        switchRect.GameObject.AddComponent<Toggle>().SetIsOnWithoutNotify(true);
-        return switchRect.GameObject;
+        var switchRect = (RectTransform)toggle.Transform;
+        switchRect.SetParent(row, worldPositionStays: false);
+        switchRect.AnchorMin = switchRect.AnchorMax = new Vector2(1, 0.5f);
+        switchRect.AnchoredPosition = new Vector2(-120, 0);
+        switchRect.SizeDelta = new Vector2(180, 100);
+        toggle.toggleOn = Image(Fill("On", switchRect), "switch_on", raycast: true).GameObject;
+        toggle.toggleOff = Image(Fill("Off", switchRect), "switch_off", raycast: true).GameObject;
+        toggle.toggleOn.SetActive(toggle.isOn);
+        toggle.toggleOff.SetActive(!toggle.isOn);
     }
 }

@@ -19,7 +19,7 @@ public sealed class UISetting : UICore
     /// <summary>The collapsible banner's "closed by the player" mark, kept by the banner glue.</summary>
     public static bool isCloseCollap;
 
-    private readonly TopicListeners _topics = new();
+    private readonly EventListeners _topics = new();
 
     static UISetting() => World.RegisterReset(() => isCloseCollap = false);
 
