@@ -46,10 +46,13 @@ public sealed class ScreenRulesTests : ScreenTest
     [Fact]
     public void The_rating_comes_once_after_the_chosen_level_four_stars_close_it_and_five_ask_for_a_review()
     {
-        Start(c => { c.isShowRate = true; c.showRateLevel = 3; });
+        Start();
         var review = new RecordingReview();
         World.Current.Services.Set<Platform.Review.IInAppReview>(review);
         PastSplash();
+        // After the remote values, which may set both.
+        Config.isShowRate = true;
+        Config.showRateLevel = 3;
 
         Become(4);
         Post(EventID.WinLevel);
@@ -230,24 +233,25 @@ public sealed class ScreenRulesTests : ScreenTest
         Click(UI.Ingame.btnListLevel!);
         Frames(40);
         var grid = UI.ListLevel.mLoopGridView!;
+        var stages = Scene.Core.Data.StagesAsset!;
+        var shipped = stages.list.Count;
         Assert.Equal(4, grid.Columns);
-        Assert.Equal(12, grid.ItemCount);
+        Assert.Equal(shipped, grid.ItemCount);
         Click(UI.ListLevel.btnBack!);
         Frames(40);
 
-        var stages = Scene.Core.Data.StagesAsset!;
-        stages.list.Add(new StageData { name = "Level_3", id = "Level_3", index = 12, level = 13, isUnlocked = true });
+        stages.list.Add(new StageData { name = "Level_3", id = "Level_3", index = shipped, level = shipped + 1, isUnlocked = true });
         stages.list[0].successCount = 1;
-        stages.StageSelect(12);
+        stages.StageSelect(shipped);
         Scene.Core.Data.needUpdateLevel.Add(0);
         Click(UI.Ingame.btnListLevel!);
         Frames(40);
 
-        Assert.Equal(13, grid.ItemCount);
-        Assert.Contains(12, grid.ShownCells.Keys);
+        Assert.Equal(shipped + 1, grid.ItemCount);
+        Assert.Contains(shipped, grid.ShownCells.Keys);
         Assert.Empty(Scene.Core.Data.needUpdateLevel);
-        var appended = grid.GetShownCell(12)!.GetComponent<Game.Screens.ListLevel.UILevel>()!;
-        Assert.Equal(("13", ""), (appended.text!.Value, appended.smallText!.Value));
+        var appended = grid.GetShownCell(shipped)!.GetComponent<Game.Screens.ListLevel.UILevel>()!;
+        Assert.Equal(((shipped + 1).ToString(), ""), (appended.text!.Value, appended.smallText!.Value));
         grid.MovePanelToItemIndex(0);
         Frames(1);
         var won = grid.GetShownCell(0)!.GetComponent<Game.Screens.ListLevel.UILevel>()!;

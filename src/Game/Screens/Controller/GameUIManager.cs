@@ -109,7 +109,11 @@ public sealed class GameUIManager : Behaviour
 
     public void HideSplash(bool force)
     {
-        if ((force || !aoaIsShowing) && UISplash is not null && UISplash.GameObject.ActiveSelf) UISplash.GameObject.SetActive(false);
+        if ((force || !aoaIsShowing) && UISplash is not null && UISplash.GameObject.ActiveSelf)
+        {
+            UISplash.GameObject.SetActive(false);
+            Log.Debug("[GameUIManager] splash hidden");
+        }
     }
 
     public void CheckAndShowRate()

@@ -35,6 +35,7 @@ public sealed class UISplash : Behaviour
         if (value < 1f) return;
         isStartNextLevel = false;
         GameObject.SetActive(false);
+        Log.Debug("[UISplash] loading screen hidden");
     }
 
     protected override void OnDisable() => isStartNextLevel = false;

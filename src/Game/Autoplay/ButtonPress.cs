@@ -1,19 +1,18 @@
 using Engine;
-using Game.Screens.Ingame;
 
 namespace Game.Autoplay;
 
 /// <summary>
-/// Presses the in-game "next" button the way a player does: once it shows and nothing covers it, a press and a
-/// release on its centre through <see cref="Input.SetPointer"/>.
+/// Presses a button the way a player does: once it shows and nothing covers it, a press and a release on its centre
+/// through <see cref="Input.SetPointer"/>.
 /// </summary>
-public sealed class NextButtonPress
+public sealed class ButtonPress(Func<Button?> find, string what)
 {
     /// <summary>Frames to wait for the button to show: 30 s.</summary>
     private const int PatienceFrames = 30 * 60;
 
     private int _frames;
-    private int _step;
+    private bool _pressed;
 
     public bool Done { get; private set; }
     public string? Failure { get; private set; }
@@ -23,26 +22,23 @@ public sealed class NextButtonPress
         if (Done) return;
         if (++_frames > PatienceFrames)
         {
-            Failure = "the \"next\" button never showed after a win";
+            Failure = $"{what} never showed";
             Done = true;
             return;
         }
-        var button = EngineObject.FindObjectOfType<UIIngame>()?.btnNext;
+        var button = find();
         if (button is null || !button.GameObject.ActiveInHierarchy || button.Transform is not RectTransform rect) return;
         var centre = rect.ScreenPosition;
-        switch (_step)
+        if (!_pressed)
         {
-            case 0:
-                // Wait until the button itself is what the pointer would reach.
-                if (!Reaches(PointerEvents.Raycast(centre), rect)) return;
-                Input.SetPointer(centre, true);
-                _step = 1;
-                break;
-            default:
-                Input.SetPointer(centre, false);
-                Done = true;
-                break;
+            // Wait until the button itself is what the pointer would reach.
+            if (!Reaches(PointerEvents.Raycast(centre), rect)) return;
+            Input.SetPointer(centre, true);
+            _pressed = true;
+            return;
         }
+        Input.SetPointer(centre, false);
+        Done = true;
     }
 
     private static bool Reaches(GameObject? hit, Transform button)
