@@ -50,12 +50,15 @@ internal static class BackendApp
         services.AddSingleton<TesterAppInfoStore>();
         services.AddSingleton<TokenService>();
         services.AddSingleton<MaintenanceSwitch>();
+        services.AddSingleton<RateLimiter>();
+        services.AddSingleton<AdminKey>();
         LiveopsServices.Add(services);
         // The console lifetime would take SIGTERM and Ctrl+C for itself and stop only the backend.
         if (hosted) services.AddSingleton<IHostLifetime, HostedLifetime>();
 
         var app = builder.Build();
         app.Services.GetRequiredService<Database>();
+        app.Services.GetRequiredService<AdminKey>();
         app.UseMiddleware<ApiGuards>();
         app.UseStatusCodePages(context =>
             Answers.WriteErrorAsync(context.HttpContext, context.HttpContext.Response.StatusCode,
