@@ -1,8 +1,6 @@
 using Desktop.ContentLoading;
 using Engine;
 using Game;
-using Platform.Haptics;
-using Platform.Urls;
 using TKZ.Core;
 
 namespace Desktop.Startup;
@@ -15,18 +13,22 @@ internal static class CompositionRoot
     /// <summary>The core of the game scene once it is built.</summary>
     public static GameCore? Core { get; private set; }
 
+    /// <summary>The SDK client, when one was placed.</summary>
+    public static TKZCore? Sdk { get; private set; }
+
+    /// <summary>This run's phone-service stand-ins.</summary>
+    public static DesktopPlatform? Platform { get; private set; }
+
     /// <summary>
     /// Sets the desktop stand-ins of the phone services, places the SDK client and its bridge (kept across scene
     /// loads, so they see the first scene load), then builds the first scene.
     /// </summary>
     /// <returns>The SDK client, when one was placed.</returns>
-    public static TKZCore? ComposeAndLoad(BackendConnection backend)
+    public static TKZCore? ComposeAndLoad(BackendConnection backend, int? launchedFromNotification = null)
     {
         ContentLoaders.Register();
-        var services = World.Current.Services;
-        services.Set<IHaptics>(new DesktopHaptics());
-        services.Set<IUrlOpener>(new DesktopUrlOpener());
-        var client = SdkSetup.Place(backend);
+        Platform = DesktopPlatform.Install(launchedFromNotification);
+        var client = Sdk = SdkSetup.Place(backend);
         SceneManager.Register(FirstScene, () => Core = GameScene.BuildCore());
         SceneManager.LoadSceneNow(FirstScene);
         return client;
