@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using TKZ.Backend.Http;
 using TKZ.Backend.Storage;
@@ -28,12 +29,23 @@ public sealed class BackendHost : IAsyncDisposable
     public UserPropertyStore UserProperties => _app.Services.GetRequiredService<UserPropertyStore>();
     public TesterAppInfoStore TesterAppInfos => _app.Services.GetRequiredService<TesterAppInfoStore>();
 
+    /// <summary>One of the backend's services, for tests that look at what it stored.</summary>
+    internal T Service<T>() where T : notnull => _app.Services.GetRequiredService<T>();
+
+    /// <summary>Every route: method, pattern, and whether it needs a login or the admin key.</summary>
+    internal IReadOnlyList<(string Method, string Pattern, bool NeedsLogin, bool NeedsAdminKey)> Routes =>
+        _app.Services.GetRequiredService<EndpointDataSource>().Endpoints.OfType<RouteEndpoint>()
+            .SelectMany(endpoint => (endpoint.Metadata.GetMetadata<HttpMethodMetadata>()?.HttpMethods ?? ["*"]).Select(method =>
+                (method, "/" + (endpoint.RoutePattern.RawText ?? "").TrimStart('/'),
+                    endpoint.Metadata.GetMetadata<Auth.LoginRequired>() is not null, endpoint.Metadata.GetMetadata<Auth.AdminKeyRequired>() is not null)))
+            .ToList();
+
     /// <summary>Turns maintenance on with the given message, or off with null.</summary>
     public void SetMaintenance(string? message) => _app.Services.GetRequiredService<MaintenanceSwitch>().Set(message);
 
     public static async Task<BackendHost> StartAsync(BackendOptions options)
     {
-        var app = BackendApp.Build(options, [], urls: "http://127.0.0.1:0");
+        var app = BackendApp.Build(options, [], urls: "http://127.0.0.1:0", hosted: true);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.Single();
         return new BackendHost(app, address.TrimEnd('/'));

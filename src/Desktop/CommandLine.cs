@@ -22,10 +22,16 @@ internal static class CommandLine
           --autoplay N|all      play that many levels through real pointer input, then exit
           --backend embedded|off|URL
                                 the TKZ backend: inside this process (default), none, or a running one
+                                (https, or http on this machine)
           --offline             the device reports no network
           --lang NAME           start in that language (English, Chinese, French, German, Italian,
                                 Japanese, Korean, Russian, Spanish, Vietnamese)
-          --ads KEY=VALUE,...   ad sandbox settings (fill, latency, fail)
+          --ads KEY=VALUE,...   ad sandbox settings: fill=RATE (0 to 1), latency=SECONDS,
+                                fail=FORMAT (all, interstitial, rewarded, app-open, banner,
+                                medium-rectangle, native)
+          --overlay             start with the live analytics overlay shown (F1 shows and hides it)
+          --launched-from-notification ID
+                                start as a tap on the local reminder with that id would (10001-10003)
           --help                show this text
         """;
 
@@ -45,6 +51,7 @@ internal static class CommandLine
             {
                 "--headless" => options with { Headless = true },
                 "--offline" => options with { Offline = true },
+                "--overlay" => options with { Overlay = true },
                 "--frames" => options with { Frames = PositiveInt(arg, Value(args, ref i)) },
                 "--seconds" => options with { Seconds = PositiveSeconds(arg, Value(args, ref i)) },
                 "--screenshot" => options with { ScreenshotPath = Path.GetFullPath(Value(args, ref i)) },
@@ -53,6 +60,7 @@ internal static class CommandLine
                 "--backend" => options with { Backend = Backend(Value(args, ref i)) },
                 "--lang" => options with { Language = Language(Value(args, ref i)) },
                 "--ads" => options with { AdSettings = AdSettings(Value(args, ref i)) },
+                "--launched-from-notification" => options with { LaunchedFromNotification = PositiveInt(arg, Value(args, ref i)) },
                 _ => throw new CommandLineException($"Unknown option '{arg}' (see --help)"),
             };
         }
@@ -88,9 +96,15 @@ internal static class CommandLine
     {
         if (value.Equals("embedded", StringComparison.OrdinalIgnoreCase)) return BackendChoice.Embedded;
         if (value.Equals("off", StringComparison.OrdinalIgnoreCase)) return BackendChoice.Off;
-        if (Uri.TryCreate(value, UriKind.Absolute, out var url) && url.Scheme is "http" or "https")
-            return new BackendChoice(BackendKind.Url, url);
-        throw new CommandLineException($"--backend takes embedded, off or an http(s) URL, not '{value}'");
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var url) || url.Scheme is not ("http" or "https"))
+            throw new CommandLineException($"--backend takes embedded, off or an http(s) URL, not '{value}'");
+        // Tokens and player data would cross the network in the clear.
+        if (url.Scheme == "http" && !url.IsLoopback)
+            throw new CommandLineException($"--backend takes plain http only for this machine (localhost, 127.0.0.0/8, [::1]); use https for '{url.Host}'");
+        // The SDK would refuse such hosts later, with the run already going.
+        if (url.UserInfo.Length > 0 || url.Query.Length > 0 || url.Fragment.Length > 0)
+            throw new CommandLineException($"--backend takes a base URL without user information, query or fragment, not '{value}'");
+        return new BackendChoice(BackendKind.Url, url);
     }
 
     private static string Language(string value) =>
@@ -105,10 +119,36 @@ internal static class CommandLine
             var eq = pair.IndexOf('=');
             if (eq <= 0 || eq == pair.Length - 1)
                 throw new CommandLineException($"--ads takes KEY=VALUE pairs separated by commas, not '{pair}'");
-            if (!settings.TryAdd(pair[..eq].Trim(), pair[(eq + 1)..].Trim()))
-                throw new CommandLineException($"--ads sets '{pair[..eq].Trim()}' more than once");
+            var (key, setting) = (pair[..eq].Trim(), pair[(eq + 1)..].Trim());
+            CheckAdSetting(key, setting);
+            if (!settings.TryAdd(key, setting))
+                throw new CommandLineException($"--ads sets '{key}' more than once");
         }
         if (settings.Count == 0) throw new CommandLineException("--ads needs at least one KEY=VALUE pair");
         return settings;
+    }
+
+    /// <summary>The ad formats the sandbox can be told to fail, and "all".</summary>
+    public static readonly string[] AdFormats = ["all", "interstitial", "rewarded", "app-open", "banner", "medium-rectangle", "native"];
+
+    private static void CheckAdSetting(string key, string value)
+    {
+        switch (key.ToLowerInvariant())
+        {
+            case "fill":
+                if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var fill) || fill is < 0 or > 1)
+                    throw new CommandLineException($"--ads fill takes a fill rate from 0 to 1, not '{value}'");
+                break;
+            case "latency":
+                if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var latency) || !double.IsFinite(latency))
+                    throw new CommandLineException($"--ads latency takes a number of seconds from 0 up, not '{value}'");
+                break;
+            case "fail":
+                if (!AdFormats.Contains(value, StringComparer.OrdinalIgnoreCase))
+                    throw new CommandLineException($"--ads fail takes one of {string.Join(", ", AdFormats)}, not '{value}'");
+                break;
+            default:
+                throw new CommandLineException($"--ads has no setting '{key}' (fill, latency, fail)");
+        }
     }
 }

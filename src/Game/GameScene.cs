@@ -3,7 +3,11 @@ using Engine;
 using Game.Core.Data;
 using Game.Core.Flow;
 using Game.Core.Levels;
+using Game.Monetisation.Analytics;
+using Game.Monetisation.Review;
+using Game.Monetisation.Social;
 using Game.Services.Audio;
+using Game.Services.Notifications;
 using Game.Services.Storage;
 
 namespace Game;
@@ -31,13 +35,18 @@ public sealed record GameCore(
     GameCoreManager Flow,
     EffectManager Effects,
     Transform LevelRoot,
-    Camera Camera);
+    Camera Camera,
+    SettingsSwitches Switches);
 
 /// <summary>Composes the game's core into the current world's scene.</summary>
 public static class GameScene
 {
+    /// <summary>The packaged track the game plays.</summary>
+    public const string MainTrack = "tracks/Music_Main";
+
     /// <summary>
-    /// Places the game data, the level flow, the effects, the sound managers, the level root and the main camera.
+    /// Places the game data, the analytics, social, review and reminder glue, the level flow, the effects, the sound
+    /// managers, the level root and the main camera.
     /// On the first frame the record is read and the saved stage's level is set up ("INIT Level_N"); each won level
     /// is followed by the next one.
     /// </summary>
@@ -45,11 +54,15 @@ public static class GameScene
     {
         options ??= new GameSceneOptions();
         LevelTemplateLoader.Register();
-        LevelServices.Stages = new DataLevelStages();
+        World.Current.Services.Set<ILevelStages>(new DataLevelStages());
 
         var camera = Build<Camera>("Main Camera", c => c.Transform.LocalPosition = new Vector3(0, 0, -10));
         camera.AddComponent<Physics2DRaycaster>();
         Build<FileExtend>("FileExtend");
+        Build<FirebaseManager>(nameof(FirebaseManager));
+        Build<FBHelper>(nameof(FBHelper));
+        Build<InAppReviewClient>(nameof(InAppReviewClient));
+        Build<NotificationManager>(nameof(NotificationManager));
 
         var stages = options.Stages ?? StagesAsset.FromContent();
         var thumbnails = ThumbnailManager.FromContent(stages.list.Select(s => s.name));
@@ -60,11 +73,19 @@ public static class GameScene
             d.thumbnailAsset = thumbnails;
         });
 
-        Build<SoundManager>(nameof(SoundManager));
+        var switches = SettingsSwitches.Build(new GameObject("Switches").Transform);
+        Build<SoundManager>(nameof(SoundManager), s => s.soundToggle = switches.Sound.toggle);
+        var theme = Content.Load<AudioClip>(MainTrack);
         var music = new GameObject(nameof(MusicManager));
-        music.AddComponent<AudioSource>();
-        music.AddComponent<MusicManager>();
-        Build<VibrateManager>(nameof(VibrateManager));
+        music.SetActive(false);
+        var player = music.AddComponent<AudioSource>();
+        player.Clip = theme;
+        player.Loop = true;
+        var musicManager = music.AddComponent<MusicManager>();
+        musicManager.defaultClip = theme;
+        musicManager.musicToggle = switches.Music;
+        music.SetActive(true);
+        Build<VibrateManager>(nameof(VibrateManager), v => v.vibrateToggle = switches.Vibrate);
 
         var levelRoot = new GameObject("Level").Transform;
         var mask = Build<SpriteRenderer>("Mask", m => m.SortingLayerName = "Background");
@@ -77,7 +98,7 @@ public static class GameScene
         var effects = Build<EffectManager>(nameof(EffectManager));
         if (options.AdvanceAfterWin) Build<NextLevelOnWin>(nameof(NextLevelOnWin));
 
-        return new GameCore(data, levels, flow, effects, levelRoot, camera);
+        return new GameCore(data, levels, flow, effects, levelRoot, camera, switches);
     }
 
     /// <summary>A component on a new object, set up while the object is inactive so its settings are in place when it wakes.</summary>

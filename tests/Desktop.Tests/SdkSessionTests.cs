@@ -2,30 +2,39 @@ using Microsoft.Data.Sqlite;
 
 namespace Desktop.Tests;
 
-/// <summary>The program with its embedded backend: the SDK logs in and the launch counter reaches the store.</summary>
+/// <summary>The program with its embedded backend: the SDK logs in and the game's reports reach the store.</summary>
 public sealed class SdkSessionTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "tp-desktop-sdk", Guid.NewGuid().ToString("N"));
 
     [Fact]
-    public void A_paced_headless_run_logs_in_and_its_counter_event_is_stored_by_the_embedded_backend()
+    public void Won_levels_and_the_first_scene_reach_the_embedded_backend()
     {
-        var result = ProgramRunner.Run(["--headless", "--seconds", "8", "--data-dir", _data]);
+        // Ten wins fill one event batch of the shipped backend settings.
+        var result = ProgramRunner.Run(["--headless", "--autoplay", "10", "--data-dir", _data]);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
         using var db = new SqliteConnection($"Data Source={Path.Combine(_data, "backend", "tkz-backend.db")};Mode=ReadOnly");
         db.Open();
+        Assert.Equal(Enumerable.Range(1, 10).Select(n => n.ToString()), Parameters(db, "level_log", "currentLevel"));
+        Assert.Equal(["win"], Parameters(db, "level_log", "levelStatus").Distinct());
+        Assert.Equal(["scene_active"], Parameters(db, "counter_log", "counterType"));
+        Assert.Equal(["1"], Parameters(db, "counter_log", "Game"));
+    }
+
+    private static List<string> Parameters(SqliteConnection db, string eventName, string parameter)
+    {
         using var command = db.CreateCommand();
         command.CommandText = """
-            SELECT p.name, p.value FROM events e JOIN event_parameters p ON p.event_id = e.event_id
-            WHERE e.name = 'counter_log' ORDER BY p.position
+            SELECT p.value FROM events e JOIN event_parameters p ON p.event_id = e.event_id
+            WHERE e.name = $event AND p.name = $parameter ORDER BY e.event_id
             """;
-        var parameters = new List<(string Name, string Value)>();
-        using (var reader = command.ExecuteReader())
-            while (reader.Read()) parameters.Add((reader.GetString(0), reader.GetString(1)));
-
-        Assert.Equal(["utcTime", "sdkVersion", "counterType"], parameters.Take(3).Select(p => p.Name));
-        Assert.Contains(("app_launch", "1"), parameters);
+        command.Parameters.AddWithValue("$event", eventName);
+        command.Parameters.AddWithValue("$parameter", parameter);
+        var values = new List<string>();
+        using var reader = command.ExecuteReader();
+        while (reader.Read()) values.Add(reader.GetString(0));
+        return values;
     }
 
     [Fact]

@@ -3,8 +3,7 @@ using TKZ.Models;
 
 namespace SdkModels.Tests;
 
-[Collection("World")]
-public sealed class LoginInfoDeviceTests : IDisposable
+public sealed class LoginInfoDeviceTests
 {
     private sealed class FakeDevice(bool throws) : IDeviceFacts
     {
@@ -23,14 +22,10 @@ public sealed class LoginInfoDeviceTests : IDisposable
         public int SystemMemorySize => Read(8192);
     }
 
-    public void Dispose() => LoginInfo.Device = RuntimeDeviceFacts.Instance;
-
     [Fact]
     public void Constructor_trims_the_app_id_and_fills_the_rest_from_the_device()
     {
-        LoginInfo.Device = new FakeDevice(throws: false);
-
-        var info = new LoginInfo("  app  ");
+        var info = new LoginInfo("  app  ", new FakeDevice(throws: false));
 
         Assert.Equal("app", info.appId);
         Assert.Equal("device-1", info.deviceId);
@@ -42,9 +37,7 @@ public sealed class LoginInfoDeviceTests : IDisposable
     [Fact]
     public void Unreadable_device_gives_empty_texts_zero_numbers_and_an_invalid_login()
     {
-        LoginInfo.Device = new FakeDevice(throws: true);
-
-        var info = new LoginInfo("app");
+        var info = new LoginInfo("app", new FakeDevice(throws: true));
 
         Assert.Equal("", info.deviceId);
         Assert.Equal("", info.processorType);
@@ -56,22 +49,21 @@ public sealed class LoginInfoDeviceTests : IDisposable
     [Fact]
     public void Web_player_sends_no_package_name()
     {
-        LoginInfo.Device = new FakeDevice(throws: false);
+        var device = new FakeDevice(throws: false);
 
-        Assert.Equal("", new LoginInfo("app", 3).pkName);
-        Assert.Equal("com.tkz.game", new LoginInfo("app", 1).pkName);
+        Assert.Equal("", new LoginInfo("app", 3, device).pkName);
+        Assert.Equal("com.tkz.game", new LoginInfo("app", 1, device).pkName);
     }
 
     [Fact]
     public void Reading_keeps_the_first_five_keys_and_describes_the_reading_device()
     {
-        LoginInfo.Device = new FakeDevice(throws: false);
         var sent = new LoginInfo { appId = "app", deviceId = "sender", version = "1.0", os = 2, pkName = "p", deviceName = "Sender", processorCount = 64 };
 
         var read = MessagePackSerializer.Deserialize<LoginInfo>(MessagePackSerializer.Serialize(sent, TKZMessagePack.Options), TKZMessagePack.Options);
 
         Assert.Equal(("app", "sender", "1.0", 2, "p"), (read.appId, read.deviceId, read.version, read.os, read.pkName));
-        Assert.Equal("Reader", read.deviceName);
-        Assert.Equal(4, read.processorCount);
+        Assert.Equal(RuntimeDeviceFacts.Instance.DeviceName, read.deviceName);
+        Assert.Equal(RuntimeDeviceFacts.Instance.ProcessorCount, read.processorCount);
     }
 }

@@ -1,30 +1,36 @@
 using Desktop.ContentLoading;
 using Engine;
 using Game;
+using TKZ.Core;
 
 namespace Desktop.Startup;
 
-/// <summary>Wires the engine's services for this program and builds the scene a run starts in.</summary>
+/// <summary>Chooses this program's services for the world and builds the scene a run starts in.</summary>
 internal static class CompositionRoot
 {
     public const string FirstScene = "Game";
 
-    private static BackendConnection? _backend;
-
     /// <summary>The core of the game scene once it is built.</summary>
     public static GameCore? Core { get; private set; }
 
-    public static void Compose(RunOptions options, BackendConnection backend)
+    /// <summary>The SDK client, when one was placed.</summary>
+    public static TKZCore? Sdk { get; private set; }
+
+    /// <summary>This run's phone-service stand-ins.</summary>
+    public static DesktopPlatform? Platform { get; private set; }
+
+    /// <summary>
+    /// Sets the desktop stand-ins of the phone services, places the SDK client and its bridge (kept across scene
+    /// loads, so they see the first scene load), then builds the first scene.
+    /// </summary>
+    /// <returns>The SDK client, when one was placed.</returns>
+    public static TKZCore? ComposeAndLoad(BackendConnection backend, int? launchedFromNotification = null)
     {
         ContentLoaders.Register();
-        _backend = backend;
+        Platform = DesktopPlatform.Install(launchedFromNotification);
+        var client = Sdk = SdkSetup.Place(backend);
         SceneManager.Register(FirstScene, () => Core = GameScene.BuildCore());
-    }
-
-    public static void LoadFirstScene()
-    {
         SceneManager.LoadSceneNow(FirstScene);
-        // The SDK client and its bridge are kept across scene loads.
-        if (_backend is not null) SdkSetup.Place(_backend);
+        return client;
     }
 }

@@ -1,5 +1,7 @@
+using System.Runtime.InteropServices;
 using Engine;
 using Game.Autoplay;
+using TKZ.Core;
 
 namespace Desktop.Startup;
 
@@ -11,16 +13,27 @@ internal sealed class RunSession : IDisposable
 {
     public const string LogFileName = "debug.log";
 
+    /// <summary>How long the end of a run waits for requests in flight, such as an event batch.</summary>
+    private static readonly TimeSpan InFlightGrace = TimeSpan.FromSeconds(1);
+
+    /// <summary>How long autoplay waits for the SDK's login before it plays anyway.</summary>
+    private static readonly TimeSpan LoginWait = TimeSpan.FromSeconds(10);
+
     private readonly FileLogSink _fileLog;
+    private readonly PosixSignalRegistration[] _signals;
+    private volatile bool _quitRequested;
     private BackendConnection? _backend;
     private GameAutoplay? _autoplay;
+    private TKZCore? _sdk;
+    private int _autoplayFirstFrame = -1;
+    private readonly System.Diagnostics.Stopwatch _sinceStart = System.Diagnostics.Stopwatch.StartNew();
     private bool _stopped;
 
     public EngineLoop Loop { get; }
     public RunOptions Options { get; }
 
     /// <summary>Set when game code or the user asks the app to close; the host then ends the run.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => _quitRequested;
 
     private RunSession(RunOptions options, IRealClock clock)
     {
@@ -35,7 +48,8 @@ internal sealed class RunSession : IDisposable
         Log.SetSinks(new ConsoleLogSink(), _fileLog);
         Loop = new EngineLoop(world);
         Application.QuitRequested += RequestQuit;
-        Console.CancelKeyPress += OnCancelKey;
+        // Ctrl+C, a terminating signal or a closed terminal end the run through the quit path like closing the window.
+        _signals = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP }.Select(s => PosixSignalRegistration.Create(s, OnSignal))];
     }
 
     /// <summary>Starts the world; <paramref name="beforeFirstScene"/> sets up the host's services in it first.</summary>
@@ -46,8 +60,7 @@ internal sealed class RunSession : IDisposable
                   $" ({(options.Headless ? "headless" : "window")}, data in {Application.PersistentDataPath})");
         beforeFirstScene?.Invoke();
         session._backend = BackendConnection.Open(options.Backend);
-        CompositionRoot.Compose(options, session._backend);
-        CompositionRoot.LoadFirstScene();
+        session._sdk = CompositionRoot.ComposeAndLoad(session._backend, options.LaunchedFromNotification);
         if (options.Autoplay is { } autoplay)
             session._autoplay = new GameAutoplay(autoplay.Levels ?? CompositionRoot.Core!.Data.StagesAsset!.list.Count);
         return session;
@@ -59,15 +72,24 @@ internal sealed class RunSession : IDisposable
     /// <summary>Runs one frame of the loop, with autoplay's pointer moves before it.</summary>
     public void Step(double frameSeconds)
     {
-        _autoplay?.BeforeFrame();
+        if (_autoplay is not null && AutoplayMayPlay())
+        {
+            if (_autoplayFirstFrame < 0) _autoplayFirstFrame = Time.FrameCount;
+            _autoplay.BeforeFrame();
+        }
         Loop.Step(frameSeconds);
-        if (_autoplay?.IsDone == true) QuitRequested = true;
+        if (_autoplay?.IsDone == true) _quitRequested = true;
     }
+
+    /// <summary>Autoplay starts once the SDK session is up (or given up on), so the levels it wins are reported.</summary>
+    private bool AutoplayMayPlay() =>
+        _autoplayFirstFrame >= 0 || _sdk is null || !_sdk.IsAlive() || _sdk.IsLoggedIn || _backend?.BaseUrl is null ||
+        _sinceStart.Elapsed > LoginWait;
 
     /// <summary>0, unless autoplay was asked for and did not win every level.</summary>
     public int ExitCode => _autoplay is null || _autoplay.Won == _autoplay.Levels ? 0 : 1;
 
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit() => _quitRequested = true;
 
     /// <summary>Whether the frame limit of the command line has been reached.</summary>
     public bool FrameLimitReached => Options.FrameLimit is { } limit && Time.FrameCount >= limit;
@@ -80,10 +102,11 @@ internal sealed class RunSession : IDisposable
         if (_autoplay is not null)
         {
             if (_autoplay.Failure is { } failure) Log.Error("[Autoplay] " + failure);
-            Log.Debug(_autoplay.Summary(Time.FrameCount));
+            Log.Debug(_autoplay.Summary(Time.FrameCount - Math.Max(0, _autoplayFirstFrame)));
             _autoplay.Dispose();
         }
         Loop.Quit();
+        if (!World.Current.WaitForQuitHolds(InFlightGrace)) Log.Warning("[Desktop] requests still in flight at the end of the run");
         Log.Debug($"[Desktop] run ended after {Time.FrameCount} frames");
     }
 
@@ -92,15 +115,16 @@ internal sealed class RunSession : IDisposable
         Stop();
         _backend?.Dispose();
         Application.QuitRequested -= RequestQuit;
-        Console.CancelKeyPress -= OnCancelKey;
+        foreach (var signal in _signals) signal.Dispose();
         Log.SetSinks(new ConsoleLogSink());
         _fileLog.Dispose();
     }
 
-    private void OnCancelKey(object? sender, ConsoleCancelEventArgs e)
+    private void OnSignal(PosixSignalContext context)
     {
-        // Ctrl+C ends the run through the quit path like closing the window does.
-        e.Cancel = true;
-        QuitRequested = true;
+        // Raised on a worker thread; the host's loop sees the request before its next frame.
+        context.Cancel = true;
+        Log.Debug($"[Desktop] {context.Signal} received; quitting");
+        _quitRequested = true;
     }
 }

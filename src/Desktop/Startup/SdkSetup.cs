@@ -1,15 +1,14 @@
 using Engine;
-using TKZ.Analytics;
-using TKZ.Bridge;
+using Game.Monetisation.Sdk;
 using TKZ.Core;
-using TKZ.Models;
 
 namespace Desktop.Startup;
 
-/// <summary>Places the TKZ SDK client with its content settings, pointed at this run's backend, and its bridge.</summary>
+/// <summary>Places the TKZ SDK client with its content settings, pointed at this run's backend, and the game's bridge, and the SDK's report of a launch from a notification.</summary>
 internal static class SdkSetup
 {
-    public static void Place(BackendConnection backend)
+    /// <summary>The placed client, or null when its settings cannot be read.</summary>
+    public static TKZCore? Place(BackendConnection backend)
     {
         TKZSettings settings;
         try
@@ -19,25 +18,14 @@ internal static class SdkSetup
         catch (InvalidDataException e)
         {
             Log.Error("[TKZ] " + e.Message + "; the SDK is not started");
-            return;
+            return null;
         }
         if (backend.BaseUrl is { } url) settings = settings.WithHostsAt(url);
-        TKZCore.Place(settings);
+        var client = TKZCore.Place(settings);
         _ = TKZSdk.Instance;
-        new GameObject(nameof(LaunchCounter)).AddComponent<LaunchCounter>();
-    }
-}
-
-/// <summary>Counts this launch once the SDK has logged in, so every session shows in the backend's counters.</summary>
-internal sealed class LaunchCounter : Behaviour
-{
-    protected override void OnEnable() => TKZClient.OnLoginSuccess += Report;
-
-    protected override void OnDisable() => TKZClient.OnLoginSuccess -= Report;
-
-    private void Report()
-    {
-        TKZClient.OnLoginSuccess -= Report;
-        TKZAnalytics.CounterLog([new CounterItem("app_launch", 1)], "session", "", "", "", "");
+        var launch = new GameObject(nameof(TKZ.NotificationManager));
+        launch.AddComponent<TKZ.NotificationManager>();
+        EngineObject.DontDestroyOnLoad(launch);
+        return client;
     }
 }

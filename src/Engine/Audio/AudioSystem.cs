@@ -13,8 +13,8 @@ public sealed class AudioSystem : IFrameSystem
 {
     private readonly List<AudioSource> _players = [];
 
-    /// <summary>The output of every world; silent until the host sets one.</summary>
-    public static IAudioOutput? Output { get; set; }
+    /// <summary>The world's output; silent until the host sets one.</summary>
+    private static IAudioOutput? Output => World.Current.Services.Find<IAudioOutput>();
 
     public int Order => 900;
 

@@ -13,17 +13,21 @@ public static class Application
     {
         Quitting = null;
         QuitRequested = null;
+        _networkProbe = null;
+        TargetFrameRate = DefaultFrameRate;
     });
+
+    private const int DefaultFrameRate = 60;
 
     public static string PersistentDataPath => World.Current.PersistentDataPath;
     public static string ContentRoot => World.Current.ContentRoot;
 
-    public static string Version { get; set; } = "1.0.0";
-    public static string Identifier { get; set; } = "com.tkz.trickpuzzle";
-    public static string ProductName { get; set; } = "Trick Puzzle";
+    public static string Version => World.Current.Identity.Version;
+    public static string Identifier => World.Current.Identity.Identifier;
+    public static string ProductName => World.Current.Identity.ProductName;
 
     /// <summary>The frame rate the game asks for; the desktop hosts run at 60 frames a second.</summary>
-    public static int TargetFrameRate { get; set; } = 60;
+    public static int TargetFrameRate { get; set; } = DefaultFrameRate;
 
     public static RuntimePlatform Platform =>
         OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
@@ -31,7 +35,7 @@ public static class Application
         : RuntimePlatform.LinuxPlayer;
 
     /// <summary>Two-letter language of the system, such as "en".</summary>
-    public static string SystemLanguage { get; set; } = System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+    public static string SystemLanguage => System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
 
     public static NetworkReachability InternetReachability
     {
@@ -55,8 +59,13 @@ public static class Application
 
     public static void Quit() => QuitRequested?.Invoke();
 
-    /// <summary>The desktop has no store or browser hand-off; the request is logged.</summary>
-    public static void OpenUrl(string url) => Log.Debug("[Application] OpenURL " + url);
+    /// <summary>Hands an http, https or mailto address to the system through the world's opener; false when none opens it.</summary>
+    public static bool OpenURL(string url)
+    {
+        if (World.Current.Services.Find<IUrlOpener>() is { } opener) return opener.Open(url);
+        Log.Debug("[OpenURL] no opener in this world: " + url);
+        return false;
+    }
 
     internal static void RaiseQuitting() => Quitting?.Invoke();
 }

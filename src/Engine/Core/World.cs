@@ -12,10 +12,14 @@ public sealed class World
     private static readonly List<Action> Resets = [];
     private static readonly object ResetsGate = new();
     private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
+    private readonly List<Task> _quitHolds = [];
 
     public static World Current => _current ??= new World(new WorldOptions());
 
     public SceneGraph Scene { get; } = new();
+
+    /// <summary>What the host plugged into this world; gone with it.</summary>
+    public WorldServices Services { get; } = new();
     public FrameTime Frame { get; } = new();
     public RoutineRunner Routines { get; }
     public IRealClock RealClock { get; }
@@ -23,6 +27,7 @@ public sealed class World
     public WorldOptions Options { get; }
     public string PersistentDataPath { get; }
     public string ContentRoot { get; }
+    public AppIdentity Identity { get; }
     public int MainThreadId { get; }
 
     /// <summary>Systems stepped by the loop (tweens, input, audio...), in registration order.</summary>
@@ -35,8 +40,9 @@ public sealed class World
         Options = options;
         RealClock = options.RealClock ?? new SimulatedRealClock();
         DateTime = options.DateTime ?? new SystemDateTimeSource();
-        PersistentDataPath = Path.GetFullPath(options.PersistentDataPath ?? DefaultPersistentPath());
         ContentRoot = Path.GetFullPath(options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        Identity = options.Identity ?? AppIdentity.Find(ContentRoot);
+        PersistentDataPath = Path.GetFullPath(options.PersistentDataPath ?? DefaultPersistentPath(Identity));
         MainThreadId = Environment.CurrentManagedThreadId;
         Routines = new RoutineRunner(this);
     }
@@ -73,6 +79,31 @@ public sealed class World
         }
     }
 
+    /// <summary>Work the end of the run should wait for, such as a request in flight; from any thread.</summary>
+    public void HoldQuitUntil(Task work)
+    {
+        lock (_quitHolds)
+        {
+            _quitHolds.RemoveAll(static t => t.IsCompleted);
+            _quitHolds.Add(work);
+        }
+    }
+
+    /// <summary>Waits at most <paramref name="limit"/> for the held work; true when all of it finished.</summary>
+    public bool WaitForQuitHolds(TimeSpan limit)
+    {
+        Task[] held;
+        lock (_quitHolds) held = _quitHolds.ToArray();
+        try
+        {
+            return Task.WaitAll(held, limit);
+        }
+        catch (AggregateException)
+        {
+            return true;
+        }
+    }
+
     /// <summary>The world's instance of a system, created on first use.</summary>
     public T GetOrAddSystem<T>() where T : class, IFrameSystem, new()
     {
@@ -84,6 +115,6 @@ public sealed class World
         return created;
     }
 
-    private static string DefaultPersistentPath() =>
-        Path.Combine(global::System.Environment.GetFolderPath(global::System.Environment.SpecialFolder.LocalApplicationData), "TrickPuzzle");
+    private static string DefaultPersistentPath(AppIdentity identity) =>
+        Path.Combine(global::System.Environment.GetFolderPath(global::System.Environment.SpecialFolder.LocalApplicationData), identity.DataFolderName);
 }

@@ -15,4 +15,7 @@ public sealed record WorldOptions
 
     /// <summary>The device reports no network and web requests fail as they would without one.</summary>
     public bool Offline { get; init; }
+
+    /// <summary>Who the app is; read from the content folder's "config/app.json" when not given.</summary>
+    public AppIdentity? Identity { get; init; }
 }

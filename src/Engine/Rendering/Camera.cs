@@ -7,13 +7,19 @@ public sealed class Camera : Behaviour
 {
     public static Camera? Main { get; private set; }
 
-    static Camera() => World.RegisterReset(() => Main = null);
+    private static readonly Vector2 ReferenceScreen = new(1080, 1920);
+
+    static Camera() => World.RegisterReset(() =>
+    {
+        Main = null;
+        ScreenSize = ReferenceScreen;
+    });
 
     /// <summary>Half of the visible height in world units.</summary>
     public float OrthographicSize { get; set; } = 5f;
     public Color BackgroundColor { get; set; } = new(0.2f, 0.25f, 0.35f);
     /// <summary>Size of the screen in pixels; the window keeps it current.</summary>
-    public static Vector2 ScreenSize { get; set; } = new(1080, 1920);
+    public static Vector2 ScreenSize { get; set; } = ReferenceScreen;
 
     public float Aspect => ScreenSize.X / ScreenSize.Y;
     public float OrthographicWidth => OrthographicSize * Aspect;

@@ -12,7 +12,11 @@ public static class Content
 
     static Content() => World.RegisterReset(() =>
     {
-        lock (Gate) Cache.Clear();
+        lock (Gate)
+        {
+            Cache.Clear();
+            Loaders.Clear();
+        }
     });
 
     /// <summary>Registers how a type is made from a content path (without or with extension, as the loader likes).</summary>

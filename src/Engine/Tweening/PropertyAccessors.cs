@@ -5,15 +5,24 @@ namespace Engine.Tweening;
 /// <summary>The shared accessors behind the shortcuts on engine components.</summary>
 internal static class PropertyAccessors
 {
-    public static readonly TweenAccessor<Vector3> Position = new PositionAccessor();
-    public static readonly TweenAccessor<Vector3> LocalPosition = new LocalPositionAccessor();
-    public static readonly TweenAccessor<float> LocalY = new LocalYAccessor();
-    public static readonly TweenAccessor<float> LocalZ = new LocalZAccessor();
-    public static readonly TweenAccessor<Vector3> Scale = new ScaleAccessor();
-    public static readonly TweenAccessor<Color> SpriteColor = new SpriteColorAccessor();
-    public static readonly TweenAccessor<float> SpriteAlpha = new SpriteAlphaAccessor();
-    public static readonly TweenAccessor<float> Volume = new VolumeAccessor();
-    public static readonly TweenAccessor<float> Pitch = new PitchAccessor();
+    public static readonly TweenAccessor<Vector3> Position =
+        new PropertyAccessor<Transform, Vector3>(static t => t.Position, static (t, v) => t.Position = v);
+    public static readonly TweenAccessor<Vector3> LocalPosition =
+        new PropertyAccessor<Transform, Vector3>(static t => t.LocalPosition, static (t, v) => t.LocalPosition = v);
+    public static readonly TweenAccessor<float> LocalY =
+        new PropertyAccessor<Transform, float>(static t => t.LocalPosition.Y, static (t, v) => t.LocalPosition = t.LocalPosition with { Y = v });
+    public static readonly TweenAccessor<float> LocalZ =
+        new PropertyAccessor<Transform, float>(static t => t.LocalPosition.Z, static (t, v) => t.LocalPosition = t.LocalPosition with { Z = v });
+    public static readonly TweenAccessor<Vector3> Scale =
+        new PropertyAccessor<Transform, Vector3>(static t => t.LocalScale, static (t, v) => t.LocalScale = v);
+    public static readonly TweenAccessor<Color> SpriteColor =
+        new PropertyAccessor<SpriteRenderer, Color>(static r => r.Color, static (r, v) => r.Color = v);
+    public static readonly TweenAccessor<float> SpriteAlpha =
+        new PropertyAccessor<SpriteRenderer, float>(static r => r.Color.A, static (r, v) => r.Color = r.Color.WithAlpha(v));
+    public static readonly TweenAccessor<float> Volume =
+        new PropertyAccessor<AudioSource, float>(static s => s.Volume, static (s, v) => s.Volume = v);
+    public static readonly TweenAccessor<float> Pitch =
+        new PropertyAccessor<AudioSource, float>(static s => s.Pitch, static (s, v) => s.Pitch = v);
 
     private static readonly TweenAccessor<Vector3>[] Rotations =
     [
@@ -23,44 +32,6 @@ internal static class PropertyAccessors
 
     public static TweenAccessor<Vector3> Rotation(bool local, RotationMode mode) =>
         Rotations[(local ? 2 : 0) + (mode == RotationMode.Unwrapped ? 1 : 0)];
-
-    private sealed class PositionAccessor : TweenAccessor<Vector3>
-    {
-        public override Vector3 Get(object target) => ((Transform)target).Position;
-        public override void Set(object target, Vector3 value) => ((Transform)target).Position = value;
-    }
-
-    private sealed class LocalPositionAccessor : TweenAccessor<Vector3>
-    {
-        public override Vector3 Get(object target) => ((Transform)target).LocalPosition;
-        public override void Set(object target, Vector3 value) => ((Transform)target).LocalPosition = value;
-    }
-
-    private sealed class LocalYAccessor : TweenAccessor<float>
-    {
-        public override float Get(object target) => ((Transform)target).LocalPosition.Y;
-        public override void Set(object target, float value)
-        {
-            var t = (Transform)target;
-            t.LocalPosition = t.LocalPosition with { Y = value };
-        }
-    }
-
-    private sealed class LocalZAccessor : TweenAccessor<float>
-    {
-        public override float Get(object target) => ((Transform)target).LocalPosition.Z;
-        public override void Set(object target, float value)
-        {
-            var t = (Transform)target;
-            t.LocalPosition = t.LocalPosition with { Z = value };
-        }
-    }
-
-    private sealed class ScaleAccessor : TweenAccessor<Vector3>
-    {
-        public override Vector3 Get(object target) => ((Transform)target).LocalScale;
-        public override void Set(object target, Vector3 value) => ((Transform)target).LocalScale = value;
-    }
 
     /// <summary>Euler angles in degrees, world or local.</summary>
     private sealed class EulerAccessor(bool local, RotationMode mode) : TweenAccessor<Vector3>
@@ -85,33 +56,5 @@ internal static class PropertyAccessors
             else if (turn < -180f) turn += 360f;
             return turn;
         }
-    }
-
-    private sealed class SpriteColorAccessor : TweenAccessor<Color>
-    {
-        public override Color Get(object target) => ((SpriteRenderer)target).Color;
-        public override void Set(object target, Color value) => ((SpriteRenderer)target).Color = value;
-    }
-
-    private sealed class SpriteAlphaAccessor : TweenAccessor<float>
-    {
-        public override float Get(object target) => ((SpriteRenderer)target).Color.A;
-        public override void Set(object target, float value)
-        {
-            var r = (SpriteRenderer)target;
-            r.Color = r.Color.WithAlpha(value);
-        }
-    }
-
-    private sealed class VolumeAccessor : TweenAccessor<float>
-    {
-        public override float Get(object target) => ((AudioSource)target).Volume;
-        public override void Set(object target, float value) => ((AudioSource)target).Volume = value;
-    }
-
-    private sealed class PitchAccessor : TweenAccessor<float>
-    {
-        public override float Get(object target) => ((AudioSource)target).Pitch;
-        public override void Set(object target, float value) => ((AudioSource)target).Pitch = value;
     }
 }

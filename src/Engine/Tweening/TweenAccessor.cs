@@ -13,6 +13,17 @@ public abstract class TweenAccessor<T>
     internal virtual T ResolveEnd(T start, T end) => end;
 }
 
+/// <summary>
+/// A property of a <typeparamref name="TTarget"/> given as a static getter and setter, so one shared instance serves
+/// every target without allocating.
+/// </summary>
+public sealed class PropertyAccessor<TTarget, T>(Func<TTarget, T> get, Action<TTarget, T> set) : TweenAccessor<T>
+    where TTarget : class
+{
+    public override T Get(object target) => get((TTarget)target);
+    public override void Set(object target, T value) => set((TTarget)target, value);
+}
+
 /// <summary>A property given as a getter and a setter.</summary>
 internal sealed class DelegateAccessor<T>(Func<T> getter, Action<T> setter) : TweenAccessor<T>
 {

@@ -7,10 +7,12 @@ public interface ITextMeasurer
     float LineHeight(string fontName, float fontSize);
 }
 
-/// <summary>The text measurer of the process: the desktop sets its font library; headless runs keep the estimate.</summary>
+/// <summary>The world's text measurer: the desktop sets its font library; headless runs keep the estimate.</summary>
 public static class TextMeasure
 {
-    public static ITextMeasurer Service { get; set; } = new EstimatingTextMeasurer();
+    private static readonly EstimatingTextMeasurer Estimate = new();
+
+    public static ITextMeasurer Service => World.Current.Services.Find<ITextMeasurer>() ?? Estimate;
 }
 
 /// <summary>A font-free estimate: wide glyphs for CJK scripts, narrow for the rest.</summary>

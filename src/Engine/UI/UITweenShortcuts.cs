@@ -5,10 +5,14 @@ namespace Engine.Tweening;
 /// <summary>Tweens of UI elements' properties; each tween's target is the element, so killing by it stops them.</summary>
 public static class UITweenShortcuts
 {
-    private static readonly TweenAccessor<Vector2> AnchoredPosition = new AnchoredPositionAccessor();
-    private static readonly TweenAccessor<float> GroupAlpha = new GroupAlphaAccessor();
-    private static readonly TweenAccessor<Color> GraphicColor = new GraphicColorAccessor();
-    private static readonly TweenAccessor<float> GraphicAlpha = new GraphicAlphaAccessor();
+    private static readonly TweenAccessor<Vector2> AnchoredPosition =
+        new PropertyAccessor<RectTransform, Vector2>(static r => r.AnchoredPosition, static (r, v) => r.AnchoredPosition = v);
+    private static readonly TweenAccessor<float> GroupAlpha =
+        new PropertyAccessor<CanvasGroup, float>(static g => g.Alpha, static (g, v) => g.Alpha = v);
+    private static readonly TweenAccessor<Color> GraphicColor =
+        new PropertyAccessor<Graphic, Color>(static g => g.Color, static (g, v) => g.Color = v);
+    private static readonly TweenAccessor<float> GraphicAlpha =
+        new PropertyAccessor<Graphic, float>(static g => g.Color.A, static (g, v) => g.Color = g.Color.WithAlpha(v));
 
     public static Tweener<Vector2> TweenAnchoredPosition(this RectTransform rect, Vector2 end, float duration) =>
         Tweens.To(rect, AnchoredPosition, end, duration);
@@ -24,32 +28,4 @@ public static class UITweenShortcuts
 
     public static Tweener<Color> TweenColor(this Text text, Color end, float duration) =>
         Tweens.To(text, GraphicColor, end, duration);
-
-    private sealed class AnchoredPositionAccessor : TweenAccessor<Vector2>
-    {
-        public override Vector2 Get(object target) => ((RectTransform)target).AnchoredPosition;
-        public override void Set(object target, Vector2 value) => ((RectTransform)target).AnchoredPosition = value;
-    }
-
-    private sealed class GroupAlphaAccessor : TweenAccessor<float>
-    {
-        public override float Get(object target) => ((CanvasGroup)target).Alpha;
-        public override void Set(object target, float value) => ((CanvasGroup)target).Alpha = value;
-    }
-
-    private sealed class GraphicColorAccessor : TweenAccessor<Color>
-    {
-        public override Color Get(object target) => ((Graphic)target).Color;
-        public override void Set(object target, Color value) => ((Graphic)target).Color = value;
-    }
-
-    private sealed class GraphicAlphaAccessor : TweenAccessor<float>
-    {
-        public override float Get(object target) => ((Graphic)target).Color.A;
-        public override void Set(object target, float value)
-        {
-            var graphic = (Graphic)target;
-            graphic.Color = graphic.Color.WithAlpha(value);
-        }
-    }
 }

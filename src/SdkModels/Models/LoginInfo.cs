@@ -5,9 +5,6 @@ namespace TKZ.Models;
 /// <summary>The app and device identity sent as the login body (MessagePack, 13 keys).</summary>
 public sealed class LoginInfo
 {
-    /// <summary>Source of the device members; the host installs the platform's facts at start-up.</summary>
-    public static IDeviceFacts Device { get; set; } = RuntimeDeviceFacts.Instance;
-
     public string appId = "";
     public string deviceId = "";
     public string version = "";
@@ -26,9 +23,10 @@ public sealed class LoginInfo
     {
     }
 
-    public LoginInfo(string appId)
+    /// <param name="device">The device's facts; the .NET runtime's own when not given.</param>
+    public LoginInfo(string appId, IDeviceFacts? device = null)
     {
-        var device = Device;
+        device ??= RuntimeDeviceFacts.Instance;
         this.appId = appId.Trim();
         deviceId = Query(() => device.DeviceUniqueIdentifier);
         version = Query(() => device.AppVersion);
@@ -43,13 +41,14 @@ public sealed class LoginInfo
         systemMemorySize = Query(() => device.SystemMemorySize);
     }
 
-    public LoginInfo(string appId, int os) : this(appId)
+    public LoginInfo(string appId, int os, IDeviceFacts? device = null) : this(appId, device)
     {
+        device ??= RuntimeDeviceFacts.Instance;
         this.os = os;
-        pkName = os == 3 ? "" : Query(() => Device.AppIdentifier);
+        pkName = os == 3 ? "" : Query(() => device.AppIdentifier);
     }
 
-    public LoginInfo(string appId, string deviceId, string version, int os, string pkName) : this(appId)
+    public LoginInfo(string appId, string deviceId, string version, int os, string pkName, IDeviceFacts? device = null) : this(appId, device)
     {
         this.deviceId = deviceId;
         this.version = version;

@@ -28,18 +28,10 @@ public sealed class TextTests : UiTest
     {
         var label = Element("label", null, Vector2.Zero, new Vector2(100, 50)).GameObject.AddComponent<Text>();
         label.Value = "the quick brown fox";
-        var previous = TextMeasure.Service;
-        try
-        {
-            TextMeasure.Service = new MonospaceMeasurer();
-            Assert.Equal(190f, label.PreferredWidth);
-            Assert.Equal(40f, label.PreferredHeight);
-            Assert.Equal(["the quick", "brown fox"], label.Lines);
-        }
-        finally
-        {
-            TextMeasure.Service = previous;
-        }
+        World.Current.Services.Set<ITextMeasurer>(new MonospaceMeasurer());
+        Assert.Equal(190f, label.PreferredWidth);
+        Assert.Equal(40f, label.PreferredHeight);
+        Assert.Equal(["the quick", "brown fox"], label.Lines);
 
         // Without fonts the estimate still grows with the text and counts CJK characters wide.
         var estimate = new EstimatingTextMeasurer();

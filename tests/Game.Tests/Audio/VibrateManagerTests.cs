@@ -1,4 +1,6 @@
+using Engine;
 using Game.Services.Audio;
+using Platform.Haptics;
 
 namespace Game.Tests.Audio;
 
@@ -7,7 +9,12 @@ public sealed class VibrateManagerTests : AudioTest
 {
     private readonly List<string> _felt = [];
 
-    public VibrateManagerTests() => ((DesktopHaptics)Haptics.Device).Felt += _felt.Add;
+    public VibrateManagerTests()
+    {
+        var haptics = new DesktopHaptics();
+        haptics.Felt += _felt.Add;
+        World.Current.Services.Set<IHaptics>(haptics);
+    }
 
     [Theory]
     [InlineData(null, true)]

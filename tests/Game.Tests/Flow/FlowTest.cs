@@ -4,12 +4,13 @@ using Game.Core.Events;
 using Game.Core.Flow;
 using Game.Core.Levels;
 using Game.Tests.Data;
+using Platform.Analytics;
 
 namespace Game.Tests.Flow;
 
 /// <summary>
 /// The core scene over small level templates made in the test: each stage name has an empty level unless the test
-/// takes it away. Ads and analytics calls are recorded.
+/// takes it away. Ad requests and the analytics service's events are recorded.
 /// </summary>
 public abstract class FlowTest : DataTest
 {
@@ -30,8 +31,8 @@ public abstract class FlowTest : DataTest
             lock (Requested) Requested.Add(key);
             lock (Templates) return Templates.GetValueOrDefault(key);
         });
-        FlowServices.Ads = Ads;
-        FlowServices.Analytics = Analytics;
+        World.Current.Services.Set<IFlowAds>(Ads);
+        World.Current.Services.Set<IAnalytics>(Analytics);
         return Core;
     }
 
@@ -74,19 +75,19 @@ public abstract class FlowTest : DataTest
         }
     }
 
-    public sealed class RecordingAnalytics : IFlowAnalytics
+    /// <summary>The analytics service: its dependencies are there at once; each event is kept as "name Param=value ...".</summary>
+    public sealed class RecordingAnalytics : IAnalytics
     {
         public int Inits { get; private set; }
-        public List<object> Events { get; } = [];
+        public List<string> Events { get; } = [];
 
-        public void Init(Action? complete)
+        public void CheckAndFixDependencies(Action<DependencyStatus> answer)
         {
-            Assert.Null(complete);
             Inits++;
+            answer(DependencyStatus.Available);
         }
 
-        public void LogEvent(string eventName) => Events.Add(eventName);
-
-        public void LogEvent(object eventRecord) => Events.Add(eventRecord);
+        public void LogEvent(string name, params AnalyticsParameter[] parameters) =>
+            Events.Add(string.Join(" ", parameters.Select(p => p.Name + "=" + p.Value).Prepend(name)));
     }
 }

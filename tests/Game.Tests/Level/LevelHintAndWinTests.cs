@@ -8,13 +8,6 @@ namespace Game.Tests.Levels;
 [Collection("World")]
 public sealed class LevelHintAndWinTests : PlayTest
 {
-    private sealed class SdkLog : ILevelLog
-    {
-        public readonly List<string> Calls = [];
-        public void LevelLog(int currentLevel, string levelStatus, string group, string userType, string subGroup) =>
-            Calls.Add($"{currentLevel} {levelStatus} '{group}' '{userType}' '{subGroup}'");
-    }
-
     /// <summary>Step 0: A to (0, 0); step 1: B to (1, 1), once step 0 is passed.</summary>
     private static Level TwoSteps(TestLevel t)
     {
@@ -31,7 +24,7 @@ public sealed class LevelHintAndWinTests : PlayTest
     [InlineData(5, false)]
     public void The_two_tutorial_levels_show_the_hint_by_themselves_and_others_suggest_it_after_ten_quiet_seconds(int stageIndex, bool tutorial)
     {
-        LevelServices.Stages = new FixedStage(stageIndex, "Level_" + (stageIndex + 1));
+        World.Services.Set<ILevelStages>(new FixedStage(stageIndex, "Level_" + (stageIndex + 1)));
         TwoSteps(new TestLevel());
         Seconds(0.9);
         Assert.DoesNotContain(EventID.ShowHint, PostedIds);
@@ -50,7 +43,7 @@ public sealed class LevelHintAndWinTests : PlayTest
     [Fact]
     public void Hint_mode_hides_the_hand_during_an_action_and_then_points_at_the_next_step()
     {
-        LevelServices.Stages = new FixedStage(0, "Level_1");
+        World.Services.Set<ILevelStages>(new FixedStage(0, "Level_1"));
         var level = TwoSteps(new TestLevel());
         Seconds(1.6);
         Assert.True(level.hintEnable);
@@ -68,9 +61,9 @@ public sealed class LevelHintAndWinTests : PlayTest
     public void The_last_required_step_finishes_the_level_then_the_win_animation_posts_WinLevel(bool skipLastIdle, double finishAfter)
     {
         var stages = new FixedStage(3, "Level_4");
-        LevelServices.Stages = stages;
-        var sdk = new SdkLog();
-        LevelServices.Sdk = sdk;
+        World.Services.Set<ILevelStages>(stages);
+        var logs = new MemoryLogSink();
+        Log.AddSink(logs);
         var t = new TestLevel();
         t.Template.finalAnim = "win";             // 0.5 s
         t.Template.loopfinalAnim = "win_loop";    // 5 s
@@ -89,7 +82,9 @@ public sealed class LevelHintAndWinTests : PlayTest
         Assert.DoesNotContain(EventID.FinishLevel, PostedIds);
         Seconds(0.2);
         Assert.Contains(EventID.FinishLevel, PostedIds);
-        Assert.Equal(["4 win '' '' ''"], sdk.Calls);
+        Log.RemoveSink(logs);
+        Assert.True(logs.Contains("TKZAnalytics.LevelLog 4 : win"));
+        Assert.Equal(1, Preferences.GetInt("start_level_4"));
         Assert.False(level.itemGroup!.ActiveSelf);
         Assert.False(hidden.ActiveSelf);
         Assert.Contains("lv4", Sounds);
@@ -105,7 +100,7 @@ public sealed class LevelHintAndWinTests : PlayTest
     [Fact]
     public void The_intro_hides_the_items_until_it_has_played_then_idles()
     {
-        LevelServices.Stages = new FixedStage(3, "Level_4");
+        World.Services.Set<ILevelStages>(new FixedStage(3, "Level_4"));
         var t = new TestLevel();
         t.Template.introAnim = "intro"; // 1 s
         t.Step(t.Item("A", 0), t.Target("T", 0, 0));

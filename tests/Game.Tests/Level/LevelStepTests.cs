@@ -9,7 +9,7 @@ namespace Game.Tests.Levels;
 [Collection("World")]
 public sealed class LevelStepTests : PlayTest
 {
-    public LevelStepTests() => LevelServices.Stages = new FixedStage(3, "Level_4");
+    public LevelStepTests() => World.Services.Set<ILevelStages>(new FixedStage(3, "Level_4"));
 
     [Theory]
     [InlineData(InteractType.NEAR, 1f, 1f, true)]       // at the limit exactly

@@ -30,7 +30,7 @@ public sealed class LevelTemplateLoaderTests : PlayTest
     {
         LevelTemplateLoader.Register();
         LevelChecker.SvgSizeSprites.Register();
-        LevelServices.Stages = new FixedStage(8, "Level_9");
+        World.Services.Set<ILevelStages>(new FixedStage(8, "Level_9"));
     }
 
     protected override string? ContentRoot

@@ -6,7 +6,7 @@ namespace Game.Tests.Levels;
 [Collection("World")]
 public sealed class ShippedLevelsTests
 {
-    private static readonly string Content = FindContent();
+    private static readonly string Content = RepositoryContent.Root;
 
     public static TheoryData<string, int> Stages()
     {
@@ -28,12 +28,5 @@ public sealed class ShippedLevelsTests
     {
         var report = LevelCheck.Check(Content, stage, index);
         Assert.True(report.Passed, report.ToString());
-    }
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "TrickPuzzle.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("The repository's content folder was not found");
     }
 }

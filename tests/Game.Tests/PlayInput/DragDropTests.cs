@@ -68,7 +68,7 @@ public sealed class DragDropTests : PlayTest
     [Fact]
     public void The_picture_copy_floats_above_the_finger_and_the_drop_is_judged_there()
     {
-        LevelServices.Stages = new FixedStage(3, "Level_4");
+        World.Services.Set<ILevelStages>(new FixedStage(3, "Level_4"));
         var t = new TestLevel();
         var item = t.Item("A", 0, yOffset: 0.7f);
         item.GetComponent<DragDrop>()!.scaleMappingItem = 1.5f;

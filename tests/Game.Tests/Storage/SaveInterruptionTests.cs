@@ -15,9 +15,9 @@ public sealed class SaveInterruptionTests : StorageTest
     private static int StepsOfOneSave(GameData record)
     {
         var counting = new FaultyFileSystem(failingStep: int.MaxValue, writtenShare: null);
-        FileExtend.FileSystem = counting;
+        World.Current.Services.Set<IRecordFileSystem>(counting);
         FileExtend.SaveData(GameData.Key, record);
-        FileExtend.FileSystem = DiskRecordFileSystem.Instance;
+        World.Current.Services.Set<IRecordFileSystem>(DiskRecordFileSystem.Instance);
         return counting.Steps;
     }
 
@@ -46,7 +46,7 @@ public sealed class SaveInterruptionTests : StorageTest
             {
                 var where = $"step {step}, written {share?.ToString() ?? "none"}";
                 for (var i = 0; i < earlierSaves; i++) FileExtend.SaveData(GameData.Key, older);
-                FileExtend.FileSystem = new FaultyFileSystem(step, share);
+                World.Current.Services.Set<IRecordFileSystem>(new FaultyFileSystem(step, share));
 
                 FileExtend.SaveData(GameData.Key, newer);
                 Restart();
@@ -79,7 +79,7 @@ public sealed class SaveInterruptionTests : StorageTest
         {
             foreach (var share in Faults)
             {
-                FileExtend.FileSystem = new FaultyFileSystem(step, share);
+                World.Current.Services.Set<IRecordFileSystem>(new FaultyFileSystem(step, share));
                 FileExtend.SaveData(GameData.Key, record);
                 Restart();
 
@@ -97,13 +97,15 @@ public sealed class SaveInterruptionTests : StorageTest
     {
         var reached = Samples.Record(12, 7);
         FileExtend.SaveData(GameData.Key, Samples.Record(12, 6));
-        FileExtend.FileSystem = new FaultyFileSystem(failingStep: 2, writtenShare: null);
+        var steps = StepsOfOneSave(Samples.Record(12, 6));
+        // The last step of a save gives the new record its name.
+        World.Current.Services.Set<IRecordFileSystem>(new FaultyFileSystem(failingStep: steps - 1, writtenShare: null));
         FileExtend.SaveData(GameData.Key, reached);
         Restart();
         Assert.False(File.Exists(PathIn("GameData.gd")));
 
         DeepEqual.Assert(reached, FileExtend.LoadData<GameData>(GameData.Key));
-        FileExtend.FileSystem = new FaultyFileSystem(failingStep: 0, writtenShare: 0.5);
+        World.Current.Services.Set<IRecordFileSystem>(new FaultyFileSystem(failingStep: 0, writtenShare: 0.5));
         FileExtend.SaveData(GameData.Key, Samples.Record(12, 8));
         Restart();
 
@@ -114,7 +116,7 @@ public sealed class SaveInterruptionTests : StorageTest
     public void A_crash_in_a_save_is_logged_as_a_failed_save()
     {
         FileExtend.SaveData(GameData.Key, new GameData());
-        FileExtend.FileSystem = new FaultyFileSystem(0, null);
+        World.Current.Services.Set<IRecordFileSystem>(new FaultyFileSystem(0, null));
 
         FileExtend.SaveData(GameData.Key, new GameData());
 

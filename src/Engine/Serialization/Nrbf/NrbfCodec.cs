@@ -14,11 +14,16 @@ namespace Engine.Serialization.Nrbf;
 public sealed class NrbfCodec
 {
     private readonly TypeLayoutCache _layouts;
+    private readonly bool _requireEveryMember;
 
     public NrbfCodec() : this(new Dictionary<Type, NrbfTypeName>()) { }
 
     /// <param name="typeNames">Names to record for the given types; other types use their own full and assembly names.</param>
-    public NrbfCodec(IReadOnlyDictionary<Type, NrbfTypeName> typeNames)
+    /// <param name="requireEveryMember">
+    /// Reading refuses a class record that lacks one of its type's stored fields, instead of leaving that field at
+    /// its initial value: a damaged member name then makes the stream unreadable rather than quietly different.
+    /// </param>
+    public NrbfCodec(IReadOnlyDictionary<Type, NrbfTypeName> typeNames, bool requireEveryMember = false)
     {
         ArgumentNullException.ThrowIfNull(typeNames);
         foreach (var (type, name) in typeNames)
@@ -29,6 +34,7 @@ public sealed class NrbfCodec
             }
         }
         _layouts = new TypeLayoutCache(new TypeNaming(new Dictionary<Type, NrbfTypeName>(typeNames)));
+        _requireEveryMember = requireEveryMember;
     }
 
     /// <summary>Writes <paramref name="root"/> and everything it references as one stream.</summary>
@@ -54,7 +60,7 @@ public sealed class NrbfCodec
             var root = NrbfDecoder.Decode(stream, out var recordMap, leaveOpen: true);
             try
             {
-                return (T)GraphReader.Read(_layouts, root, layout);
+                return (T)GraphReader.Read(_layouts, root, layout, _requireEveryMember);
             }
             finally
             {

@@ -35,32 +35,16 @@ public sealed class ShapeDetect : Behaviour
     public bool touchHint;
     public bool touchWall;
 
-    private Action<object?>? _onShowList, _onHideList, _onFinish, _onInit, _onInternet;
+    private EventListeners? _listeners;
 
-    protected override void OnEnable()
-    {
-        _onShowList ??= _ => { CreateLine(); canDraw = false; };
-        _onHideList ??= _ => canDraw = true;
-        _onFinish ??= _ => isFinishGame = true;
-        _onInit ??= _ => isFinishGame = false;
-        _onInternet ??= p => internetConnection = p is true;
-        var bus = EventDispatcher.Instance;
-        bus.RegisterListener(EventID.ShowListLevel, _onShowList, EventType.Normal);
-        bus.RegisterListener(EventID.HideListLevel, _onHideList, EventType.Normal);
-        bus.RegisterListener(EventID.FinishLevel, _onFinish, EventType.Normal);
-        bus.RegisterListener(EventID.InitLevel, _onInit, EventType.Normal);
-        bus.RegisterListener(EventID.InternetConnection, _onInternet, EventType.Normal);
-    }
+    protected override void OnEnable() => (_listeners ??= new EventListeners()
+        .On(EventID.ShowListLevel, _ => { CreateLine(); canDraw = false; })
+        .On(EventID.HideListLevel, _ => canDraw = true)
+        .On(EventID.FinishLevel, _ => isFinishGame = true)
+        .On(EventID.InitLevel, _ => isFinishGame = false)
+        .On(EventID.InternetConnection, p => internetConnection = p is true)).Register();
 
-    protected override void OnDisable()
-    {
-        var bus = EventDispatcher.Instance;
-        bus.RemoveListener(EventID.ShowListLevel, _onShowList);
-        bus.RemoveListener(EventID.HideListLevel, _onHideList);
-        bus.RemoveListener(EventID.FinishLevel, _onFinish);
-        bus.RemoveListener(EventID.InitLevel, _onInit);
-        bus.RemoveListener(EventID.InternetConnection, _onInternet);
-    }
+    protected override void OnDisable() => _listeners?.Remove();
 
     protected override void Start()
     {

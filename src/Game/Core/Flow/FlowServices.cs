@@ -12,45 +12,16 @@ public interface IFlowAds
     void ShowInterstitial(string placementName, string itemId, bool userWanted);
 }
 
-/// <summary>The analytics and remote-configuration glue, as the game data and the level flow call it.</summary>
-public interface IFlowAnalytics
-{
-    /// <summary><c>FirebaseManager.Init(complete)</c>: starts analytics and remote configuration.</summary>
-    void Init(Action? complete);
-
-    /// <summary><c>FirebaseManager.LogEvent(eventName)</c>: an event with no parameters.</summary>
-    void LogEvent(string eventName);
-
-    /// <summary><c>FirebaseManager.LogEvent(eventType)</c>: an event record such as <see cref="Feature_LEVEL_STATUS"/>.</summary>
-    void LogEvent(object eventRecord);
-}
-
 /// <summary>
-/// Where the game data and the level flow reach the ad facade and the analytics glue. The game plugs the real ones in
-/// at start-up; until then interstitial requests and analytics events go nowhere.
+/// Where the level flow reaches the ad facade: the world's, which the game sets at composition. Without it
+/// interstitial requests go nowhere.
 /// </summary>
 public static class FlowServices
 {
-    static FlowServices() => World.RegisterReset(Reset);
-
-    public static IFlowAds Ads { get; set; } = new NoAds();
-    public static IFlowAnalytics Analytics { get; set; } = new NoAnalytics();
-
-    private static void Reset()
-    {
-        Ads = new NoAds();
-        Analytics = new NoAnalytics();
-    }
+    public static IFlowAds Ads => World.Current.Services.GetOrAdd<IFlowAds>(static () => new NoAds());
 
     private sealed class NoAds : IFlowAds
     {
         public void ShowInterstitial(string placementName, string itemId, bool userWanted) { }
-    }
-
-    private sealed class NoAnalytics : IFlowAnalytics
-    {
-        public void Init(Action? complete) { }
-        public void LogEvent(string eventName) { }
-        public void LogEvent(object eventRecord) { }
     }
 }

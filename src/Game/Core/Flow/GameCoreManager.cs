@@ -1,7 +1,9 @@
+using System.Globalization;
 using Engine;
 using Game.Core.Data;
 using Game.Core.Events;
 using Game.Core.Levels;
+using Game.Monetisation.Analytics;
 using Game.Services.Audio;
 
 namespace Game.Core.Flow;
@@ -23,32 +25,21 @@ public sealed class GameCoreManager : Behaviour
     public bool internetConnection = true;
     public float numberOfPopup;
 
-    private (EventID Topic, Action<object?> Handler)[]? _listeners;
+    private EventListeners? _listeners;
 
     private static DataManager Data => DataManager.Instance;
 
-    protected override void OnEnable()
-    {
-        _listeners ??=
-        [
-            (EventID.InitLevel, InitLevelHandler),
-            (EventID.InitLevelInfo, InitLevelInfoHandler),
-            (EventID.FinishLevel, FinishLevelHandler),
-            (EventID.ShowHint, ShowHintHandler),
-            (EventID.ShowListLevel, ShowPopup),
-            (EventID.ShowSetting, ShowPopup),
-            (EventID.HideListLevel, HidePopup),
-            (EventID.HideSetting, HidePopup),
-        ];
-        var bus = EventDispatcher.Instance;
-        foreach (var (topic, handler) in _listeners) bus.RegisterListener(topic, handler, EventType.Normal);
-    }
+    protected override void OnEnable() => (_listeners ??= new EventListeners()
+        .On(EventID.InitLevel, InitLevelHandler)
+        .On(EventID.InitLevelInfo, InitLevelInfoHandler)
+        .On(EventID.FinishLevel, FinishLevelHandler, EventType.Early)
+        .On(EventID.ShowHint, ShowHintHandler)
+        .On(EventID.ShowListLevel, ShowPopup)
+        .On(EventID.ShowSetting, ShowPopup)
+        .On(EventID.HideListLevel, HidePopup)
+        .On(EventID.HideSetting, HidePopup)).Register();
 
-    protected override void OnDisable()
-    {
-        var bus = EventDispatcher.Instance;
-        foreach (var (topic, handler) in _listeners!) bus.RemoveListener(topic, handler);
-    }
+    protected override void OnDisable() => _listeners?.Remove();
 
     private void InitLevelHandler(object? _) => isWin = false;
 
@@ -77,10 +68,10 @@ public sealed class GameCoreManager : Behaviour
         var next = stages.GetNext(current.index);
         if (next is { isUnlocked: false })
         {
-            FlowServices.Analytics.LogEvent(new Feature_LEVEL_STATUS
+            FirebaseManager.LogEvent(new Feature_LEVEL_STATUS
             {
-                Level = current.level.ToString(),
-                FailCount = current.failCount.ToString(),
+                Level = current.level.ToString(CultureInfo.InvariantCulture),
+                FailCount = current.failCount.ToString(CultureInfo.InvariantCulture),
                 UseHint = useHint ? USE_HINT._yes : USE_HINT._no,
             });
         }
@@ -120,9 +111,9 @@ public sealed class GameCoreManager : Behaviour
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (Data.CurrentStage is not { } stage) return;
-        var level = stage.level.ToString();
-        var failCount = stage.failCount.ToString();
-        FlowServices.Analytics.LogEvent(hasFocus
+        var level = stage.level.ToString(CultureInfo.InvariantCulture);
+        var failCount = stage.failCount.ToString(CultureInfo.InvariantCulture);
+        FirebaseManager.LogEvent(hasFocus
             ? new Feature_SESSION_START { Level = level, FailCount = failCount }
             : new Feature_SESSION_END { Level = level, FailCount = failCount });
     }

@@ -3,6 +3,7 @@ using Engine;
 using Game.Core.Data;
 using Game.Core.Events;
 using Game.Core.Levels;
+using Game.Monetisation.Analytics;
 using Game.Services.Audio;
 
 namespace Game.Core.Flow;
@@ -44,7 +45,7 @@ public sealed class LevelManager : Behaviour
 
     private LoadHandle<GameObject>? _currentHandle;
     private LoadHandle<GameObject>? _nextHandle;
-    private Action<object?>? _onInitLevel;
+    private EventListeners? _listeners;
     private Action? _onDataLoaded;
 
     private static DataManager Data => DataManager.Instance;
@@ -55,15 +56,11 @@ public sealed class LevelManager : Behaviour
         DataManager.OnDataLoaded += _onDataLoaded;
     }
 
-    protected override void OnEnable()
-    {
-        _onInitLevel ??= InitLevelHandler;
-        EventDispatcher.Instance.RegisterListener(EventID.InitLevel, _onInitLevel, EventType.Normal);
-    }
+    protected override void OnEnable() => (_listeners ??= new EventListeners().On(EventID.InitLevel, InitLevelHandler)).Register();
 
     protected override void Start() => ContentLoader.FailureHandler = CustomExceptionHandler;
 
-    protected override void OnDisable() => EventDispatcher.Instance.RemoveListener(EventID.InitLevel, _onInitLevel);
+    protected override void OnDisable() => _listeners?.Remove();
 
     protected override void OnDestroy()
     {
@@ -140,7 +137,7 @@ public sealed class LevelManager : Behaviour
 
     public void AfterInitLevel()
     {
-        FlowServices.Analytics.LogEvent("Level_start");
+        FirebaseManager.LogEvent("Level_start");
         this.PostEvent(EventID.InitLevelInfo, levelInstance);
         StartCoroutine(AfterRealSeconds(1f, () =>
         {

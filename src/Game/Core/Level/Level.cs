@@ -4,7 +4,9 @@ using Engine;
 using Engine.Tweening;
 using Game.Core.Events;
 using Game.Core.PlayInput;
+using Game.Monetisation.Sdk;
 using Game.Services.Audio;
+using LevelTrackingStatus = TKZ.Analytics.LevelTrackingStatus;
 
 namespace Game.Core.Levels;
 
@@ -50,20 +52,16 @@ public sealed class Level : Behaviour
     public DateTime startTimeCount;
     public bool isCheckWin;
 
-    private Action<object?>? _onFinish, _onHint, _onDrag, _onShowHide;
+    private EventListeners? _listeners;
 
     protected override void OnEnable()
     {
         SoundManager.StopBattle();
-        _onFinish ??= FinishLevelHandler;
-        _onHint ??= ShowHintHandler;
-        _onDrag ??= CheckDragHandler;
-        _onShowHide ??= ShowHideItemHandler;
-        var bus = EventDispatcher.Instance;
-        bus.RegisterListener(EventID.FinishLevel, _onFinish, EventType.Normal);
-        bus.RegisterListener(EventID.ShowHint, _onHint, EventType.Normal);
-        bus.RegisterListener(EventID.CheckDrag, _onDrag, EventType.Normal);
-        bus.RegisterListener(EventID.ShowHideItem, _onShowHide, EventType.Normal);
+        (_listeners ??= new EventListeners()
+            .On(EventID.FinishLevel, FinishLevelHandler)
+            .On(EventID.ShowHint, ShowHintHandler)
+            .On(EventID.CheckDrag, CheckDragHandler)
+            .On(EventID.ShowHideItem, ShowHideItemHandler)).Register();
         this.PostEvent(EventID.LevelContent);
 
         var stage = LevelServices.Stages.CurrentStage;
@@ -102,14 +100,7 @@ public sealed class Level : Behaviour
         }).SetTarget(this);
     }
 
-    protected override void OnDisable()
-    {
-        var bus = EventDispatcher.Instance;
-        bus.RemoveListener(EventID.FinishLevel, _onFinish);
-        bus.RemoveListener(EventID.ShowHint, _onHint);
-        bus.RemoveListener(EventID.CheckDrag, _onDrag);
-        bus.RemoveListener(EventID.ShowHideItem, _onShowHide);
-    }
+    protected override void OnDisable() => _listeners?.Remove();
 
     /// <summary>Moves the i-th child of the item group under the i-th UI anchor and makes that the items' new home.</summary>
     public void SetItemPos(IReadOnlyList<GameObject> listPos)
@@ -151,6 +142,22 @@ public sealed class Level : Behaviour
         this.PostEvent(EventID.Status, true);
         LockItems();
         SoundManager.Play("Wrong Item");
+    }
+
+    /// <summary>
+    /// Passes a step judged by something other than a drop (a drawn line), as a passing drop would: input locks and the
+    /// step's action plays. Nothing happens while input is locked, for a required step already passed, or while the
+    /// step's dependencies are not passed.
+    /// </summary>
+    public bool PassJudged(StepData s)
+    {
+        if (isLockAction || (s.isPass && s.isTrue) || !stepDatas.Contains(s) || !DependenciesPassed(s)) return false;
+        isLockAction = true;
+        this.PostEvent(EventID.Status, false);
+        LockItems();
+        s.isPass = true;
+        StartCoroutine(DisplayAction(s));
+        return true;
     }
 
     /// <summary>Scans the steps in list order and passes the first one the drop of this item passes, if any.</summary>
@@ -309,7 +316,7 @@ public sealed class Level : Behaviour
         // The finish moves the game on to the next stage, so the won level's number is read first.
         var wonLevel = LevelServices.Stages.CurrentStage.level;
         this.PostEvent(EventID.FinishLevel);
-        LevelServices.Sdk.LevelLog(wonLevel, "win", "", "", "");
+        TKZSdk.Instance.LevelLog(wonLevel, LevelTrackingStatus.win, "", "", "");
         itemGroup?.SetActive(false);
     }
 
@@ -347,11 +354,13 @@ public sealed class Level : Behaviour
         Tweens.DelayedCall(0.5f, () => this.PostEvent(EventID.ShowTutorial, points)).SetTarget(this);
     }
 
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
     private IEnumerator QuietTimer()
     {
         while (true)
         {
-            yield return new WaitForSeconds(1f);
+            yield return OneSecond;
             if ((Clock.Now - startTimeCount).TotalSeconds < 10) continue;
             this.PostEvent(EventID.SuggestTouchHint);
             yield break;

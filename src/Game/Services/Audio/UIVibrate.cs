@@ -1,3 +1,5 @@
+using Platform;
+
 namespace Game.Services.Audio;
 
 /// <summary>The vibration switch: the device vibrates once each time it is switched on, so the player feels the choice.</summary>
@@ -8,7 +10,7 @@ public sealed class UIVibrate : UIToggle
         base.Start();
         OnChangedAction(on =>
         {
-            if (on) Haptics.Device.Vibrate();
+            if (on) PlatformServices.Haptics.Vibrate();
         });
     }
 }

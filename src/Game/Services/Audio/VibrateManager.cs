@@ -1,4 +1,6 @@
 using Engine;
+using Platform;
+using Platform.Haptics;
 
 namespace Game.Services.Audio;
 
@@ -27,6 +29,6 @@ public sealed class VibrateManager : Behaviour
             return;
         }
         var toggle = instance.vibrateToggle;
-        if (toggle is null || (toggle.IsAlive() && toggle.isOn)) Haptics.Device.PlayPattern(Haptics.Success);
+        if (toggle is null || (toggle.IsAlive() && toggle.isOn)) PlatformServices.Haptics.PlayPattern(HapticPatterns.Success);
     }
 }

@@ -33,61 +33,29 @@ public sealed partial class FileExtend
     }
 
     /// <summary>Downloads and decodes a texture; gives up with <see cref="FileStatus.TimeOut"/> after a stall.</summary>
-    public static IEnumerator DOLoadTexture(Action<Texture2D?, FileStatus> result, string url)
-    {
-        var request = WebRequest.Get(url).Send();
-        float lastProcess = 0f;
-        float elapsedTime = 0f;
-        while (true)
+    public static IEnumerator DOLoadTexture(Action<Texture2D?, FileStatus> result, string url) =>
+        TextureDownload.Load(url, HideUrl(url), TextureStallSeconds, outcome =>
         {
-            if (request.IsDone)
+            switch (outcome.Result)
             {
-                var (texture, status) = TextureOf(request, url);
-                result(texture, status);
-                yield break;
-            }
-
-            var progress = request.DownloadProgress;
-            if (progress != lastProcess)
-            {
-                elapsedTime = 0f;
-                lastProcess = progress;
-            }
-            else
-            {
-                elapsedTime += Time.DeltaTime;
-                if (elapsedTime >= TextureStallSeconds)
-                {
+                case TextureDownloadResult.Success:
+                    Log.Debug("[FileHelper] DOLoadTexture:  " + url);
+                    result(outcome.Texture, FileStatus.Success);
+                    break;
+                case TextureDownloadResult.Stalled:
                     Log.Error("[FileHelper] DOLoadTexture: " + url + " TimeOut");
-                    request.Abort();
                     result(null, FileStatus.TimeOut);
-                    yield break;
-                }
+                    break;
+                case TextureDownloadResult.Undecodable:
+                    Log.Error("Texture decoding failed: " + outcome.Error);
+                    result(null, FileStatus.Fail);
+                    break;
+                default:
+                    Log.Error(outcome.Error ?? "download failed");
+                    result(null, FileStatus.Fail);
+                    break;
             }
-            Volatile.Read(ref _onProcessChanged)?.Invoke(lastProcess);
-            yield return null;
-        }
-    }
-
-    private static (Texture2D?, FileStatus) TextureOf(WebRequest request, string url)
-    {
-        if (request.Result != WebRequestResult.Success)
-        {
-            Log.Error(request.Error ?? request.Result.ToString());
-            return (null, FileStatus.Fail);
-        }
-        try
-        {
-            var texture = Texture2D.Decode(HideUrl(url), request.Data);
-            Log.Debug("[FileHelper] DOLoadTexture:  " + url);
-            return (texture, FileStatus.Success);
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
-        {
-            Log.Error("Texture decoding failed: " + e.Message);
-            return (null, FileStatus.Fail);
-        }
-    }
+        }, static progress => Volatile.Read(ref _onProcessChanged)?.Invoke(progress));
 
     /// <summary>Downloads a texture and makes a sprite of all of it, pivot at the bottom-left corner.</summary>
     public static IEnumerator DOLoadSprite(string url, Action<Sprite?> result)

@@ -17,7 +17,6 @@ public sealed partial class FileExtend : Behaviour
         _onProcessChanged = null;
         network = 0;
         isConnected = false;
-        FileSystem = DiskRecordFileSystem.Instance;
         lock (KnownGood) KnownGood.Clear();
     });
 

@@ -36,12 +36,11 @@ public sealed class TKZCore : TKZClient
         }
     }
 
-    /// <summary>Registers the serializers and the device facts; once per process, before the first scene.</summary>
+    /// <summary>Registers the serializers; once per process, before the first scene.</summary>
     public static void Initialize()
     {
         if (serializerRegistered) return;
         MessagePackSerializer.DefaultOptions = TKZMessagePack.Options;
-        LoginInfo.Device = new EngineDeviceFacts();
         serializerRegistered = true;
     }
 
@@ -66,7 +65,7 @@ public sealed class TKZCore : TKZClient
         return core;
     }
 
-    protected override LoginInfo GetLoginInfo(string appId) => new(appId, 1);
+    protected override LoginInfo GetLoginInfo(string appId) => new(appId, 1, new EngineDeviceFacts());
 
     protected override ITKZRequestResolver GetRequestResolver() => requestResolver;
 

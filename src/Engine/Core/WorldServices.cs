@@ -1,0 +1,28 @@
+namespace Engine;
+
+/// <summary>
+/// The services a host plugs into one world (platform stand-ins, audio output, text measuring, file systems), keyed
+/// by the type they are asked for. Set at composition; a fresh world starts with none.
+/// </summary>
+public sealed class WorldServices
+{
+    private readonly Dictionary<Type, object> _services = [];
+
+    public int Count => _services.Count;
+
+    public void Set<T>(T service) where T : class => _services[typeof(T)] = service ?? throw new ArgumentNullException(nameof(service));
+
+    public T? Find<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>The service set for <typeparamref name="T"/>, or the fallback, which is kept for later asks.</summary>
+    public T GetOrAdd<T>(Func<T> fallback) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var created = fallback();
+        _services[typeof(T)] = created;
+        return created;
+    }
+
+    public T Get<T>() where T : class =>
+        Find<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} is set in this world");
+}

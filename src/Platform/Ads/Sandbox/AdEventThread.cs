@@ -1,0 +1,53 @@
+using Engine;
+
+namespace Platform.Ads.Sandbox;
+
+/// <summary>
+/// Raises the sandbox's SDK events off the main thread, as phone ad SDKs do, one after another in the order they were
+/// posted.
+/// </summary>
+public sealed class AdEventThread
+{
+    private readonly Queue<Action> _queue = new();
+    private bool _draining;
+
+    public void Post(Action raise)
+    {
+        lock (_queue)
+        {
+            _queue.Enqueue(raise);
+            if (_draining) return;
+            _draining = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static self => self.Drain(), this, preferLocal: false);
+    }
+
+    /// <summary>Blocks until every posted event has been raised; tests use it to know the events are out.</summary>
+    public void WaitIdle()
+    {
+        lock (_queue)
+        {
+            while (_draining) Monitor.Wait(_queue);
+        }
+    }
+
+    private void Drain()
+    {
+        while (true)
+        {
+            Action next;
+            lock (_queue)
+            {
+                if (_queue.Count == 0)
+                {
+                    _draining = false;
+                    Monitor.PulseAll(_queue);
+                    return;
+                }
+                next = _queue.Dequeue();
+            }
+            try { next(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+}

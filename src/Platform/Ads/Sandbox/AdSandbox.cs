@@ -1,0 +1,96 @@
+using Engine;
+
+namespace Platform.Ads.Sandbox;
+
+/// <summary>
+/// A desktop ad network that behaves like a real one, visibly: loads answer after the set latency, are filled at the
+/// set rate and can be told to fail; ads are drawn on the <see cref="AdOverlay"/>; each impression earns a simulated
+/// revenue; events are raised on <see cref="Events"/>, off the main thread. Make it and call it on the main thread.
+/// </summary>
+public sealed class AdSandbox
+{
+    public const string NetworkName = "Sandbox Network";
+    public const string LogTag = "[AdSandbox] ";
+
+    private static readonly Color[] Hues =
+        [Color.FromHex("#FF6B6B"), Color.FromHex("#4D96FF"), Color.FromHex("#6BCB77"), Color.FromHex("#9B5DE5"), Color.FromHex("#F15BB5")];
+
+    private readonly List<(double Due, Action Run)> _timers = [];
+    private readonly Random _random;
+    private AdOverlay? _overlay;
+    private int _impressions;
+
+    public AdSandbox(AdSandboxSettings settings, Random? random = null)
+    {
+        Settings = settings;
+        _random = random ?? new Random();
+        Max = new SandboxMaxSdk(this);
+        MobileAds = new SandboxMobileAds(this);
+        Log.Debug(LogTag + settings);
+    }
+
+    public AdSandboxSettings Settings { get; set; }
+    public AdEventThread Events { get; } = new();
+    public SandboxMaxSdk Max { get; }
+    public SandboxMobileAds MobileAds { get; }
+
+    /// <summary>Seconds of real time the sandbox has run.</summary>
+    public double Now { get; private set; }
+
+    /// <summary>Where the ads are drawn; made on first use.</summary>
+    public AdOverlay Overlay => _overlay.IsAlive() ? _overlay : _overlay = AdOverlay.Build(this);
+
+    /// <summary>Moves the sandbox's clock on; the overlay calls it each frame.</summary>
+    public void Tick(double seconds)
+    {
+        Now += seconds;
+        while (true)
+        {
+            var index = _timers.FindIndex(t => t.Due <= Now);
+            if (index < 0) return;
+            var run = _timers[index].Run;
+            _timers.RemoveAt(index);
+            run();
+        }
+    }
+
+    /// <summary>Runs <paramref name="run"/> on the main thread after <paramref name="seconds"/> of the sandbox's clock.</summary>
+    internal void After(double seconds, Action run)
+    {
+        _ = Overlay;
+        _timers.Add((Now + seconds, run));
+    }
+
+    /// <summary>Answers a load after the latency: filled, or failed with the reason.</summary>
+    internal void Load(string what, Action filled, Action<string> failed) => After(Settings.Latency, () =>
+    {
+        if (Settings.Fail == AdFailure.Load)
+        {
+            Log.Debug(LogTag + what + " load fails as told");
+            failed("the sandbox was told to fail loads");
+        }
+        else if (_random.NextDouble() >= Settings.Fill)
+        {
+            Log.Debug(LogTag + what + " not filled");
+            failed("No fill");
+        }
+        else
+        {
+            Log.Debug(LogTag + what + " filled");
+            filled();
+        }
+    });
+
+    internal bool FailsDisplay => Settings.Fail == AdFailure.Display;
+
+    /// <summary>A revenue for one impression, in US dollars, around the format's typical value.</summary>
+    internal double Revenue(double typical)
+    {
+        _impressions++;
+        return Math.Round(typical * (0.5 + _random.NextDouble()), 6);
+    }
+
+    internal Color NextHue() => Hues[_impressions % Hues.Length];
+
+    internal void Raise(Action raise) => Events.Post(raise);
+}

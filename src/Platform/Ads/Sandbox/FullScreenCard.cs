@@ -1,0 +1,127 @@
+using System.Numerics;
+using Engine;
+
+namespace Platform.Ads.Sandbox;
+
+/// <summary>What kind of full-screen ad a card shows; each has its own countdown and close rule.</summary>
+public enum FullScreenKind { Interstitial, Rewarded, AppOpen }
+
+/// <summary>
+/// A full-screen test ad over everything: a dimmed screen, a card with the creative and a countdown. An interstitial
+/// and an app-open ad can be closed once the countdown ends; a rewarded ad can be closed at any time and pays out
+/// when its countdown ends.
+/// </summary>
+public sealed class FullScreenCard : Behaviour
+{
+    public const float InterstitialSeconds = 3f;
+    public const float RewardedSeconds = 5f;
+    public const float AppOpenSeconds = 2f;
+
+    private Text _countdown = null!;
+    private Image _progress = null!;
+    private Action? _onClick;
+    private Action? _onReward;
+    private Action? _onClosed;
+    private float _remaining;
+    private float _length;
+
+    public FullScreenKind Kind { get; private set; }
+    public Button CloseButton { get; private set; } = null!;
+    public bool Rewarded { get; private set; }
+
+    /// <summary>The countdown has ended: the ad may be closed without losing anything.</summary>
+    public bool Finished => _remaining <= 0;
+
+    internal static FullScreenCard Build(Transform parent, FullScreenKind kind, string network, string placement, Color hue,
+        Action onClick, Action? onReward, Action onClosed)
+    {
+        var root = AdUi.Fill("FullScreenAd " + kind, parent);
+        AdUi.Panel(root, AdUi.Ink.WithAlpha(0.85f));
+        var card = root.GameObject.AddComponent<FullScreenCard>();
+        card.Kind = kind;
+        card._onClick = onClick;
+        card._onReward = onReward;
+        card._onClosed = onClosed;
+        card._length = card._remaining = kind switch
+        {
+            FullScreenKind.Rewarded => RewardedSeconds,
+            FullScreenKind.AppOpen => AppOpenSeconds,
+            _ => InterstitialSeconds,
+        };
+
+        var panel = AdUi.Sized("Card", root, new Vector2(0.5f, 0.5f), new Vector2(920, 1400), Vector2.Zero);
+        AdUi.Panel(panel, AdUi.Paper);
+        AdUi.Badge(panel, new Vector2(0, 1));
+        AdUi.Label(AdUi.Rect("Title", panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(40, -190), new Vector2(-40, -80)),
+            Title(kind), 64, AdUi.Ink);
+        AdUi.Label(AdUi.Rect("Network", panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(40, -260), new Vector2(-40, -190)),
+            network + (placement.Length > 0 ? " - " + placement : ""), 36, AdUi.Ink.WithAlpha(0.7f));
+
+        var creative = AdUi.Rect("Creative", panel, new Vector2(0, 0), new Vector2(1, 1), new Vector2(60, 300), new Vector2(-60, -300));
+        AdUi.Panel(creative, hue, AdUi.ToSprite(AdUi.Creative("creative-" + kind + "-" + hue.GetHashCode(), 128, 128, hue)));
+        creative.GameObject.AddComponent<Button>().OnClick.AddListener(() => card._onClick?.Invoke());
+        AdUi.Label(AdUi.Fill("Caption", creative), "Your game could be here", 60, Color.White);
+
+        var bar = AdUi.Rect("Progress", panel, new Vector2(0, 0), new Vector2(1, 0), new Vector2(60, 230), new Vector2(-60, 250));
+        AdUi.Panel(bar, AdUi.Ink.WithAlpha(0.15f)).RaycastTarget = false;
+        var fill = AdUi.Fill("Fill", bar);
+        card._progress = AdUi.Panel(fill, AdUi.TestAdYellow);
+        card._progress.RaycastTarget = false;
+        fill.AnchorMax = new Vector2(0, 1);
+        card._countdown = AdUi.Label(AdUi.Rect("Countdown", panel, new Vector2(0, 0), new Vector2(1, 0), new Vector2(40, 80), new Vector2(-40, 200)),
+            "", 48, AdUi.Ink);
+
+        var close = AdUi.Sized("Close", panel, new Vector2(1, 1), new Vector2(130, 130), new Vector2(-10, -10));
+        card.CloseButton = AdUi.Button(close, AdUi.Ink, "X", 70, Color.White, card.Close);
+        close.GameObject.SetActive(kind == FullScreenKind.Rewarded);
+        card.ShowCountdown();
+        return card;
+    }
+
+    private static string Title(FullScreenKind kind) => kind switch
+    {
+        FullScreenKind.Rewarded => "Rewarded video",
+        FullScreenKind.AppOpen => "App open ad",
+        _ => "Interstitial",
+    };
+
+    protected override void Update()
+    {
+        if (_remaining <= 0) return;
+        _remaining -= Time.UnscaledDeltaTime;
+        if (_remaining <= 0)
+        {
+            _remaining = 0;
+            if (Kind == FullScreenKind.Rewarded)
+            {
+                Rewarded = true;
+                _onReward?.Invoke();
+            }
+            CloseButton.GameObject.SetActive(true);
+        }
+        ShowCountdown();
+    }
+
+    private void ShowCountdown()
+    {
+        _progress.RectTransform.AnchorMax = new Vector2(1 - _remaining / _length, 1);
+        var seconds = (int)MathF.Ceiling(_remaining);
+        _countdown.Value = (Kind, Finished) switch
+        {
+            (FullScreenKind.Rewarded, false) => $"Reward in {seconds} s - closing now earns nothing",
+            (FullScreenKind.Rewarded, true) => "Reward earned! Close the ad to go back",
+            (_, false) => $"You can close this ad in {seconds} s",
+            _ => "Close the ad to go back",
+        };
+    }
+
+    /// <summary>Closes the ad as its button does.</summary>
+    public void Close()
+    {
+        if (IsDestroyed || IsDestroyPending) return;
+        var closed = _onClosed;
+        _onClosed = null;
+        Destroy(GameObject);
+        closed?.Invoke();
+    }
+}

@@ -1,4 +1,0 @@
-namespace SdkModels.Tests;
-
-[CollectionDefinition("World", DisableParallelization = true)]
-public sealed class WorldCollection;
