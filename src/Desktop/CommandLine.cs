@@ -25,7 +25,9 @@ internal static class CommandLine
                                 the TKZ backend: inside this process (default), none, or a running one
                                 (https, or http on this machine)
           --offline             the device reports no network
-          --scene sdk-console   open the SDK console (F2 opens and closes it in any run)
+          --scene NAME          open one screen on its own over the level: hud, splash, list, settings,
+                                rate, internet, update, endgame or toast; or sdk-console, the SDK
+                                console (F2 opens and closes it in any run)
           --lang NAME           start in that language (English, Chinese, French, German, Italian,
                                 Japanese, Korean, Russian, Spanish, Vietnamese)
           --ads KEY=VALUE,...   ad sandbox settings: fill=RATE (0 to 1), latency=SECONDS,
@@ -72,6 +74,11 @@ internal static class CommandLine
         return options;
     }
 
+    private static string Scene(string value) =>
+        Game.Screens.SceneShowcase.Names.Contains(value) || value == SdkConsole.SceneName ? value
+        : throw new CommandLineException(
+            $"--scene takes one of {string.Join(", ", Game.Screens.SceneShowcase.Names)} or {SdkConsole.SceneName}, not '{value}'");
+
     private static string Value(IReadOnlyList<string> args, ref int i)
     {
         var option = args[i];
@@ -109,11 +116,6 @@ internal static class CommandLine
             throw new CommandLineException($"--backend takes a base URL without user information, query or fragment, not '{value}'");
         return new BackendChoice(BackendKind.Url, url);
     }
-
-    private static string Scene(string value) =>
-        value.Equals(SdkConsole.SceneName, StringComparison.OrdinalIgnoreCase)
-            ? SdkConsole.SceneName
-            : throw new CommandLineException($"--scene takes {SdkConsole.SceneName}, not '{value}'");
 
     private static string Language(string value) =>
         Languages.FirstOrDefault(l => l.Equals(value, StringComparison.OrdinalIgnoreCase))

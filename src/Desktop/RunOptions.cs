@@ -16,7 +16,7 @@ public sealed record RunOptions
     public AutoplayRequest? Autoplay { get; init; }
     public BackendChoice Backend { get; init; } = BackendChoice.Embedded;
     public bool Offline { get; init; }
-    /// <summary>A screen to open at the start ("sdk-console").</summary>
+    /// <summary>One screen to open on its own over the level (hud, list, settings..., or sdk-console).</summary>
     public string? Scene { get; init; }
     /// <summary>The language to start in, by its table name ("English", "Vietnamese"...).</summary>
     public string? Language { get; init; }
