@@ -31,7 +31,7 @@ internal static class FirstUse
             _ => throw new ArgumentException($"unknown measure {who} {what}"),
         };
         clock.Stop();
-        if (what == "load" && result != bytes.Length && result <= 0) throw new InvalidOperationException("nothing was loaded");
+        if (result <= 0) throw new InvalidOperationException($"{who} {what} gave nothing");
         Console.WriteLine(clock.Elapsed.TotalMicroseconds.ToString("F0"));
         return 0;
     }
