@@ -25,7 +25,8 @@ internal static class BackendApp
     ];
 
     /// <param name="hosted">Inside another program, which owns the process's signals and its console.</param>
-    public static WebApplication Build(BackendOptions options, string[] args, string? urls, bool hosted = false)
+    /// <param name="listenHandle">A listening socket to serve on instead of <paramref name="urls"/>.</param>
+    public static WebApplication Build(BackendOptions options, string[] args, string? urls, bool hosted = false, ulong? listenHandle = null)
     {
         var seed = SeedData.Load(options.SeedFile);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
@@ -34,6 +35,7 @@ internal static class BackendApp
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
+            if (listenHandle is { } handle) kestrel.ListenHandle(handle);
             kestrel.Limits.MaxRequestBodySize = Limits.EventBatchBytes;
         });
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Game.Screens.SdkConsole;
 
 namespace Desktop;
 
@@ -24,6 +25,9 @@ internal static class CommandLine
                                 the TKZ backend: inside this process (default), none, or a running one
                                 (https, or http on this machine)
           --offline             the device reports no network
+          --scene NAME          open one screen on its own over the level: hud, splash, list, settings,
+                                rate, internet, update, endgame or toast; or sdk-console, the SDK
+                                console (F2 opens and closes it in any run)
           --lang NAME           start in that language (English, Chinese, French, German, Italian,
                                 Japanese, Korean, Russian, Spanish, Vietnamese)
           --ads KEY=VALUE,...   ad sandbox settings: fill=RATE (0 to 1), latency=SECONDS,
@@ -59,6 +63,7 @@ internal static class CommandLine
                 "--autoplay" => options with { Autoplay = Autoplay(Value(args, ref i)) },
                 "--backend" => options with { Backend = Backend(Value(args, ref i)) },
                 "--lang" => options with { Language = Language(Value(args, ref i)) },
+                "--scene" => options with { Scene = Scene(Value(args, ref i)) },
                 "--ads" => options with { AdSettings = AdSettings(Value(args, ref i)) },
                 "--launched-from-notification" => options with { LaunchedFromNotification = PositiveInt(arg, Value(args, ref i)) },
                 _ => throw new CommandLineException($"Unknown option '{arg}' (see --help)"),
@@ -68,6 +73,11 @@ internal static class CommandLine
             throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
         return options;
     }
+
+    private static string Scene(string value) =>
+        Game.Screens.SceneShowcase.Names.Contains(value) || value == SdkConsole.SceneName ? value
+        : throw new CommandLineException(
+            $"--scene takes one of {string.Join(", ", Game.Screens.SceneShowcase.Names)} or {SdkConsole.SceneName}, not '{value}'");
 
     private static string Value(IReadOnlyList<string> args, ref int i)
     {

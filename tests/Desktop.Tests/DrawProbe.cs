@@ -37,6 +37,21 @@ internal sealed class DrawProbe : Microsoft.Xna.Framework.Game
         IsFixedTimeStep = false;
     }
 
+    /// <summary>
+    /// A before-frame step that runs each scene change once: the window may update more than once before it draws a
+    /// frame.
+    /// </summary>
+    public static Action<int> Once(IReadOnlyList<Action> scenes)
+    {
+        var done = -1;
+        return frame =>
+        {
+            if (frame == done) return;
+            done = frame;
+            scenes[frame]();
+        };
+    }
+
     protected override void LoadContent()
     {
         _fonts = FontLibrary.Load();

@@ -1,7 +1,5 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine;
-using SkiaSharp;
 using TestKit;
 
 namespace Desktop.Tests;
@@ -22,7 +20,7 @@ public sealed class UiDrawingTests : WorldTest
     public void A_ui_skeleton_and_a_raw_image_whose_pixels_change_draw_with_camera_and_overlay_canvases_in_order()
     {
         using var display = new VirtualDisplay();
-        SetNativeEnvironment("DISPLAY", display.Display);
+        WindowShot.UseDisplay(display);
         Camera.ScreenSize = new Vector2(DrawProbe.Width, DrawProbe.Height);
         var video = BuildScene();
 
@@ -30,7 +28,7 @@ public sealed class UiDrawingTests : WorldTest
         probe.Run();
 
         Assert.Equal(VideoFrames.Length, probe.Frames.Count);
-        SaveForViewing(probe.Frames[^1]);
+        WindowShot.Save(probe.Frames[^1], "ui-drawing.png");
         for (var frame = 0; frame < VideoFrames.Length; frame++)
         {
             var pixels = probe.Frames[frame];
@@ -108,23 +106,4 @@ public sealed class UiDrawingTests : WorldTest
         Assert.True(Math.Abs(actual.Item1 - wanted.Item1) <= 8 && Math.Abs(actual.Item2 - wanted.Item2) <= 8 && Math.Abs(actual.Item3 - wanted.Item3) <= 8,
             $"{what} at ({x}, {y}): expected {wanted}, drawn {actual}");
     }
-
-    /// <summary>The last frame as a PNG in the test's output folder, for a person to look at.</summary>
-    private static void SaveForViewing(byte[] pixels)
-    {
-        using var bitmap = new SKBitmap(new SKImageInfo(DrawProbe.Width, DrawProbe.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        Marshal.Copy(pixels, 0, bitmap.GetPixels(), pixels.Length);
-        using var png = SKImage.FromBitmap(bitmap).Encode(SKEncodedImageFormat.Png, 100);
-        using var file = File.Create(Path.Combine(AppContext.BaseDirectory, "ui-drawing.png"));
-        png.SaveTo(file);
-    }
-
-    /// <summary>SDL reads the display from the process's native environment, which the managed one does not change.</summary>
-    private static void SetNativeEnvironment(string name, string value)
-    {
-        if (SetEnv(name, value, 1) != 0) throw new InvalidOperationException("setenv failed for " + name);
-    }
-
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv(string name, string value, int overwrite);
 }

@@ -1,6 +1,8 @@
 using Desktop.ContentLoading;
 using Engine;
 using Game;
+using Game.Screens;
+using Game.Screens.SdkConsole;
 using TKZ.Core;
 
 namespace Desktop.Startup;
@@ -11,7 +13,10 @@ internal static class CompositionRoot
     public const string FirstScene = "Game";
 
     /// <summary>The core of the game scene once it is built.</summary>
-    public static GameCore? Core { get; private set; }
+    public static GameCore? Core => Scene?.Core;
+
+    /// <summary>The core and the screens of the game scene once it is built.</summary>
+    public static GameSceneParts? Scene { get; private set; }
 
     /// <summary>The SDK client, when one was placed.</summary>
     public static TKZCore? Sdk { get; private set; }
@@ -21,16 +26,22 @@ internal static class CompositionRoot
 
     /// <summary>
     /// Sets the desktop stand-ins of the phone services, places the SDK client and its bridge (kept across scene
-    /// loads, so they see the first scene load), then builds the first scene.
+    /// loads, so they see the first scene load), then builds the first scene and the SDK console over it (open when
+    /// <paramref name="scene"/> asks for it).
     /// </summary>
     /// <returns>The SDK client, when one was placed.</returns>
-    public static TKZCore? ComposeAndLoad(BackendConnection backend, int? launchedFromNotification = null)
+    public static TKZCore? ComposeAndLoad(BackendConnection backend, int? launchedFromNotification = null, string? scene = null)
     {
         ContentLoaders.Register();
         Platform = DesktopPlatform.Install(launchedFromNotification);
         var client = Sdk = SdkSetup.Place(backend);
-        SceneManager.Register(FirstScene, () => Core = GameScene.BuildCore());
+        SceneManager.Register(FirstScene, () =>
+        {
+            Scene = GameScene.Build();
+            if (scene is not null && scene != SdkConsole.SceneName) SceneShowcase.Place(Scene.UI, scene);
+        });
         SceneManager.LoadSceneNow(FirstScene);
+        SdkConsole.Place(open: scene == SdkConsole.SceneName);
         return client;
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Formats.Nrbf;
 using System.Runtime.Serialization;
@@ -7,8 +8,9 @@ namespace Engine.Serialization.Nrbf;
 
 /// <summary>
 /// Reads and writes record files in the MS-NRBF format of the platform's binary formatter.
-/// Writing reproduces the reference formatter's stream; reading goes through the safe decoder
-/// and maps members by name onto the caller's type, whatever library the stream names.
+/// Writing reproduces the reference formatter's stream. Reading builds the objects straight from a stream laid out
+/// as written for the caller's types; any other goes through the safe decoder, whose records are mapped by member
+/// name onto the caller's type, whatever library the stream names.
 /// One codec may be shared; the layout of each type is worked out once.
 /// </summary>
 public sealed class NrbfCodec
@@ -55,6 +57,56 @@ public sealed class NrbfCodec
         ArgumentNullException.ThrowIfNull(stream);
         var layout = _layouts.Get(typeof(T));
         if (layout.Kind != LayoutKind.Class) throw new NrbfException($"'{typeof(T)}' is not a class record.");
+        var (bytes, length) = ReadAll(stream);
+        try
+        {
+            try
+            {
+                return (T)DirectReader.Read(_layouts, bytes, length, layout);
+            }
+            catch (UnexpectedLayout)
+            {
+                // Written another way, or damaged: the general reader reads it or says why it cannot.
+            }
+            using var copy = new MemoryStream(bytes, 0, length, writable: false);
+            return Decode<T>(copy, layout);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
+        }
+    }
+
+    private static (byte[] Bytes, int Length) ReadAll(Stream stream)
+    {
+        var bytes = ArrayPool<byte>.Shared.Rent(stream.CanSeek ? (int)Math.Clamp(stream.Length - stream.Position + 1, 16, Array.MaxLength) : 16 * 1024);
+        int length = 0;
+        try
+        {
+            while (true)
+            {
+                if (length == bytes.Length)
+                {
+                    var larger = ArrayPool<byte>.Shared.Rent(Math.Min(Array.MaxLength, bytes.Length * 2));
+                    bytes.AsSpan(0, length).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(bytes);
+                    bytes = larger;
+                }
+                int read = stream.Read(bytes, length, bytes.Length - length);
+                if (read == 0) return (bytes, length);
+                length += read;
+            }
+        }
+        catch (Exception e) when (e is IOException or NotSupportedException or ObjectDisposedException)
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
+            throw new NrbfException("The stream is not a readable record: " + e.Message, e);
+        }
+    }
+
+    /// <summary>The general way: the platform's safe decoder, then the decoded records mapped by member name.</summary>
+    private T Decode<T>(Stream stream, TypeLayout layout) where T : class
+    {
         try
         {
             var root = NrbfDecoder.Decode(stream, out var recordMap, leaveOpen: true);
