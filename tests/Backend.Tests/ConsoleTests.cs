@@ -155,3 +155,85 @@ public class ConsoleTests
         Assert.Equal("3", e.GetProperty("parameters")[0].GetProperty("value").GetString());
     }
 }
+
+/// <summary>The console's campaign and board changes, on the shipped seed (its campaigns, creatives and season).</summary>
+public class ConsoleLiveopsTests
+{
+    /// <summary>A backend on the shipped seed, its app renamed to the tests' app.</summary>
+    private static Task<TestBackend> StartShippedAsync() => StartAsync(options =>
+    {
+        var shipped = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "seed.json")), null,
+            new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+        shipped["apps"]![0]!["appId"] = AppId;
+        shipped["updates"] = new System.Text.Json.Nodes.JsonArray();
+        shipped["creativesFolder"] = Path.Combine(AppContext.BaseDirectory, "creatives");
+        File.WriteAllText(options.SeedFile, shipped.ToJsonString());
+    });
+
+    private static HttpRequestMessage Keyed(HttpMethod method, string path, HttpContent? content = null) =>
+        new(method, path) { Content = content, Headers = { { "X-Admin-Key", TestAdminKey } } };
+
+    private static async Task<string> LoadedCampaignAsync(TestBackend backend)
+    {
+        using var answer = await backend.Http.GetAsync("/api/ads/load?type=1");
+        return JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement.GetProperty("id").GetString()!;
+    }
+
+    [Fact]
+    public async Task A_campaign_switched_off_is_no_longer_served_and_an_uploaded_creative_is()
+    {
+        await using var backend = await StartShippedAsync();
+        await backend.LoginAndAuthorizeAsync();
+
+        using var off = await backend.Http.SendAsync(Keyed(HttpMethod.Post, "/console/api/campaigns/bubble-pop/switch", JsonContent("""{"enabled":false}""")));
+        Assert.Equal(HttpStatusCode.OK, off.StatusCode);
+        Assert.Equal(["block-stack", "block-stack", "block-stack"], [await LoadedCampaignAsync(backend), await LoadedCampaignAsync(backend), await LoadedCampaignAsync(backend)]);
+
+        byte[] picture = [0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3];
+        MultipartFormDataContent Upload(string file) => new()
+        {
+            { new StringContent("1"), "type" },
+            { new StringContent("https://example.com/store/blocks"), "installLink" },
+            { new ByteArrayContent(picture), "file", file },
+        };
+        using var uploaded = await backend.Http.SendAsync(Keyed(HttpMethod.Post, "/console/api/campaigns/block-stack/creatives", Upload("new_icon.png")));
+        Assert.Equal(HttpStatusCode.OK, uploaded.StatusCode);
+        using var again = await backend.Http.SendAsync(Keyed(HttpMethod.Post, "/console/api/campaigns/block-stack/creatives", Upload("new_icon.png")));
+        await AssertErrorAsync(again, 409);
+        foreach (var bad in new[] { "../evil.png", "page.html" })
+        {
+            using var refused = await backend.Http.SendAsync(Keyed(HttpMethod.Post, "/console/api/campaigns/block-stack/creatives", Upload(bad)));
+            Assert.True(refused.StatusCode is HttpStatusCode.BadRequest or HttpStatusCode.Conflict, bad);
+        }
+
+        using var load = await backend.Http.GetAsync("/api/ads/load?type=1");
+        var names = JsonDocument.Parse(await load.Content.ReadAsStringAsync()).RootElement.GetProperty("ads").EnumerateArray()
+            .Select(ad => ad.GetProperty("name").GetString()).ToList();
+        Assert.Contains("new_icon.png", names);
+        Assert.Equal(picture, await backend.Http.GetByteArrayAsync("/ads/creatives/new_icon.png"));
+    }
+
+    [Fact]
+    public async Task Resetting_a_season_clears_the_scores_players_sent_and_keeps_the_seeds_players()
+    {
+        await using var backend = await StartShippedAsync();
+        backend.Clock.Advance(TimeSpan.FromDays(200));
+        await backend.LoginAndAuthorizeAsync();
+        using var sent = await backend.Http.PostAsync("/api/leaderboardseason/update", JsonContent("""{"eventId":"season-1","score":5000}"""));
+        Assert.Equal(HttpStatusCode.OK, sent.StatusCode);
+        async Task<string[]> BoardAsync()
+        {
+            using var answer = await backend.Http.GetAsync("/api/leaderboardseason/leaderboard?eventId=season-1");
+            return JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement.GetProperty("leaderboard").EnumerateArray()
+                .Select(row => row.GetString()!.Split('|')[3]).ToArray();
+        }
+        Assert.Equal(3, (await BoardAsync()).Length);
+
+        using var reset = await backend.Http.SendAsync(Keyed(HttpMethod.Post, "/console/api/seasons/season-1/reset"));
+        Assert.Equal(1, JsonDocument.Parse(await reset.Content.ReadAsStringAsync()).RootElement.GetProperty("cleared").GetInt32());
+
+        Assert.Equal(["Ana", "Ken"], await BoardAsync());
+        using var unknown = await backend.Http.SendAsync(Keyed(HttpMethod.Post, "/console/api/seasons/no-such/reset"));
+        await AssertErrorAsync(unknown, 404);
+    }
+}

@@ -101,4 +101,27 @@ public class SharedDatabaseTests
         }
         Directory.Delete(folder, recursive: true);
     }
+
+    [PostgresFact]
+    public async Task The_console_stream_at_one_instance_shows_events_stored_by_the_other()
+    {
+        var (a, b, folder) = await StartPairAsync();
+        await using (a)
+        await using (b)
+        {
+            var login = await a.LoginAsync();
+            using var console = new HttpClient { BaseAddress = new Uri(b.Host.BaseUrl) };
+            console.DefaultRequestHeaders.Add("X-Admin-Key", TestAdminKey);
+            using var stream = await console.GetAsync("/console/api/events/stream", HttpCompletionOption.ResponseHeadersRead);
+            using var reader = new StreamReader(await stream.Content.ReadAsStreamAsync());
+
+            using var sent = await a.Http.SendAsync(Batch(login.accessToken, 0, 1));
+            Assert.Equal(HttpStatusCode.OK, sent.StatusCode);
+
+            string? line;
+            while ((line = await reader.ReadLineAsync()) is not null && !line.StartsWith("data: ")) { }
+            Assert.Contains("\"b0-e0\"", line);
+        }
+        Directory.Delete(folder, recursive: true);
+    }
 }

@@ -154,7 +154,7 @@ internal static class ConsoleLiveops
         var file = form.Files.GetFile("file");
         if (file is null || file.Length is 0 or > CreativeBytes)
             return WireDecoding.BadRequest($"\"file\" must be a file of 1 to {CreativeBytes} bytes");
-        var name = Path.GetFileName(file.FileName);
+        var name = file.FileName;
         if (!CreativeFiles.IsPlainName(name) || Path.GetExtension(name).ToLowerInvariant() is not (".png" or ".jpg" or ".jpeg" or ".zip"))
             return WireDecoding.BadRequest("The file name must be plain letters, digits, '-', '_' and '.', ending .png, .jpg or .zip");
         if (!int.TryParse(form["type"], out var typeNumber) || !Enum.IsDefined((TKZAdsType)typeNumber))
