@@ -27,7 +27,7 @@ internal static class ConsolePage
         routes.MapPost(Path + "/logout", async (HttpContext context, ConsoleAccess access) =>
         {
             await access.CloseAsync(context);
-            return Results.Redirect(Path, permanent: false);
+            return Results.NoContent();
         }).RequireConsoleAccess();
     }
 

@@ -81,6 +81,8 @@ internal sealed class ConsoleBrowser : IDisposable
         return path;
     }
 
+    public void Resize(int width, int height) => _driver.Manage().Window.Size = new System.Drawing.Size(width, height);
+
     public string PageText => _driver.FindElement(By.TagName("body")).Text;
 
     public void Dispose() => _driver.Quit();

@@ -108,5 +108,14 @@ public sealed class ConsoleBrowserTests : LiveopsTest
             browser.WaitFor(d => d.FindElement(By.Id("tab-" + tab)).Text.Contains(expected), "the " + tab + " tab");
             browser.Shoot((tab switch { "boards" => "5-", "campaigns" => "6-", _ => "7-" }) + tab);
         }
+
+        browser.Resize(390, 844);
+        browser.KeyChord(Keys.Alt, "3");
+        browser.WaitFor(d => d.FindElement(By.Id("mail-send")).Displayed, "the mails tab on a phone-sized window");
+        Assert.True(browser.Find("#mail-send").Location.X + browser.Find("#mail-send").Size.Width <= 390);
+        browser.Shoot("8-phone-width");
+
+        browser.Find("#logout").Click();
+        browser.WaitFor(d => d.FindElement(By.TagName("body")).Text.Contains("?key="), "the refusal after signing out");
     }
 }

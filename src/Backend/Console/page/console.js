@@ -298,6 +298,12 @@ $("maintenance-form").addEventListener("submit", async (event) => {
 $("maintenance-off").addEventListener("click", async () => { await call("/maintenance", { method: "DELETE" }); loadMaintenance(); });
 loaders.maintenance = loadMaintenance;
 
+$("logout").addEventListener("click", async () => {
+  if (stream) stream.close();
+  await fetch("/console/logout", { method: "POST", headers: { "X-Console": "1" }, credentials: "same-origin", redirect: "manual" });
+  location.replace("/console");
+});
+
 openStream();
 const first = location.hash.slice(1);
 show(tabs.some((t) => t.dataset.tab === first) ? first : "live");
