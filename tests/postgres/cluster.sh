@@ -20,8 +20,9 @@ pg_cluster_install() {
 }
 
 # Runs a command as the cluster's account: "nobody" when this shell is root, else the caller.
+# It runs from the cluster's folder, as the checkout may be where that account cannot enter.
 pg_cluster_as() {
-  if [ "$(id -u)" = 0 ]; then runuser -u nobody -- "$@"; else "$@"; fi
+  if [ "$(id -u)" = 0 ]; then (cd "$PG_CLUSTER_DIR" && runuser -u nobody -- "$@"); else "$@"; fi
 }
 
 pg_cluster_start() {
