@@ -125,5 +125,9 @@ internal static class CoreSchema
     {
         database.Migrate("core", Sqlite, Postgres);
         database.Migrate("shared-state", SharedStateSqlite, SharedStatePostgres);
+        // The console's per-minute figures read by arrival time; a block range index costs ingest next to nothing, as
+        // events arrive in time order.
+        database.Migrate("events-by-time", "CREATE INDEX IF NOT EXISTS events_by_time ON events(received_at);",
+            "CREATE INDEX IF NOT EXISTS events_by_time ON events USING BRIN(received_at);");
     }
 }
