@@ -4,13 +4,14 @@ namespace TKZ.Backend.Storage;
 /// <summary>Bearer tokens, kept only as their SHA-256 digests.</summary>
 internal sealed class TokenStore(Database database)
 {
-    public Task AddAsync(byte[] tokenHash, string userId, DateTime expiresAtUtc, DateTime nowUtc) => database.WriteAsync((connection, transaction) =>
+    // Concurrent logins may purge the same expired tokens and wait on each other's rows: the work waits without a thread.
+    public Task AddAsync(byte[] tokenHash, string userId, DateTime expiresAtUtc, DateTime nowUtc) => database.WriteAsync(async (connection, transaction) =>
     {
-        using var purge = connection.Command("DELETE FROM tokens WHERE expires_at <= @now;", transaction, ("@now", nowUtc.Ticks));
-        purge.ExecuteNonQuery();
-        using var insert = connection.Command("INSERT INTO tokens(token_hash, user_id, expires_at) VALUES(@hash, @user, @expires);",
+        await using var purge = connection.Command("DELETE FROM tokens WHERE expires_at <= @now;", transaction, ("@now", nowUtc.Ticks));
+        await purge.ExecuteNonQueryAsync();
+        await using var insert = connection.Command("INSERT INTO tokens(token_hash, user_id, expires_at) VALUES(@hash, @user, @expires);",
             transaction, ("@hash", tokenHash), ("@user", userId), ("@expires", expiresAtUtc.Ticks));
-        return insert.ExecuteNonQuery();
+        return await insert.ExecuteNonQueryAsync();
     });
 
     /// <summary>The user of a token that has not expired, or null; one round trip, as every request asks it.</summary>

@@ -13,10 +13,10 @@ public sealed class UserStore(Database database)
     /// Finds or creates the user of this app and device and records the login; tells whether it is new. One statement
     /// decides, so two first logins of a device at once on two instances make one user.
     /// </summary>
-    internal Task<(UserRecord User, bool IsNew)> LoginAsync(LoginInfo info, DateTime nowUtc) => database.WriteAsync((connection, transaction) =>
+    internal Task<(UserRecord User, bool IsNew)> LoginAsync(LoginInfo info, DateTime nowUtc) => database.WriteAsync(async (connection, transaction) =>
     {
         var fresh = Guid.NewGuid().ToString("N");
-        using var upsert = connection.Command("""
+        await using var upsert = connection.Command("""
             INSERT INTO users(user_id, app_id, device_id, version, os, package_name, created_at, last_login_at)
             VALUES(@user, @app, @device, @version, @os, @package, @now, @now)
             ON CONFLICT(app_id, device_id) DO UPDATE SET version = excluded.version, os = excluded.os, package_name = excluded.package_name,
@@ -25,7 +25,7 @@ public sealed class UserStore(Database database)
             """, transaction,
             ("@user", fresh), ("@app", info.appId), ("@device", info.deviceId), ("@version", info.version),
             ("@os", info.os), ("@package", info.pkName), ("@now", nowUtc.Ticks));
-        var userId = (string)upsert.ExecuteScalar()!;
+        var userId = (string)(await upsert.ExecuteScalarAsync())!;
         return (new UserRecord(userId, info.appId, info.deviceId, info.version, info.os, info.pkName), userId == fresh);
     });
 

@@ -16,22 +16,41 @@ internal sealed class PostgresEventRows : IEventRows
     private const long PartitionLock = 0x746b7a5f65767473;
 
     private readonly ConcurrentDictionary<long, bool> _readyDays = new();
+    private readonly SemaphoreSlim _preparing = new(1, 1);
 
     public async Task PrepareAsync(Database database, DateTime nowUtc)
     {
         var day = nowUtc.Ticks / TimeSpan.TicksPerDay;
         if (_readyDays.ContainsKey(day)) return;
-        await database.WriteAsync((connection, transaction) =>
+        // One request of this instance makes the day ready; the others wait for it without holding a thread.
+        await _preparing.WaitAsync();
+        try
         {
-            PostgresDatabase.Lock(connection, transaction, PartitionLock);
-            var from = day * TimeSpan.TicksPerDay;
-            // The name is made of digits only; the bounds are numbers formatted here, not outside input.
-            var name = "events_" + new DateTime(from, DateTimeKind.Utc).ToString("yyyyMMdd", CultureInfo.InvariantCulture);
-            using var create = connection.Command(string.Create(CultureInfo.InvariantCulture,
-                $"CREATE TABLE IF NOT EXISTS {name} PARTITION OF events FOR VALUES FROM ({from}) TO ({from + TimeSpan.TicksPerDay});"), transaction);
-            return create.ExecuteNonQuery();
-        });
-        _readyDays[day] = true;
+            if (_readyDays.ContainsKey(day)) return;
+            // Tomorrow's too, so the first events after midnight do not wait for a table.
+            foreach (var ready in new[] { day, day + 1 })
+                await database.WriteAsync((connection, transaction) => CreateAsync(connection, transaction, ready));
+            _readyDays[day] = true;
+        }
+        finally
+        {
+            _preparing.Release();
+        }
+    }
+
+    private static async Task<int> CreateAsync(DbConnection connection, DbTransaction transaction, long day)
+    {
+        var from = day * TimeSpan.TicksPerDay;
+        // The name is made of digits only; the bounds are numbers formatted here, not outside input.
+        var name = "events_" + new DateTime(from, DateTimeKind.Utc).ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+        // Making a partition locks the whole table against writers: only when it is missing.
+        await using (var exists = connection.Command("SELECT to_regclass(@name) IS NOT NULL;", transaction, ("@name", name)))
+            if ((bool)(await exists.ExecuteScalarAsync())!) return 0;
+        await using (var take = connection.Command("SELECT pg_advisory_xact_lock(@key);", transaction, ("@key", PartitionLock)))
+            await take.ExecuteNonQueryAsync();
+        await using var create = connection.Command(string.Create(CultureInfo.InvariantCulture,
+            $"CREATE TABLE IF NOT EXISTS {name} PARTITION OF events FOR VALUES FROM ({from}) TO ({from + TimeSpan.TicksPerDay});"), transaction);
+        return await create.ExecuteNonQueryAsync();
     }
 
     public async Task InsertAsync(DbConnection connection, DbTransaction transaction, string userId, IReadOnlyList<EventItem> batch, int start, int end, DateTime nowUtc)
