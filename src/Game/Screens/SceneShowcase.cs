@@ -57,7 +57,7 @@ public sealed class SceneShowcase : Behaviour
                 ui.Update.Show(new DataUpdateGame(false, "A new version with more puzzles is ready.", "https://trickpuzzle.example.com/download", "1.1.0"));
                 break;
             case "endgame": this.PostEvent(EventID.WinAllGame); break;
-            case "toast": UI.UIToast.ShowNotice("Well done! You found it!"); break;
+            case "toast": UI.UIToast.ShowNotice(LocalizationManager.Localize("Toast_Found")); break;
         }
     }
 }
