@@ -53,11 +53,24 @@ public static class IntroView
     }
 
     /// <summary>The page's character: a skeleton in the level format with its "win" and "idle_win" clips.</summary>
+    /// A missing or broken file is an error in the log and an empty character, so the intro still pages on.
     public static SkeletonData Skeleton(int page)
     {
         var file = $"Intro/Intro_{page}.json";
-        var entry = LevelTemplateReader.ParseSkeleton(file, Content.ReadText(file) ?? throw new LevelTemplateException(file, "the file is missing"));
-        return new LevelTemplateBuilder(file).BuildSkeletonData(entry);
+        try
+        {
+            var entry = LevelTemplateReader.ParseSkeleton(file, Content.ReadText(file) ?? throw new LevelTemplateException(file, "the file is missing"));
+            return new LevelTemplateBuilder(file).BuildSkeletonData(entry);
+        }
+        catch (LevelTemplateException e)
+        {
+            Log.Error("[Intro] " + e.Message);
+            var empty = new SkeletonData();
+            empty.Bones.Add(new BoneData("root"));
+            empty.Animations[IntroManager.WinAnimation] = new SkeletonClip(IntroManager.WinAnimation) { Duration = 1f };
+            empty.Animations[IntroManager.IdleAnimation] = new SkeletonClip(IntroManager.IdleAnimation) { Duration = 1f };
+            return empty;
+        }
     }
 
     private static RectTransform Dot(string name, RectTransform parent, float x, Color color, float side = 30)
