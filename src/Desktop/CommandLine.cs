@@ -9,8 +9,7 @@ internal sealed class CommandLineException(string message) : Exception(message);
 /// <summary>Reads the program's arguments into <see cref="RunOptions"/>.</summary>
 internal static class CommandLine
 {
-    public static readonly string[] Languages =
-        ["English", "Chinese", "French", "German", "Italian", "Japanese", "Korean", "Russian", "Spanish", "Vietnamese"];
+    public static IReadOnlyList<string> Languages => Game.UI.Localization.LocalizationSetup.Languages;
 
     public const string Usage = """
         Usage: TrickPuzzle [options]
@@ -26,7 +25,7 @@ internal static class CommandLine
                                 (https, or http on this machine)
           --offline             the device reports no network
           --scene NAME          open one screen on its own over the level: hud, splash, list, settings,
-                                rate, internet, update, endgame or toast; or sdk-console, the SDK
+                                rate, internet, update, endgame, toast or language; or sdk-console, the SDK
                                 console (F2 opens and closes it in any run)
           --lang NAME           start in that language (English, Chinese, French, German, Italian,
                                 Japanese, Korean, Russian, Spanish, Vietnamese)

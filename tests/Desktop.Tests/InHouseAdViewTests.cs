@@ -57,20 +57,17 @@ public sealed class InHouseAdViewTests : SdkTest
                 Seconds(2);
             },
         ];
-        using var display = new VirtualDisplay();
-        WindowShot.UseDisplay(display);
-        using var probe = new DrawProbe(Loop, scenes.Length, DrawProbe.Once(scenes));
-        probe.Run();
+        var frames = DrawProbe.Capture(Loop, scenes.Length, DrawProbe.Once(scenes));
 
         string[] names = ["inhouse-interstitial.png", "inhouse-video.png", "inhouse-video-rewarded.png", "inhouse-icon.png"];
-        for (var i = 0; i < names.Length; i++) WindowShot.Save(probe.Frames[i], names[i]);
+        for (var i = 0; i < names.Length; i++) WindowShot.Save(frames[i], names[i]);
         Assert.Equal(1, rewarded);
-        Assert.True(WindowShot.Share(probe.Frames[0], CreativeBlue) > 0.3, "the interstitial shows its picture");
-        Assert.True(WindowShot.Share(probe.Frames[0], AdLayout.Green) > 0.02, "the interstitial has its install button");
-        Assert.True(WindowShot.Share(probe.Frames[1], AdLayout.Green) < 0.001, "no install button while the video plays");
-        Assert.True(WindowShot.Share(probe.Frames[2], AdLayout.Green) > 0.02, "the install button once the reward is earned");
-        Assert.True(WindowShot.Share(probe.Frames[3], Backdrop) > 0.8, "the icon is small");
-        Assert.True(WindowShot.Share(probe.Frames[3], Frame) > 0.002, "the icon has its frame");
+        Assert.True(WindowShot.Share(frames[0], CreativeBlue) > 0.3, "the interstitial shows its picture");
+        Assert.True(WindowShot.Share(frames[0], AdLayout.Green) > 0.02, "the interstitial has its install button");
+        Assert.True(WindowShot.Share(frames[1], AdLayout.Green) < 0.001, "no install button while the video plays");
+        Assert.True(WindowShot.Share(frames[2], AdLayout.Green) > 0.02, "the install button once the reward is earned");
+        Assert.True(WindowShot.Share(frames[3], Backdrop) > 0.8, "the icon is small");
+        Assert.True(WindowShot.Share(frames[3], Frame) > 0.002, "the icon has its frame");
     }
 
     private static T? Shown<T>() where T : Behaviour => EngineObject.FindObjectsOfType<T>().FirstOrDefault(v => v.GameObject.ActiveInHierarchy);

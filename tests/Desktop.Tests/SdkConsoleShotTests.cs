@@ -10,7 +10,6 @@ namespace Desktop.Tests;
 public sealed class SdkConsoleShotTests : SdkTest
 {
     private static readonly Engine.Color Background = Engine.Color.FromHex("#161622");
-    private static readonly Engine.Color SuccessGreen = ConsoleLog.ColourOf(ConsoleLog.Kind.Success);
 
     [Fact]
     public void After_a_run_of_every_call_the_console_shows_its_buttons_and_the_log_of_requests_answers_and_callbacks()
@@ -24,14 +23,26 @@ public sealed class SdkConsoleShotTests : SdkTest
         console.RunAll();
         Pump(() => console.Log.Contains("Every call answered"), "the run of every call");
 
-        using var display = new VirtualDisplay();
-        WindowShot.UseDisplay(display);
-        using var probe = new DrawProbe(Loop, 2, _ => { });
-        probe.Run();
+        var frames = DrawProbe.Capture(Loop, 2, _ => { });
 
-        var frame = probe.Frames[^1];
+        var frame = frames[^1];
         WindowShot.Save(frame, "sdk-console.png");
         Assert.True(WindowShot.Share(frame, Background) > 0.3, "the console covers the game");
-        Assert.True(WindowShot.Share(frame, SuccessGreen) > 0.0001, "the log shows answered callbacks");
+        Assert.True(GreenTextPixelsInLog(frame) > 40, "the log shows answered callbacks");
+    }
+
+    /// <summary>
+    /// Pixels of the log panel (the lower part of the screen, below the buttons) whose green clearly leads: the success
+    /// lines' text, anti-aliased glyphs included. No other log colour is green-led.
+    /// </summary>
+    private static int GreenTextPixelsInLog(byte[] frame)
+    {
+        var count = 0;
+        for (var i = DrawProbe.Width * (DrawProbe.Height * 6 / 10) * 4; i < frame.Length; i += 4)
+        {
+            int r = frame[i], g = frame[i + 1], b = frame[i + 2];
+            if (g - r > 30 && g - b > 15) count++;
+        }
+        return count;
     }
 }

@@ -19,19 +19,16 @@ public sealed class UiDrawingTests : WorldTest
     [Fact]
     public void A_ui_skeleton_and_a_raw_image_whose_pixels_change_draw_with_camera_and_overlay_canvases_in_order()
     {
-        using var display = new VirtualDisplay();
-        WindowShot.UseDisplay(display);
         Camera.ScreenSize = new Vector2(DrawProbe.Width, DrawProbe.Height);
         var video = BuildScene();
 
-        using var probe = new DrawProbe(Loop, VideoFrames.Length, frame => video.SetPixels(Solid(VideoFrames[frame], 4, 4)));
-        probe.Run();
+        var frames = DrawProbe.Capture(Loop, VideoFrames.Length, frame => video.SetPixels(Solid(VideoFrames[frame], 4, 4)));
 
-        Assert.Equal(VideoFrames.Length, probe.Frames.Count);
-        WindowShot.Save(probe.Frames[^1], "ui-drawing.png");
+        Assert.Equal(VideoFrames.Length, frames.Count);
+        WindowShot.Save(frames[^1], "ui-drawing.png");
         for (var frame = 0; frame < VideoFrames.Length; frame++)
         {
-            var pixels = probe.Frames[frame];
+            var pixels = frames[frame];
             // The raw image, 100 px square around (120, 180), shows this frame's pixels.
             AssertColour(VideoFrames[frame], pixels, 120, 180, $"raw image in frame {frame}");
             // The world sprite (192 px square around the centre) covers the camera canvas; the overlay covers both.

@@ -6,7 +6,7 @@ namespace Desktop.Tests;
 /// <summary>The game in a window on a virtual display, driven by real pointer and window events.</summary>
 public sealed class WindowInputTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "tp-desktop-window", Guid.NewGuid().ToString("N"));
+    private readonly string _data = ReturningPlayer.Prepare(Path.Combine(Path.GetTempPath(), "tp-desktop-window", Guid.NewGuid().ToString("N")));
 
     // Level_1 in the 540 x 960 window: the fish and the milk in the item bar, and a drop just under the cat's mouth.
     private static readonly (int X, int Y) Fish = (107, 854);

@@ -15,6 +15,8 @@ internal sealed class BackendConnection : IDisposable
 {
     public const string DataFolderName = "backend";
 
+    private static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(0.5);
+
     private readonly Task<BackendHost?>? _embedded;
 
     /// <summary>Base URL every SDK host points at; null when the run has no backend.</summary>
@@ -84,5 +86,20 @@ internal sealed class BackendConnection : IDisposable
     /// <summary>Read access to what the embedded backend stored, for checks of a run; waits for its start.</summary>
     public BackendHost? Embedded => _embedded?.GetAwaiter().GetResult();
 
-    public void Dispose() => Embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    /// <summary>
+    /// Stops the embedded backend, waiting at most <see cref="StopGrace"/> for it to finish starting and again for it to
+    /// stop: a run that ends must not hang on it, and its store is transactional, so an abandoned request loses nothing
+    /// it had acknowledged.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_embedded is null) return;
+        if (!_embedded.Wait(StopGrace))
+        {
+            Log.Warning("[Backend] still starting at the end of the run; left to the process exit");
+            return;
+        }
+        if (_embedded.Result is { } host && !host.DisposeAsync().AsTask().Wait(StopGrace))
+            Log.Warning("[Backend] still stopping at the end of the run; left to the process exit");
+    }
 }

@@ -3,6 +3,7 @@ using Engine;
 using Game;
 using Game.Screens;
 using Game.Screens.SdkConsole;
+using Game.UI.Localization;
 using TKZ.Core;
 
 namespace Desktop.Startup;
@@ -27,10 +28,11 @@ internal static class CompositionRoot
     /// <summary>
     /// Sets the desktop stand-ins of the phone services, places the SDK client and its bridge (kept across scene
     /// loads, so they see the first scene load), then builds the first scene and the SDK console over it (open when
-    /// <paramref name="scene"/> asks for it).
+    /// <paramref name="scene"/> asks for it), in <paramref name="language"/> when one is given.
     /// </summary>
     /// <returns>The SDK client, when one was placed.</returns>
-    public static TKZCore? ComposeAndLoad(BackendConnection backend, int? launchedFromNotification = null, string? scene = null)
+    public static TKZCore? ComposeAndLoad(BackendConnection backend, int? launchedFromNotification = null, string? scene = null,
+        string? language = null)
     {
         ContentLoaders.Register();
         Platform = DesktopPlatform.Install(launchedFromNotification);
@@ -38,6 +40,8 @@ internal static class CompositionRoot
         SceneManager.Register(FirstScene, () =>
         {
             Scene = GameScene.Build();
+            // The language asked for on the command line is the player's choice from now on, as a pick in the popup would be.
+            if (language is not null) LocalizationSetup.SetLocalization(language);
             if (scene is not null && scene != SdkConsole.SceneName) SceneShowcase.Place(Scene.UI, scene);
         });
         SceneManager.LoadSceneNow(FirstScene);

@@ -9,7 +9,8 @@ namespace Game.Autoplay;
 /// <summary>
 /// Plays the game's levels one after another as they are placed, through the real pointer path, until a number of
 /// them is won or one fails; after each win it presses the in-game "next" button, and it closes any popup that opens
-/// over the game (the rating popup) with the popup's own close button. The host calls
+/// over the game (the rating popup) with the popup's own close button; on a first run it first picks a country and
+/// pages through the intro. The host calls
 /// <see cref="BeforeFrame"/> before each engine frame.
 /// </summary>
 public sealed class GameAutoplay : IDisposable
@@ -23,6 +24,7 @@ public sealed class GameAutoplay : IDisposable
     private int _framesWithoutLevel;
     private ButtonPress? _next;
     private ButtonPress? _close;
+    private readonly FirstRunPasser _firstRun = new();
 
     public GameAutoplay(int levels)
     {
@@ -41,6 +43,12 @@ public sealed class GameAutoplay : IDisposable
     public void BeforeFrame()
     {
         if (IsDone) return;
+        if (FirstRunPasser.IsInTheWay)
+        {
+            _firstRun.BeforeFrame();
+            if (_firstRun.Failure is { } stuck) Failure = stuck;
+            return;
+        }
         if (_close is null && UIManager.TopmostOpenPopup() is { Status: UIAnimStatus.IsShow } popup &&
             popup.GetComponent<UICore>()?.CloseButton is { } close)
             _close = new ButtonPress(() => close, $"the close button of '{popup.Name}'");

@@ -10,22 +10,28 @@ using Game.Screens.Splash;
 using Game.Screens.Update;
 using Game.UI;
 using Game.UI.Building;
+using Game.UI.Country;
+using Game.UI.Intro;
+using Game.UI.Localization;
 
 namespace Game.Screens;
 
 /// <summary>The UI of the first scene, with each screen and popup.</summary>
 public sealed record GameUI(
     UIManager Manager, GameUIManager Controller, UIIngame Ingame, UIListLevel ListLevel, UISetting Setting,
-    UIPopupRate Rate, UIPopupInternet Internet, UIUpdatePopup Update, UIEndGame EndGame, UISplash Splash, UIToast Toast);
+    UIPopupRate Rate, UIPopupInternet Internet, UIUpdatePopup Update, UIEndGame EndGame, UISplash Splash, UIToast Toast,
+    UIPopupLanguage Language, SelectCountry Country, IntroManager Intro);
 
 public static class GameScreens
 {
     /// <summary>
     /// Builds the UI root over the level: the in-game screen, the level list, settings (showing the core's switches),
-    /// the end screen, the popups, the splash and the toast, from back to front.
+    /// the end screen, the popups, the first run's intro and country picker, the splash and the toast, from back to
+    /// front. The language is chosen first, so every label starts in it.
     /// </summary>
     public static GameUI Build(GameCore core)
     {
+        new GameObject(nameof(LocalizationSetup)).AddComponent<LocalizationSetup>();
         var root = RectTransform.CreateObject("UI");
         root.GameObject.SetActive(false);
         root.GameObject.AddComponent<Canvas>();
@@ -36,11 +42,16 @@ public static class GameScreens
         var splash = SplashView.Build(root);
         var ingame = IngameView.Build(root, splash.GameObject);
         var list = ListLevelView.Build(root);
-        var setting = SettingView.Build(root, core.Switches);
+        var language = LanguageView.Build(root);
+        var setting = SettingView.Build(root, core.Switches, language.template!);
         var endGame = EndGameView.Build(root);
         var rate = RateView.Build(root);
         var internet = InternetView.Build(root);
         var update = UpdateView.Build(root);
+        language.Transform.SetAsLastSibling();
+        var intro = IntroView.Build(root);
+        intro.GameObject.SetActive(false);
+        var country = CountryView.Build(root, intro);
         // The splash covers everything but the toast.
         splash.Transform.SetAsLastSibling();
         var toast = ToastView.Build(root);
@@ -56,8 +67,9 @@ public static class GameScreens
         controller.UIPopupInternet = internet.anim;
         controller.UIUpdatePopup = update;
         controller.UISplash = splash;
+        controller.UIPopupLanguage = language;
 
         root.GameObject.SetActive(true);
-        return new GameUI(manager, controller, ingame, list, setting, rate, internet, update, endGame, splash, toast);
+        return new GameUI(manager, controller, ingame, list, setting, rate, internet, update, endGame, splash, toast, language, country, intro);
     }
 }

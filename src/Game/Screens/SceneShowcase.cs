@@ -8,7 +8,7 @@ namespace Game.Screens;
 /// <summary>Opens one screen on its own over the level once the game has started, so it can be looked at alone.</summary>
 public sealed class SceneShowcase : Behaviour
 {
-    public static readonly string[] Names = ["hud", "splash", "list", "settings", "rate", "internet", "update", "endgame", "toast"];
+    public static readonly string[] Names = ["hud", "splash", "list", "settings", "rate", "internet", "update", "endgame", "toast", "language"];
 
     public GameUI? ui;
     public string scene = "hud";
@@ -23,6 +23,9 @@ public sealed class SceneShowcase : Behaviour
         var showcase = go.AddComponent<SceneShowcase>();
         showcase.ui = ui;
         showcase.scene = scene;
+        // A screen shown alone is shown without the first run's picker and intro over it.
+        ui.Country.GameObject.SetActive(false);
+        ui.Intro.GameObject.SetActive(false);
         go.SetActive(true);
         return showcase;
     }
@@ -57,7 +60,8 @@ public sealed class SceneShowcase : Behaviour
                 ui.Update.Show(new DataUpdateGame(false, "A new version with more puzzles is ready.", "https://trickpuzzle.example.com/download", "1.1.0"));
                 break;
             case "endgame": this.PostEvent(EventID.WinAllGame); break;
-            case "toast": UI.UIToast.ShowNotice("Well done! You found it!"); break;
+            case "language": this.PostEvent(EventID.ShowLanguage); break;
+            case "toast": UI.UIToast.ShowNotice(LocalizationManager.Localize("Toast_Found")); break;
         }
     }
 }

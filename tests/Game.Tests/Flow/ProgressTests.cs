@@ -26,7 +26,7 @@ public sealed class ProgressTests : StorageTest
         World.StartFresh(new WorldOptions { PersistentDataPath = DataDir, ContentRoot = RepositoryContent.Root });
         _loop = new EngineLoop(World.Current);
         LevelChecker.SvgSizeSprites.Register();
-        _core = GameScene.Build().Core;
+        _core = ReturningPlayer.Scene().Core;
         Camera.ScreenSize = new System.Numerics.Vector2(1080, 1920);
     }
 

@@ -24,7 +24,7 @@ public abstract class ScreenTest : StorageTest
         Camera.ScreenSize = new Vector2(1080, 1920);
         Application.SetNetworkProbe(() => Online);
         beforeScene?.Invoke();
-        Scene = GameScene.Build();
+        Scene = ReturningPlayer.Scene();
     }
 
     /// <summary>Whether the device reports a network.</summary>

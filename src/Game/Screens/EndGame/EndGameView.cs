@@ -15,12 +15,11 @@ public static class EndGameView
         var center = new Vector2(0.5f, 0.5f);
         var credit = Rect("Credit", root, center, new Vector2(0, 120), new Vector2(900, 1000));
         Sliced(credit, "panel", 1.2f);
-        Label(Rect("Title", credit, new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(760, 140)), "You did it!", UIStyle.TitleSize, UIStyle.TitleFont);
-        Label(Rect("Lines", credit, center, new Vector2(0, -60), new Vector2(760, 560)),
-            "Every puzzle solved.\n\nMade with love by\nthe Trick Puzzle team\n\nThanks for playing!", UIStyle.BodySize);
-        var soon = Label(Rect("ComingSoon", root, center, new Vector2(0, 120), new Vector2(900, 300)), "More levels\ncoming soon!", UIStyle.TitleSize, UIStyle.TitleFont);
+        LocalizedLabel(Rect("Title", credit, new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(760, 140)), "EndGame_Title", UIStyle.TitleSize, UIStyle.TitleFont);
+        LocalizedLabel(Rect("Lines", credit, center, new Vector2(0, -60), new Vector2(760, 560)), "EndGame_Credits", UIStyle.BodySize);
+        var soon = LocalizedLabel(Rect("ComingSoon", root, center, new Vector2(0, 120), new Vector2(900, 300)), "EndGame_ComingSoon", UIStyle.TitleSize, UIStyle.TitleFont);
         soon.Color = UIStyle.Outline.WithAlpha(0f);
-        var next = Button("BtnNext", root, new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(480, 170), "button_green", "icon_next", "NEXT");
+        var next = Button("BtnNext", root, new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(480, 170), "button_green", "icon_next", "Next");
         var screen = root.GameObject.AddComponent<UIEndGame>();
         screen.Credit = credit.GameObject;
         screen.ComingSoon = soon;

@@ -31,13 +31,14 @@ public static class IngameView
         var levelRect = Fill("LevelNumber", pill);
         levelRect.OffsetMin = new Vector2(90, 4);
         levelRect.OffsetMax = new Vector2(-30, 0);
-        var level = Label(levelRect, "LEVEL 1", 64f, UIStyle.TitleFont);
+        var level = Label(levelRect, "LEVEL 1", UIIngame.LevelFontSize, UIStyle.TitleFont);
+        level.Wrap = false;
 
         var setting = IconButton("BtnSetting", root, new Vector2(0, 1), new Vector2(115, -120), 150, "button_blue", "icon_settings");
         var list = IconButton("BtnListLevel", root, new Vector2(1, 1), new Vector2(-115, -120), 150, "button_yellow", "icon_list");
         var hint = IconButton("BtnHint", root, new Vector2(1, 0), new Vector2(-120, 480), 170, "button_yellow", "icon_hint");
-        var next = Button("BtnNext", root, bottom, new Vector2(0, 620), new Vector2(520, 180), "button_green", "icon_next", "NEXT");
-        var replay = Button("BtnReplay", root, bottom, new Vector2(0, 620), new Vector2(520, 180), "button_pink", "icon_replay", "REPLAY");
+        var next = Button("BtnNext", root, bottom, new Vector2(0, 620), new Vector2(520, 180), "button_green", "icon_next", "Next");
+        var replay = Button("BtnReplay", root, bottom, new Vector2(0, 620), new Vector2(520, 180), "button_pink", "icon_replay", "Replay");
 
         var tick = Image(Rect("Tick", root, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(360, 360)), "tick").GameObject;
         var handRect = Rect("Hand", root, Vector2.Zero, Vector2.Zero, new Vector2(150, 188));

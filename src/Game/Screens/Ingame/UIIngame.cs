@@ -7,7 +7,6 @@ using Game.Monetisation.Analytics;
 using Game.Monetisation.Ads;
 using Game.Services.Audio;
 using Game.Services.Notifications;
-using Game.UI.Localization;
 
 namespace Game.Screens.Ingame;
 
@@ -72,7 +71,11 @@ public sealed class UIIngame : Behaviour
             if (!isOutro) this.PostEvent(EventID.ShowListLevel);
         });
         Reset();
-        _updateText = UpdateText;
+        _updateText = () =>
+        {
+            UpdateText();
+            ShowLevel();
+        };
         LocalizationManager.OnLanguageChanged += _updateText;
     }
 
@@ -98,7 +101,7 @@ public sealed class UIIngame : Behaviour
     {
         interAdPosition = "level_" + CurrentLevel;
         Reset();
-        if (txtCurrentLevel is not null) txtCurrentLevel.Value = "LEVEL " + CurrentLevel;
+        ShowLevel();
     }
 
     private void OnLevelContent()
@@ -143,8 +146,29 @@ public sealed class UIIngame : Behaviour
     {
         if (txtQuestion is null) return;
         txtQuestion.Value = LocalizationManager.Localize(currentHint);
-        bgText?.SetSize(new Vector2(txtQuestion.PreferredWidth + 150, txtQuestion.PreferredHeight + 40));
+        if (bgText is null) return;
+        // Longer translations wrap inside the screen: the width is set first, so the height counts the wrapped lines.
+        bgText.SetSize(new Vector2(MathF.Min(txtQuestion.PreferredWidth + 150, MaxQuestionWidth), bgText.SizeDelta.Y));
+        bgText.SetSize(new Vector2(bgText.SizeDelta.X, txtQuestion.PreferredHeight + 40));
     }
+
+    /// <summary>The widest the question's bubble grows: the reference width less a margin on each side.</summary>
+    public const float MaxQuestionWidth = 1000f;
+
+    /// <summary>The level label's font size; a longer translation or number shrinks to stay on one line.</summary>
+    public const float LevelFontSize = 64f;
+
+    private void ShowLevel()
+    {
+        if (txtCurrentLevel is null) return;
+        txtCurrentLevel.Value = LevelText();
+        txtCurrentLevel.FontSize = LevelFontSize;
+        if (txtCurrentLevel.Transform is RectTransform rect && txtCurrentLevel.PreferredWidth > rect.Size.X)
+            txtCurrentLevel.FontSize = LevelFontSize * rect.Size.X / txtCurrentLevel.PreferredWidth;
+    }
+
+    private static string LevelText() =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.Localize("Level"), CurrentLevel);
 
     private void Next()
     {

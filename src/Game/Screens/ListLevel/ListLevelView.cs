@@ -17,7 +17,7 @@ public static class ListLevelView
         Image(root, null, UIStyle.Wall, raycast: true);
         var header = Rect("Header", root, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(600, 130));
         Sliced(header, "bubble", 0.9f);
-        Label(Fill("Title", header), "LEVELS", UIStyle.TitleSize, UIStyle.TitleFont);
+        LocalizedLabel(Fill("Title", header), "Levels_Title", UIStyle.TitleSize, UIStyle.TitleFont);
         var back = IconButton("BtnBack", root, new Vector2(0, 1), new Vector2(115, -120), 150, "button_pink", "icon_back");
         var setting = IconButton("BtnSetting", root, new Vector2(1, 1), new Vector2(-115, -120), 150, "button_blue", "icon_settings");
 

@@ -9,9 +9,9 @@ public static class RateView
 {
     public static UIPopupRate Build(Transform parent)
     {
-        var frame = PopupFrame.Build("PopupRate", parent, new Vector2(920, 820), "Having fun?", closable: true);
+        var frame = PopupFrame.Build("PopupRate", parent, new Vector2(920, 820), "Rate_Title", closable: true);
         var panel = frame.Panel;
-        Label(Rect("Body", panel, new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(760, 140)), "Tap a star to rate us!", UIStyle.BodySize);
+        LocalizedLabel(Rect("Body", panel, new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(760, 140)), "Rate_Body", UIStyle.BodySize);
         var popup = frame.Root.GameObject.AddComponent<UIPopupRate>();
         popup.spr = [Sprite("star_empty"), Sprite("star_full")];
         for (var i = 0; i < 5; i++)
@@ -22,7 +22,7 @@ public static class RateView
             rect.GameObject.AddComponent<Button>().OnClick.AddListener(() => popup.Rate(star));
             popup.stars.Add(image);
         }
-        Label(Rect("Hint", panel, new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(760, 80)), "Maybe later? Close with the X.", UIStyle.SmallSize, color: UIStyle.Outline.WithAlpha(0.7f));
+        LocalizedLabel(Rect("Hint", panel, new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(760, 80)), "Rate_Later", UIStyle.SmallSize, color: UIStyle.Outline.WithAlpha(0.7f));
         popup.native = Fill("Native", panel).GameObject;
         popup.closeButton = frame.Close;
         popup.anim = frame.Animate();

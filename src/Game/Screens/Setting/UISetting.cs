@@ -3,6 +3,7 @@ using Game.Core.Data;
 using Game.Core.Events;
 using Game.Monetisation.Ads;
 using Game.UI;
+using Game.UI.Localization;
 
 namespace Game.Screens.Setting;
 
@@ -12,8 +13,10 @@ public sealed class UISetting : UICore
     public Button? btnBack, btnLanguage, btnRate;
     public Text? txtAppVersion;
     public Image? currentLanguageImg;
-    /// <summary>The flag of each language, by its table name.</summary>
-    public Dictionary<string, Sprite?> languageFlags = [];
+    /// <summary>The language entry the current language's flag is found through.</summary>
+    public LanguageObj? languageObj;
+    /// <summary>The current language's name.</summary>
+    public Text? txtLanguage;
     public GameObject? native;
 
     /// <summary>The collapsible banner's "closed by the player" mark, kept by the banner glue.</summary>
@@ -61,7 +64,7 @@ public sealed class UISetting : UICore
 
     private void ChangeLanguageHandler()
     {
-        if (currentLanguageImg is not null && languageFlags.TryGetValue(UI.Localization.LocalizationManager.CurrentLanguage, out var flag))
-            currentLanguageImg.Sprite = flag;
+        if (currentLanguageImg is not null && languageObj is not null) currentLanguageImg.Sprite = languageObj.getImgByLanguage();
+        if (txtLanguage is not null) txtLanguage.Value = LocalizationManager.Localize(LocalizationManager.CurrentLanguage);
     }
 }

@@ -13,7 +13,7 @@ public static class SplashView
         var root = Fill("Splash", parent);
         Image(root, "splash_bg", raycast: true);
         var center = new Vector2(0.5f, 0.5f);
-        Label(Rect("Title", root, center, new Vector2(0, 520), new Vector2(1000, 200)), "TRICK\nPUZZLE", 150f, UIStyle.TitleFont, UIStyle.Outline);
+        LocalizedLabel(Rect("Title", root, center, new Vector2(0, 520), new Vector2(1000, 200)), "Game_Title", 150f, UIStyle.TitleFont, UIStyle.Outline);
         var cat = Image(Rect("Mascot", root, center, new Vector2(0, 20), new Vector2(560, 484)), null);
         cat.Sprite = Content.Load<Sprite>("Sprites/Level/Level_1/cat_head");
         var eyes = Image(Rect("Eyes", cat.RectTransform, center, new Vector2(0, -10), new Vector2(230, 80)), null);
@@ -29,7 +29,7 @@ public static class SplashView
         Sliced(fill, "bar_fill", 0.28f);
         var slider = track.GameObject.AddComponent<Slider>();
         slider.FillRect = fill;
-        Label(Rect("Loading", root, new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(700, 80)), "Loading...", UIStyle.SmallSize + 6, UIStyle.TitleFont);
+        LocalizedLabel(Rect("Loading", root, new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(700, 80)), "Loading", UIStyle.SmallSize + 6, UIStyle.TitleFont);
 
         var splash = root.GameObject.AddComponent<UISplash>();
         splash.sld = slider;

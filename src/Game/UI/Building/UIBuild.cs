@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.UI.Localization;
 
 namespace Game.UI.Building;
 
@@ -58,14 +59,23 @@ public static class UIBuild
         return text;
     }
 
-    /// <summary>A button with a sliced face and, on it, an icon and/or a label.</summary>
+    /// <summary>A label showing the text of a localization key in the current language.</summary>
+    public static Text LocalizedLabel(RectTransform rect, string key, float size, string font = UIStyle.BodyFont,
+        Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var text = Label(rect, "", size, font, color, alignment);
+        LocalizationText.On(text, key);
+        return text;
+    }
+
+    /// <summary>A button with a sliced face and, on it, an icon and/or a label (a localization key).</summary>
     public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size,
-        string face, string? icon = null, string? label = null)
+        string face, string? icon = null, string? labelKey = null)
     {
         var rect = Rect(name, parent, anchor, position, size);
         Sliced(rect, face, scale: MathF.Min(size.X, size.Y) / 260f, raycast: true);
         var button = rect.GameObject.AddComponent<Button>();
-        var hasLabel = label is not null;
+        var hasLabel = labelKey is not null;
         if (icon is not null)
         {
             var side = MathF.Min(size.X, size.Y) * 0.62f;
@@ -77,7 +87,7 @@ public static class UIBuild
             var labelRect = Fill("Label", rect);
             labelRect.OffsetMin = new Vector2(icon is null ? 24 : MathF.Min(size.X, size.Y) * 0.62f + 64f, 10);
             labelRect.OffsetMax = new Vector2(-28, 0);
-            Label(labelRect, label!, UIStyle.ButtonTextSize, UIStyle.TitleFont, Color.White);
+            LocalizedLabel(labelRect, labelKey!, UIStyle.ButtonTextSize, UIStyle.TitleFont, Color.White);
         }
         return button;
     }
