@@ -6,7 +6,7 @@ namespace Sdk.Tests.Console;
 
 /// <summary>
 /// Headless Chromium driven over WebDriver: Debian's chromium and chromium-driver (bash run-tests.sh installs them).
-/// Screenshots go to TKZ_SCREENSHOTS, else a folder under the system's temporary folder.
+/// Screenshots go to TKZ_SCREENSHOTS, else "console-shots" in the tests' output folder.
 /// </summary>
 internal sealed class ConsoleBrowser : IDisposable
 {
@@ -18,7 +18,7 @@ internal sealed class ConsoleBrowser : IDisposable
 
     public static string ScreenshotFolder { get; } = Environment.GetEnvironmentVariable("TKZ_SCREENSHOTS") is { Length: > 0 } folder
         ? folder
-        : Path.Combine(Path.GetTempPath(), "tkz-console-screenshots");
+        : Path.Combine(AppContext.BaseDirectory, "console-shots");
 
     private readonly ChromeDriver _driver;
 
