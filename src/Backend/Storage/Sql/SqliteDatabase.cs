@@ -34,6 +34,10 @@ internal sealed class SqliteDatabase : Database
     {
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
+        // Under the write-ahead log a commit then waits for no disk flush: a power cut can lose the last commits, never
+        // the database's consistency.
+        using var synchronous = connection.Command("PRAGMA synchronous=NORMAL;");
+        synchronous.ExecuteNonQuery();
         return connection;
     }
 
