@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Ads.Sandbox;
 
 namespace Desktop;
 
@@ -25,7 +26,9 @@ internal static class CommandLine
           --offline             the device reports no network
           --lang NAME           start in that language (English, Chinese, French, German, Italian,
                                 Japanese, Korean, Russian, Spanish, Vietnamese)
-          --ads KEY=VALUE,...   ad sandbox settings (fill, latency, fail)
+          --ads KEY=VALUE,...   ad sandbox settings over content/config/ad-sandbox.json:
+                                fill=0..1 (share of loads filled), latency=SECONDS,
+                                fail=none|load|display
           --help                show this text
         """;
 
@@ -109,6 +112,14 @@ internal static class CommandLine
                 throw new CommandLineException($"--ads sets '{pair[..eq].Trim()}' more than once");
         }
         if (settings.Count == 0) throw new CommandLineException("--ads needs at least one KEY=VALUE pair");
+        try
+        {
+            new AdSandboxSettings().With(settings);
+        }
+        catch (AdSandboxSettingsException e)
+        {
+            throw new CommandLineException("--ads: " + e.Message);
+        }
         return settings;
     }
 }

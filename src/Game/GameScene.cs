@@ -3,6 +3,7 @@ using Engine;
 using Game.Core.Data;
 using Game.Core.Flow;
 using Game.Core.Levels;
+using Game.Monetisation.Ads;
 using Game.Services.Audio;
 using Game.Services.Storage;
 
@@ -22,6 +23,9 @@ public sealed record GameSceneOptions
     /// off when the in-game screen is part of the scene.
     /// </summary>
     public bool AdvanceAfterWin { get; init; } = true;
+
+    /// <summary>The ad units; the shipped ones (content/config/ads.json) when null.</summary>
+    public AdUnits? AdUnits { get; init; }
 }
 
 /// <summary>The core managers of a composed scene.</summary>
@@ -32,7 +36,8 @@ public sealed record GameCore(
     EffectManager Effects,
     Transform LevelRoot,
     Camera Camera,
-    SettingsSwitches Switches);
+    SettingsSwitches Switches,
+    AdsComponents Ads);
 
 /// <summary>Composes the game's core into the current world's scene.</summary>
 public static class GameScene
@@ -41,7 +46,8 @@ public static class GameScene
     public const string MainTrack = "tracks/Music_Main";
 
     /// <summary>
-    /// Places the game data, the level flow, the effects, the sound managers, the level root and the main camera.
+    /// Places the game data, the level flow, the effects, the sound managers, the ad components, the level root and the
+    /// main camera.
     /// On the first frame the record is read and the saved stage's level is set up ("INIT Level_N"); each won level
     /// is followed by the next one.
     /// </summary>
@@ -88,8 +94,9 @@ public static class GameScene
         var flow = Build<GameCoreManager>(nameof(GameCoreManager));
         var effects = Build<EffectManager>(nameof(EffectManager));
         if (options.AdvanceAfterWin) Build<NextLevelOnWin>(nameof(NextLevelOnWin));
+        var ads = AdsScene.Build(options.AdUnits);
 
-        return new GameCore(data, levels, flow, effects, levelRoot, camera, switches);
+        return new GameCore(data, levels, flow, effects, levelRoot, camera, switches, ads);
     }
 
     /// <summary>A component on a new object, set up while the object is inactive so its settings are in place when it wakes.</summary>

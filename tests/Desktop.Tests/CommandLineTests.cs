@@ -18,7 +18,7 @@ public sealed class CommandLineTests
         { ["--backend", "http://127.0.0.1:5000/"], o => o.Backend, new BackendChoice(BackendKind.Url, new Uri("http://127.0.0.1:5000/")) },
         { ["--offline"], o => o.Offline, true },
         { ["--lang", "vietnamese"], o => o.Language, "Vietnamese" },
-        { ["--ads", "fill=0.5, latency=2,fail=interstitial"], o => string.Join(";", o.AdSettings.Select(p => p.Key + "=" + p.Value)), "fill=0.5;latency=2;fail=interstitial" },
+        { ["--ads", "fill=0.5, latency=2,fail=display"], o => string.Join(";", o.AdSettings.Select(p => p.Key + "=" + p.Value)), "fill=0.5;latency=2;fail=display" },
     };
 
     [Theory]
@@ -46,6 +46,10 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--lang", "Klingon" }, "not 'Klingon'")]
     [InlineData(new[] { "--ads", "fill" }, "KEY=VALUE pairs")]
     [InlineData(new[] { "--ads", "fill=1,fill=0" }, "sets 'fill' more than once")]
+    [InlineData(new[] { "--ads", "speed=2" }, "unknown ad sandbox setting 'speed' (known: fill, latency, fail)")]
+    [InlineData(new[] { "--ads", "fill=1.5" }, "'fill' takes a share from 0 to 1, not '1.5'")]
+    [InlineData(new[] { "--ads", "latency=-1" }, "'latency' takes seconds from 0 to 600")]
+    [InlineData(new[] { "--ads", "fail=interstitial" }, "'fail' takes none, load or display, not 'interstitial'")]
     public void Bad_arguments_are_refused_with_a_message_that_names_the_problem(string[] args, string message)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));

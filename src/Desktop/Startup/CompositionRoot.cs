@@ -1,6 +1,10 @@
 using Desktop.ContentLoading;
 using Engine;
 using Game;
+using Platform.Ads;
+using Platform.Ads.Max;
+using Platform.Ads.Mobile;
+using Platform.Ads.Sandbox;
 using Platform.Haptics;
 using Platform.Urls;
 using TKZ.Core;
@@ -20,15 +24,38 @@ internal static class CompositionRoot
     /// loads, so they see the first scene load), then builds the first scene.
     /// </summary>
     /// <returns>The SDK client, when one was placed.</returns>
-    public static TKZCore? ComposeAndLoad(BackendConnection backend)
+    public static TKZCore? ComposeAndLoad(BackendConnection backend, IReadOnlyDictionary<string, string> adSettings)
     {
         ContentLoaders.Register();
         var services = World.Current.Services;
         services.Set<IHaptics>(new DesktopHaptics());
         services.Set<IUrlOpener>(new DesktopUrlOpener());
+        SetAdSandbox(services, adSettings);
         var client = SdkSetup.Place(backend);
         SceneManager.Register(FirstScene, () => Core = GameScene.BuildCore());
         SceneManager.LoadSceneNow(FirstScene);
         return client;
+    }
+
+    /// <summary>The ad sandbox serves both ad SDKs, as the settings file and the command line set it.</summary>
+    private static void SetAdSandbox(WorldServices services, IReadOnlyDictionary<string, string> overrides)
+    {
+        AdSandboxSettings shipped;
+        try
+        {
+            shipped = AdSandboxSettings.FromJson(Content.ReadText(AdSandboxSettings.ContentPath), AdSandboxSettings.ContentPath);
+        }
+        catch (AdSandboxSettingsException e)
+        {
+            Log.Error(AdSandbox.LogTag + e.Message + "; the sandbox uses its defaults");
+            shipped = new AdSandboxSettings();
+        }
+        // The command line's pairs were checked when it was read.
+        var settings = shipped.With(overrides);
+        var sandbox = new AdSandbox(settings);
+        services.Set(sandbox);
+        services.Set<IMaxSdk>(sandbox.Max);
+        services.Set<IMobileAdsSdk>(sandbox.MobileAds);
+        services.Set<IAdvertisingIdentifier>(new SandboxAdvertisingIdentifier());
     }
 }

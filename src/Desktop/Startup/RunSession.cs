@@ -56,7 +56,7 @@ internal sealed class RunSession : IDisposable
                   $" ({(options.Headless ? "headless" : "window")}, data in {Application.PersistentDataPath})");
         beforeFirstScene?.Invoke();
         session._backend = BackendConnection.Open(options.Backend);
-        session._sdk = CompositionRoot.ComposeAndLoad(session._backend);
+        session._sdk = CompositionRoot.ComposeAndLoad(session._backend, options.AdSettings);
         if (options.Autoplay is { } autoplay)
             session._autoplay = new GameAutoplay(autoplay.Levels ?? CompositionRoot.Core!.Data.StagesAsset!.list.Count);
         return session;

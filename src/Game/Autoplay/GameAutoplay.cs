@@ -14,6 +14,7 @@ public sealed class GameAutoplay : IDisposable
     private const int PlacementPatienceFrames = 30 * 60;
 
     private readonly Action<object?> _onPlaced;
+    private readonly AdCloser _ads = new();
     private Level? _placed;
     private LevelAutoplayer? _player;
     private int _framesWithoutLevel;
@@ -32,9 +33,12 @@ public sealed class GameAutoplay : IDisposable
     public string? Failure { get; private set; }
     public bool IsDone => Won >= Levels || Failure is not null;
 
+    /// <summary>How many ads autoplay closed on its way.</summary>
+    public int AdsClosed => _ads.Closed;
+
     public void BeforeFrame()
     {
-        if (IsDone) return;
+        if (IsDone || _ads.BeforeFrame()) return;
         if (_player is null && _placed.IsAlive())
         {
             _player = new LevelAutoplayer(_placed);

@@ -2,16 +2,6 @@ using Engine;
 
 namespace Game.Core.Flow;
 
-/// <summary>The ad facade's interstitial request, as the level flow makes it.</summary>
-public interface IFlowAds
-{
-    /// <summary>
-    /// <c>AdsManager.ShowInterstitial(onSuccess, placementName, itemId, userWanted)</c>; the flow's callback ignores
-    /// the outcome, so none is passed here.
-    /// </summary>
-    void ShowInterstitial(string placementName, string itemId, bool userWanted);
-}
-
 /// <summary>The analytics and remote-configuration glue, as the game data and the level flow call it.</summary>
 public interface IFlowAnalytics
 {
@@ -26,18 +16,12 @@ public interface IFlowAnalytics
 }
 
 /// <summary>
-/// Where the game data and the level flow reach the ad facade and the analytics glue: the world's, which the game
-/// sets at composition. Without them interstitial requests and analytics events go nowhere.
+/// Where the game data and the level flow reach the analytics glue: the world's, which the game sets at composition.
+/// Without it analytics events go nowhere.
 /// </summary>
 public static class FlowServices
 {
-    public static IFlowAds Ads => World.Current.Services.GetOrAdd<IFlowAds>(static () => new NoAds());
     public static IFlowAnalytics Analytics => World.Current.Services.GetOrAdd<IFlowAnalytics>(static () => new NoAnalytics());
-
-    private sealed class NoAds : IFlowAds
-    {
-        public void ShowInterstitial(string placementName, string itemId, bool userWanted) { }
-    }
 
     private sealed class NoAnalytics : IFlowAnalytics
     {

@@ -40,6 +40,9 @@ public sealed class AdSandbox
     /// <summary>Where the ads are drawn; made on first use.</summary>
     public AdOverlay Overlay => _overlay.IsAlive() ? _overlay : _overlay = AdOverlay.Build(this);
 
+    /// <summary>The overlay, if anything has been drawn or timed yet.</summary>
+    public AdOverlay? BuiltOverlay => _overlay.IsAlive() ? _overlay : null;
+
     /// <summary>Moves the sandbox's clock on; the overlay calls it each frame.</summary>
     public void Tick(double seconds)
     {
