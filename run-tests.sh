@@ -1,11 +1,12 @@
 #!/usr/bin/env bash
-# Runs every test of the solution. The windowed end-to-end test needs a virtual X display and software OpenGL;
-# they are installed here when missing (Debian's packages, as root).
+# Runs every test of the solution. The windowed end-to-end tests need a virtual X display, software OpenGL and
+# xdotool (real pointer and window events); they are installed here when missing (Debian's packages, as root).
 set -euo pipefail
 cd "$(dirname "$0")"
 
 need=()
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb xauth)
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || need+=(libgl1-mesa-dri)
 dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
 if [ ${#need[@]} -gt 0 ]; then
@@ -13,7 +14,7 @@ if [ ${#need[@]} -gt 0 ]; then
     apt-get update -qq
     DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}" >/dev/null
   else
-    echo "Missing packages for the windowed test: ${need[*]} (install them, e.g. with apt-get)" >&2
+    echo "Missing packages for the windowed tests: ${need[*]} (install them, e.g. with apt-get)" >&2
   fi
 fi
 

@@ -3,10 +3,12 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using TKZ.Backend.Auth;
 using TKZ.Backend.Endpoints;
 using TKZ.Backend.Http;
+using TKZ.Backend.Liveops;
 using TKZ.Backend.Seed;
 using TKZ.Backend.Storage;
 
@@ -15,7 +17,8 @@ namespace TKZ.Backend;
 /// <summary>Composes the web application: services, guards and every endpoint.</summary>
 internal static class BackendApp
 {
-    public static WebApplication Build(BackendOptions options, string[] args, string? urls)
+    /// <param name="hosted">Inside another program, which owns the process's signals and its console.</param>
+    public static WebApplication Build(BackendOptions options, string[] args, string? urls, bool hosted = false)
     {
         var seed = SeedData.Load(options.SeedFile);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
@@ -47,6 +50,9 @@ internal static class BackendApp
         services.AddSingleton<TesterAppInfoStore>();
         services.AddSingleton<TokenService>();
         services.AddSingleton<MaintenanceSwitch>();
+        LiveopsServices.Add(services);
+        // The console lifetime would take SIGTERM and Ctrl+C for itself and stop only the backend.
+        if (hosted) services.AddSingleton<IHostLifetime, HostedLifetime>();
 
         var app = builder.Build();
         app.Services.GetRequiredService<Database>();
@@ -64,6 +70,7 @@ internal static class BackendApp
         TimeEndpoints.Map(app);
         TesterEndpoints.Map(app);
         AdminEndpoints.Map(app);
+        LiveopsServices.Map(app);
         app.MapFallback(() => Answers.Error(StatusCodes.Status404NotFound, "Not found"));
         return app;
     }

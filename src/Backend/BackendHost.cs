@@ -28,12 +28,15 @@ public sealed class BackendHost : IAsyncDisposable
     public UserPropertyStore UserProperties => _app.Services.GetRequiredService<UserPropertyStore>();
     public TesterAppInfoStore TesterAppInfos => _app.Services.GetRequiredService<TesterAppInfoStore>();
 
+    /// <summary>One of the backend's services, for tests that look at what it stored.</summary>
+    internal T Service<T>() where T : notnull => _app.Services.GetRequiredService<T>();
+
     /// <summary>Turns maintenance on with the given message, or off with null.</summary>
     public void SetMaintenance(string? message) => _app.Services.GetRequiredService<MaintenanceSwitch>().Set(message);
 
     public static async Task<BackendHost> StartAsync(BackendOptions options)
     {
-        var app = BackendApp.Build(options, [], urls: "http://127.0.0.1:0");
+        var app = BackendApp.Build(options, [], urls: "http://127.0.0.1:0", hosted: true);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.Single();
         return new BackendHost(app, address.TrimEnd('/'));

@@ -23,6 +23,7 @@ internal static class CommandLine
           --autoplay N|all      play that many levels through real pointer input, then exit
           --backend embedded|off|URL
                                 the TKZ backend: inside this process (default), none, or a running one
+                                (https, or http on this machine)
           --offline             the device reports no network
           --lang NAME           start in that language (English, Chinese, French, German, Italian,
                                 Japanese, Korean, Russian, Spanish, Vietnamese)
@@ -91,9 +92,15 @@ internal static class CommandLine
     {
         if (value.Equals("embedded", StringComparison.OrdinalIgnoreCase)) return BackendChoice.Embedded;
         if (value.Equals("off", StringComparison.OrdinalIgnoreCase)) return BackendChoice.Off;
-        if (Uri.TryCreate(value, UriKind.Absolute, out var url) && url.Scheme is "http" or "https")
-            return new BackendChoice(BackendKind.Url, url);
-        throw new CommandLineException($"--backend takes embedded, off or an http(s) URL, not '{value}'");
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var url) || url.Scheme is not ("http" or "https"))
+            throw new CommandLineException($"--backend takes embedded, off or an http(s) URL, not '{value}'");
+        // Tokens and player data would cross the network in the clear.
+        if (url.Scheme == "http" && !url.IsLoopback)
+            throw new CommandLineException($"--backend takes plain http only for this machine (localhost, 127.0.0.0/8, [::1]); use https for '{url.Host}'");
+        // The SDK would refuse such hosts later, with the run already going.
+        if (url.UserInfo.Length > 0 || url.Query.Length > 0 || url.Fragment.Length > 0)
+            throw new CommandLineException($"--backend takes a base URL without user information, query or fragment, not '{value}'");
+        return new BackendChoice(BackendKind.Url, url);
     }
 
     private static string Language(string value) =>
@@ -108,8 +115,9 @@ internal static class CommandLine
             var eq = pair.IndexOf('=');
             if (eq <= 0 || eq == pair.Length - 1)
                 throw new CommandLineException($"--ads takes KEY=VALUE pairs separated by commas, not '{pair}'");
-            if (!settings.TryAdd(pair[..eq].Trim(), pair[(eq + 1)..].Trim()))
-                throw new CommandLineException($"--ads sets '{pair[..eq].Trim()}' more than once");
+            var (key, setting) = (pair[..eq].Trim(), pair[(eq + 1)..].Trim());
+            if (!settings.TryAdd(key, setting))
+                throw new CommandLineException($"--ads sets '{key}' more than once");
         }
         if (settings.Count == 0) throw new CommandLineException("--ads needs at least one KEY=VALUE pair");
         try
@@ -122,4 +130,5 @@ internal static class CommandLine
         }
         return settings;
     }
+
 }

@@ -9,6 +9,7 @@ try
         Console.WriteLine(CommandLine.Usage);
         return 0;
     }
+    if (options.DataDir is { } dataDir) DataFolder.Create(dataDir);
     return options.Headless ? HeadlessHost.Run(options) : RunWindow(options);
 }
 catch (CommandLineException e)

@@ -1,10 +1,10 @@
 using Desktop.Audio;
+using Desktop.Windowing;
 using Desktop.Rendering;
 using Desktop.Startup;
 using Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Desktop;
@@ -26,6 +26,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     private SpriteBatch? _present;
     private RenderTarget2D? _target;
     private MonoGameAudioOutput? _audio;
+    private WindowEvents? _events;
     private Rectangle _gameArea;
     private bool _finishing;
 
@@ -67,9 +68,45 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
             if (_audio is not null) World.Current.Services.Set<IAudioOutput>(_audio);
         });
         Activated += (_, _) => _session.Loop.SendFocus(true);
-        Deactivated += (_, _) => _session.Loop.SendFocus(false);
+        Deactivated += (_, _) =>
+        {
+            // A release while another window has the pointer is never reported; the press ends here.
+            if (!_session.AutoplayDrivesPointer) Input.FeedPointerButton(Input.PointerPosition, false);
+            _session.Loop.SendFocus(false);
+        };
+        ListenToWindow(_session);
         base.Initialize();
     }
+
+    /// <summary>
+    /// Events come between frames. Minimising is the app's pause: the SDK reports the session and flushes its queues.
+    /// Focus alone does not pause: a window that lost focus is still in sight and keeps playing.
+    /// </summary>
+    private void ListenToWindow(RunSession session)
+    {
+        _events = new WindowEvents(Window.Handle);
+        _events.MinimisedChanged += minimised =>
+        {
+            Log.Debug(minimised ? "[Desktop] window minimised: app paused" : "[Desktop] window restored: app resumed");
+            session.Loop.SendPause(minimised);
+        };
+        _events.PointerMoved += position =>
+        {
+            if (!session.AutoplayDrivesPointer) Input.FeedPointerMove(InGameArea(position));
+        };
+        _events.PointerButton += (position, down) =>
+        {
+            if (!session.AutoplayDrivesPointer) Input.FeedPointerButton(InGameArea(position), down);
+        };
+        Window.KeyDown += (_, e) => Input.FeedKey(KeyMap.ToKeyCode(e.Key), true);
+        Window.KeyUp += (_, e) => Input.FeedKey(KeyMap.ToKeyCode(e.Key), false);
+        Window.TextInput += (_, e) =>
+        {
+            if (!char.IsControl(e.Character)) Input.FeedText(e.Character.ToString());
+        };
+    }
+
+    private System.Numerics.Vector2 InGameArea(System.Numerics.Vector2 window) => new(window.X - _gameArea.X, window.Y - _gameArea.Y);
 
     protected override void LoadContent()
     {
@@ -80,12 +117,6 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (_session is null || _finishing) return;
-        if (!_session.AutoplayDrivesPointer)
-        {
-            var mouse = Mouse.GetState();
-            Input.SetPointer(new System.Numerics.Vector2(mouse.X - _gameArea.X, mouse.Y - _gameArea.Y),
-                IsActive && mouse.LeftButton == ButtonState.Pressed);
-        }
         _session.Step(gameTime.ElapsedGameTime.TotalSeconds);
         // The frame just stepped is drawn once more, and saved if asked, before the window closes.
         if (_session.FrameLimitReached || _session.QuitRequested || _session.Loop.HasQuit) _finishing = true;
@@ -173,7 +204,11 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing) _session?.Dispose();
+        if (disposing)
+        {
+            _events?.Dispose();
+            _session?.Dispose();
+        }
         base.Dispose(disposing);
     }
 }

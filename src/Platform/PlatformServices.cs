@@ -4,7 +4,6 @@ using Platform.Ads.Max;
 using Platform.Ads.Mobile;
 using Platform.Ads.Sandbox;
 using Platform.Haptics;
-using Platform.Urls;
 
 namespace Platform;
 
@@ -15,8 +14,6 @@ namespace Platform;
 public static class PlatformServices
 {
     public static IHaptics Haptics => World.Current.Services.GetOrAdd<IHaptics>(static () => new SilentHaptics());
-
-    public static IUrlOpener Urls => World.Current.Services.GetOrAdd<IUrlOpener>(static () => new RefusingUrlOpener());
 
     /// <summary>The mediation network's SDK; without one set, a sandbox network that never fills.</summary>
     public static IMaxSdk Max => World.Current.Services.GetOrAdd<IMaxSdk>(static () => Unfilled.Max);
@@ -38,14 +35,5 @@ public static class PlatformServices
     {
         public void PlayPattern(string pattern) { }
         public void Vibrate() { }
-    }
-
-    private sealed class RefusingUrlOpener : IUrlOpener
-    {
-        public bool Open(string url)
-        {
-            Log.Debug("[OpenURL] no opener in this world: " + url);
-            return false;
-        }
     }
 }

@@ -31,6 +31,21 @@ public class GarbageTests
         new("GET", "/api/user/properties?fields=lang,level", "", []),
         new("GET", "/api/user/inviteCount", "", []),
         new("GET", "/api/time/utctime", "", []),
+        new("GET", "/api/mail/all?lang=en", "", []),
+        new("GET", "/api/mail/processInput/m1?inputValue=a%20b%26c%3Dd", "", []),
+        new("GET", "/api/sdk/ranking/events?rankingType=1&ratingPoint=0.5", "", []),
+        new("GET", "/api/sdk/ranking/events?rankingType=2&triggerPoint=level_5", "", []),
+        new("GET", "/api/sdk/ranking/claim/e1?rankingType=2", "", []),
+        new("POST", "/api/sdk/ranking/updatescore?rankingType=2", "application/json", Encoding.UTF8.GetBytes("""{"eventId":"e1","score":3}""")),
+        new("GET", "/api/leaderboard/global?page=1", "", []),
+        new("POST", "/api/leaderboard/update", "application/json", Encoding.UTF8.GetBytes("""{"score":1500}""")),
+        new("GET", "/api/leaderboardseason/leaderboard?eventId=s1", "", []),
+        new("POST", "/api/leaderboardseason/update", "application/json", Encoding.UTF8.GetBytes("""{"eventId":"s1","score":1500}""")),
+        new("GET", "/api/giftcode/sdk/check/CODE1", "", []),
+        new("GET", "/api/ads/load?type=4", "", []),
+        new("GET", "/api/ads/getAdSource?type=6", "", []),
+        new("POST", "/api/ads/interact", "application/json", Encoding.UTF8.GetBytes("""{"campId":"c1","act":1,"type":4}""")),
+        new("GET", "/ads/creatives/c1.png", "", []),
     ];
 
     public static TheoryData<int> TargetIndexes => new(Enumerable.Range(0, Targets.Length));

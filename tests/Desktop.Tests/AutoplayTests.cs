@@ -12,11 +12,13 @@ public sealed class AutoplayTests : IDisposable
         return result;
     }
 
+    /// <summary>"all" plays the shipped stage list once through.</summary>
     [Theory]
-    [InlineData("all", 12)]
+    [InlineData("all", 0)]
     [InlineData("40", 40)]
     public void Autoplay_wins_every_level_asked_for_and_says_so_in_one_line(string levels, int expected)
     {
+        if (expected == 0) expected = ShippedStageCount();
         var result = Run(_data, "--autoplay", levels);
 
         Assert.Matches($@"(?m)^autoplay: won {expected}/{expected} levels in \d+ frames$", result.Output);
@@ -30,6 +32,17 @@ public sealed class AutoplayTests : IDisposable
 
         Assert.Contains("INIT Level_4", reopened.Output);
         Assert.True(File.Exists(Path.Combine(_data, "GameData.gd")));
+    }
+
+    private static int ShippedStageCount()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var stages = Path.Combine(dir.FullName, "content", "Data", "stages.json");
+            if (File.Exists(Path.Combine(dir.FullName, "TrickPuzzle.slnx")))
+                return System.Text.Json.JsonDocument.Parse(File.ReadAllText(stages)).RootElement.GetProperty("list").GetArrayLength();
+        }
+        throw new DirectoryNotFoundException("The repository's content folder");
     }
 
     public void Dispose()

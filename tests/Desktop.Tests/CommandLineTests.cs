@@ -16,9 +16,13 @@ public sealed class CommandLineTests
         { ["--backend", "off"], o => o.Backend, BackendChoice.Off },
         { [], o => o.Backend, BackendChoice.Embedded },
         { ["--backend", "http://127.0.0.1:5000/"], o => o.Backend, new BackendChoice(BackendKind.Url, new Uri("http://127.0.0.1:5000/")) },
+        { ["--backend", "http://localhost:5000"], o => o.Backend.Url, new Uri("http://localhost:5000") },
+        { ["--backend", "http://[::1]:5000"], o => o.Backend.Url, new Uri("http://[::1]:5000") },
+        { ["--backend", "https://tkz.example.org"], o => o.Backend.Url, new Uri("https://tkz.example.org") },
         { ["--offline"], o => o.Offline, true },
         { ["--lang", "vietnamese"], o => o.Language, "Vietnamese" },
         { ["--ads", "fill=0.5, latency=2,fail=display"], o => string.Join(";", o.AdSettings.Select(p => p.Key + "=" + p.Value)), "fill=0.5;latency=2;fail=display" },
+        { ["--ads", "FILL=0,latency=0.25,fail=load"], o => o.AdSettings["fill"], "0" },
     };
 
     [Theory]
@@ -48,8 +52,13 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--ads", "fill=1,fill=0" }, "sets 'fill' more than once")]
     [InlineData(new[] { "--ads", "speed=2" }, "unknown ad sandbox setting 'speed' (known: fill, latency, fail)")]
     [InlineData(new[] { "--ads", "fill=1.5" }, "'fill' takes a share from 0 to 1, not '1.5'")]
-    [InlineData(new[] { "--ads", "latency=-1" }, "'latency' takes seconds from 0 to 600")]
+    [InlineData(new[] { "--ads", "fill=half" }, "not 'half'")]
+    [InlineData(new[] { "--ads", "latency=-2" }, "'latency' takes seconds from 0 to 600, not '-2'")]
     [InlineData(new[] { "--ads", "fail=interstitial" }, "'fail' takes none, load or display, not 'interstitial'")]
+    [InlineData(new[] { "--backend", "http://tkz.example.org" }, "use https for 'tkz.example.org'")]
+    [InlineData(new[] { "--backend", "http://192.168.1.20:5080" }, "plain http only for this machine")]
+    [InlineData(new[] { "--backend", "https://user:secret@tkz.example.org" }, "without user information")]
+    [InlineData(new[] { "--backend", "https://tkz.example.org/?env=dev" }, "query or fragment")]
     public void Bad_arguments_are_refused_with_a_message_that_names_the_problem(string[] args, string message)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));

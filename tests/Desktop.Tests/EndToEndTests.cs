@@ -26,11 +26,21 @@ public sealed class EndToEndTests : IDisposable
     }
 
     [Fact]
-    public void A_bad_argument_exits_with_an_error_and_help_exits_cleanly()
+    public void A_bad_argument_or_data_folder_exits_with_an_error_and_help_exits_cleanly()
     {
         var bad = ProgramRunner.Run(["--frames", "many"]);
         Assert.Equal(2, bad.ExitCode);
         Assert.Contains("--frames takes a whole number", bad.Errors);
+
+        var file = Path.Combine(_dir, "a-file");
+        File.WriteAllText(file, "");
+        foreach (var dataDir in new[] { file, Path.Combine(file, "below") })
+        {
+            var refused = ProgramRunner.Run(["--headless", "--frames", "1", "--data-dir", dataDir]);
+            Assert.Equal(2, refused.ExitCode);
+            Assert.Contains($"--data-dir '{dataDir}'", refused.Errors);
+            Assert.DoesNotContain("   at ", refused.Errors);
+        }
 
         var help = ProgramRunner.Run(["--help"]);
         Assert.Equal(0, help.ExitCode);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using TKZ.Backend;
 
 namespace TestKit;
@@ -60,7 +61,25 @@ public sealed class TestBackend : IDisposable
         return new TestBackend(folder, host, clock);
     }
 
-    private static string Seed(TestApp app) => JsonSerializer.Serialize(new
+    /// <summary>The shipped seed's live operations and in-house ads, with the creative files beside the tests.</summary>
+    private static (JsonNode? Liveops, JsonNode? Ads) ShippedLiveops()
+    {
+        var shipped = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "seed.json")), null,
+            new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+        return (shipped["liveops"]?.DeepClone(), shipped["ads"]?.DeepClone());
+    }
+
+    private static string Seed(TestApp app)
+    {
+        var (liveops, ads) = ShippedLiveops();
+        var seed = JsonNode.Parse(BaseSeed(app))!;
+        seed["liveops"] = liveops;
+        seed["ads"] = ads;
+        seed["creativesFolder"] = Path.Combine(AppContext.BaseDirectory, "creatives");
+        return seed.ToJsonString();
+    }
+
+    private static string BaseSeed(TestApp app) => JsonSerializer.Serialize(new
     {
         apps = new[]
         {

@@ -48,6 +48,11 @@ internal sealed class SeedData
 
     public List<SeedApp> Apps { get; init; } = [];
     public List<SeedUpdate> Updates { get; init; } = [];
+    public LiveopsSeed Liveops { get; init; } = new();
+    public AdsSeed Ads { get; init; } = new();
+
+    /// <summary>Folder of the in-house creative files; relative to the seed file.</summary>
+    public string CreativesFolder { get; set; } = "creatives";
 
     public SeedApp? FindApp(string appId) => Apps.Find(app => app.AppId == appId);
 
@@ -63,6 +68,7 @@ internal sealed class SeedData
         {
             throw new InvalidDataException($"[Backend] Seed file {path} is unusable: {e.Message}", e);
         }
+        seed.CreativesFolder = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, seed.CreativesFolder));
         seed.Validate(path);
         return seed;
     }
@@ -87,5 +93,7 @@ internal sealed class SeedData
             Check(AppVersion.TryParse(update.Version, out _), $"update version \"{update.Version}\" is not a dotted number");
             Check(update.ForceUpdate is 0 or 1, "forceUpdate must be 0 or 1");
         }
+        Liveops.Validate(Check);
+        Ads.Validate(Check, CreativesFolder);
     }
 }

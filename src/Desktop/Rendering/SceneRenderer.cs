@@ -3,7 +3,10 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Desktop.Rendering;
 
-/// <summary>Draws one frame of the scene into a target of the game area's size: background, world, then UI.</summary>
+/// <summary>
+/// Draws one frame of the scene into a target of the game area's size: the background, the world with the camera
+/// canvases among its renderers, then the overlay canvases.
+/// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly GraphicsDevice _device;
@@ -11,6 +14,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
+    private readonly List<Canvas> _withWorld = [];
 
     public SceneRenderer(GraphicsDevice device, FontLibrary fonts)
     {
@@ -27,10 +31,21 @@ internal sealed class SceneRenderer : IDisposable
         var camera = Camera.Main;
         _device.Clear(camera is null ? Microsoft.Xna.Framework.Color.Black : Colors.Opaque(camera.BackgroundColor));
         _batch.Begin(target.Width, target.Height);
-        if (camera is not null && camera.IsActiveAndEnabled) _world.Draw(camera, Camera.ScreenSize);
-        _ui.Draw();
+        var canvases = Canvas.RootCanvasesInDrawOrder();
+        var hasCamera = camera is not null && camera.IsActiveAndEnabled;
+        if (hasCamera)
+        {
+            _withWorld.Clear();
+            foreach (var c in canvases)
+                if (c.RenderMode == RenderMode.ScreenSpaceCamera) _withWorld.Add(c);
+            _world.Draw(camera!, Camera.ScreenSize, _withWorld, _ui.Draw);
+        }
+        // Without a camera, camera canvases are drawn as overlays.
+        foreach (var c in canvases)
+            if (!hasCamera || c.RenderMode == RenderMode.ScreenSpaceOverlay) _ui.Draw(c);
         _batch.End();
         _device.SetRenderTarget(null);
+        _textures.EndFrame();
     }
 
     public void Dispose()

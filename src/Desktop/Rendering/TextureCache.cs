@@ -7,17 +7,52 @@ using Svg.Skia;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Textures of sprites, made when first drawn. Vector sprites are rasterized at the size they take on screen,
-/// rounded up to steps of a half octave so that small changes of size reuse the same texture; pictures from files
-/// and memory are decoded once. A sprite that cannot be read is reported once and then drawn as nothing.
+/// Textures of sprites and engine textures, made when first drawn and freed when not drawn for a few seconds. Vector
+/// sprites are rasterized at the size they take on screen, rounded up to steps of a half octave so that small changes
+/// of size reuse the same texture; pictures from files and memory are decoded once while in use; an engine texture is
+/// uploaded again when its pixels change. A sprite that cannot be read is reported once and then drawn as nothing.
 /// </summary>
 internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 {
     private const int MaxTextureSize = 4096;
+    /// <summary>Frames a texture is kept after its last drawing: three seconds at 60 frames a second.</summary>
+    public const int KeepFrames = 180;
 
-    private readonly Dictionary<(string Path, int Step), Texture2D> _vectors = [];
-    private readonly Dictionary<string, SKPicture?> _pictures = [];
-    private readonly Dictionary<object, Texture2D?> _bitmaps = [];
+    private readonly UsageCache<(string Path, int Step), Texture2D> _vectors = new(KeepFrames, static t => t.Dispose());
+    private readonly UsageCache<string, SKPicture> _pictures = new(KeepFrames, static p => p.Dispose());
+    private readonly UsageCache<object, Texture2D> _bitmaps = new(KeepFrames, static t => t.Dispose());
+    private readonly UsageCache<Engine.Texture2D, Uploaded> _uploads = new(KeepFrames, static u => u.Texture.Dispose());
+
+    private sealed class Uploaded(Texture2D texture)
+    {
+        public Texture2D Texture { get; } = texture;
+        public int Version { get; set; } = -1;
+    }
+
+    /// <summary>The engine texture on the graphics device, with its latest pixels.</summary>
+    public Texture2D Get(Engine.Texture2D source)
+    {
+        if (!_uploads.TryGet(source, out var uploaded))
+        {
+            uploaded = new Uploaded(new Texture2D(device, source.Width, source.Height));
+            _uploads.Set(source, uploaded);
+        }
+        if (uploaded!.Version != source.Version)
+        {
+            uploaded.Texture.SetData(Premultiply(source.Pixels));
+            uploaded.Version = source.Version;
+        }
+        return uploaded.Texture;
+    }
+
+    /// <summary>Ends a drawn frame: textures not drawn for <see cref="KeepFrames"/> frames are freed.</summary>
+    public void EndFrame()
+    {
+        _vectors.EndFrame();
+        _pictures.EndFrame();
+        _bitmaps.EndFrame();
+        _uploads.EndFrame();
+    }
 
     /// <summary>The texture for drawing the sprite about this many pixels wide.</summary>
     public Texture2D? Get(Sprite sprite, float pixelWidth)
@@ -29,24 +64,24 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         var picture = Picture(path);
         if (picture is null) return null;
         var step = (int)MathF.Ceiling(2f * MathF.Log2(Math.Max(pixelWidth, 1f) / sprite.Width));
-        if (_vectors.TryGetValue((path, step), out var texture)) return texture;
+        if (_vectors.TryGet((path, step), out var texture)) return texture;
         texture = Rasterize(picture, sprite.Width * MathF.Pow(2f, step / 2f) / picture.CullRect.Width);
-        _vectors[(path, step)] = texture;
+        _vectors.Set((path, step), texture);
         return texture;
     }
 
     private Texture2D? Bitmap(Sprite sprite, object key, Func<Texture2D?> make)
     {
-        if (_bitmaps.TryGetValue(key, out var texture)) return texture;
+        if (_bitmaps.TryGet(key, out var texture)) return texture;
         try { texture = make(); }
         catch (Exception e) { Log.Warning($"[Render] Sprite '{sprite.Name}' cannot be drawn: {e.Message}"); }
-        _bitmaps[key] = texture;
+        _bitmaps.Set(key, texture);
         return texture;
     }
 
     private SKPicture? Picture(string path)
     {
-        if (_pictures.TryGetValue(path, out var picture)) return picture;
+        if (_pictures.TryGet(path, out var picture)) return picture;
         try
         {
             var svg = new SKSvg();
@@ -56,7 +91,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         {
             Log.Warning($"[Render] SVG '{path}' cannot be drawn: {e.Message}");
         }
-        _pictures[path] = picture;
+        _pictures.Set(path, picture);
         return picture;
     }
 
@@ -87,7 +122,14 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 
     private Texture2D FromRgba(byte[] rgba, int width, int height)
     {
-        // Sprites from memory carry straight alpha; the batch blends premultiplied.
+        var texture = new Texture2D(device, width, height);
+        texture.SetData(Premultiply(rgba));
+        return texture;
+    }
+
+    /// <summary>Pixels from memory carry straight alpha; the batch blends premultiplied.</summary>
+    private static byte[] Premultiply(byte[] rgba)
+    {
         var pixels = new byte[rgba.Length];
         for (var i = 0; i < rgba.Length; i += 4)
         {
@@ -97,9 +139,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
             pixels[i + 2] = (byte)(rgba[i + 2] * a / 255);
             pixels[i + 3] = a;
         }
-        var texture = new Texture2D(device, width, height);
-        texture.SetData(pixels);
-        return texture;
+        return pixels;
     }
 
     private Texture2D Upload(SKBitmap bitmap)
@@ -111,8 +151,9 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _vectors.Values) t.Dispose();
-        foreach (var t in _bitmaps.Values) t?.Dispose();
-        foreach (var p in _pictures.Values) p?.Dispose();
+        _vectors.Dispose();
+        _bitmaps.Dispose();
+        _pictures.Dispose();
+        _uploads.Dispose();
     }
 }

@@ -6,16 +6,21 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Desktop.Rendering;
 
-/// <summary>Draws every canvas' images and texts, with the canvas groups' alpha and the rect masks' clipping.</summary>
+/// <summary>
+/// Draws a canvas' images, raw images, UI skeletons and texts, with the canvas groups' alpha and the rect masks'
+/// clipping.
+/// </summary>
 internal sealed class UiRenderer(DrawBatch batch, TextureCache textures, FontLibrary fonts)
 {
     private readonly List<UiDrawItem> _items = [];
+    private readonly List<SkeletonGraphicPart> _parts = [];
     private readonly List<System.Numerics.Vector2> _fan = [];
     private readonly List<VertexPositionColorTexture> _fanVertices = [];
 
-    public void Draw()
+    public void Draw(Canvas canvas)
     {
-        UiDrawList.Collect(_items);
+        _items.Clear();
+        UiDrawList.Add(canvas, _items);
         foreach (var item in _items)
         {
             var color = item.Graphic.DrawColor;
@@ -26,6 +31,8 @@ internal sealed class UiRenderer(DrawBatch batch, TextureCache textures, FontLib
             switch (item.Graphic)
             {
                 case Image image: DrawImage(image, item.LocalToScreen, premultiplied); break;
+                case RawImage raw: DrawRawImage(raw, item.LocalToScreen, premultiplied); break;
+                case SkeletonGraphic skeleton: DrawSkeleton(skeleton, item.LocalToScreen, color, item.GroupAlpha); break;
                 case Engine.Text text: DrawText(text, item.LocalToScreen, premultiplied); break;
             }
         }
@@ -54,6 +61,37 @@ internal sealed class UiRenderer(DrawBatch batch, TextureCache textures, FontLib
         }
         batch.AddQuad(texture, topLeft, topRight, Map(new(rect.XMax, rect.YMin), toScreen), Map(new(rect.XMin, rect.YMin), toScreen),
             XnaVector2.Zero, XnaVector2.One, color);
+    }
+
+    private void DrawRawImage(RawImage image, Matrix3x2 toScreen, Microsoft.Xna.Framework.Color color)
+    {
+        var rect = image.RectTransform.Rect;
+        if (image.Texture is not { } source || rect.Width <= 0 || rect.Height <= 0) return;
+        var texture = textures.Get(source);
+        // The texture's rows run from the top; the UV rectangle's y runs up from the bottom row.
+        var uv = image.UvRect;
+        batch.AddQuad(texture, Map(new(rect.XMin, rect.YMax), toScreen), Map(new(rect.XMax, rect.YMax), toScreen),
+            Map(new(rect.XMax, rect.YMin), toScreen), Map(new(rect.XMin, rect.YMin), toScreen),
+            new XnaVector2(uv.XMin, 1 - uv.YMax), new XnaVector2(uv.XMax, 1 - uv.YMin), color);
+    }
+
+    private void DrawSkeleton(SkeletonGraphic skeleton, Matrix3x2 toScreen, Engine.Color color, float groupAlpha)
+    {
+        skeleton.CollectParts(_parts);
+        foreach (var part in _parts)
+        {
+            var sprite = part.Sprite;
+            var size = sprite.WorldSize;
+            var left = -sprite.Pivot.X * size.X;
+            var bottom = -sprite.Pivot.Y * size.Y;
+            var toPartScreen = part.ToElement * toScreen;
+            var topLeft = Map(new(left, bottom + size.Y), toPartScreen);
+            var topRight = Map(new(left + size.X, bottom + size.Y), toPartScreen);
+            var texture = textures.Get(sprite, XnaVector2.Distance(topLeft, topRight));
+            if (texture is null) continue;
+            batch.AddQuad(texture, topLeft, topRight, Map(new(left + size.X, bottom), toPartScreen), Map(new(left, bottom), toPartScreen),
+                XnaVector2.Zero, XnaVector2.One, Colors.Premultiplied(color * part.Color, groupAlpha));
+        }
     }
 
     private void DrawText(Engine.Text text, Matrix3x2 toScreen, Microsoft.Xna.Framework.Color color)

@@ -17,7 +17,11 @@ internal sealed class WorldRenderer(DrawBatch batch, TextureCache textures)
     private Vector2[] _points = [];
     private float[] _lengths = [];
 
-    public void Draw(Camera camera, Vector2 screenSize)
+    /// <summary>
+    /// Draws the world; each canvas of <paramref name="canvases"/> (in drawing order) goes in after the renderers of
+    /// its sorting layer and order, through <paramref name="drawCanvas"/>.
+    /// </summary>
+    public void Draw(Camera camera, Vector2 screenSize, IReadOnlyList<Canvas> canvases, Action<Canvas> drawCanvas)
     {
         var pixelsPerUnit = screenSize.Y / (2f * camera.OrthographicSize);
         var eye = camera.Transform.Position;
@@ -26,14 +30,23 @@ internal sealed class WorldRenderer(DrawBatch batch, TextureCache textures)
                             Matrix3x2.CreateTranslation(screenSize / 2f);
 
         WorldDrawList.Collect(_renderers);
+        var nextCanvas = 0;
         foreach (var renderer in _renderers)
         {
+            while (nextCanvas < canvases.Count && DrawsBefore(canvases[nextCanvas], renderer)) drawCanvas(canvases[nextCanvas++]);
             switch (renderer)
             {
                 case SpriteRenderer sprite: DrawSprite(sprite, worldToScreen); break;
                 case LineRenderer line: DrawLine(line, worldToScreen, pixelsPerUnit); break;
             }
         }
+        while (nextCanvas < canvases.Count) drawCanvas(canvases[nextCanvas++]);
+    }
+
+    private static bool DrawsBefore(Canvas canvas, Engine.Renderer renderer)
+    {
+        var byLayer = canvas.SortingLayerIndex.CompareTo(renderer.SortingLayerIndex);
+        return byLayer != 0 ? byLayer < 0 : canvas.SortingOrder < renderer.SortingOrder;
     }
 
     private void DrawSprite(SpriteRenderer renderer, Matrix3x2 worldToScreen)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 using Game.Autoplay;
 using TKZ.Core;
@@ -19,6 +20,8 @@ internal sealed class RunSession : IDisposable
     private static readonly TimeSpan LoginWait = TimeSpan.FromSeconds(10);
 
     private readonly FileLogSink _fileLog;
+    private readonly PosixSignalRegistration[] _signals;
+    private volatile bool _quitRequested;
     private BackendConnection? _backend;
     private GameAutoplay? _autoplay;
     private TKZCore? _sdk;
@@ -30,7 +33,7 @@ internal sealed class RunSession : IDisposable
     public RunOptions Options { get; }
 
     /// <summary>Set when game code or the user asks the app to close; the host then ends the run.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => _quitRequested;
 
     private RunSession(RunOptions options, IRealClock clock)
     {
@@ -45,7 +48,8 @@ internal sealed class RunSession : IDisposable
         Log.SetSinks(new ConsoleLogSink(), _fileLog);
         Loop = new EngineLoop(world);
         Application.QuitRequested += RequestQuit;
-        Console.CancelKeyPress += OnCancelKey;
+        // Ctrl+C, a terminating signal or a closed terminal end the run through the quit path like closing the window.
+        _signals = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP }.Select(s => PosixSignalRegistration.Create(s, OnSignal))];
     }
 
     /// <summary>Starts the world; <paramref name="beforeFirstScene"/> sets up the host's services in it first.</summary>
@@ -74,7 +78,7 @@ internal sealed class RunSession : IDisposable
             _autoplay.BeforeFrame();
         }
         Loop.Step(frameSeconds);
-        if (_autoplay?.IsDone == true) QuitRequested = true;
+        if (_autoplay?.IsDone == true) _quitRequested = true;
     }
 
     /// <summary>Autoplay starts once the SDK session is up (or given up on), so the levels it wins are reported.</summary>
@@ -85,7 +89,7 @@ internal sealed class RunSession : IDisposable
     /// <summary>0, unless autoplay was asked for and did not win every level.</summary>
     public int ExitCode => _autoplay is null || _autoplay.Won == _autoplay.Levels ? 0 : 1;
 
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit() => _quitRequested = true;
 
     /// <summary>Whether the frame limit of the command line has been reached.</summary>
     public bool FrameLimitReached => Options.FrameLimit is { } limit && Time.FrameCount >= limit;
@@ -111,15 +115,16 @@ internal sealed class RunSession : IDisposable
         Stop();
         _backend?.Dispose();
         Application.QuitRequested -= RequestQuit;
-        Console.CancelKeyPress -= OnCancelKey;
+        foreach (var signal in _signals) signal.Dispose();
         Log.SetSinks(new ConsoleLogSink());
         _fileLog.Dispose();
     }
 
-    private void OnCancelKey(object? sender, ConsoleCancelEventArgs e)
+    private void OnSignal(PosixSignalContext context)
     {
-        // Ctrl+C ends the run through the quit path like closing the window does.
-        e.Cancel = true;
-        QuitRequested = true;
+        // Raised on a worker thread; the host's loop sees the request before its next frame.
+        context.Cancel = true;
+        Log.Debug($"[Desktop] {context.Signal} received; quitting");
+        _quitRequested = true;
     }
 }

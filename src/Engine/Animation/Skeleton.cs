@@ -12,15 +12,18 @@ public sealed class Skeleton
     private readonly Dictionary<string, Slot> _slots = new(StringComparer.Ordinal);
 
     public SkeletonData Data { get; }
-    public IReadOnlyList<Bone> Bones { get; }
+    private readonly List<Bone> _boneList;
+    private readonly List<Slot> _slotList;
+
+    public IReadOnlyList<Bone> Bones => _boneList;
     /// <summary>Back to front.</summary>
-    public IReadOnlyList<Slot> Slots { get; }
+    public IReadOnlyList<Slot> Slots => _slotList;
 
     internal Skeleton(SkeletonData data, List<Bone> bones, List<Slot> slots)
     {
         Data = data;
-        Bones = bones;
-        Slots = slots;
+        _boneList = bones;
+        _slotList = slots;
         foreach (var b in bones) _bones[b.Data.Name] = b;
         foreach (var s in slots) _slots[s.Data.Name] = s;
     }
@@ -44,7 +47,7 @@ public sealed class Skeleton
     public void SetToSetupPose()
     {
         SetBonesToSetupPose();
-        foreach (var slot in Slots)
+        foreach (var slot in _slotList)
         {
             slot.Color = slot.Data.Color;
             slot.Attachment = slot.Data.Attachment is { } a ? slot.Data.Attachments.GetValueOrDefault(a) : null;
@@ -53,14 +56,14 @@ public sealed class Skeleton
 
     internal void SetBonesToSetupPose()
     {
-        foreach (var bone in Bones) bone.SetPose(bone.Data.Position, bone.Data.Rotation, bone.Data.Scale);
+        foreach (var bone in _boneList) bone.SetPose(bone.Data.Position, bone.Data.Rotation, bone.Data.Scale);
     }
 
     /// <summary>Poses the skeleton at a time of an animation, over the setup pose of the bones and slot colours.</summary>
     internal void Apply(SkeletonClip clip, float time)
     {
         SetBonesToSetupPose();
-        foreach (var slot in Slots) slot.Color = slot.Data.Color;
+        foreach (var slot in _slotList) slot.Color = slot.Data.Color;
         foreach (var timeline in clip.Bones)
         {
             if (FindBone(timeline.Bone) is not { } bone) continue;

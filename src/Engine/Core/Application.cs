@@ -59,5 +59,13 @@ public static class Application
 
     public static void Quit() => QuitRequested?.Invoke();
 
+    /// <summary>Hands an http, https or mailto address to the system through the world's opener; false when none opens it.</summary>
+    public static bool OpenURL(string url)
+    {
+        if (World.Current.Services.Find<IUrlOpener>() is { } opener) return opener.Open(url);
+        Log.Debug("[OpenURL] no opener in this world: " + url);
+        return false;
+    }
+
     internal static void RaiseQuitting() => Quitting?.Invoke();
 }

@@ -73,6 +73,9 @@ public static class PointerEvents
         Data.Position = position;
         Data.WorldPosition = Camera.Main?.ScreenToWorldPoint(position) ?? new Vector3(position, 0);
 
+        // A release that ends an earlier press comes before a new press of this frame.
+        if (_pressed && Input.PointerUpThisFrame) Release(position);
+
         if (Input.PointerDownThisFrame)
         {
             _pressed = true;
@@ -80,23 +83,28 @@ public static class PointerEvents
             Data.Dragging = false;
             Data.PressTarget = FindHandler<IPointerDownHandler, IDragHandler, IPointerUpHandler, IPointerClickHandler>(Raycast(position));
             Send<IPointerDownHandler>(Data.PressTarget, static (h, d) => h.OnPointerDown(d));
+            // Pressed and released between two frames: a click, not a lost press.
+            if (!Input.PointerHeld) Release(position);
         }
         else if (_pressed && Input.PointerHeld && Data.Delta != Vector2.Zero)
         {
             Data.Dragging = true;
             Send<IDragHandler>(Data.PressTarget, static (h, d) => h.OnDrag(d));
         }
+    }
 
-        if (_pressed && Input.PointerUpThisFrame)
-        {
-            _pressed = false;
-            var target = Data.PressTarget;
-            Send<IPointerUpHandler>(target, static (h, d) => h.OnPointerUp(d));
-            if (target is not null && FindHandler<IPointerClickHandler, IPointerClickHandler, IPointerClickHandler, IPointerClickHandler>(Raycast(position)) == target)
-                Send<IPointerClickHandler>(target, static (h, d) => h.OnPointerClick(d));
-            Data.PressTarget = null;
-            Data.Dragging = false;
-        }
+    /// <summary>Whether the pointer is over a UI element that takes the pointer, for components that poll it.</summary>
+    public static bool IsPointerOverUI() => UIRaycaster.Instance.Raycast(Input.PointerPosition) is not null;
+
+    private static void Release(Vector2 position)
+    {
+        _pressed = false;
+        var target = Data.PressTarget;
+        Send<IPointerUpHandler>(target, static (h, d) => h.OnPointerUp(d));
+        if (target is not null && FindHandler<IPointerClickHandler, IPointerClickHandler, IPointerClickHandler, IPointerClickHandler>(Raycast(position)) == target)
+            Send<IPointerClickHandler>(target, static (h, d) => h.OnPointerClick(d));
+        Data.PressTarget = null;
+        Data.Dragging = false;
     }
 
     private static GameObject? FindHandler<T1, T2, T3, T4>(GameObject? hit)
@@ -115,8 +123,10 @@ public static class PointerEvents
     private static void Send<T>(GameObject? target, Action<T, PointerEventData> call) where T : class
     {
         if (target is null || !target.IsAlive() || !target.ActiveInHierarchy) return;
-        foreach (var c in target.Components)
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not T handler || c.IsDestroyed || c is Behaviour { IsActiveAndEnabled: false }) continue;
             try { call(handler, Data); }
             catch (Exception e) { Log.Exception(e); }

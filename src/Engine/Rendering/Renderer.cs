@@ -10,13 +10,13 @@ public abstract class Renderer : Behaviour
     public int SortingOrder { get; set; }
     public bool Visible { get; set; } = true;
 
-    public int SortingLayerIndex
+    public int SortingLayerIndex => LayerIndex(SortingLayerName);
+
+    /// <summary>A sorting layer's place from the back; unknown names sort as "Default".</summary>
+    public static int LayerIndex(string layerName)
     {
-        get
-        {
-            var i = Array.IndexOf(SortingLayers, SortingLayerName);
-            return i < 0 ? 1 : i;
-        }
+        var i = Array.IndexOf(SortingLayers, layerName);
+        return i < 0 ? 1 : i;
     }
 }
 

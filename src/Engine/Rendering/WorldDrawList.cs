@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// The world's renderers in drawing order (back to front): by sorting layer, then order in layer, then hierarchy
-/// order. Inactive objects, disabled and invisible renderers are left out.
+/// order. Inactive objects, disabled and invisible renderers, and the slots of UI skeletons are left out.
 /// </summary>
 public static class WorldDrawList
 {
@@ -47,8 +47,14 @@ public static class WorldDrawList
         var go = node.GameObject;
         if (!go.ActiveInHierarchy || go.IsDestroyPending) return;
         var components = go.Components;
+        var uiSkeleton = false;
         for (var i = 0; i < components.Count; i++)
+        {
             if (components[i] is Renderer { IsActiveAndEnabled: true, Visible: true } r) into.Add(r);
+            else if (components[i] is SkeletonGraphic) uiSkeleton = true;
+        }
+        // A UI skeleton's slots are drawn by the UI.
+        if (uiSkeleton) return;
         for (var i = 0; i < node.ChildCount; i++) Visit(node.GetChild(i), into);
     }
 

@@ -2,9 +2,19 @@ using System.Numerics;
 
 namespace Engine;
 
+/// <summary>How a canvas is drawn against the world.</summary>
+public enum RenderMode
+{
+    /// <summary>Over the whole world.</summary>
+    ScreenSpaceOverlay,
+    /// <summary>With the world, ordered among its renderers by the canvas' sorting layer and order.</summary>
+    ScreenSpaceCamera,
+}
+
 /// <summary>
 /// A screen-space canvas: its rectangle covers the screen, and a reference resolution is scaled to the screen,
-/// matching its width, its height or a blend of both. Canvases draw by sorting order, then hierarchy order.
+/// matching its width, its height or a blend of both. Canvases draw by sorting order, then hierarchy order; overlay
+/// canvases over the world, camera canvases among the world's renderers.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -20,6 +30,13 @@ public sealed class Canvas : Behaviour
     public float MatchWidthOrHeight { get; set; }
 
     public int SortingOrder { get; set; }
+
+    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+
+    /// <summary>The world's sorting layer a camera canvas is drawn in (see <see cref="Renderer.SortingLayers"/>).</summary>
+    public string SortingLayerName { get; set; } = "Default";
+
+    public int SortingLayerIndex => Renderer.LayerIndex(SortingLayerName);
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor
@@ -67,7 +84,10 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>Enabled root canvases, in drawing order (back to front).</summary>
+    /// <summary>
+    /// Enabled root canvases, in drawing order (back to front): camera canvases by sorting layer, then overlay
+    /// canvases; each by sorting order, then hierarchy order.
+    /// </summary>
     public static IReadOnlyList<Canvas> RootCanvasesInDrawOrder()
     {
         var roots = new List<(Canvas Canvas, List<int> Path)>();
@@ -75,6 +95,10 @@ public sealed class Canvas : Behaviour
             if (c.IsActiveAndEnabled && c.IsRootCanvas) roots.Add((c, HierarchyPath(c.Transform)));
         roots.Sort(static (a, b) =>
         {
+            var byMode = a.Canvas.RenderMode.CompareTo(b.Canvas.RenderMode);
+            if (byMode != 0) return -byMode;
+            var byLayer = a.Canvas.RenderMode == RenderMode.ScreenSpaceCamera ? a.Canvas.SortingLayerIndex.CompareTo(b.Canvas.SortingLayerIndex) : 0;
+            if (byLayer != 0) return byLayer;
             var byOrder = a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder);
             return byOrder != 0 ? byOrder : ComparePaths(a.Path, b.Path);
         });

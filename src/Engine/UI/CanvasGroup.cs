@@ -24,35 +24,45 @@ public sealed class CanvasGroup : Behaviour
     public static float EffectiveAlpha(Transform transform)
     {
         var alpha = 1f;
-        Walk(transform, g => { alpha *= g._alpha; return true; });
+        for (var walk = new GroupWalk(transform); walk.Next() is { } group;) alpha *= group._alpha;
         return alpha;
     }
 
     public static bool IsInteractable(Transform transform)
     {
-        var interactable = true;
-        Walk(transform, g => interactable = g.Interactable);
-        return interactable;
+        for (var walk = new GroupWalk(transform); walk.Next() is { } group;)
+            if (!group.Interactable) return false;
+        return true;
     }
 
     public static bool BlocksRaycastsAt(Transform transform)
     {
-        var blocks = true;
-        Walk(transform, g => blocks = g.BlocksRaycasts);
-        return blocks;
+        for (var walk = new GroupWalk(transform); walk.Next() is { } group;)
+            if (!group.BlocksRaycasts) return false;
+        return true;
     }
 
-    /// <summary>Visits the enabled groups from the object upwards while the visitor returns true.</summary>
-    private static void Walk(Transform transform, Func<CanvasGroup, bool> visit)
+    /// <summary>The enabled groups from the object upwards, up to one that ignores its parents; allocates nothing.</summary>
+    private struct GroupWalk(Transform start)
     {
-        for (Transform? t = transform; t is not null; t = t.Parent)
+        private Transform? _at = start;
+        private int _component;
+
+        public CanvasGroup? Next()
         {
-            foreach (var c in t.GameObject.Components)
+            while (_at is not null)
             {
-                if (c is not CanvasGroup { Enabled: true } group) continue;
-                if (!visit(group)) return;
-                if (group.IgnoreParentGroups) return;
+                var components = _at.GameObject.Components;
+                while (_component < components.Count)
+                {
+                    if (components[_component++] is not CanvasGroup { Enabled: true } group) continue;
+                    if (group.IgnoreParentGroups) _at = null;
+                    return group;
+                }
+                _at = _at?.Parent;
+                _component = 0;
             }
+            return null;
         }
     }
 }

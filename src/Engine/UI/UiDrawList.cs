@@ -29,11 +29,14 @@ public static class UiDrawList
     public static void Collect(List<UiDrawItem> into)
     {
         into.Clear();
-        foreach (var canvas in Canvas.RootCanvasesInDrawOrder())
-        {
-            if (canvas.Transform is not RectTransform root) continue;
-            Visit(root, canvas, canvas.CanvasToScreen, 1f, true, null, into, isRoot: true);
-        }
+        foreach (var canvas in Canvas.RootCanvasesInDrawOrder()) Add(canvas, into);
+    }
+
+    /// <summary>One root canvas' graphics, added after what the list holds.</summary>
+    public static void Add(Canvas canvas, List<UiDrawItem> into)
+    {
+        if (canvas.Transform is not RectTransform root) return;
+        Visit(root, canvas, canvas.CanvasToScreen, 1f, true, null, into, isRoot: true);
     }
 
     private static void Visit(RectTransform node, Canvas canvas, Matrix3x2 parentToScreen, float alpha, bool blocks,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Core.Drawing;
 using Game.Core.Events;
 using Game.Core.Levels;
 using Game.Core.PlayInput;
@@ -10,7 +11,8 @@ public enum AutoplayState { Playing, Won, Failed }
 
 /// <summary>
 /// Plays a placed level the way a player would: for each required step in turn it presses on the item, drags it over
-/// several frames to where the step passes, and lets go, all through <see cref="Input.SetPointer"/>. Call
+/// several frames to where the step passes, and lets go, or, for a step passed by a drawn line, draws a stroke that
+/// meets the line's goal, one point a frame, all through <see cref="Input.SetPointer"/>. Call
 /// <see cref="BeforeFrame"/> once before every engine frame; the level is won when it posts <see cref="EventID.WinLevel"/>.
 /// </summary>
 public sealed class LevelAutoplayer : IDisposable
@@ -23,6 +25,7 @@ public sealed class LevelAutoplayer : IDisposable
     private const int PatienceFrames = 90 * 60;
 
     private readonly Level _level;
+    private readonly LineJudge? _judge;
     private readonly Action<object?> _onWin;
     private readonly Queue<(Vector2 Screen, bool Down)> _moves = new();
     private StepData? _current;
@@ -32,6 +35,7 @@ public sealed class LevelAutoplayer : IDisposable
     public LevelAutoplayer(Level level)
     {
         _level = level;
+        _judge = level.GameObject.GetComponentInChildren<LineJudge>(includeInactive: true);
         _onWin = _ => _winPosted = true;
         EventDispatcher.Instance.RegisterListener(EventID.WinLevel, _onWin, EventType.Normal);
     }
@@ -41,7 +45,7 @@ public sealed class LevelAutoplayer : IDisposable
     public string? Failure { get; private set; }
     /// <summary>Frames this autoplayer has seen.</summary>
     public int Frames { get; private set; }
-    /// <summary>Drops made, one per required step.</summary>
+    /// <summary>Drops made and lines drawn, one per required step.</summary>
     public int Drops { get; private set; }
 
     /// <summary>Feeds the pointer for the coming frame and follows the level.</summary>
@@ -65,7 +69,9 @@ public sealed class LevelAutoplayer : IDisposable
             // The drop was judged during the release frame.
             if (!_current.isPass)
             {
-                Fail($"the drop of '{_current.item?.Name}' for step {_level.stepDatas.IndexOf(_current)} passed nothing");
+                Fail(_judge?.GoalOf(_current) is null
+                    ? $"the drop of '{_current.item?.Name}' for step {_level.stepDatas.IndexOf(_current)} passed nothing"
+                    : $"the line drawn for step {_level.stepDatas.IndexOf(_current)} passed nothing");
                 return;
             }
             _current = null;
@@ -100,8 +106,13 @@ public sealed class LevelAutoplayer : IDisposable
             Fail("there is no main camera");
             return;
         }
-        var item = step.item!;
         var index = _level.stepDatas.IndexOf(step);
+        if (_judge?.GoalOf(step) is { } goal)
+        {
+            Draw(step, index, goal, camera);
+            return;
+        }
+        var item = step.item!;
         var start = item.Transform.Position;
         var press = camera.WorldToScreenPoint(start);
         var hit = PointerEvents.Raycast(press);
@@ -125,6 +136,31 @@ public sealed class LevelAutoplayer : IDisposable
         _moves.Enqueue((press, true));
         for (var f = 1; f <= DragFrames; f++) _moves.Enqueue((Vector2.Lerp(press, end, f / (float)DragFrames), true));
         _moves.Enqueue((end, false));
+        var (screen, down) = _moves.Dequeue();
+        Input.SetPointer(screen, down);
+        _current = step;
+        _idleFrames = 0;
+        Drops++;
+    }
+
+    /// <summary>Presses where the stroke begins, moves through its points one a frame, and lifts at its end.</summary>
+    private void Draw(StepData step, int index, LineGoal goal, Camera camera)
+    {
+        var stroke = StrokePlanner.Plan(goal, camera);
+        if (stroke is null)
+        {
+            Fail($"no stroke on the screen keeps off the walls for step {index}");
+            return;
+        }
+        var touches = stroke.Select(StrokePlanner.Touches).ToList();
+        // The pen repeats the press point; the judge sees the same points.
+        if (_judge!.GoalMetBy(stroke, touches.Any(t => t.Wall), touches.Any(t => t.Hint)) != goal)
+        {
+            Fail($"the stroke planned for step {index} does not pass it alone");
+            return;
+        }
+        foreach (var p in stroke) _moves.Enqueue((camera.WorldToScreenPoint(new Vector3(p, 0)), true));
+        _moves.Enqueue((camera.WorldToScreenPoint(new Vector3(stroke[^1], 0)), false));
         var (screen, down) = _moves.Dequeue();
         Input.SetPointer(screen, down);
         _current = step;

@@ -14,10 +14,13 @@ public sealed class ShippedDataTests : WorldTest
     {
         var stages = StagesAsset.FromContent();
 
-        Assert.Equal(Enumerable.Range(1, 12).Select(n => "Level_" + n), stages.list.Select(s => s.name));
+        var levels = LevelChecker.LevelCheck.ShippedStages(RepositoryContent.Root);
+        Assert.InRange(levels.Count, 12, int.MaxValue);
+        Assert.Equal(Enumerable.Range(1, levels.Count).Select(n => "Level_" + n), stages.list.Select(s => s.name));
+        Assert.Equal(levels, stages.list.Select(s => s.name));
         Assert.Equal(stages.list.Select(s => s.name), stages.list.Select(s => s.id));
-        Assert.Equal(Enumerable.Range(0, 12), stages.list.Select(s => s.index));
-        Assert.Equal(Enumerable.Range(1, 12), stages.list.Select(s => s.level));
+        Assert.Equal(Enumerable.Range(0, levels.Count), stages.list.Select(s => s.index));
+        Assert.Equal(Enumerable.Range(1, levels.Count), stages.list.Select(s => s.level));
         Assert.Equal([true], stages.list.Where(s => s.isUnlocked).Select(s => s.index == 0));
         Assert.Equal([true], stages.list.Where(s => s.isSelected).Select(s => s.index == 0));
         Assert.All(stages.list, s => Assert.Equal((-1, 0), (s.failCount, s.successCount)));

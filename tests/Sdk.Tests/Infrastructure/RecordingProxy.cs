@@ -28,6 +28,9 @@ internal sealed class RecordingProxy : IDisposable
     public string BaseUrl { get; }
     public ConcurrentQueue<RecordedRequest> Requests { get; } = new();
 
+    /// <summary>Given a request's path, a body to answer with (status 200) instead of the backend's, or null to pass it on.</summary>
+    public Func<string, string?>? Answer { get; set; }
+
     public static RecordingProxy Start(string backendUrl)
     {
         var builder = WebApplication.CreateSlimBuilder();
@@ -49,6 +52,12 @@ internal sealed class RecordingProxy : IDisposable
         string? Header(string name) => request.Headers.TryGetValue(name, out var value) ? value.ToString() : null;
         Requests.Enqueue(new RecordedRequest(request.Method, request.Path.Value ?? "", Header("Authorization"), Header("Content-Type"), Header("PackageName")));
 
+        if (Answer?.Invoke(request.Path.Value ?? "") is { } replaced)
+        {
+            context.Response.StatusCode = 200;
+            await context.Response.WriteAsync(replaced);
+            return;
+        }
         using var body = new MemoryStream();
         await request.Body.CopyToAsync(body);
         using var forward = new HttpRequestMessage(new HttpMethod(request.Method), request.Path + request.QueryString);

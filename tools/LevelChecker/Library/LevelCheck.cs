@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Autoplay;
+using Game.Core.Drawing;
 using Game.Core.Levels;
 using Game.Core.PlayInput;
 
@@ -85,6 +86,29 @@ public static class LevelCheck
         else if (!QuestionKeys(contentRoot).Contains(data.Question)) errors.Add($"no localization table has the key '{data.Question}'");
 
         CheckSounds(data, contentRoot, errors, warnings);
+        CheckDecoys(data, errors);
+    }
+
+    /// <summary>The cross every decoy's reaction shows, so that a wrong move reads as wrong.</summary>
+    public const string WrongMark = "Sprites/Level/Common/fx_cross.svg";
+
+    /// <summary>A decoy's action shows the cross: in its own action animation, or in every action when actions play in order.</summary>
+    private static void CheckDecoys(LevelTemplateFile data, List<string> errors)
+    {
+        var animations = data.Skeleton?.Animations ?? [];
+        var crossSlots = (data.Skeleton?.Slots ?? [])
+            .SelectMany(slot => slot.Attachments.Where(a => a.Value.Sprite == WrongMark).Select(a => (Slot: slot.Name, Attachment: a.Key)))
+            .ToHashSet();
+        bool ShowsCross(string animation) =>
+            animations.TryGetValue(animation, out var a) && a.Slots.Any(slot => slot.Value.Attachment.Any(key =>
+                key.Length > 1 && key[1].ValueKind == System.Text.Json.JsonValueKind.String && crossSlots.Contains((slot.Key, key[1].GetString()!))));
+        for (var i = 0; i < data.Steps.Count; i++)
+        {
+            var step = data.Steps[i];
+            if (step.IsTrue) continue;
+            var shown = data.Level.IsOrderAnim ? data.Level.OrderAnim.Count > 0 && data.Level.OrderAnim.All(ShowsCross) : ShowsCross(step.AnimName);
+            if (!shown) errors.Add($"decoy step {i} does not read as wrong: its action shows no cross ({WrongMark})");
+        }
     }
 
     /// <summary>Every clip the level plays is named in its sounds, and made, beside the stock sound it is made from.</summary>
@@ -110,9 +134,11 @@ public static class LevelCheck
     private static void CheckLevel(Level level, List<string> errors)
     {
         var steps = level.stepDatas;
+        var judge = level.GameObject.GetComponentInChildren<LineJudge>(includeInactive: true);
         if (steps.Count < 3) errors.Add($"the level has {steps.Count} steps; it needs at least three");
+        // A drawn step's item only marks where its line begins; it has no slot to cover.
         for (var i = 0; i < Math.Min(3, steps.Count); i++)
-            if (steps[i].item?.Transform.Parent?.GameObject.GetComponent<SpriteRenderer>()?.Sprite is null)
+            if (judge?.GoalOf(steps[i]) is null && steps[i].item?.Transform.Parent?.GameObject.GetComponent<SpriteRenderer>()?.Sprite is null)
                 errors.Add($"the item of step {i} has no parent with a sprite to cover it");
         for (var i = 0; i < steps.Count; i++)
         {

@@ -144,6 +144,22 @@ public sealed class Level : Behaviour
         SoundManager.Play("Wrong Item");
     }
 
+    /// <summary>
+    /// Passes a step judged by something other than a drop (a drawn line), as a passing drop would: input locks and the
+    /// step's action plays. Nothing happens while input is locked, for a required step already passed, or while the
+    /// step's dependencies are not passed.
+    /// </summary>
+    public bool PassJudged(StepData s)
+    {
+        if (isLockAction || (s.isPass && s.isTrue) || !stepDatas.Contains(s) || !DependenciesPassed(s)) return false;
+        isLockAction = true;
+        this.PostEvent(EventID.Status, false);
+        LockItems();
+        s.isPass = true;
+        StartCoroutine(DisplayAction(s));
+        return true;
+    }
+
     /// <summary>Scans the steps in list order and passes the first one the drop of this item passes, if any.</summary>
     private StepData? PassStep(GameObject released)
     {
@@ -338,11 +354,13 @@ public sealed class Level : Behaviour
         Tweens.DelayedCall(0.5f, () => this.PostEvent(EventID.ShowTutorial, points)).SetTarget(this);
     }
 
+    private static readonly WaitForSeconds OneSecond = new(1f);
+
     private IEnumerator QuietTimer()
     {
         while (true)
         {
-            yield return new WaitForSeconds(1f);
+            yield return OneSecond;
             if ((Clock.Now - startTimeCount).TotalSeconds < 10) continue;
             this.PostEvent(EventID.SuggestTouchHint);
             yield break;

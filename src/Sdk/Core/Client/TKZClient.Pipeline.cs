@@ -39,6 +39,9 @@ public abstract partial class TKZClient
         }
     }
 
+    /// <summary>Writes a JSON record into the request's body with the client's encoder.</summary>
+    internal void ResolveBody(RequestInfo requestInfo, ISerializableObject body) => GetRequestResolver().Resolve(requestInfo, body);
+
     /// <summary>The checks before a main-thread send; a failed one ends in the error callback.</summary>
     private bool CanSend(RequestInfo requestInfo, bool forceAuthen, string notLoggedText, Action<long, string>? errorCallback)
     {

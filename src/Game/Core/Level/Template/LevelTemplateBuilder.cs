@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Engine;
+using Game.Core.Drawing;
 using Game.Core.PlayInput;
 
 namespace Game.Core.Levels;
@@ -34,6 +35,7 @@ public sealed class LevelTemplateBuilder
             var anim = template.Skeleton is { } skeleton ? BuildSkeleton(skeleton, root.Transform) : null;
             var level = root.AddComponent<Level>();
             Configure(level, template, anim);
+            if (template.Drawing is { } drawing) BuildDrawing(drawing, level, root.Transform);
             CheckAnimations(level, anim);
             CheckSounds(template);
             return root;
@@ -255,7 +257,8 @@ public sealed class LevelTemplateBuilder
         {
             var step = template.Steps[i];
             var item = Find(step.Item, $"the item of step {i}");
-            if (item.GetComponent<DragDrop>() is null) throw Error($"the item of step {i}, '{step.Item}', is not draggable");
+            var drawn = template.Drawing?.Lines.Any(l => l.Step == i) == true;
+            if (!drawn && item.GetComponent<DragDrop>() is null) throw Error($"the item of step {i}, '{step.Item}', is not draggable");
             level.stepDatas.Add(new StepData
             {
                 item = item,
@@ -271,6 +274,60 @@ public sealed class LevelTemplateBuilder
             });
         }
     }
+
+    /// <summary>
+    /// The pen of a drawing level: the stroke's line and pencil, the judge of its lines, and a sheet of paper over the
+    /// whole view. The paper is built last, so a wall or hint the pointer is on is met first; off them the paper is,
+    /// and the upward look for touches stops there instead of finding a wall higher up.
+    /// </summary>
+    private void BuildDrawing(DrawingEntry entry, Level level, Transform root)
+    {
+        var go = new GameObject("Drawing", root);
+        var line = new GameObject("Line", go.Transform);
+        var renderer = line.AddComponent<LineRenderer>();
+        renderer.PositionCount = 2;
+        renderer.StartWidth = renderer.EndWidth = LineWidth;
+        renderer.StartColor = renderer.EndColor = Ink;
+        renderer.SortingLayerName = "Foreground";
+        line.SetActive(false);
+        var pencil = new GameObject("Pencil", go.Transform);
+        var pencilRenderer = pencil.AddComponent<SpriteRenderer>();
+        pencilRenderer.Sprite = LoadSprite(PencilSprite, "the pencil");
+        pencilRenderer.SortingLayerName = "Foreground";
+        pencilRenderer.SortingOrder = 1;
+        pencil.SetActive(false);
+        var paper = new GameObject("Paper", go.Transform);
+        paper.AddComponent<BoxCollider2D>().Size = PaperSize;
+
+        var detect = go.AddComponent<ShapeDetect>();
+        detect.lineTemplate = line;
+        detect.pencil = pencil;
+        var judge = go.AddComponent<LineJudge>();
+        judge.level = level;
+        for (var i = 0; i < entry.Lines.Count; i++)
+        {
+            var l = entry.Lines[i];
+            Transform? Optional(string? path, string what) => path is null ? null : Find(path, $"{what} of line {i}").Transform;
+            judge.goals.Add(new LineGoal
+            {
+                step = l.Step,
+                from = Optional(l.From, "the start"),
+                to = Optional(l.To, "the end"),
+                through = l.Through.Select(p => Find(p, $"a point of line {i}").Transform).ToList(),
+                around = Optional(l.Around, "the centre"),
+                reach = l.Reach,
+                radius = l.Radius,
+                allowWalls = l.Walls,
+                needHint = l.Hint,
+            });
+        }
+    }
+
+    private const string PencilSprite = "Sprites/Level/Common/pencil.svg";
+    private const float LineWidth = 0.14f;
+    private static readonly Color Ink = Color.FromHex("#4A3F5C");
+    /// <summary>Wider and taller than the camera's view of 10 units on 9:16.</summary>
+    private static readonly Vector2 PaperSize = new(12, 20);
 
     private void CheckAnimations(Level level, SkeletonAnimation? anim)
     {

@@ -18,6 +18,36 @@ public sealed class LevelTemplateFile
     public List<StepEntry> Steps { get; set; } = [];
     /// <summary>The level's clips (under Sounds/Level) by name, each with the stock sound it is made from.</summary>
     public Dictionary<string, string> Sounds { get; set; } = [];
+    /// <summary>Steps passed by a drawn line instead of a drop; none in a level of dragged items.</summary>
+    public DrawingEntry? Drawing { get; set; }
+}
+
+/// <summary>The level is played by drawing: a pen, and the lines that pass its steps.</summary>
+public sealed class DrawingEntry
+{
+    public List<LineGoalEntry> Lines { get; set; } = [];
+}
+
+/// <summary>
+/// What a stroke must do to pass one step. Objects are paths; distances are world units. Every condition given must
+/// hold: it begins at <see cref="From"/> and ends at <see cref="To"/> (either way round when both are given), comes
+/// within reach of each object of <see cref="Through"/>, closes round <see cref="Around"/>, touches no wall unless
+/// <see cref="Walls"/>, and touches an object tagged "Hint" when <see cref="Hint"/>.
+/// </summary>
+public sealed class LineGoalEntry
+{
+    /// <summary>Position in the step list of the step the line passes.</summary>
+    public int Step { get; set; }
+    public string? From { get; set; }
+    public string? To { get; set; }
+    public List<string> Through { get; set; } = [];
+    public string? Around { get; set; }
+    /// <summary>How near an end or a point of the stroke must come to an object.</summary>
+    public float Reach { get; set; } = 0.6f;
+    /// <summary>The size of the loop the level checker draws round <see cref="Around"/>.</summary>
+    public float Radius { get; set; } = 1f;
+    public bool Walls { get; set; }
+    public bool Hint { get; set; }
 }
 
 /// <summary>A scene object of the level and its children.</summary>

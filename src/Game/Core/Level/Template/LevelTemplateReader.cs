@@ -53,6 +53,18 @@ public static class LevelTemplateReader
                 throw new LevelTemplateException(file, $"step {i} names no target");
             if (!Enum.IsDefined(step.InteractType)) throw new LevelTemplateException(file, $"step {i} has an unknown interaction");
         }
+        if (template.Drawing is not { } drawing) return;
+        var drawn = new HashSet<int>();
+        for (var i = 0; i < drawing.Lines.Count; i++)
+        {
+            var line = drawing.Lines[i];
+            if (line.Step < 0 || line.Step >= template.Steps.Count)
+                throw new LevelTemplateException(file, $"line {i} passes step {line.Step}, which the level does not have");
+            if (!drawn.Add(line.Step)) throw new LevelTemplateException(file, $"two lines pass step {line.Step}");
+            if (line.From is null && line.To is null && line.Through.Count == 0 && line.Around is null)
+                throw new LevelTemplateException(file, $"line {i} asks nothing of the stroke");
+            if (line.Reach <= 0 || line.Radius <= 0) throw new LevelTemplateException(file, $"line {i} needs a positive reach and radius");
+        }
     }
 
     private static void CheckNames(string file, ObjectEntry entry, string parent, HashSet<string> siblings)

@@ -1,4 +1,4 @@
-namespace Platform.Urls;
+namespace Engine;
 
 /// <summary>Hands an address to the system (browser, store, mail program).</summary>
 public interface IUrlOpener

@@ -1,0 +1,126 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using TKZ.Backend.Auth;
+using TKZ.Backend.Http;
+using TKZ.Backend.Liveops;
+using TKZ.Backend.Seed;
+using TKZ.Backend.Storage.Liveops;
+using TKZ.Events;
+using TKZ.Models;
+
+namespace TKZ.Backend.Endpoints.Liveops;
+
+/// <summary>
+/// The permanent global and country boards and the season boards: each keeps a player's best score, and answers
+/// one page (an optional 1-based "page" query) with the player's own figures.
+/// </summary>
+internal static class LeaderboardEndpoints
+{
+    private const string GlobalBoard = "global";
+
+    public static void Map(IEndpointRouteBuilder routes)
+    {
+        routes.MapGet("/api/leaderboard/global", Global).RequireLogin();
+        routes.MapGet("/api/leaderboard/country", Country).RequireLogin();
+        routes.MapPost("/api/leaderboard/update", UpdateAsync).RequireLogin();
+        routes.MapGet("/api/leaderboardseason/events", SeasonEvents).RequireLogin();
+        routes.MapGet("/api/leaderboardseason/leaderboard", Season).RequireLogin();
+        routes.MapPost("/api/leaderboardseason/update", UpdateSeasonAsync).RequireLogin();
+    }
+
+    private static DateTime Now(BackendOptions options) => options.Clock.GetUtcNow().UtcDateTime;
+
+    private static IResult Global(HttpContext context, SeedData seed, Ranking ranking) =>
+        Board(context, seed, ranking, GlobalBoard, seed.Liveops.LeaderboardPlayers, onlyCountry: false);
+
+    private static IResult Country(HttpContext context, SeedData seed, Ranking ranking) =>
+        Board(context, seed, ranking, GlobalBoard, seed.Liveops.LeaderboardPlayers, onlyCountry: true);
+
+    private static IResult Season(HttpContext context, SeedData seed, Ranking ranking)
+    {
+        if (!QueryValues.TryText(context.Request, "eventId", out var eventId, out var error))
+            return error;
+        return seed.Liveops.FindSeason(eventId) is { } season
+            ? Board(context, seed, ranking, "season:" + season.Id, season.Players, onlyCountry: false)
+            : Answers.Error(StatusCodes.Status404NotFound, "No such season");
+    }
+
+    private static IResult Board(HttpContext context, SeedData seed, Ranking ranking, string board, IEnumerable<SeedPlayer> seeded, bool onlyCountry)
+    {
+        var page = 1;
+        if (context.Request.Query.ContainsKey("page") && !QueryValues.TryInt(context.Request, "page", 1, 100_000, out page, out var error))
+            return error;
+        var user = RequireLogin.User(context);
+        var (name, avatar, country) = ranking.Describe(user.UserId);
+        var players = ranking.Rank(user.AppId, board, onlyCountry ? seeded.Where(p => p.CountryCode == country) : seeded);
+        if (onlyCountry) players = Rerank(players.Where(p => p.CountryCode == country));
+        var own = players.FirstOrDefault(p => p.UserId == user.UserId);
+        var size = seed.Liveops.PageSize;
+        return Answers.GeneralJson(new LeaderboardInfoRaw
+        {
+            username = name,
+            avatar = avatar,
+            score = own?.Score ?? 0,
+            rank = own?.Rank ?? 0,
+            limit = size,
+            leaderboard = players.Skip((page - 1) * size).Take(size).Select(p => string.Join('|',
+                p.CountryCode, seed.Liveops.Countries.GetValueOrDefault(p.CountryCode, p.CountryCode), p.UserId, p.UserName, p.Avatar, p.Score,
+                p.UserId == user.UserId ? "0" : "1")).ToList(),
+        });
+    }
+
+    /// <summary>Ranks of a filtered, already ordered list, ties sharing a rank.</summary>
+    private static List<RankedPlayer> Rerank(IEnumerable<RankedPlayer> ordered)
+    {
+        var result = new List<RankedPlayer>();
+        foreach (var p in ordered)
+            result.Add(p with { Rank = result.Count > 0 && result[^1].Score == p.Score ? result[^1].Rank : result.Count + 1 });
+        return result;
+    }
+
+    private static IResult SeasonEvents(SeedData seed, BackendOptions options)
+    {
+        var now = Now(options);
+        return Answers.FieldNameJson(seed.Liveops.Seasons.Where(s => s.StartTime <= now && now < s.EndTime).Select(s => new SeasonEventWire(s)).ToArray());
+    }
+
+    private static async Task<IResult> UpdateAsync(HttpContext context, ScoreStore scores, BackendOptions options)
+    {
+        var (update, error) = await ReadAsync<LeaderboardUpdateScoreRequest>(context);
+        if (error is not null)
+            return error;
+        if (update.score < 0)
+            return WireDecoding.BadRequest("The score must be 0 or more");
+        var user = RequireLogin.User(context);
+        await scores.SetAsync(user.AppId, GlobalBoard, user.UserId, update.score, keepBest: true, Now(options));
+        return Answers.Text("1");
+    }
+
+    private static async Task<IResult> UpdateSeasonAsync(HttpContext context, SeedData seed, ScoreStore scores, BackendOptions options)
+    {
+        var (update, error) = await ReadAsync<LeaderboardSeasonUpdateScoreRequest>(context);
+        if (error is not null)
+            return error;
+        if (update.score < 0)
+            return WireDecoding.BadRequest("The score must be 0 or more");
+        if (seed.Liveops.FindSeason(update.eventId) is not { } season)
+            return Answers.Error(StatusCodes.Status404NotFound, "No such season");
+        var now = Now(options);
+        if (!(season.StartTime <= now && now < season.EndTime))
+            return Answers.Error(StatusCodes.Status409Conflict, "The season is not running");
+        var user = RequireLogin.User(context);
+        await scores.SetAsync(user.AppId, "season:" + season.Id, user.UserId, update.score, keepBest: true, now);
+        return Answers.Text("1");
+    }
+
+    private static async Task<(T Value, IResult? Error)> ReadAsync<T>(HttpContext context) where T : class
+    {
+        var body = await RequestBodies.ReadAsync(context.Request, RequestBodies.Json, Limits.JsonBodyBytes);
+        if (body.Error is not null)
+            return (null!, body.Error);
+        if (!WireDecoding.TryJson<T>(body.Bytes, TKZJson.FieldName, out var value, out var error))
+            return (null!, error);
+        return value is null ? (null!, WireDecoding.BadRequest("The body is null")) : (value, null);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Collections;
+using Engine;
+using TKZ.Core;
+using TKZ.Liveops;
+using TKZ.Models;
+
+namespace TKZ.Events;
+
+/// <summary>
+/// Progress events (ranking type 2): found by trigger point, fed with score updates at most once per
+/// <see cref="Constants.DelayTimeSendScore"/> seconds, listed when finished, and claimed.
+/// </summary>
+public static partial class TKZEventProgress
+{
+    private const string EventDataPath = "/api/sdk/ranking/events?rankingType=2&triggerPoint={0}";
+    private const string SendScorePath = "/api/sdk/ranking/updatescore?rankingType=2";
+    private const string ClaimRewardPath = "/api/sdk/ranking/claim/{0}?rankingType=2";
+    private const string FinishEventsPath = "/api/sdk/ranking/finishes?rankingType=2";
+
+    // The backend keeps the last score sent for an event, so a score held back by the limit is kept here and sent
+    // once the limit allows; a newer score for the same event replaces it.
+    private static readonly Dictionary<string, int> pendingScores = [];
+    private static Routine? pendingSend;
+
+    static TKZEventProgress() => World.RegisterReset(() =>
+    {
+        pendingScores.Clear();
+        pendingSend = null;
+    });
+
+    public static string GetEventDataUrl => DomainHelper.domainGame + EventDataPath;
+    public static string SendScoreUrl => DomainHelper.domainGame + SendScorePath;
+    public static string ClaimRewardUrl => DomainHelper.domainGame + ClaimRewardPath;
+    public static string GetFinishEventsUrl => DomainHelper.domainGame + FinishEventsPath;
+
+    /// <summary>The event of a trigger point; nothing is called when there is none.</summary>
+    public static void GetEventData(string triggerPoint, Action<EventData>? onEventExist, Action<long, string>? errorCallback)
+    {
+        if (TKZClient.instance is not { } client) return;
+        if (LiveRequest.Format(DomainHelper.domainGame, EventDataPath, errorCallback, (nameof(triggerPoint), triggerPoint)) is not { } url) return;
+        LiveRequest.Get<EventRawData>(client, url, raw =>
+        {
+            if (raw is not null) onEventExist?.Invoke(new EventData(raw));
+        }, errorCallback);
+    }
+
+    public static void GetFinishEvents(Action<EventFinishedData[]>? onComplete, Action<long, string>? errorCallback)
+    {
+        if (TKZClient.instance is not { } client) return;
+        LiveRequest.Get<string>(client, GetFinishEventsUrl, text =>
+        {
+            var events = RankingParts.Convert(JsonHelper.ArrayFromJson<EventFinishedRawData>(text ?? ""), raw => new EventFinishedData(raw));
+            onComplete?.Invoke(events);
+        }, errorCallback);
+    }
+
+    public static void ClaimReward(string eventId, Action? onSuccess, Action<long, string>? errorCallback)
+    {
+        if (TKZClient.instance is not { } client) return;
+        if (LiveRequest.Format(DomainHelper.domainGame, ClaimRewardPath, errorCallback, (nameof(eventId), eventId)) is not { } url) return;
+        LiveRequest.Get<string>(client, url, text => LiveRequest.ExactOne(text, onSuccess, errorCallback), errorCallback);
+    }
+
+    /// <summary>
+    /// Sends the score when the limit allows; otherwise keeps it (the last one per event) and sends it as soon as the
+    /// limit allows.
+    /// </summary>
+    public static void UpdateScore(string eventId, int score)
+    {
+        if (TKZClient.instance is not { } client) return;
+        if (client.IsAllowSendScore() && pendingScores.Count == 0)
+        {
+            Send(client, eventId, score);
+            return;
+        }
+        pendingScores[eventId] = score;
+        if (pendingSend is null || pendingSend.IsDone) pendingSend = client.StartCoroutine(IESendPending(client));
+    }
+
+    private static IEnumerator IESendPending(TKZClient client)
+    {
+        yield return new WaitUntil(client.IsAllowSendScore);
+        var scores = pendingScores.ToArray();
+        pendingScores.Clear();
+        pendingSend = null;
+        foreach (var (eventId, score) in scores) Send(client, eventId, score);
+    }
+
+    private static void Send(TKZClient client, string eventId, int score)
+    {
+        LiveRequest.Post<string>(client, SendScoreUrl, new EventScoreUpdateData(eventId, score), null, null);
+        client.ResetTimeSendScore();
+    }
+}

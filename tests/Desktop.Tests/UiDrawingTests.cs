@@ -1,0 +1,130 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine;
+using SkiaSharp;
+using TestKit;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The scene renderer in a window on a virtual display: a UI skeleton, a raw image whose pixels change every frame,
+/// and a camera canvas under the world with an overlay canvas over it.
+/// </summary>
+[Collection("World")]
+public sealed class UiDrawingTests : WorldTest
+{
+    private static readonly Engine.Color Grey = new(0.5f, 0.5f, 0.5f);
+    private static readonly Engine.Color Magenta = new(1, 0, 1);
+    private static readonly Engine.Color Yellow = new(1, 1, 0);
+    private static readonly Engine.Color[] VideoFrames = [new(1, 0, 0), new(0, 0, 1), new(0, 1, 1)];
+
+    [Fact]
+    public void A_ui_skeleton_and_a_raw_image_whose_pixels_change_draw_with_camera_and_overlay_canvases_in_order()
+    {
+        using var display = new VirtualDisplay();
+        SetNativeEnvironment("DISPLAY", display.Display);
+        Camera.ScreenSize = new Vector2(DrawProbe.Width, DrawProbe.Height);
+        var video = BuildScene();
+
+        using var probe = new DrawProbe(Loop, VideoFrames.Length, frame => video.SetPixels(Solid(VideoFrames[frame], 4, 4)));
+        probe.Run();
+
+        Assert.Equal(VideoFrames.Length, probe.Frames.Count);
+        SaveForViewing(probe.Frames[^1]);
+        for (var frame = 0; frame < VideoFrames.Length; frame++)
+        {
+            var pixels = probe.Frames[frame];
+            // The raw image, 100 px square around (120, 180), shows this frame's pixels.
+            AssertColour(VideoFrames[frame], pixels, 120, 180, $"raw image in frame {frame}");
+            // The world sprite (192 px square around the centre) covers the camera canvas; the overlay covers both.
+            AssertColour(Yellow, pixels, 270, 480, "overlay over the world");
+            AssertColour(Magenta, pixels, 200, 480, "world over the camera canvas");
+            AssertColour(Grey, pixels, 100, 480, "camera canvas");
+            // The skeleton at (420, 780): its arm bone carries the hand half a unit (25 px) to the right.
+            AssertColour(new Engine.Color(0, 1, 0), pixels, 445, 780, "the skeleton's hand");
+            AssertColour(Grey, pixels, 405, 780, "beside the skeleton's hand");
+        }
+    }
+
+    /// <summary>Builds the scene and returns the raw image's texture.</summary>
+    private static Engine.Texture2D BuildScene()
+    {
+        new GameObject("Main Camera").AddComponent<Camera>().BackgroundColor = new Engine.Color(0, 0, 0);
+        var sprite = new GameObject("world sprite").AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite("block", 20, 20, pixelsPerUnit: 10, pixels: Solid(Magenta, 20, 20));
+
+        var under = Canvas("under the world", RenderMode.ScreenSpaceCamera);
+        under.SortingLayerName = "Background";
+        var backdrop = Element("backdrop", under, Vector2.Zero, new Vector2(1080, 1920)).AddComponent<Engine.Image>();
+        backdrop.Color = Grey;
+
+        var over = Canvas("over the world", RenderMode.ScreenSpaceOverlay);
+        Element("badge", over, Vector2.Zero, new Vector2(100, 100)).AddComponent<Engine.Image>().Color = Yellow;
+        var video = new Engine.Texture2D("video", 4, 4, Solid(VideoFrames[0], 4, 4));
+        Element("video", over, new Vector2(-300, 600), new Vector2(200, 200)).AddComponent<RawImage>().Texture = video;
+
+        var data = new SkeletonData();
+        data.Bones.Add(new BoneData("body"));
+        data.Bones.Add(new BoneData("arm", "body") { Position = new Vector2(0.5f, 0) });
+        var hand = new SlotData("hand", "arm") { Attachment = "hand" };
+        hand.Attachments["hand"] = new AttachmentData("hand", new Sprite("hand", 10, 10, pixelsPerUnit: 10, pixels: Solid(new Engine.Color(0, 1, 0), 10, 10)));
+        data.Slots.Add(hand);
+        var wave = new SkeletonClip("wave") { Duration = 1 };
+        data.Animations["wave"] = wave;
+        var skeleton = Element("intro page", over, new Vector2(300, -600), new Vector2(200, 200)).AddComponent<SkeletonGraphic>();
+        skeleton.Initialize(data);
+        skeleton.AnimationState.SetAnimation(0, "wave", true);
+        return video;
+    }
+
+    private static Canvas Canvas(string name, RenderMode mode)
+    {
+        var canvas = RectTransform.CreateObject(name).GameObject.AddComponent<Canvas>();
+        canvas.RenderMode = mode;
+        return canvas;
+    }
+
+    private static GameObject Element(string name, Canvas canvas, Vector2 position, Vector2 size)
+    {
+        var rect = RectTransform.CreateObject(name, canvas.Transform);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return rect.GameObject;
+    }
+
+    private static byte[] Solid(Engine.Color colour, int width, int height)
+    {
+        var pixels = new byte[width * height * 4];
+        for (var i = 0; i < pixels.Length; i += 4)
+            (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = ((byte)(colour.R * 255), (byte)(colour.G * 255), (byte)(colour.B * 255), 255);
+        return pixels;
+    }
+
+    private static void AssertColour(Engine.Color expected, byte[] pixels, int x, int y, string what)
+    {
+        var i = (y * DrawProbe.Width + x) * 4;
+        var actual = (pixels[i], pixels[i + 1], pixels[i + 2]);
+        var wanted = ((byte)(expected.R * 255), (byte)(expected.G * 255), (byte)(expected.B * 255));
+        Assert.True(Math.Abs(actual.Item1 - wanted.Item1) <= 8 && Math.Abs(actual.Item2 - wanted.Item2) <= 8 && Math.Abs(actual.Item3 - wanted.Item3) <= 8,
+            $"{what} at ({x}, {y}): expected {wanted}, drawn {actual}");
+    }
+
+    /// <summary>The last frame as a PNG in the test's output folder, for a person to look at.</summary>
+    private static void SaveForViewing(byte[] pixels)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(DrawProbe.Width, DrawProbe.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        Marshal.Copy(pixels, 0, bitmap.GetPixels(), pixels.Length);
+        using var png = SKImage.FromBitmap(bitmap).Encode(SKEncodedImageFormat.Png, 100);
+        using var file = File.Create(Path.Combine(AppContext.BaseDirectory, "ui-drawing.png"));
+        png.SaveTo(file);
+    }
+
+    /// <summary>SDL reads the display from the process's native environment, which the managed one does not change.</summary>
+    private static void SetNativeEnvironment(string name, string value)
+    {
+        if (SetEnv(name, value, 1) != 0) throw new InvalidOperationException("setenv failed for " + name);
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+}

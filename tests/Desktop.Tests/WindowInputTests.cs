@@ -1,0 +1,87 @@
+using System.Runtime.InteropServices;
+using Microsoft.Data.Sqlite;
+
+namespace Desktop.Tests;
+
+/// <summary>The game in a window on a virtual display, driven by real pointer and window events.</summary>
+public sealed class WindowInputTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "tp-desktop-window", Guid.NewGuid().ToString("N"));
+
+    // Level_1 in the 540 x 960 window: the fish and the milk in the item bar, and a drop just under the cat's mouth.
+    private static readonly (int X, int Y) Fish = (107, 854);
+    private static readonly (int X, int Y) Milk = (433, 854);
+    private static readonly (int X, int Y) Mouth = (270, 560);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Level_1_is_solved_by_dragging_the_fish_then_the_milk_to_the_cat_with_the_real_pointer(bool absolute)
+    {
+        using var display = new VirtualDisplay();
+        using var program = Start(display, "--backend", "off");
+        var xdo = new XDoTool(display);
+        program.WaitForLine("INIT Level_1");
+
+        // The intro hides the items and each pass plays an action first; drags meanwhile come back without effect.
+        for (var round = 0; round < 30 && !program.Output.Contains("INIT Level_2"); round++)
+        {
+            xdo.Drag(Fish, Mouth, absolute);
+            xdo.Drag(Milk, Mouth, absolute);
+        }
+
+        Assert.Contains("INIT Level_2", program.Output);
+        program.Signal(PosixSignal.SIGTERM);
+        Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(10)));
+    }
+
+    [Fact]
+    public void Minimising_and_restoring_the_window_pauses_and_resumes_the_app_and_the_session_time_reaches_the_backend()
+    {
+        using var display = new VirtualDisplay();
+        using var program = Start(display);
+        var xdo = new XDoTool(display);
+        program.WaitForLine("[Backend] SDK hosts at");
+        Assert.True(WaitFor("SELECT COUNT(*) FROM users"), "the SDK did not log in\n" + program.Output);
+
+        // Sessions shorter than a second are not reported, so the window stays up a little longer than that.
+        xdo.SetMinimised(true, after: TimeSpan.FromSeconds(1.5));
+        program.WaitForLine("window minimised: app paused");
+        var reported = WaitFor("SELECT COUNT(*) FROM session_times WHERE duration > 0");
+        xdo.SetMinimised(false);
+        program.WaitForLine("window restored: app resumed");
+
+        Assert.True(reported, "no session time reached the backend\n" + program.Output);
+        program.Signal(PosixSignal.SIGTERM);
+        Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(10)));
+    }
+
+    private RunningProgram Start(VirtualDisplay display, params string[] args) =>
+        RunningProgram.Start(["--seconds", "120", "--data-dir", _data, .. args], new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
+
+    /// <summary>Whether the embedded backend's database counts a row for the query within a few seconds.</summary>
+    private bool WaitFor(string countQuery)
+    {
+        var database = Path.Combine(_data, "backend", "tkz-backend.db");
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        using var gate = new ManualResetEventSlim();
+        while (DateTime.UtcNow < deadline)
+        {
+            if (File.Exists(database))
+            {
+                using var db = new SqliteConnection($"Data Source={database};Mode=ReadOnly;Pooling=False");
+                db.Open();
+                using var command = db.CreateCommand();
+                command.CommandText = countQuery;
+                if ((long)command.ExecuteScalar()! > 0) return true;
+            }
+            gate.Wait(TimeSpan.FromMilliseconds(100));
+        }
+        return false;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, true); } catch (IOException) { }
+    }
+}
