@@ -30,6 +30,9 @@ internal static class CommandLine
           --ads KEY=VALUE,...   ad sandbox settings over content/config/ad-sandbox.json:
                                 fill=0..1 (share of loads filled), latency=SECONDS,
                                 fail=none|load|display
+          --overlay             start with the live analytics overlay shown (F1 shows and hides it)
+          --launched-from-notification ID
+                                start as a tap on the local reminder with that id would (10001-10003)
           --help                show this text
         """;
 
@@ -49,6 +52,7 @@ internal static class CommandLine
             {
                 "--headless" => options with { Headless = true },
                 "--offline" => options with { Offline = true },
+                "--overlay" => options with { Overlay = true },
                 "--frames" => options with { Frames = PositiveInt(arg, Value(args, ref i)) },
                 "--seconds" => options with { Seconds = PositiveSeconds(arg, Value(args, ref i)) },
                 "--screenshot" => options with { ScreenshotPath = Path.GetFullPath(Value(args, ref i)) },
@@ -57,6 +61,7 @@ internal static class CommandLine
                 "--backend" => options with { Backend = Backend(Value(args, ref i)) },
                 "--lang" => options with { Language = Language(Value(args, ref i)) },
                 "--ads" => options with { AdSettings = AdSettings(Value(args, ref i)) },
+                "--launched-from-notification" => options with { LaunchedFromNotification = PositiveInt(arg, Value(args, ref i)) },
                 _ => throw new CommandLineException($"Unknown option '{arg}' (see --help)"),
             };
         }

@@ -20,6 +20,10 @@ public sealed record RunOptions
     public string? Language { get; init; }
     /// <summary>Ad sandbox settings, KEY=VALUE pairs as given.</summary>
     public IReadOnlyDictionary<string, string> AdSettings { get; init; } = new Dictionary<string, string>();
+    /// <summary>Start with the live analytics overlay shown.</summary>
+    public bool Overlay { get; init; }
+    /// <summary>The id of the local notification whose tap starts this run, if any.</summary>
+    public int? LaunchedFromNotification { get; init; }
 
     public const int FramesPerSecond = 60;
 

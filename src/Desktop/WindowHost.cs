@@ -1,5 +1,6 @@
 using Desktop.Audio;
 using Desktop.Windowing;
+using Desktop.Overlay;
 using Desktop.Rendering;
 using Desktop.Startup;
 using Engine;
@@ -29,6 +30,8 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     private WindowEvents? _events;
     private Rectangle _gameArea;
     private bool _finishing;
+    private AnalyticsOverlay? _overlay;
+    private bool _overlayKeyHeld;
 
     private WindowHost(RunOptions options)
     {
@@ -67,6 +70,8 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
             _audio = MonoGameAudioOutput.TryCreate();
             if (_audio is not null) World.Current.Services.Set<IAudioOutput>(_audio);
         });
+        _overlay = AnalyticsOverlay.Build();
+        if (_options.Overlay) _overlay.Toggle();
         Activated += (_, _) => _session.Loop.SendFocus(true);
         Deactivated += (_, _) =>
         {
@@ -117,6 +122,9 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (_session is null || _finishing) return;
+        var overlayKey = IsActive && Input.GetKey(KeyCode.F1);
+        if (overlayKey && !_overlayKeyHeld) _overlay?.Toggle();
+        _overlayKeyHeld = overlayKey;
         _session.Step(gameTime.ElapsedGameTime.TotalSeconds);
         // The frame just stepped is drawn once more, and saved if asked, before the window closes.
         if (_session.FrameLimitReached || _session.QuitRequested || _session.Loop.HasQuit) _finishing = true;

@@ -4,7 +4,11 @@ using Game.Core.Data;
 using Game.Core.Flow;
 using Game.Core.Levels;
 using Game.Monetisation.Ads;
+using Game.Monetisation.Analytics;
+using Game.Monetisation.Review;
+using Game.Monetisation.Social;
 using Game.Services.Audio;
+using Game.Services.Notifications;
 using Game.Services.Storage;
 
 namespace Game;
@@ -46,8 +50,8 @@ public static class GameScene
     public const string MainTrack = "tracks/Music_Main";
 
     /// <summary>
-    /// Places the game data, the level flow, the effects, the sound managers, the ad components, the level root and the
-    /// main camera.
+    /// Places the game data, the analytics, social, review and reminder glue, the level flow, the effects, the sound
+    /// managers, the ad components, the level root and the main camera.
     /// On the first frame the record is read and the saved stage's level is set up ("INIT Level_N"); each won level
     /// is followed by the next one.
     /// </summary>
@@ -60,6 +64,10 @@ public static class GameScene
         var camera = Build<Camera>("Main Camera", c => c.Transform.LocalPosition = new Vector3(0, 0, -10));
         camera.AddComponent<Physics2DRaycaster>();
         Build<FileExtend>("FileExtend");
+        Build<FirebaseManager>(nameof(FirebaseManager));
+        Build<FBHelper>(nameof(FBHelper));
+        Build<InAppReviewClient>(nameof(InAppReviewClient));
+        Build<NotificationManager>(nameof(NotificationManager));
 
         var stages = options.Stages ?? StagesAsset.FromContent();
         var thumbnails = ThumbnailManager.FromContent(stages.list.Select(s => s.name));

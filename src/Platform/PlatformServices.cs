@@ -3,7 +3,13 @@ using Platform.Ads;
 using Platform.Ads.Max;
 using Platform.Ads.Mobile;
 using Platform.Ads.Sandbox;
+using Platform.Analytics;
+using Platform.Attribution;
 using Platform.Haptics;
+using Platform.Notifications;
+using Platform.RemoteConfig;
+using Platform.Review;
+using Platform.Social;
 
 namespace Platform;
 
@@ -26,6 +32,18 @@ public static class PlatformServices
 
     private static AdSandbox Unfilled => World.Current.Services.GetOrAdd(static () => new AdSandbox(new AdSandboxSettings { Fill = 0 }));
 
+    public static IAnalytics Analytics => World.Current.Services.GetOrAdd<IAnalytics>(static () => new Silent());
+
+    public static IRemoteConfig RemoteConfig => World.Current.Services.GetOrAdd<IRemoteConfig>(static () => new DefaultsOnlyRemoteConfig());
+
+    public static IAttribution Attribution => World.Current.Services.GetOrAdd<IAttribution>(static () => new Silent());
+
+    public static ISocialSdk Social => World.Current.Services.GetOrAdd<ISocialSdk>(static () => new Silent());
+
+    public static IInAppReview InAppReview => World.Current.Services.GetOrAdd<IInAppReview>(static () => new Silent());
+
+    public static ILocalNotifications Notifications => World.Current.Services.GetOrAdd<ILocalNotifications>(static () => new Silent());
+
     private sealed class NoAdvertisingIdentifier : IAdvertisingIdentifier
     {
         public bool Request(Action<string, bool, string> answer) => false;
@@ -35,5 +53,75 @@ public static class PlatformServices
     {
         public void PlayPattern(string pattern) { }
         public void Vibrate() { }
+    }
+
+    /// <summary>Services that answer at once and keep nothing: analytics goes nowhere, nothing is shown or scheduled.</summary>
+    private sealed class Silent : IAnalytics, IAttribution, ISocialSdk, IInAppReview, ILocalNotifications
+    {
+        public void CheckAndFixDependencies(Action<DependencyStatus> answer) => answer(DependencyStatus.Available);
+        public void LogEvent(string name, params AnalyticsParameter[] parameters) { }
+
+        public bool IsStarted { get; private set; }
+        public void Start(AttributionConfig config) => IsStarted = true;
+        public void TrackAdRevenue(AdRevenue revenue) { }
+        public void TrackEvent(string eventToken) { }
+        public void GetAdid(Action<string?> answer) => answer(null);
+        public void GetAdvertisingId(Action<string?> answer) => answer(null);
+
+        public bool IsInitialized { get; private set; }
+        public void Init(Action initialized, Action<bool> visibilityChanged)
+        {
+            IsInitialized = true;
+            initialized();
+        }
+        public void ActivateApp() { }
+
+        public ReviewOperation<ReviewInfo> RequestReviewFlow()
+        {
+            var operation = new ReviewOperation<ReviewInfo>();
+            operation.Complete(null, ReviewErrorCode.PlayStoreNotFound);
+            return operation;
+        }
+        public ReviewOperation<bool> LaunchReviewFlow(ReviewInfo info)
+        {
+            var operation = new ReviewOperation<bool>();
+            operation.Complete(true);
+            return operation;
+        }
+
+        public void Initialize() { }
+        public void RegisterChannel(NotificationChannel channel) { }
+        public void SendWithExplicitId(LocalNotification notification, string channelId, int id) { }
+        public NotificationStatus CheckScheduledStatus(int id) => NotificationStatus.Unavailable;
+        public void UpdateScheduled(int id, LocalNotification notification, string channelId) { }
+        public void CancelAllScheduled() { }
+        public ScheduledNotification? GetLastNotificationIntent() => null;
+    }
+
+    /// <summary>A store that never fetches: keys read their registered defaults.</summary>
+    private sealed class DefaultsOnlyRemoteConfig : IRemoteConfig
+    {
+        private readonly Dictionary<string, string> _defaults = [];
+
+        public LastFetchStatus LastFetchStatus { get; private set; } = LastFetchStatus.Pending;
+        public IReadOnlyCollection<string> Keys => _defaults.Keys;
+
+        public void SetDefaults(IReadOnlyDictionary<string, object> defaults)
+        {
+            foreach (var (key, value) in defaults)
+                _defaults[key] = Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "";
+        }
+
+        public void FetchAsync(TimeSpan cacheExpiration, Action completed)
+        {
+            LastFetchStatus = LastFetchStatus.Failure;
+            completed();
+        }
+
+        public void ActivateAsync(Action<bool>? completed) => completed?.Invoke(false);
+
+        public ConfigValue GetValue(string key) => _defaults.TryGetValue(key, out var text)
+            ? new ConfigValue(text, ValueSource.Default, "default")
+            : new ConfigValue("", ValueSource.Static, "none");
     }
 }

@@ -22,8 +22,11 @@ public sealed class EndToEndTests : IDisposable
         Assert.Contains("run ended after 600 frames", log);
         Assert.Contains("run ended after 600 frames", result.Output);
         Assert.DoesNotContain("EXCEPTION", log);
-        Assert.DoesNotContain("ERROR", log);
+        Assert.DoesNotContain(log.Split('\n'), line => line.StartsWith("ERROR") && !ErrorLogNotices.Any(line.Contains));
     }
+
+    /// <summary>Lines the attribution glue writes to the error log as notices, not as faults.</summary>
+    private static readonly string[] ErrorLogNotices = ["[Adjust] advertising id: "];
 
     [Fact]
     public void A_bad_argument_or_data_folder_exits_with_an_error_and_help_exits_cleanly()

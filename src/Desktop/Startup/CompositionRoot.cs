@@ -5,8 +5,6 @@ using Platform.Ads;
 using Platform.Ads.Max;
 using Platform.Ads.Mobile;
 using Platform.Ads.Sandbox;
-using Platform.Haptics;
-using Platform.Urls;
 using TKZ.Core;
 
 namespace Desktop.Startup;
@@ -19,19 +17,24 @@ internal static class CompositionRoot
     /// <summary>The core of the game scene once it is built.</summary>
     public static GameCore? Core { get; private set; }
 
+    /// <summary>The SDK client, when one was placed.</summary>
+    public static TKZCore? Sdk { get; private set; }
+
+    /// <summary>This run's phone-service stand-ins.</summary>
+    public static DesktopPlatform? Platform { get; private set; }
+
     /// <summary>
     /// Sets the desktop stand-ins of the phone services, places the SDK client and its bridge (kept across scene
     /// loads, so they see the first scene load), then builds the first scene.
     /// </summary>
     /// <returns>The SDK client, when one was placed.</returns>
-    public static TKZCore? ComposeAndLoad(BackendConnection backend, IReadOnlyDictionary<string, string> adSettings)
+    public static TKZCore? ComposeAndLoad(BackendConnection backend, IReadOnlyDictionary<string, string> adSettings,
+        int? launchedFromNotification = null)
     {
         ContentLoaders.Register();
-        var services = World.Current.Services;
-        services.Set<IHaptics>(new DesktopHaptics());
-        services.Set<IUrlOpener>(new DesktopUrlOpener());
-        SetAdSandbox(services, adSettings);
-        var client = SdkSetup.Place(backend);
+        Platform = DesktopPlatform.Install(launchedFromNotification);
+        SetAdSandbox(World.Current.Services, adSettings);
+        var client = Sdk = SdkSetup.Place(backend);
         SceneManager.Register(FirstScene, () => Core = GameScene.BuildCore());
         SceneManager.LoadSceneNow(FirstScene);
         return client;
@@ -51,8 +54,7 @@ internal static class CompositionRoot
             shipped = new AdSandboxSettings();
         }
         // The command line's pairs were checked when it was read.
-        var settings = shipped.With(overrides);
-        var sandbox = new AdSandbox(settings);
+        var sandbox = new AdSandbox(shipped.With(overrides));
         services.Set(sandbox);
         services.Set<IMaxSdk>(sandbox.Max);
         services.Set<IMobileAdsSdk>(sandbox.MobileAds);

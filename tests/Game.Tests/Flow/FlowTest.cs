@@ -5,12 +5,13 @@ using Game.Core.Flow;
 using Game.Core.Levels;
 using Game.Monetisation.Ads;
 using Game.Tests.Data;
+using Platform.Analytics;
 
 namespace Game.Tests.Flow;
 
 /// <summary>
 /// The core scene over small level templates made in the test: each stage name has an empty level unless the test
-/// takes it away. Ads and analytics calls are recorded.
+/// takes it away. Ad requests and the analytics service's events are recorded.
 /// </summary>
 public abstract class FlowTest : DataTest
 {
@@ -32,7 +33,7 @@ public abstract class FlowTest : DataTest
             lock (Templates) return Templates.GetValueOrDefault(key);
         });
         Ads.Listen();
-        World.Current.Services.Set<IFlowAnalytics>(Analytics);
+        World.Current.Services.Set<IAnalytics>(Analytics);
         return Core;
     }
 
@@ -75,19 +76,19 @@ public abstract class FlowTest : DataTest
         };
     }
 
-    public sealed class RecordingAnalytics : IFlowAnalytics
+    /// <summary>The analytics service: its dependencies are there at once; each event is kept as "name Param=value ...".</summary>
+    public sealed class RecordingAnalytics : IAnalytics
     {
         public int Inits { get; private set; }
-        public List<object> Events { get; } = [];
+        public List<string> Events { get; } = [];
 
-        public void Init(Action? complete)
+        public void CheckAndFixDependencies(Action<DependencyStatus> answer)
         {
-            Assert.Null(complete);
             Inits++;
+            answer(DependencyStatus.Available);
         }
 
-        public void LogEvent(string eventName) => Events.Add(eventName);
-
-        public void LogEvent(object eventRecord) => Events.Add(eventRecord);
+        public void LogEvent(string name, params AnalyticsParameter[] parameters) =>
+            Events.Add(string.Join(" ", parameters.Select(p => p.Name + "=" + p.Value).Prepend(name)));
     }
 }

@@ -31,8 +31,7 @@ public sealed class GameCoreManagerTests : FlowTest
         Assert.True(Stage(4).isUnlocked && Stage(4).isSelected && !Stage(3).isSelected);
         Assert.Equal(1, Stage(3).successCount);
         Assert.Equal([2, 3], Core.Data.needUpdateLevel);
-        var pass = Assert.IsType<Feature_LEVEL_STATUS>(Assert.Single(Analytics.Events));
-        Assert.Equal(("3", "-1", USE_HINT._yes, Feature_LEVEL_STATUS.Event.level_pass), (pass.Level, pass.FailCount, pass.UseHint, pass.EventName));
+        Assert.Equal(["level_pass Level=3 FailCount=-1 UseHint=_yes"], Analytics.Events);
         Assert.Equal(4, FileExtend.LoadData<GameData>(GameData.Key)!.stages!.Count);
     }
 
@@ -104,10 +103,7 @@ public sealed class GameCoreManagerTests : FlowTest
         Loop.SendFocus(false);
         Loop.SendFocus(true);
 
-        var end = Assert.IsType<Feature_SESSION_END>(Analytics.Events[0]);
-        var start = Assert.IsType<Feature_SESSION_START>(Analytics.Events[1]);
-        Assert.Equal(("4", "-1"), (end.Level, end.FailCount));
-        Assert.Equal(("4", "-1"), (start.Level, start.FailCount));
+        Assert.Equal(["session_end Level=4 FailCount=-1", "session_start Level=4 FailCount=-1"], Analytics.Events);
     }
 
     [Fact]

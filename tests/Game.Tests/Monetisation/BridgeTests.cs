@@ -1,6 +1,8 @@
 using Engine;
 using Game.Core.Events;
 using Game.Monetisation.Sdk;
+using Platform.Ads;
+using Platform.Attribution;
 using TKZ.Analytics;
 using TKZ.Core;
 
@@ -57,6 +59,55 @@ public sealed class BridgeTests : SdkTest
         Assert.True(Assert.Single(_updates).canUpdate);
         Assert.False(client.IsLoggedIn);
         Assert.False(Logs.Contains("TKZ Environment:"));
+    }
+
+    [Fact]
+    public void The_attribution_id_is_asked_for_6_seconds_after_start_then_again_backing_off_to_5_minutes_until_one_comes()
+    {
+        var attribution = new CountingAttribution();
+        World.Services.Set<IAttribution>(attribution);
+        _ = TKZSdk.Instance;
+
+        RunUntil(() => Time.GameTime > 5.9, frameSeconds: 0.1);
+        Assert.Empty(attribution.AskedAt);
+        RunUntil(() => Time.GameTime > 1300, frameSeconds: 0.5);
+
+        // 6, then 5, 10, 20, 40, 80, 160 and 300 seconds apart.
+        Assert.Equal([6, 11, 21, 41, 81, 161, 321, 621, 921, 1221], attribution.AskedAt.Select(t => (int)Math.Round(t)));
+    }
+
+    [Fact]
+    public void Ad_logs_report_the_hint_video_of_the_current_level_and_impressions_for_the_next_level()
+    {
+        var backend = StartBackend(new TestApp { logBatchSize = 1 });
+        LoggedInClient(backend);
+        var bridge = TKZSdk.Instance;
+
+        bridge.AdsLog(AdActionType.click, "ignored");
+        bridge.AdImpressionLog(AdPlatform.Ironsource, new MaxAdInfo("unit-1", "REWARDED", "SandboxNetwork", "hint", 0.0125), "g", "u", "s");
+        Pump(() => backend.EventsNamed("ads_log").Count == 1 && backend.EventsNamed("ad_impression_log").Count == 1, "both reports");
+
+        string Values(string name) => string.Join(" ", backend.EventsNamed(name).Single().Parameters.Skip(2).Select(p => p.name + "=" + p.value));
+        Assert.Equal("targetLevel=1 adType=2 adWhere=hint_button group= subGroup= userType= actionType=2", Values("ads_log"));
+        Assert.Equal("targetLevel=2 adPlatform=Applovin adSource=SandboxNetwork adType=REWARDED value=0.0125 group=A subGroup= userType=2",
+            Values("ad_impression_log"));
+        Assert.Contains("TKZAnalytics.AdsLog 1 : videoReward", Logs.Messages);
+        Assert.Contains("TKZAnalytics.AdImpressionLog 1 : 0.0125", Logs.Messages);
+    }
+
+    private sealed class CountingAttribution : IAttribution
+    {
+        public List<double> AskedAt { get; } = [];
+        public bool IsStarted => false;
+        public void Start(AttributionConfig config) { }
+        public void TrackAdRevenue(AdRevenue revenue) { }
+        public void TrackEvent(string eventToken) { }
+        public void GetAdid(Action<string?> answer)
+        {
+            AskedAt.Add(Time.GameTime);
+            answer(null);
+        }
+        public void GetAdvertisingId(Action<string?> answer) => answer(null);
     }
 
     [Fact]

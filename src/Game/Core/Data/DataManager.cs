@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Engine;
 using Game.Core.Flow;
+using Game.Monetisation.Analytics;
 using Game.Core.Singletons;
 using Game.Services.Storage;
 
@@ -81,7 +82,7 @@ public sealed class DataManager : LazySingleton<DataManager>
         }
         gameData = fresh;
         typeMap = fresh.typeMap;
-        FlowServices.Analytics.Init(null);
+        FirebaseManager.Init(null);
         _onDataLoaded?.Invoke();
         Application.TargetFrameRate = 60;
     }

@@ -1,8 +1,10 @@
+using System.Globalization;
 using Engine;
 using Game.Monetisation.Ads;
 using Game.Core.Data;
 using Game.Core.Events;
 using Game.Core.Levels;
+using Game.Monetisation.Analytics;
 using Game.Services.Audio;
 
 namespace Game.Core.Flow;
@@ -31,7 +33,7 @@ public sealed class GameCoreManager : Behaviour
     protected override void OnEnable() => (_listeners ??= new EventListeners()
         .On(EventID.InitLevel, InitLevelHandler)
         .On(EventID.InitLevelInfo, InitLevelInfoHandler)
-        .On(EventID.FinishLevel, FinishLevelHandler)
+        .On(EventID.FinishLevel, FinishLevelHandler, EventType.Early)
         .On(EventID.ShowHint, ShowHintHandler)
         .On(EventID.ShowListLevel, ShowPopup)
         .On(EventID.ShowSetting, ShowPopup)
@@ -67,10 +69,10 @@ public sealed class GameCoreManager : Behaviour
         var next = stages.GetNext(current.index);
         if (next is { isUnlocked: false })
         {
-            FlowServices.Analytics.LogEvent(new Feature_LEVEL_STATUS
+            FirebaseManager.LogEvent(new Feature_LEVEL_STATUS
             {
-                Level = current.level.ToString(),
-                FailCount = current.failCount.ToString(),
+                Level = current.level.ToString(CultureInfo.InvariantCulture),
+                FailCount = current.failCount.ToString(CultureInfo.InvariantCulture),
                 UseHint = useHint ? USE_HINT._yes : USE_HINT._no,
             });
         }
@@ -110,9 +112,9 @@ public sealed class GameCoreManager : Behaviour
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (Data.CurrentStage is not { } stage) return;
-        var level = stage.level.ToString();
-        var failCount = stage.failCount.ToString();
-        FlowServices.Analytics.LogEvent(hasFocus
+        var level = stage.level.ToString(CultureInfo.InvariantCulture);
+        var failCount = stage.failCount.ToString(CultureInfo.InvariantCulture);
+        FirebaseManager.LogEvent(hasFocus
             ? new Feature_SESSION_START { Level = level, FailCount = failCount }
             : new Feature_SESSION_END { Level = level, FailCount = failCount });
     }

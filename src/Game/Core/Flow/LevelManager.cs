@@ -3,6 +3,7 @@ using Engine;
 using Game.Core.Data;
 using Game.Core.Events;
 using Game.Core.Levels;
+using Game.Monetisation.Analytics;
 using Game.Services.Audio;
 
 namespace Game.Core.Flow;
@@ -136,7 +137,7 @@ public sealed class LevelManager : Behaviour
 
     public void AfterInitLevel()
     {
-        FlowServices.Analytics.LogEvent("Level_start");
+        FirebaseManager.LogEvent("Level_start");
         this.PostEvent(EventID.InitLevelInfo, levelInstance);
         StartCoroutine(AfterRealSeconds(1f, () =>
         {

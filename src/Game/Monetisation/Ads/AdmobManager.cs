@@ -4,6 +4,8 @@ using Game.Core.Events;
 using Game.Core.Singletons;
 using Platform;
 using Platform.Ads.Mobile;
+using Game.Monetisation.Attribution;
+using Game.Monetisation.Analytics;
 
 namespace Game.Monetisation.Ads;
 
@@ -58,8 +60,8 @@ public sealed class AdmobManager : Singleton<AdmobManager>
         view.OnBannerAdLoadFailed += error => OnMain(() => Log.Error("Banner view failed to load an ad with error : " + error));
         view.OnAdPaid += value => OnMain(() =>
         {
-            AdsAnalytics.LogAdsRevenueAdmod(value, BANNERId, "BANNER");
-            AdsAnalytics.LogAdRevenueAdmob(value, BANNERId, "BANNER");
+            FirebaseManager.LogAdsRevenueAdmod(value, BANNERId, "BANNER");
+            AdjustManager.Instance.LogAdRevenueAdmob(value, BANNERId, "BANNER");
             Log.Debug(string.Format("Banner view paid {0} {1}.", value.Value, value.CurrencyCode));
         });
         view.OnAdImpressionRecorded += () => OnMain(() => Log.Debug("Banner view recorded an impression."));

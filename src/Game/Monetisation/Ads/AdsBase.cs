@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Game.Core.Events;
 using Game.Services.Threading;
+using Game.Monetisation.Sdk;
 
 namespace Game.Monetisation.Ads;
 
@@ -182,7 +183,7 @@ public abstract class AdsBase<T> : Behaviour where T : AdsBase<T>
     public virtual void RewardOnClick(object? obj)
     {
         AdsManager.SetStatus(AdType.VideoReward, AdEvent.Click, rewardPlacementName, rewardItemId);
-        AdsAnalytics.AdsLog("click");
+        TKZSdk.Instance.AdsLog(TKZ.Analytics.AdActionType.click, "");
     }
 
     /// <summary>

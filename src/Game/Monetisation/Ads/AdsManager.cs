@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Game.Core.Data;
+using Game.Monetisation.Analytics;
 
 namespace Game.Monetisation.Ads;
 
@@ -95,7 +96,7 @@ public sealed partial class AdsManager : Behaviour
     private void OnDataLoaded()
     {
         if (initAtStart) return;
-        if (!IsConnected) AdsAnalytics.LogEvent("no_internet");
+        if (!IsConnected) FirebaseManager.LogEvent("no_internet");
         else if (!isInit) Init();
     }
 

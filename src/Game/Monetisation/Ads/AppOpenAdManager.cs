@@ -2,6 +2,8 @@ using Engine;
 using Game.Core.Data;
 using Platform;
 using Platform.Ads.Mobile;
+using Game.Monetisation.Attribution;
+using Game.Monetisation.Analytics;
 
 namespace Game.Monetisation.Ads;
 
@@ -110,13 +112,13 @@ public sealed class AppOpenAdManager : Behaviour
         shown.OnAdPaid += value => MobileAdsThread.OnMain(() =>
         {
             Log.Debug(string.Format("App open ad paid {0} {1}.", value.Value, value.CurrencyCode));
-            AdsAnalytics.LogAdsRevenueAdmod(value, AD_UNIT_ID_ANDROID, "AOA");
-            AdsAnalytics.LogAdRevenueAdmob(value, AD_UNIT_ID_ANDROID, "AOA");
+            FirebaseManager.LogAdsRevenueAdmod(value, AD_UNIT_ID_ANDROID, "AOA");
+            AdjustManager.Instance.LogAdRevenueAdmob(value, AD_UNIT_ID_ANDROID, "AOA");
         });
         shown.OnAdImpressionRecorded += () => MobileAdsThread.OnMain(() =>
         {
             Log.Debug("App open ad recorded an impression.");
-            AdsAnalytics.OpenAppStatus(true, adsPosition);
+            FirebaseManager.LogEvent(new Feature_ADS_OPEN_APP { AdsStatus = STATUS_RESULT._success, AdsPosition = adsPosition });
             callbackShowAds?.Invoke();
         });
         shown.OnAdClicked += () => MobileAdsThread.OnMain(() => Log.Debug("App open ad was clicked."));
@@ -136,7 +138,7 @@ public sealed class AppOpenAdManager : Behaviour
             Log.Error("App open ad failed to open full screen content with error : " + error);
             ad = null;
             LoadAd(null);
-            AdsAnalytics.OpenAppStatus(false, adsPosition);
+            FirebaseManager.LogEvent(new Feature_ADS_OPEN_APP { AdsStatus = STATUS_RESULT._fail, AdsPosition = adsPosition });
             callbackShowAds?.Invoke();
         });
     }

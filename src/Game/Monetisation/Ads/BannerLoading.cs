@@ -3,6 +3,8 @@ using Game.Core.Data;
 using Game.Core.Singletons;
 using Platform;
 using Platform.Ads.Mobile;
+using Game.Monetisation.Attribution;
+using Game.Monetisation.Analytics;
 
 namespace Game.Monetisation.Ads;
 
@@ -32,8 +34,8 @@ public sealed class BannerLoading : Singleton<BannerLoading>
         view.OnBannerAdLoadFailed += error => MobileAdsThread.OnMain(() => Log.Error("Banner view failed to load an ad with error : " + error));
         view.OnAdPaid += value => MobileAdsThread.OnMain(() =>
         {
-            AdsAnalytics.LogAdsRevenueAdmod(value, BANNERId, "BANNER");
-            AdsAnalytics.LogAdRevenueAdmob(value, BANNERId, "BANNER");
+            FirebaseManager.LogAdsRevenueAdmod(value, BANNERId, "BANNER");
+            AdjustManager.Instance.LogAdRevenueAdmob(value, BANNERId, "BANNER");
             Log.Debug(string.Format("Banner view paid {0} {1}.", value.Value, value.CurrencyCode));
         });
         view.OnAdImpressionRecorded += () => MobileAdsThread.OnMain(() => Log.Debug("Banner view recorded an impression."));

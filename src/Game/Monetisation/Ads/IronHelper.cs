@@ -1,4 +1,5 @@
 using Engine;
+using Game.Monetisation.Analytics;
 
 namespace Game.Monetisation.Ads;
 
@@ -49,7 +50,7 @@ public sealed class IronHelper : AdsBase<IronHelper>
     {
         AdsManager.SetStatus(AdType.Banner, AdEvent.Success, "", "");
         bannerIsLoaded = true;
-        AdsAnalytics.LogEvent("show_ads_banner");
+        FirebaseManager.LogEvent("show_ads_banner");
     }
 
     public override void RewardInit() { }

@@ -3,6 +3,9 @@ using Game.Core.Data;
 using Platform;
 using Platform.Ads;
 using Platform.Ads.Max;
+using Game.Monetisation.Sdk;
+using Game.Monetisation.Attribution;
+using Game.Monetisation.Analytics;
 
 namespace Game.Monetisation.Ads;
 
@@ -57,7 +60,7 @@ public sealed class MaxHelper : AdsBase<MaxHelper>
         isInit = true;
         Sdk.SetVerboseLogging(true);
         Invoke(RewardInit, 1);
-        Invoke(AdsAnalytics.AttributionInit, 2);
+        Invoke(() => AdjustManager.Instance.Init(), 2);
         if (Preferences.HasKey(FirstOpenKey))
         {
             if (DataManager.HasInstance && DataManager.Instance.GameConfig.isShowBannerMax) Invoke(InitBanner, 3);
@@ -128,7 +131,7 @@ public sealed class MaxHelper : AdsBase<MaxHelper>
             Log.Debug(TAG + "ShowRewarded -> Ready");
             live.RewardShow(onSuccess, placementName, itemId);
             Sdk.ShowRewardedAd(RewardUnitId, placementName);
-            AdsAnalytics.AdsLog("show");
+            TKZSdk.Instance.AdsLog(TKZ.Analytics.AdActionType.show, "");
             return;
         }
         Log.Error(TAG + "ShowRewarded -> Not Ready");
@@ -207,13 +210,13 @@ public sealed class MaxHelper : AdsBase<MaxHelper>
             {
                 Log.Debug(TAG + "AdLoadedEvent: " + unit);
                 RewardOnReady();
-                AdsAnalytics.LoadStatus(AdType.VideoReward, true);
+                FirebaseManager.LogEvent(new STATUS_ADS_REWARD_LOAD { AdsStatus = STATUS_RESULT._success });
             });
             events.OnAdLoadFailedEvent += (unit, error) => OnMainThread(() =>
             {
                 Log.Debug(TAG + "AdLoadFailedEvent: " + unit);
                 RewardOnLoadFailed(unit, error);
-                AdsAnalytics.LoadStatus(AdType.VideoReward, false);
+                FirebaseManager.LogEvent(new STATUS_ADS_REWARD_LOAD { AdsStatus = STATUS_RESULT._fail });
             });
             events.OnAdDisplayFailedEvent += (unit, error, _) => OnMainThread(() =>
             {
@@ -223,7 +226,7 @@ public sealed class MaxHelper : AdsBase<MaxHelper>
             events.OnAdDisplayedEvent += (_, _) => OnMainThread(() =>
             {
                 Log.Debug("Rewarded ad displayed");
-                AdsAnalytics.AdsLog("view");
+                TKZSdk.Instance.AdsLog(TKZ.Analytics.AdActionType.view, "");
             });
             events.OnAdReceivedRewardEvent += (unit, _, info) => OnMainThread(() =>
             {
@@ -255,12 +258,12 @@ public sealed class MaxHelper : AdsBase<MaxHelper>
             events.OnAdLoadedEvent += (_, _) => OnMainThread(() =>
             {
                 InterOnReady();
-                AdsAnalytics.LoadStatus(AdType.Interstitial, true);
+                FirebaseManager.LogEvent(new STATUS_ADS_INTER_LOAD { AdsStatus = STATUS_RESULT._success });
             });
             events.OnAdLoadFailedEvent += (unit, _) => OnMainThread(() =>
             {
                 InterOnLoadFailed(unit);
-                AdsAnalytics.LoadStatus(AdType.Interstitial, false);
+                FirebaseManager.LogEvent(new STATUS_ADS_INTER_LOAD { AdsStatus = STATUS_RESULT._fail });
             });
             events.OnAdDisplayFailedEvent += (unit, _, _) => OnMainThread(() => InterOnLoadFailed(unit));
             events.OnAdDisplayedEvent += (_, _) => OnMainThread(InterOnShowSuscess);
@@ -279,10 +282,10 @@ public sealed class MaxHelper : AdsBase<MaxHelper>
     /// <summary>Reports one impression's revenue to analytics, attribution and the SDK bridge.</summary>
     public void OnAdRevenuePaidEvent(MaxAdInfo adInfo)
     {
-        AdsAnalytics.LogAdsRevenueMax(adInfo);
+        FirebaseManager.LogAdsRevenueMax(adInfo);
         Log.Error(adInfo.Placement + " value_max : " + adInfo.Revenue);
-        AdsAnalytics.LogAdRevenueMAX(adInfo);
-        AdsAnalytics.AdImpressionLog(adInfo);
+        AdjustManager.Instance.LogAdRevenueMAX(adInfo);
+        TKZSdk.Instance.AdImpressionLog(TKZ.Analytics.AdPlatform.Applovin, adInfo, "", "", "");
     }
 
     /// <summary>Subscribes the banner's events (once) and creates the banner.</summary>
@@ -314,6 +317,6 @@ public sealed class MaxHelper : AdsBase<MaxHelper>
         Sdk.CreateBanner(BannerUnitId, MaxBannerPosition.BottomCenter);
         Sdk.SetBannerBackgroundColor(BannerUnitId, new Color(0, 0, 0, 0));
         Sdk.ShowBanner(BannerUnitId);
-        AdsAnalytics.LogEvent("show_ads_banner");
+        FirebaseManager.LogEvent("show_ads_banner");
     }
 }

@@ -2,6 +2,8 @@ using Engine;
 using Game.Core.Data;
 using Platform;
 using Platform.Ads.Mobile;
+using Game.Monetisation.Attribution;
+using Game.Monetisation.Analytics;
 
 namespace Game.Monetisation.Ads;
 
@@ -56,8 +58,8 @@ public sealed class NativeAds : Behaviour
         nativeLoaded = true;
         ad.OnPaidEvent += value => MobileAdsThread.OnMain(() =>
         {
-            AdsAnalytics.LogAdsRevenueAdmod(value, nativeUnitId, "NATIVE");
-            AdsAnalytics.LogAdRevenueAdmob(value, nativeUnitId, "NATIVE");
+            FirebaseManager.LogAdsRevenueAdmod(value, nativeUnitId, "NATIVE");
+            AdjustManager.Instance.LogAdRevenueAdmob(value, nativeUnitId, "NATIVE");
             Log.Debug("Native ad paid " + value.Value + " " + value.CurrencyCode);
         });
     }

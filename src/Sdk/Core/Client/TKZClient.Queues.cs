@@ -105,8 +105,9 @@ public abstract partial class TKZClient
         return batch;
     }
 
-    private static void Requeue(ConcurrentQueue<EventItem> queue, List<EventItem> batch)
+    private void Requeue(ConcurrentQueue<EventItem> queue, List<EventItem> batch)
     {
+        ReportOf(batch)?.Requeued();
         foreach (var item in batch) queue.Enqueue(item);
     }
 
@@ -119,7 +120,8 @@ public abstract partial class TKZClient
     {
         if (batch is null || batch.Count == 0) return;
         if (TryBuildBatchRequest(batch, origin) is not { } requestInfo) return;
-        StartCoroutine(SendRequest<string>(requestInfo, null, (_, _) => Requeue(origin, batch), true));
+        var send = StartCoroutine(SendRequest<string>(requestInfo, null, (_, _) => Requeue(origin, batch), true));
+        ReportOf(batch)?.FinishesWhen(() => !send.KeepWaiting);
     }
 
     internal Task SendEventBatchBackgroundThread(List<EventItem>? batch) => SendBatchBackgroundThread(batch, requestQueue);
@@ -131,7 +133,9 @@ public abstract partial class TKZClient
     {
         if (batch is null || batch.Count == 0) return;
         if (TryBuildBatchRequest(batch, origin) is not { } requestInfo) return;
-        await SendRequestAsync(requestInfo, () => Requeue(origin, batch)).ConfigureAwait(false);
+        var send = SendRequestAsync(requestInfo, () => Requeue(origin, batch));
+        ReportOf(batch)?.FinishesWhen(() => send.IsCompleted);
+        await send.ConfigureAwait(false);
     }
 
     /// <summary>The batch's request; when it cannot be built the events go back to their queue.</summary>
@@ -141,6 +145,7 @@ public abstract partial class TKZClient
         {
             var requestInfo = new RequestInfo(DomainHelper.GetLogEventUrl(), "POST");
             GetRequestResolver().Resolve(requestInfo, batch);
+            ReportBatch(batch);
             return requestInfo;
         }
         catch (Exception e)

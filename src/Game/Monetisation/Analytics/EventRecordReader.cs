@@ -1,0 +1,43 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Reflection;
+
+namespace Game.Monetisation.Analytics;
+
+/// <summary>Turns an event record into its event name and text parameters: properties in declaration order.</summary>
+internal static class EventRecordReader
+{
+    public const string Absent = "NONE";
+
+    private static readonly ConcurrentDictionary<Type, PropertyInfo[]> Properties = new();
+
+    /// <summary>
+    /// The names and texts of the properties whose value is present and not "NONE", in declaration order; the first
+    /// text is the event name.
+    /// </summary>
+    public static void Read(object record, List<string> names, List<string> values)
+    {
+        names.Clear();
+        values.Clear();
+        foreach (var property in Properties.GetOrAdd(record.GetType(), DeclaredOrder))
+        {
+            if (Text(property.GetValue(record)) is not { } text || text == Absent) continue;
+            names.Add(property.Name);
+            values.Add(text);
+        }
+    }
+
+    private static string? Text(object? value) => value switch
+    {
+        null => null,
+        Enum e => e.ToString(),
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString(),
+    };
+
+    private static PropertyInfo[] DeclaredOrder(Type type) =>
+        type.GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(p => p.GetIndexParameters().Length == 0)
+            .OrderBy(p => p.MetadataToken)
+            .ToArray();
+}

@@ -1,0 +1,114 @@
+using System.Globalization;
+using Engine;
+using Game.Core.Data;
+using Platform;
+using Platform.Notifications;
+
+namespace Game.Services.Notifications;
+
+/// <summary>
+/// Reminds a lapsed player: clears the pending reminders when the app starts and schedules three, 1, 3 and 7 days
+/// ahead at 08:00, each time a level is finished.
+/// </summary>
+public sealed class NotificationManager : Behaviour
+{
+    public const string ChannelId = "LocalPush";
+    public const int DailyRewardId = 10004;
+    public const string SmallIcon = "icon_0";
+    public const string LargeIcon = "icon_1";
+
+    private static NotificationManager? _instance;
+
+    static NotificationManager() => World.RegisterReset(() => _instance = null);
+
+    public static readonly IReadOnlyList<string> normalCotent =
+    [
+        "Yesterday, you pass level {0}, let's make new goals!",
+        "Great mind-challenging are waiting for you 🥰",
+        "We just update more level, let's explore ❤",
+    ];
+
+    public static readonly IReadOnlyList<string> dailyrewardCotent =
+    [
+        "Yesterday, you pass level {0}, let's make new goals!",
+        "We just update more level, let's explore ❤",
+    ];
+
+    public static readonly NotificationChannel NotificationChannel = new(ChannelId, "Default Channel", "Generic notifications",
+        Importance.Default, Group: null, CanBypassDnd: false, CanShowBadge: false, EnableLights: false, EnableVibration: true,
+        VibrationPattern: null, LockScreenVisibility: LockScreenVisibility.Private);
+
+    /// <summary>Keep the manager alive across scene changes.</summary>
+    public bool keepAcrossScenes = true;
+
+    public static NotificationManager? instance => _instance.IsAlive() ? _instance : null;
+
+    private static ILocalNotifications Service => PlatformServices.Notifications;
+
+    protected override void Awake()
+    {
+        try
+        {
+            if (instance is not null) return;
+            _instance = this;
+            if (keepAcrossScenes) DontDestroyOnLoad(GameObject);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    protected override void Start()
+    {
+        if (_instance == this) Initialize();
+    }
+
+    /// <summary>Prepares the service, registers the channel and cancels everything scheduled.</summary>
+    public static void Initialize()
+    {
+        Service.Initialize();
+        Service.RegisterChannel(NotificationChannel);
+        Service.CancelAllScheduled();
+    }
+
+    /// <summary>Schedules (or moves) the three reminders; called when a level is finished.</summary>
+    public static void SetupLocalPush()
+    {
+        if (instance is null)
+        {
+            Log.Warning("[Notify] SetupLocalPush: no NotificationManager in the scene");
+            return;
+        }
+        SetupPushNotify(10001, 1, 8, 0);
+        SetupPushNotify(10002, 3, 8, 0);
+        SetupPushNotify(10003, 7, 8, 0);
+    }
+
+    /// <summary>Schedules or refreshes one reminder for the start of today plus the days, hours and minutes.</summary>
+    public static void SetupPushNotify(int notificationId, int days, int hours, int minutes)
+    {
+        var texts = notificationId == DailyRewardId ? dailyrewardCotent : normalCotent;
+        var index = DataManager.Instance.CurrentStage?.index ?? 0;
+        var text = string.Format(CultureInfo.InvariantCulture, texts[Random.Shared.Next(texts.Count)], index);
+        var fireTime = Clock.Now.Date.AddDays(days).AddHours(hours).AddMinutes(minutes);
+        var notification = new LocalNotification(Application.ProductName, text, fireTime, SmallIcon, LargeIcon);
+        var when = fireTime.ToString(CultureInfo.InvariantCulture);
+        var status = Service.CheckScheduledStatus(notificationId);
+        switch (status)
+        {
+            // A delivered reminder is sent anew like an unknown one, so a player who came back gets the next one.
+            case NotificationStatus.Unknown or NotificationStatus.Delivered:
+                Service.SendWithExplicitId(notification, ChannelId, notificationId);
+                Log.Warning("[Notify] SendWithExplicitID " + notificationId + ": " + text + " " + when);
+                break;
+            case NotificationStatus.Scheduled:
+                Service.UpdateScheduled(notificationId, notification, ChannelId);
+                Log.Warning("[Notify] UpdateScheduled " + notificationId + ": " + text + " " + when);
+                break;
+            default:
+                Log.Warning("[Notify] Status of " + notificationId + ": " + status);
+                break;
+        }
+    }
+}
