@@ -2,6 +2,7 @@ using Engine;
 using Game.Core.Data;
 using Game.Monetisation.Ads;
 using Game.Tests.Data;
+using Platform.Ads;
 using Platform.Ads.Max;
 using Platform.Ads.Mobile;
 using Platform.Ads.Sandbox;
@@ -41,6 +42,7 @@ public abstract class AdsTest : DataTest
         World.Current.Services.Set(Sandbox);
         World.Current.Services.Set<IMaxSdk>(Sandbox.Max);
         World.Current.Services.Set<IMobileAdsSdk>(Sandbox.MobileAds);
+        World.Current.Services.Set<IAdvertisingIdentifier>(new SandboxAdvertisingIdentifier());
         if (firstOpenDone) Preferences.SetInt(MaxHelper.FirstOpenKey, 1);
         var stages = ShippedStages();
         Data = StartData(stages);
