@@ -26,6 +26,9 @@ public abstract class AdsTest : DataTest
     protected DataManager Data = null!;
     private EngineLoop _loop = null!;
 
+    /// <summary>The loop of the composed world.</summary>
+    protected new EngineLoop Loop => _loop;
+
     protected static readonly AdUnits Units = new()
     {
         Max = new AdUnits.MaxUnits { SdkKey = "key", AppId = "app", InterId = "inter", RewardId = "reward", BannerId = "banner" },
