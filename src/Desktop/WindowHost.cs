@@ -31,7 +31,6 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     private Rectangle _gameArea;
     private bool _finishing;
     private AnalyticsOverlay? _overlay;
-    private bool _overlayKeyHeld;
 
     private WindowHost(RunOptions options)
     {
@@ -122,10 +121,8 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (_session is null || _finishing) return;
-        var overlayKey = IsActive && Input.GetKey(KeyCode.F1);
-        if (overlayKey && !_overlayKeyHeld) _overlay?.Toggle();
-        _overlayKeyHeld = overlayKey;
         _session.Step(gameTime.ElapsedGameTime.TotalSeconds);
+        if (Input.GetKeyDown(KeyCode.F1)) _overlay?.Toggle();
         // The frame just stepped is drawn once more, and saved if asked, before the window closes.
         if (_session.FrameLimitReached || _session.QuitRequested || _session.Loop.HasQuit) _finishing = true;
     }

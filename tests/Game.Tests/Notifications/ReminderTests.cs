@@ -27,7 +27,7 @@ public sealed class ReminderTests : FlowTest
         Frames(3);
     }
 
-    private new void Frames(int count)
+    private void Frames(int count)
     {
         for (var i = 0; i < count; i++) _loop.Step(1.0 / 60);
     }
