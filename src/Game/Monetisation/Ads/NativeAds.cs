@@ -73,6 +73,7 @@ public sealed class NativeAds : Behaviour
         if (adIcon is not null) adIcon.Sprite = ToSprite(ad.GetIconTexture());
         var images = ad.GetImageTextures();
         if (adImage is not null && images.Count > 0) adImage.Sprite = ToSprite(images[0]);
+        if (adChoices is not null) adChoices.Sprite = ToSprite(ad.GetAdChoicesLogoTexture());
         if (adHeadline is not null) adHeadline.Value = ad.GetHeadlineText();
         if (adAdvertiser is not null) adAdvertiser.Value = ad.GetAdvertiserText();
         if (adCallToAction is not null) adCallToAction.Value = ad.GetCallToActionText();
