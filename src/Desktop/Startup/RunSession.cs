@@ -103,6 +103,7 @@ internal sealed class RunSession : IDisposable
         {
             if (_autoplay.Failure is { } failure) Log.Error("[Autoplay] " + failure);
             Log.Debug(_autoplay.Summary(Time.FrameCount - Math.Max(0, _autoplayFirstFrame)));
+            Log.Debug("[Autoplay] closed " + _autoplay.AdsClosed + " ads on the way");
             _autoplay.Dispose();
         }
         Loop.Quit();
