@@ -98,6 +98,23 @@ public sealed class MaxAdapterTests : AdsTest
         if (outcome == AdEvent.NotAvailable) Assert.Equal(1, LogCount("[MAX] ShowRewarded -> Not Ready"));
     }
 
+    [Theory]
+    [InlineData(0.6, true)]
+    [InlineData(1.1, false)]
+    public void An_interstitial_request_waits_up_to_1_s(double readyAfter, bool shown)
+    {
+        const double latency = 6;
+        Compose(new AdSandboxSettings { Latency = latency });
+        StepUntil(() => LogCount("[MAX]: InterInit") == 1);
+        Seconds(latency - readyAfter);
+
+        MaxHelper.ShowInterstitial(Answer, "level_1", "2", 1);
+        Seconds(1.1);
+
+        Assert.Equal(shown, Card is not null);
+        Assert.Equal(shown ? [AdEvent.Success] : [AdEvent.NotAvailable], Answers);
+    }
+
     [Fact]
     public void A_unit_that_never_loads_is_reloaded_three_times_three_seconds_apart_then_waits_for_a_request()
     {
