@@ -104,5 +104,5 @@ public sealed class AdmobManager : Singleton<AdmobManager>
         bannerView = null;
     }
 
-    private static void OnMain(Action reaction) => MobileAdsThread.OnMain(reaction);
+    private static void OnMain(Action reaction) => AdSdkEvents.OnMain(reaction);
 }

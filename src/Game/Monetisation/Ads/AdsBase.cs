@@ -1,7 +1,6 @@
 using System.Collections;
 using Engine;
 using Game.Core.Events;
-using Game.Services.Threading;
 using Game.Monetisation.Sdk;
 
 namespace Game.Monetisation.Ads;
@@ -85,15 +84,7 @@ public abstract class AdsBase<T> : Behaviour where T : AdsBase<T>
     public abstract void LoadBanner();
 
     /// <summary>Hands an SDK event's reaction to the main thread, behind every reaction that arrived before it.</summary>
-    protected static void OnMainThread(Action reaction)
-    {
-        if (!MainThreadDispatcher.Exists())
-        {
-            Log.Error(TAG + "an ad event arrived with no MainThreadDispatcher in the scene; its reaction is dropped");
-            return;
-        }
-        MainThreadDispatcher.Instance().Enqueue(reaction);
-    }
+    protected static void OnMainThread(Action reaction) => AdSdkEvents.OnMain(reaction);
 
     private void AnswerInter(AdEvent result)
     {

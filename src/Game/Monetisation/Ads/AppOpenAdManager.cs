@@ -46,7 +46,7 @@ public sealed class AppOpenAdManager : Behaviour
     {
         instance = this;
         AD_UNIT_ID = AD_UNIT_ID_ANDROID;
-        PlatformServices.MobileAds.Initialize(() => MobileAdsThread.OnMain(() => Log.Debug("[MobileAds]: Init done")));
+        PlatformServices.MobileAds.Initialize(() => AdSdkEvents.OnMain(() => Log.Debug("[MobileAds]: Init done")));
     }
 
     protected override void OnDestroy()
@@ -64,7 +64,7 @@ public sealed class AppOpenAdManager : Behaviour
     {
         Log.Debug("[AOA] start load: " + Clock.Now);
         startLoad = Clock.Now;
-        PlatformServices.MobileAds.LoadAppOpenAd(AD_UNIT_ID, new AdRequest(), (loaded, error) => MobileAdsThread.OnMain(() =>
+        PlatformServices.MobileAds.LoadAppOpenAd(AD_UNIT_ID, new AdRequest(), (loaded, error) => AdSdkEvents.OnMain(() =>
         {
             if (error is not null || loaded is null)
             {
@@ -109,31 +109,31 @@ public sealed class AppOpenAdManager : Behaviour
 
     private void Subscribe(IAppOpenAd shown)
     {
-        shown.OnAdPaid += value => MobileAdsThread.OnMain(() =>
+        shown.OnAdPaid += value => AdSdkEvents.OnMain(() =>
         {
             Log.Debug(string.Format("App open ad paid {0} {1}.", value.Value, value.CurrencyCode));
             FirebaseManager.LogAdsRevenueAdmod(value, AD_UNIT_ID_ANDROID, "AOA");
             AdjustManager.Instance.LogAdRevenueAdmob(value, AD_UNIT_ID_ANDROID, "AOA");
         });
-        shown.OnAdImpressionRecorded += () => MobileAdsThread.OnMain(() =>
+        shown.OnAdImpressionRecorded += () => AdSdkEvents.OnMain(() =>
         {
             Log.Debug("App open ad recorded an impression.");
             FirebaseManager.LogEvent(new Feature_ADS_OPEN_APP { AdsStatus = STATUS_RESULT._success, AdsPosition = adsPosition });
             callbackShowAds?.Invoke();
         });
-        shown.OnAdClicked += () => MobileAdsThread.OnMain(() => Log.Debug("App open ad was clicked."));
-        shown.OnAdFullScreenContentOpened += () => MobileAdsThread.OnMain(() =>
+        shown.OnAdClicked += () => AdSdkEvents.OnMain(() => Log.Debug("App open ad was clicked."));
+        shown.OnAdFullScreenContentOpened += () => AdSdkEvents.OnMain(() =>
         {
             Log.Debug("App open ad full screen content opened.");
             coutAOAShow++;
             isShowingAd = true;
         });
-        shown.OnAdFullScreenContentClosed += () => MobileAdsThread.OnMain(() =>
+        shown.OnAdFullScreenContentClosed += () => AdSdkEvents.OnMain(() =>
         {
             Log.Debug("App open ad full screen content closed.");
             Closed();
         });
-        shown.OnAdFullScreenContentFailed += error => MobileAdsThread.OnMain(() =>
+        shown.OnAdFullScreenContentFailed += error => AdSdkEvents.OnMain(() =>
         {
             Log.Error("App open ad failed to open full screen content with error : " + error);
             ad = null;

@@ -26,22 +26,22 @@ public sealed class BannerLoading : Singleton<BannerLoading>
         }
         var view = PlatformServices.MobileAds.CreateBannerView(BANNERId, AdSize.MediumRectangle, AdPosition.Center);
         bannerView = view;
-        view.OnBannerAdLoaded += () => MobileAdsThread.OnMain(() =>
+        view.OnBannerAdLoaded += () => AdSdkEvents.OnMain(() =>
         {
             view.Hide();
             Log.Debug("Banner view loaded an ad with response : " + view.GetResponseInfo());
         });
-        view.OnBannerAdLoadFailed += error => MobileAdsThread.OnMain(() => Log.Error("Banner view failed to load an ad with error : " + error));
-        view.OnAdPaid += value => MobileAdsThread.OnMain(() =>
+        view.OnBannerAdLoadFailed += error => AdSdkEvents.OnMain(() => Log.Error("Banner view failed to load an ad with error : " + error));
+        view.OnAdPaid += value => AdSdkEvents.OnMain(() =>
         {
             FirebaseManager.LogAdsRevenueAdmod(value, BANNERId, "BANNER");
             AdjustManager.Instance.LogAdRevenueAdmob(value, BANNERId, "BANNER");
             Log.Debug(string.Format("Banner view paid {0} {1}.", value.Value, value.CurrencyCode));
         });
-        view.OnAdImpressionRecorded += () => MobileAdsThread.OnMain(() => Log.Debug("Banner view recorded an impression."));
-        view.OnAdClicked += () => MobileAdsThread.OnMain(() => Log.Debug("Banner view was clicked."));
-        view.OnAdFullScreenContentOpened += () => MobileAdsThread.OnMain(() => Log.Debug("Banner view full screen content opened."));
-        view.OnAdFullScreenContentClosed += () => MobileAdsThread.OnMain(() => Log.Debug("Banner view full screen content closed."));
+        view.OnAdImpressionRecorded += () => AdSdkEvents.OnMain(() => Log.Debug("Banner view recorded an impression."));
+        view.OnAdClicked += () => AdSdkEvents.OnMain(() => Log.Debug("Banner view was clicked."));
+        view.OnAdFullScreenContentOpened += () => AdSdkEvents.OnMain(() => Log.Debug("Banner view full screen content opened."));
+        view.OnAdFullScreenContentClosed += () => AdSdkEvents.OnMain(() => Log.Debug("Banner view full screen content closed."));
     }
 
     public void LoadBannerAd()

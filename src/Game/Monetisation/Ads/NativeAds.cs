@@ -39,8 +39,8 @@ public sealed class NativeAds : Behaviour
     {
         Log.Debug("Native requet ");
         var loader = PlatformServices.MobileAds.CreateNativeAdLoader(nativeUnitId);
-        loader.OnNativeAdLoaded += ad => MobileAdsThread.OnMain(() => Loaded(ad));
-        loader.OnAdFailedToLoad += error => MobileAdsThread.OnMain(() =>
+        loader.OnNativeAdLoaded += ad => AdSdkEvents.OnMain(() => Loaded(ad));
+        loader.OnAdFailedToLoad += error => AdSdkEvents.OnMain(() =>
         {
             Log.Debug("Native ad failed to load: " + error.Message);
             adNativePanel?.SetActive(false);
@@ -56,7 +56,7 @@ public sealed class NativeAds : Behaviour
         Log.Debug("Native ad loaded.");
         nativeAd = ad;
         nativeLoaded = true;
-        ad.OnPaidEvent += value => MobileAdsThread.OnMain(() =>
+        ad.OnPaidEvent += value => AdSdkEvents.OnMain(() =>
         {
             FirebaseManager.LogAdsRevenueAdmod(value, nativeUnitId, "NATIVE");
             AdjustManager.Instance.LogAdRevenueAdmob(value, nativeUnitId, "NATIVE");
