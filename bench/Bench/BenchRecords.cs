@@ -1,10 +1,18 @@
+using Engine.Serialization.Nrbf;
 using Game.Core.Data;
+using Game.Services.Storage;
 
 namespace Bench;
 
 /// <summary>The game record the record benchmarks save and load.</summary>
 internal static class BenchRecords
 {
+    /// <summary>A codec naming the record types as the game's record file does.</summary>
+    public static NrbfCodec Codec() => new(new[]
+    {
+        typeof(UnlockType), typeof(SaveData), typeof(StageData), typeof(UserData), typeof(GameData),
+    }.ToDictionary(t => t, t => new NrbfTypeName(t.Name, GameRecordAttribute.ScriptLibrary)), requireEveryMember: true);
+
     public static GameData WithStages(int count)
     {
         var record = new GameData();

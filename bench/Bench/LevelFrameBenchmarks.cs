@@ -22,7 +22,7 @@ public class LevelFrameBenchmarks
     {
         var world = World.StartFresh(new WorldOptions { PersistentDataPath = _dataDir, ContentRoot = BenchContent.Root, Offline = true });
         SvgSizeSprites.Register();
-        GameScene.BuildCore(new GameSceneOptions { AdvanceAfterWin = false });
+        GameScene.BuildCore();
         _loop = new EngineLoop(world);
         for (var i = 0; i < 600; i++) _loop.Step(1.0 / 60);
         // Holds the first decoy-free item: a drag that never finishes a step keeps the frames steady.

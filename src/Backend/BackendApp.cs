@@ -18,7 +18,8 @@ namespace TKZ.Backend;
 internal static class BackendApp
 {
     /// <param name="hosted">Inside another program, which owns the process's signals and its console.</param>
-    public static WebApplication Build(BackendOptions options, string[] args, string? urls, bool hosted = false)
+    /// <param name="listenHandle">A listening socket to serve on instead of <paramref name="urls"/>.</param>
+    public static WebApplication Build(BackendOptions options, string[] args, string? urls, bool hosted = false, ulong? listenHandle = null)
     {
         var seed = SeedData.Load(options.SeedFile);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
@@ -27,6 +28,7 @@ internal static class BackendApp
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
+            if (listenHandle is { } handle) kestrel.ListenHandle(handle);
             kestrel.Limits.MaxRequestBodySize = Limits.EventBatchBytes;
         });
 
@@ -50,12 +52,15 @@ internal static class BackendApp
         services.AddSingleton<TesterAppInfoStore>();
         services.AddSingleton<TokenService>();
         services.AddSingleton<MaintenanceSwitch>();
+        services.AddSingleton<RateLimiter>();
+        services.AddSingleton<AdminKey>();
         LiveopsServices.Add(services);
         // The console lifetime would take SIGTERM and Ctrl+C for itself and stop only the backend.
         if (hosted) services.AddSingleton<IHostLifetime, HostedLifetime>();
 
         var app = builder.Build();
         app.Services.GetRequiredService<Database>();
+        app.Services.GetRequiredService<AdminKey>();
         app.UseMiddleware<ApiGuards>();
         app.UseStatusCodePages(context =>
             Answers.WriteErrorAsync(context.HttpContext, context.HttpContext.Response.StatusCode,

@@ -1,11 +1,16 @@
 namespace TKZ.Backend;
 
-/// <summary>Runs the backend as its own process: --data DIR, --seed FILE, --maintenance MESSAGE, --token-hours H; the rest (such as --urls) goes to the web host.</summary>
+/// <summary>
+/// Runs the backend as its own process: --data DIR, --seed FILE, --maintenance MESSAGE, --token-hours H; the rest
+/// (such as --urls) goes to the web host. The admin key comes from TKZ_BACKEND_ADMIN_KEY, so it shows in no process list.
+/// </summary>
 internal static class BackendCommandLine
 {
+    public const string AdminKeyVariable = "TKZ_BACKEND_ADMIN_KEY";
+
     public static async Task<int> RunAsync(string[] args)
     {
-        var options = new BackendOptions();
+        var options = new BackendOptions { AdminKey = Environment.GetEnvironmentVariable(AdminKeyVariable) };
         var hostArgs = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {

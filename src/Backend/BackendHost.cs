@@ -1,7 +1,10 @@
+using System.Net;
+using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
 using TKZ.Backend.Http;
 using TKZ.Backend.Storage;
@@ -31,6 +34,14 @@ public sealed class BackendHost : IAsyncDisposable
     /// <summary>One of the backend's services, for tests that look at what it stored.</summary>
     internal T Service<T>() where T : notnull => _app.Services.GetRequiredService<T>();
 
+    /// <summary>Every route: method, pattern, and whether it needs a login or the admin key.</summary>
+    internal IReadOnlyList<(string Method, string Pattern, bool NeedsLogin, bool NeedsAdminKey)> Routes =>
+        _app.Services.GetRequiredService<EndpointDataSource>().Endpoints.OfType<RouteEndpoint>()
+            .SelectMany(endpoint => (endpoint.Metadata.GetMetadata<HttpMethodMetadata>()?.HttpMethods ?? ["*"]).Select(method =>
+                (method, "/" + (endpoint.RoutePattern.RawText ?? "").TrimStart('/'),
+                    endpoint.Metadata.GetMetadata<Auth.LoginRequired>() is not null, endpoint.Metadata.GetMetadata<Auth.AdminKeyRequired>() is not null)))
+            .ToList();
+
     /// <summary>Turns maintenance on with the given message, or off with null.</summary>
     public void SetMaintenance(string? message) => _app.Services.GetRequiredService<MaintenanceSwitch>().Set(message);
 
@@ -40,6 +51,32 @@ public sealed class BackendHost : IAsyncDisposable
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.Single();
         return new BackendHost(app, address.TrimEnd('/'));
+    }
+
+    /// <summary>
+    /// Starts on <paramref name="listener"/>, a loopback socket already listening, and takes it over. Clients may
+    /// connect before the start is done: the system queues their connections until the backend accepts them.
+    /// </summary>
+    public static async Task<BackendHost> StartAsync(BackendOptions options, Socket listener)
+    {
+        var address = (IPEndPoint)listener.LocalEndPoint!;
+        if (!IPAddress.IsLoopback(address.Address)) throw new ArgumentException("The backend listens on loopback only.", nameof(listener));
+        var handle = (ulong)listener.SafeHandle.DangerousGetHandle();
+        // The server closes the socket when it stops; this object must not close it a second time.
+        listener.SafeHandle.SetHandleAsInvalid();
+        WebApplication app;
+        try
+        {
+            app = BackendApp.Build(options, [], urls: null, hosted: true, listenHandle: handle);
+        }
+        catch
+        {
+            // The server never saw the socket: close it, so that waiting clients are refused.
+            new SafeSocketHandle((IntPtr)handle, ownsHandle: true).Dispose();
+            throw;
+        }
+        await app.StartAsync();
+        return new BackendHost(app, "http://" + address);
     }
 
     public async ValueTask DisposeAsync()

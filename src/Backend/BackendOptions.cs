@@ -19,6 +19,15 @@ public sealed class BackendOptions
     /// <summary>Test hook: when above 0, every Nth API request fails with 500 before it is handled.</summary>
     public int FailEveryNthRequest { get; set; }
 
+    /// <summary>The key operator calls must carry; when unset, the one in the data folder's "admin.key" (made on first start).</summary>
+    public string? AdminKey { get; set; }
+
+    /// <summary>Requests a user (or, at login, a device) may make per second, sustained; beyond them the answer is 429.</summary>
+    public double RequestsPerSecond { get; set; } = 20;
+
+    /// <summary>Requests a user may make at once before <see cref="RequestsPerSecond"/> applies.</summary>
+    public int RequestBurst { get; set; } = 200;
+
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>Receives the backend's log lines; when absent they go to the console.</summary>

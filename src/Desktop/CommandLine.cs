@@ -1,5 +1,6 @@
 using System.Globalization;
 using Platform.Ads.Sandbox;
+using Game.Screens.SdkConsole;
 
 namespace Desktop;
 
@@ -9,8 +10,7 @@ internal sealed class CommandLineException(string message) : Exception(message);
 /// <summary>Reads the program's arguments into <see cref="RunOptions"/>.</summary>
 internal static class CommandLine
 {
-    public static readonly string[] Languages =
-        ["English", "Chinese", "French", "German", "Italian", "Japanese", "Korean", "Russian", "Spanish", "Vietnamese"];
+    public static IReadOnlyList<string> Languages => Game.UI.Localization.LocalizationSetup.Languages;
 
     public const string Usage = """
         Usage: TrickPuzzle [options]
@@ -25,6 +25,9 @@ internal static class CommandLine
                                 the TKZ backend: inside this process (default), none, or a running one
                                 (https, or http on this machine)
           --offline             the device reports no network
+          --scene NAME          open one screen on its own over the level: hud, splash, list, settings,
+                                rate, internet, update, endgame, toast or language; or sdk-console, the SDK
+                                console (F2 opens and closes it in any run)
           --lang NAME           start in that language (English, Chinese, French, German, Italian,
                                 Japanese, Korean, Russian, Spanish, Vietnamese)
           --ads KEY=VALUE,...   ad sandbox settings over content/config/ad-sandbox.json:
@@ -60,6 +63,7 @@ internal static class CommandLine
                 "--autoplay" => options with { Autoplay = Autoplay(Value(args, ref i)) },
                 "--backend" => options with { Backend = Backend(Value(args, ref i)) },
                 "--lang" => options with { Language = Language(Value(args, ref i)) },
+                "--scene" => options with { Scene = Scene(Value(args, ref i)) },
                 "--ads" => options with { AdSettings = AdSettings(Value(args, ref i)) },
                 "--launched-from-notification" => options with { LaunchedFromNotification = PositiveInt(arg, Value(args, ref i)) },
                 _ => throw new CommandLineException($"Unknown option '{arg}' (see --help)"),
@@ -69,6 +73,11 @@ internal static class CommandLine
             throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
         return options;
     }
+
+    private static string Scene(string value) =>
+        Game.Screens.SceneShowcase.Names.Contains(value) || value == SdkConsole.SceneName ? value
+        : throw new CommandLineException(
+            $"--scene takes one of {string.Join(", ", Game.Screens.SceneShowcase.Names)} or {SdkConsole.SceneName}, not '{value}'");
 
     private static string Value(IReadOnlyList<string> args, ref int i)
     {

@@ -16,6 +16,8 @@ public sealed record RunOptions
     public AutoplayRequest? Autoplay { get; init; }
     public BackendChoice Backend { get; init; } = BackendChoice.Embedded;
     public bool Offline { get; init; }
+    /// <summary>One screen to open on its own over the level (hud, list, settings..., or sdk-console).</summary>
+    public string? Scene { get; init; }
     /// <summary>The language to start in, by its table name ("English", "Vietnamese"...).</summary>
     public string? Language { get; init; }
     /// <summary>Ad sandbox settings, KEY=VALUE pairs as given.</summary>

@@ -6,6 +6,7 @@ using Desktop.Startup;
 using Engine;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Desktop;
@@ -31,6 +32,9 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     private Rectangle _gameArea;
     private bool _finishing;
     private AnalyticsOverlay? _overlay;
+    private int _wheel;
+    private string? _placementFolder;
+    private Rectangle _windowedBounds;
 
     private WindowHost(RunOptions options)
     {
@@ -69,6 +73,9 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
             _audio = MonoGameAudioOutput.TryCreate();
             if (_audio is not null) World.Current.Services.Set<IAudioOutput>(_audio);
         });
+        _placementFolder = Engine.Application.PersistentDataPath;
+        RestorePlacement();
+        _wheel = Mouse.GetState().ScrollWheelValue;
         _overlay = AnalyticsOverlay.Build();
         if (_options.Overlay) _overlay.Toggle();
         Activated += (_, _) => _session.Loop.SendFocus(true);
@@ -121,8 +128,11 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (_session is null || _finishing) return;
+        FeedWheel();
         _session.Step(gameTime.ElapsedGameTime.TotalSeconds);
         if (Input.GetKeyDown(KeyCode.F1)) _overlay?.Toggle();
+        var alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
+        if (Input.GetKeyDown(KeyCode.F11) || (alt && Input.GetKeyDown(KeyCode.Return))) ToggleFullScreen();
         // The frame just stepped is drawn once more, and saved if asked, before the window closes.
         if (_session.FrameLimitReached || _session.QuitRequested || _session.Loop.HasQuit) _finishing = true;
     }
@@ -141,6 +151,49 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (_finishing) Finish(target);
     }
 
+    /// <summary>The mouse wheel, in notches of 120, over the game while the window has focus.</summary>
+    private void FeedWheel()
+    {
+        var wheel = Mouse.GetState().ScrollWheelValue;
+        if (IsActive && wheel != _wheel && !_session!.AutoplayDrivesPointer) Input.AddScroll((wheel - _wheel) / 120f);
+        _wheel = wheel;
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (!_graphics.IsFullScreen) _windowedBounds = Window.ClientBounds;
+        _graphics.HardwareModeSwitch = false;
+        _graphics.ToggleFullScreen();
+        if (!_graphics.IsFullScreen && _windowedBounds.Width > 0)
+        {
+            _graphics.PreferredBackBufferWidth = _windowedBounds.Width;
+            _graphics.PreferredBackBufferHeight = _windowedBounds.Height;
+            _graphics.ApplyChanges();
+        }
+        UpdateGameArea();
+    }
+
+    private void RestorePlacement()
+    {
+        if (_placementFolder is null || WindowPlacement.Load(_placementFolder) is not { } placement) return;
+        _graphics.PreferredBackBufferWidth = placement.Width;
+        _graphics.PreferredBackBufferHeight = placement.Height;
+        _graphics.ApplyChanges();
+        Window.Position = new Point(placement.X, placement.Y);
+        UpdateGameArea();
+    }
+
+    /// <summary>Keeps the windowed size and place for the next run (the one before full screen, if it is on).</summary>
+    private void SavePlacement()
+    {
+        if (_placementFolder is null) return;
+        var bounds = _graphics.IsFullScreen && _windowedBounds.Width > 0 ? _windowedBounds : Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        var position = _graphics.IsFullScreen ? bounds.Location : Window.Position;
+        new WindowPlacement(position.X, position.Y, bounds.Width, bounds.Height).Save(_placementFolder);
+        _placementFolder = null;
+    }
+
     private void Finish(RenderTarget2D lastFrame)
     {
         if (_options.ScreenshotPath is { } path)
@@ -155,6 +208,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
                 Log.Error($"[Desktop] screenshot could not be saved to {path}: {e.Message}");
             }
         }
+        SavePlacement();
         _session?.Stop();
         Exit();
     }
@@ -162,6 +216,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         // Closing the window ends the run through the same quit path as every other ending.
+        SavePlacement();
         _session?.Stop();
         base.OnExiting(sender, args);
     }

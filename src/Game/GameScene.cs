@@ -22,12 +22,6 @@ public sealed record GameSceneOptions
     /// <summary>The game configuration; the shipped one (content/config/game.json) when null.</summary>
     public GameConfig? Config { get; init; }
 
-    /// <summary>
-    /// Moves on to the next level once a win's animation is over, standing in for the in-game "next" button; turn it
-    /// off when the in-game screen is part of the scene.
-    /// </summary>
-    public bool AdvanceAfterWin { get; init; } = true;
-
     /// <summary>The ad units; the shipped ones (content/config/ads.json) when null.</summary>
     public AdUnits? AdUnits { get; init; }
 }
@@ -43,17 +37,27 @@ public sealed record GameCore(
     SettingsSwitches Switches,
     AdsComponents Ads);
 
+/// <summary>The core and the UI of the first scene.</summary>
+public sealed record GameSceneParts(GameCore Core, Screens.GameUI UI);
+
 /// <summary>Composes the game's core into the current world's scene.</summary>
 public static class GameScene
 {
+    /// <summary>The core with the game's screens over it.</summary>
+    public static GameSceneParts Build(GameSceneOptions? options = null)
+    {
+        var core = BuildCore(options);
+        return new GameSceneParts(core, Screens.GameScreens.Build(core));
+    }
+
     /// <summary>The packaged track the game plays.</summary>
     public const string MainTrack = "tracks/Music_Main";
 
     /// <summary>
     /// Places the game data, the analytics, social, review and reminder glue, the level flow, the effects, the sound
     /// managers, the ad components, the level root and the main camera.
-    /// On the first frame the record is read and the saved stage's level is set up ("INIT Level_N"); each won level
-    /// is followed by the next one.
+    /// On the first frame the record is read and the saved stage's level is set up ("INIT Level_N"); a won level waits
+    /// for whoever posts the next <see cref="Core.Events.EventID.InitLevel"/> (the in-game "next" button).
     /// </summary>
     public static GameCore BuildCore(GameSceneOptions? options = null)
     {
@@ -101,7 +105,6 @@ public static class GameScene
         });
         var flow = Build<GameCoreManager>(nameof(GameCoreManager));
         var effects = Build<EffectManager>(nameof(EffectManager));
-        if (options.AdvanceAfterWin) Build<NextLevelOnWin>(nameof(NextLevelOnWin));
         var ads = AdsScene.Build(options.AdUnits);
 
         return new GameCore(data, levels, flow, effects, levelRoot, camera, switches, ads);

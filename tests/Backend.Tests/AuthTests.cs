@@ -63,3 +63,41 @@ public class AuthTests
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
     }
 }
+
+public class EveryEndpointAuthTests
+{
+    /// <summary>The only routes open without a login: login, configuration, update check and creative files.</summary>
+    private static readonly string[] Open =
+    [
+        "POST /api/auth/sdk/login", "POST /api/auth/login", "GET /api/config", "POST /api/app/getUpdate", "GET /ads/creatives/{name}",
+    ];
+
+    private static string Concrete(string pattern) => System.Text.RegularExpressions.Regex.Replace(pattern, "{[^}]+}", "1");
+
+    [Fact]
+    public async Task Every_route_needs_a_login_or_the_admin_key_unless_it_is_one_of_the_open_ones_and_refuses_bad_tokens()
+    {
+        await using var backend = await StartAsync();
+        var routes = backend.Host.Routes;
+        var login = await backend.LoginAsync();
+        backend.Clock.Advance(TimeSpan.FromHours(25));
+        var expired = login.accessToken;
+        var checkedRoutes = 0;
+
+        foreach (var (method, pattern, needsLogin, needsAdminKey) in routes.Where(r => r.Method != "*"))
+        {
+            var route = method + " " + pattern;
+            Assert.True(needsLogin || needsAdminKey || Open.Contains(route), route + " is open to anyone");
+            if (!needsLogin) continue;
+            foreach (var token in new[] { null, "forged-token", expired, expired + "x" })
+            {
+                using var request = new HttpRequestMessage(new HttpMethod(method), Concrete(pattern));
+                if (token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+                using var response = await backend.Http.SendAsync(request);
+                Assert.True(response.StatusCode == HttpStatusCode.Unauthorized, $"{route} with {token ?? "no token"}: {(int)response.StatusCode}");
+            }
+            checkedRoutes++;
+        }
+        Assert.True(checkedRoutes > 20, $"{checkedRoutes} routes need a login");
+    }
+}

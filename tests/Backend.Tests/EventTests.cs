@@ -49,7 +49,8 @@ public class EventTests
         }
         var firstId = backend.Host.Events.Read()[0].Id;
 
-        var json = await backend.Http.GetStringAsync($"/admin/events?afterId={firstId}");
+        using var answer = await backend.AdminAsync(HttpMethod.Get, $"/admin/events?afterId={firstId}");
+        var json = await answer.Content.ReadAsStringAsync();
 
         using var document = JsonDocument.Parse(json);
         var names = document.RootElement.EnumerateArray().Select(e => e.GetProperty("name").GetString());

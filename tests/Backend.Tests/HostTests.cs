@@ -38,6 +38,31 @@ public class HostTests
         }
     }
 
+    [Fact]
+    public async Task A_request_sent_to_the_listening_socket_before_the_start_is_answered_once_started()
+    {
+        var folder = Directory.CreateTempSubdirectory("tkz-backend-early-").FullName;
+        try
+        {
+            var listener = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+            listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            listener.Listen();
+            var url = "http://" + listener.LocalEndPoint;
+            using var http = new HttpClient { BaseAddress = new Uri(url) };
+            var early = http.GetAsync("/api/config?appId=trickpuzzle&deviceId=d&platform=1");
+
+            await using var host = await BackendHost.StartAsync(new BackendOptions { DataDirectory = folder, LogSink = (_, _) => { } }, listener);
+
+            Assert.Equal(url, host.BaseUrl);
+            using var response = await early;
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("""{"apps":[{"appId":"a","domains":{"game":"https://g"}}]}""", "all seven domains")]
     [InlineData("""{"apps":[{"appId":"a"},{"appId":"a"}]}""", "appears twice")]

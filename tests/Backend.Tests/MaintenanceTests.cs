@@ -20,13 +20,13 @@ public class MaintenanceTests
     }
 
     [Fact]
-    public async Task Admin_call_on_loopback_switches_maintenance_on_and_off()
+    public async Task Admin_call_with_the_key_switches_maintenance_on_and_off()
     {
         await using var backend = await StartAsync();
 
-        using var on = await backend.Http.PostAsync("/admin/maintenance?message=Upgrading", null);
+        using var on = await backend.AdminAsync(HttpMethod.Post, "/admin/maintenance?message=Upgrading");
         using var during = await backend.Http.GetAsync("/api/config?appId=test-app&deviceId=d&platform=1");
-        using var off = await backend.Http.DeleteAsync("/admin/maintenance");
+        using var off = await backend.AdminAsync(HttpMethod.Delete, "/admin/maintenance");
         using var after = await backend.Http.GetAsync("/api/config?appId=test-app&deviceId=d&platform=1");
 
         Assert.Equal(HttpStatusCode.OK, on.StatusCode);

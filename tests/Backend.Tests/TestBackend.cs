@@ -13,6 +13,7 @@ internal sealed class TestBackend : IAsyncDisposable
 {
     public const string AppId = "test-app";
     public const string TesterDevice = "tester-device";
+    public const string TestAdminKey = "test-admin-key-0123456789";
 
     private const string Seed = """
         {
@@ -34,17 +35,21 @@ internal sealed class TestBackend : IAsyncDisposable
 
     private readonly string _folder;
 
-    private TestBackend(string folder, BackendHost host, ManualClock clock)
+    private TestBackend(string folder, BackendHost host, ManualClock clock, string? adminKey)
     {
         _folder = folder;
         Host = host;
         Clock = clock;
+        AdminKey = adminKey;
         Http = new HttpClient { BaseAddress = new Uri(host.BaseUrl) };
     }
 
     public BackendHost Host { get; }
     public ManualClock Clock { get; }
     public HttpClient Http { get; }
+
+    /// <summary>The key of operator calls, when the test set one.</summary>
+    public string? AdminKey { get; }
 
     public static async Task<TestBackend> StartAsync(Action<BackendOptions>? configure = null)
     {
@@ -58,9 +63,10 @@ internal sealed class TestBackend : IAsyncDisposable
             SeedFile = seedFile,
             Clock = clock,
             LogSink = (_, _) => { },
+            AdminKey = TestAdminKey,
         };
         configure?.Invoke(options);
-        return new TestBackend(folder, await BackendHost.StartAsync(options), clock);
+        return new TestBackend(folder, await BackendHost.StartAsync(options), clock, options.AdminKey);
     }
 
     public static LoginInfo Login(string deviceId = "device-1") =>
@@ -90,6 +96,10 @@ internal sealed class TestBackend : IAsyncDisposable
 
     public Task<HttpResponseMessage> SendAsync(HttpMethod method, string path, HttpContent? content = null) =>
         Http.SendAsync(new HttpRequestMessage(method, path) { Content = content });
+
+    /// <summary>An operator call carrying the admin key.</summary>
+    public Task<HttpResponseMessage> AdminAsync(HttpMethod method, string path) =>
+        Http.SendAsync(new HttpRequestMessage(method, path) { Headers = { { "X-Admin-Key", AdminKey } } });
 
     /// <summary>Asserts the answer has the status and an ErrorMessage body with a message; returns the message.</summary>
     public static async Task<string> AssertErrorAsync(HttpResponseMessage response, int status)

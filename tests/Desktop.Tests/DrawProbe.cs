@@ -5,29 +5,33 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Desktop.Tests;
 
 /// <summary>
-/// A window that steps the current world and draws it with the game's scene renderer, keeping the pixels of each
-/// frame (RGBA, rows from the top) until it has the number asked for.
+/// One window for the whole test process that steps the current world and draws it with the game's scene renderer,
+/// keeping the pixels of each frame (RGBA, rows from the top). A second MonoGame window in one process crashes SDL,
+/// so every in-process windowed test captures through this one, on one virtual display.
 /// </summary>
 internal sealed class DrawProbe : Microsoft.Xna.Framework.Game
 {
     public const int Width = 540;
     public const int Height = 960;
 
-    private readonly EngineLoop _loop;
-    private readonly int _frames;
-    private readonly Action<int> _beforeFrame;
+    private static readonly Lazy<VirtualDisplay> Display = new(() =>
+    {
+        var display = new VirtualDisplay();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => display.Dispose();
+        return display;
+    });
+    private static DrawProbe? _shared;
+
+    private readonly List<byte[]> _frames = [];
+    private EngineLoop? _loop;
+    private int _wanted;
+    private Action<int> _beforeFrame = _ => { };
     private FontLibrary? _fonts;
     private SceneRenderer? _renderer;
     private RenderTarget2D? _target;
 
-    public List<byte[]> Frames { get; } = [];
-    public RenderTarget2D? LastTarget => _target;
-
-    public DrawProbe(EngineLoop loop, int frames, Action<int> beforeFrame)
+    private DrawProbe()
     {
-        _loop = loop;
-        _frames = frames;
-        _beforeFrame = beforeFrame;
         _ = new Microsoft.Xna.Framework.GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = Width,
@@ -35,6 +39,34 @@ internal sealed class DrawProbe : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false,
         };
         IsFixedTimeStep = false;
+    }
+
+    /// <summary>Steps <paramref name="loop"/> and draws <paramref name="frames"/> frames, <paramref name="beforeFrame"/> before each.</summary>
+    public static IReadOnlyList<byte[]> Capture(EngineLoop loop, int frames, Action<int> beforeFrame)
+    {
+        WindowShot.UseDisplay(Display.Value);
+        var probe = _shared ??= new DrawProbe();
+        probe._frames.Clear();
+        probe._loop = loop;
+        probe._wanted = frames;
+        probe._beforeFrame = beforeFrame;
+        while (probe._frames.Count < frames) probe.RunOneFrame();
+        return probe._frames.ToArray();
+    }
+
+    /// <summary>
+    /// A before-frame step that runs each scene change once: the window may update more than once before it draws a
+    /// frame.
+    /// </summary>
+    public static Action<int> Once(IReadOnlyList<Action> scenes)
+    {
+        var done = -1;
+        return frame =>
+        {
+            if (frame == done) return;
+            done = frame;
+            scenes[frame]();
+        };
     }
 
     protected override void LoadContent()
@@ -46,25 +78,17 @@ internal sealed class DrawProbe : Microsoft.Xna.Framework.Game
 
     protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
     {
-        if (Frames.Count >= _frames) return;
-        _beforeFrame(Frames.Count);
+        if (_loop is null || _frames.Count >= _wanted) return;
+        _beforeFrame(_frames.Count);
         _loop.Step(1.0 / 60);
     }
 
     protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
     {
-        if (_renderer is null || _target is null || Frames.Count >= _frames) return;
+        if (_renderer is null || _target is null || _frames.Count >= _wanted) return;
         _renderer.Draw(_target);
         var pixels = new byte[Width * Height * 4];
         _target.GetData(pixels);
-        Frames.Add(pixels);
-        if (Frames.Count == _frames) Exit();
-    }
-
-    protected override void UnloadContent()
-    {
-        _target?.Dispose();
-        _renderer?.Dispose();
-        _fonts?.Dispose();
+        _frames.Add(pixels);
     }
 }

@@ -51,13 +51,13 @@ public sealed class EndToEndTests : IDisposable
     }
 
     [Fact]
-    public void A_windowed_run_saves_a_screenshot_of_the_first_level_with_its_items()
+    public void A_windowed_run_saves_a_screenshot_of_the_first_level_with_its_items_under_the_in_game_screen()
     {
         using var display = new VirtualDisplay();
         var shot = Path.Combine(_dir, "shot.png");
         var data = Path.Combine(_dir, "data");
 
-        var result = ProgramRunner.Run(["--frames", "120", "--screenshot", shot, "--data-dir", data],
+        var result = ProgramRunner.Run(["--frames", "120", "--screenshot", shot, "--data-dir", data, "--scene", "hud"],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");

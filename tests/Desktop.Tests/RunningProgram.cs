@@ -48,12 +48,15 @@ internal sealed class RunningProgram : IDisposable
     }
 
     /// <summary>Blocks until the program printed a line containing the text; fails when it exits first.</summary>
-    public void WaitForLine(string text)
+    public void WaitForLine(string text) => WaitForLines(text, 1);
+
+    /// <summary>Blocks until the program printed that many lines containing the text.</summary>
+    public void WaitForLines(string text, int count)
     {
         var deadline = DateTime.UtcNow + Limit;
         lock (_lines)
         {
-            while (!_lines.Any(l => l.Contains(text, StringComparison.Ordinal)))
+            while (_lines.Count(l => l.Contains(text, StringComparison.Ordinal)) < count)
             {
                 if (_process.HasExited) throw new InvalidOperationException($"the program exited before printing '{text}':\n{Output}\n{Errors}");
                 if (DateTime.UtcNow > deadline) throw new TimeoutException($"no line '{text}' within {Limit}:\n{Output}");

@@ -5,7 +5,7 @@ namespace Desktop.Tests;
 /// <summary>A run ended by a signal goes through the quit path: the record, the preferences and the log are written.</summary>
 public sealed class SignalTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "tp-desktop-signal", Guid.NewGuid().ToString("N"));
+    private readonly string _data = ReturningPlayer.Prepare(Path.Combine(Path.GetTempPath(), "tp-desktop-signal", Guid.NewGuid().ToString("N")));
 
     [Theory]
     [InlineData(PosixSignal.SIGTERM, false)]

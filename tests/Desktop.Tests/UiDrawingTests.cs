@@ -1,7 +1,5 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine;
-using SkiaSharp;
 using TestKit;
 
 namespace Desktop.Tests;
@@ -21,19 +19,16 @@ public sealed class UiDrawingTests : WorldTest
     [Fact]
     public void A_ui_skeleton_and_a_raw_image_whose_pixels_change_draw_with_camera_and_overlay_canvases_in_order()
     {
-        using var display = new VirtualDisplay();
-        SetNativeEnvironment("DISPLAY", display.Display);
         Camera.ScreenSize = new Vector2(DrawProbe.Width, DrawProbe.Height);
         var video = BuildScene();
 
-        using var probe = new DrawProbe(Loop, VideoFrames.Length, frame => video.SetPixels(Solid(VideoFrames[frame], 4, 4)));
-        probe.Run();
+        var frames = DrawProbe.Capture(Loop, VideoFrames.Length, frame => video.SetPixels(Solid(VideoFrames[frame], 4, 4)));
 
-        Assert.Equal(VideoFrames.Length, probe.Frames.Count);
-        SaveForViewing(probe.Frames[^1]);
+        Assert.Equal(VideoFrames.Length, frames.Count);
+        WindowShot.Save(frames[^1], "ui-drawing.png");
         for (var frame = 0; frame < VideoFrames.Length; frame++)
         {
-            var pixels = probe.Frames[frame];
+            var pixels = frames[frame];
             // The raw image, 100 px square around (120, 180), shows this frame's pixels.
             AssertColour(VideoFrames[frame], pixels, 120, 180, $"raw image in frame {frame}");
             // The world sprite (192 px square around the centre) covers the camera canvas; the overlay covers both.
@@ -108,23 +103,4 @@ public sealed class UiDrawingTests : WorldTest
         Assert.True(Math.Abs(actual.Item1 - wanted.Item1) <= 8 && Math.Abs(actual.Item2 - wanted.Item2) <= 8 && Math.Abs(actual.Item3 - wanted.Item3) <= 8,
             $"{what} at ({x}, {y}): expected {wanted}, drawn {actual}");
     }
-
-    /// <summary>The last frame as a PNG in the test's output folder, for a person to look at.</summary>
-    private static void SaveForViewing(byte[] pixels)
-    {
-        using var bitmap = new SKBitmap(new SKImageInfo(DrawProbe.Width, DrawProbe.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        Marshal.Copy(pixels, 0, bitmap.GetPixels(), pixels.Length);
-        using var png = SKImage.FromBitmap(bitmap).Encode(SKEncodedImageFormat.Png, 100);
-        using var file = File.Create(Path.Combine(AppContext.BaseDirectory, "ui-drawing.png"));
-        png.SaveTo(file);
-    }
-
-    /// <summary>SDL reads the display from the process's native environment, which the managed one does not change.</summary>
-    private static void SetNativeEnvironment(string name, string value)
-    {
-        if (SetEnv(name, value, 1) != 0) throw new InvalidOperationException("setenv failed for " + name);
-    }
-
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv(string name, string value, int overwrite);
 }

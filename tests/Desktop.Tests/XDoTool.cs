@@ -38,6 +38,10 @@ internal sealed class XDoTool
         Run([.. args]);
     }
 
+    /// <summary>A press and a release on one point of the window.</summary>
+    public void Click((int X, int Y) at) =>
+        Run("mousemove", "--window", Window, N(at.X), N(at.Y), "sleep", "0.1", "mousedown", "1", "sleep", "0.1", "mouseup", "1", "sleep", "0.1");
+
     /// <summary>Takes the window off the screen as minimising does (there is no window manager), or puts it back.</summary>
     public void SetMinimised(bool minimised, TimeSpan after = default) =>
         Run("sleep", after.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture), minimised ? "windowunmap" : "windowmap", "--sync", Window);

@@ -55,7 +55,7 @@ public sealed class FreshWorldTests : SdkTest
 
         var client = PlaceClient(backend.BaseUrl);
         _ = TKZSdk.Instance;
-        SceneManager.Register("Game", () => GameScene.BuildCore(new GameSceneOptions { AdvanceAfterWin = false }));
+        SceneManager.Register("Game", () => GameScene.Build());
         SceneManager.LoadSceneNow("Game");
         EventDispatcher.Instance.RegisterListener(EventID.WinLevel, _ => { });
         Pump(() => client.IsLoggedIn, "the login");

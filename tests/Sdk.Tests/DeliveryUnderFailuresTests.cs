@@ -21,13 +21,12 @@ public sealed class DeliveryUnderFailuresTests : SdkTest
             Loop.Step(0);
         }
 
-        // Failed batches go back to the queue and leave at the next trigger; a filler event is that trigger.
+        // Failed batches leave again once their backoff is over, so real time has to pass.
         var stored = 0;
         for (var frame = 0; stored < Count; frame++)
         {
             Assert.True(frame < 20_000_000, $"{stored} of {Count} events arrived");
-            if (!client.requestQueue.IsEmpty) TKZAnalytics.LogEvent("filler");
-            Loop.Step(0);
+            Loop.Step(frame % 100 == 0 ? 1.0 : 0);
             Thread.Yield();
             if (frame % 5_000 == 0) stored = backend.EventsNamed("stress").Count;
         }

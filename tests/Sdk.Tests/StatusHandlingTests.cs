@@ -134,7 +134,7 @@ public sealed class StatusHandlingTests : SdkTest
         backend.Host.SetMaintenance("Back at noon");
 
         LogNumbered(0, 10);
-        Pump(() => client.requestQueue.Count == 10, "the background batch given back");
+        Pump(() => client.RetryingEventCount == 10, "the background batch kept for its retry");
         Assert.True(client.IsLoggedIn);
 
         Assert.Equal((600L, "Back at noon"), SendUtcTimeRequest(client));
@@ -146,7 +146,7 @@ public sealed class StatusHandlingTests : SdkTest
 
         backend.Host.SetMaintenance(null);
         LogNumbered(10, 1);
-        Assert.Equal(11, client.requestQueue.Count);
+        Assert.Equal((1, 10), (client.requestQueue.Count, client.RetryingEventCount));
         client.Init();
         Pump(() => backend.EventsNamed("numbered").Count == 10, "the kept batch");
         Assert.Equal(Enumerable.Range(0, 10).Select(i => i.ToString()),
@@ -154,19 +154,21 @@ public sealed class StatusHandlingTests : SdkTest
     }
 
     [Fact]
-    public void A_batch_answered_500_goes_back_to_its_queue_and_leaves_at_the_next_trigger()
+    public void A_batch_answered_500_waits_for_its_backoff_and_leaves_again_whole()
     {
         // Request 1 is the login, so the first batch is the one that fails.
         var backend = StartBackend(failEveryNthRequest: 2);
         var client = LoggedInClient(backend);
 
         LogNumbered(0, 10);
-        Pump(() => client.requestQueue.Count == 10, "the failed batch given back");
+        Pump(() => client.RetryingEventCount == 10, "the failed batch kept for its retry");
         Assert.Empty(backend.EventsNamed("numbered"));
         Assert.True(Logs.Contains("Internal Server Error"));
+        Assert.Empty(client.requestQueue);
 
-        client.SendEventQueue();
-        Pump(() => backend.EventsNamed("numbered").Count == 10, "the second attempt");
+        var failedAt = Time.RealtimeSinceStartup;
+        RunUntil(() => backend.EventsNamed("numbered").Count == 10, what: "the second attempt");
+        Assert.True(Time.RealtimeSinceStartup - failedAt >= RetryBackoff.FirstSeconds, "the retry waited for its backoff");
         Assert.Equal(Enumerable.Range(0, 10).Select(i => i.ToString()),
             backend.EventsNamed("numbered").Select(e => e.Parameters.Single(p => p.name == "seq").value));
     }

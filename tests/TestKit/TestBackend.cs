@@ -57,6 +57,8 @@ public sealed class TestBackend : IDisposable
             Clock = clock,
             FailEveryNthRequest = failEveryNthRequest,
             LogSink = (_, _) => { },
+            // The clock stands still in these tests, so a rate limit would never refill.
+            RequestBurst = int.MaxValue,
         }).GetAwaiter().GetResult();
         return new TestBackend(folder, host, clock);
     }

@@ -7,6 +7,13 @@ public static class Effects
 {
     public const int Rate = 44100;
 
+    // A small room for taps and blips, a larger one for chimes and fanfares.
+    private static readonly Reverb SmallRoom = new(size: 0.2, damping: 0.5);
+    private static readonly Reverb BigRoom = new(size: 0.6, damping: 0.4);
+
+    /// <summary>A soft brass: a warm tone and a triangle, slightly apart, with a quiet octave.</summary>
+    private static readonly Layer[] Brass = [new(Wave.Warm, 1, -5), new(Wave.Triangle, 1, 5, 0.7), new(Wave.Warm, 2, 0, 0.2)];
+
     public static IEnumerable<(string Name, Func<float[]> Render)> All =>
     [
         ("Button", Button),
@@ -29,8 +36,9 @@ public static class Effects
     private static float[] Button()
     {
         const double length = 0.11;
-        var body = Tone(Rate, length, Glide(880, 620, length), Pluck(0.003, 0.035), Wave.Warm);
-        return Finish(Soften(body, 5000, Rate), 0.55, Rate);
+        var body = Voices.Layered(Rate, length, Glide(880, 620, length), Pluck(0.003, 0.035),
+            new Layer(Wave.Warm), new Layer(Wave.Sine, 2, 0, 0.25));
+        return Finish(SmallRoom.Apply(Soften(body, 5000, Rate), 0.12, 0.12, Rate), 0.55, Rate);
     }
 
     private static float[] Click()
@@ -45,9 +53,9 @@ public static class Effects
     private static float[] LevelButton()
     {
         var output = new float[(int)(0.24 * Rate)];
-        Mix(output, Tone(Rate, 0.12, Midi(79), Pluck(0.003, 0.04), Wave.Warm), 0, 1, Rate);
-        Mix(output, Tone(Rate, 0.16, Midi(86), Pluck(0.003, 0.06), Wave.Warm), 0.07, 0.9, Rate);
-        return Finish(Soften(output, 6000, Rate), 0.55, Rate);
+        Mix(output, Voices.Layered(Rate, 0.12, Midi(79), Pluck(0.003, 0.04), Voices.Pluck), 0, 1, Rate);
+        Mix(output, Voices.Layered(Rate, 0.16, Midi(86), Pluck(0.003, 0.06), Voices.Pluck), 0.07, 0.9, Rate);
+        return Finish(SmallRoom.Apply(Soften(output, 6000, Rate), 0.18, 0.2, Rate), 0.55, Rate);
     }
 
     // A sparkling upward run of bells.
@@ -57,7 +65,10 @@ public static class Effects
         int[] notes = [76, 79, 83, 88];
         for (var i = 0; i < notes.Length; i++)
             Mix(output, Bell(Rate, 0.6, Midi(notes[i]), 0.22), i * 0.07, 1 - i * 0.12, Rate);
-        return Finish(Soften(output, 7000, Rate), 0.5, Rate);
+        // A soft shimmer under the bells, the chord they climb.
+        foreach (var note in (int[])[64, 71])
+            Mix(output, Voices.Layered(Rate, 0.8, Midi(note), Swell(0.1, 0.5, 0.8), Voices.Pad), 0, 0.12, Rate);
+        return Finish(BigRoom.Apply(Soften(output, 7000, Rate), 0.3, 0.5, Rate), 0.5, Rate);
     }
 
     // A soft, low "uh-oh": two falling tones with a slight wobble.
@@ -67,7 +78,7 @@ public static class Effects
         Func<double, double> wobble(double f) => t => f * (1 + 0.012 * Math.Sin(2 * Math.PI * 7 * t));
         Mix(output, Tone(Rate, 0.16, wobble(Midi(57)), Swell(0.01, 0.05, 0.16), Wave.Triangle), 0, 1, Rate);
         Mix(output, Tone(Rate, 0.26, wobble(Midi(53)), Swell(0.01, 0.15, 0.26), Wave.Triangle), 0.15, 1, Rate);
-        return Finish(Soften(output, 1800, Rate), 0.5, Rate);
+        return Finish(SmallRoom.Apply(Soften(output, 1800, Rate), 0.12, 0.15, Rate), 0.5, Rate);
     }
 
     // A light swish as the item leaves its place.
@@ -83,9 +94,10 @@ public static class Effects
     private static float[] Item(int root)
     {
         var output = new float[(int)(0.45 * Rate)];
-        Mix(output, Tone(Rate, 0.45, Midi(root), Pluck(0.003, 0.12), Wave.Warm), 0, 1, Rate);
+        Mix(output, Voices.Layered(Rate, 0.45, Midi(root), Pluck(0.003, 0.12), Voices.Pluck), 0, 1, Rate);
         Mix(output, Tone(Rate, 0.4, Midi(root + 7), Pluck(0.003, 0.1), Wave.Sine), 0.04, 0.5, Rate);
-        return Finish(Soften(output, 5000, Rate), 0.55, Rate);
+        Mix(output, Bell(Rate, 0.4, Midi(root + 24), 0.12), 0.02, 0.12, Rate);
+        return Finish(SmallRoom.Apply(Soften(output, 5000, Rate), 0.2, 0.25, Rate), 0.55, Rate);
     }
 
     // A short fanfare: an arpeggio that lands on a held major chord.
@@ -94,11 +106,13 @@ public static class Effects
         var output = new float[(int)(1.8 * Rate)];
         int[] run = [60, 64, 67];
         for (var i = 0; i < run.Length; i++)
-            Mix(output, Tone(Rate, 0.3, Midi(run[i] + 12), Pluck(0.005, 0.09), Wave.Warm), i * 0.11, 0.8, Rate);
+            Mix(output, Voices.Layered(Rate, 0.3, Midi(run[i] + 12), Pluck(0.005, 0.09), Brass), i * 0.11, 0.8, Rate);
         foreach (var note in (int[])[72, 76, 79, 84])
-            Mix(output, Tone(Rate, 1.4, Midi(note), Pluck(0.02, 0.45), Wave.Warm), 0.33, 0.45, Rate);
+            Mix(output, Voices.Layered(Rate, 1.4, Midi(note), Adsr(0.02, 0.3, 0.55, 0.5, 0.9), Brass), 0.33, 0.45, Rate);
         Mix(output, Bell(Rate, 1.2, Midi(96), 0.35), 0.33, 0.25, Rate);
-        return Finish(Soften(output, 6000, Rate), 0.6, Rate);
+        Mix(output, Drums.Kick(Rate, 5), 0.33, 0.5, Rate);
+        Mix(output, Drums.Hat(Rate, 6, open: true), 0.33, 0.3, Rate);
+        return Finish(BigRoom.Apply(Soften(output, 6000, Rate), 0.25, 0.5, Rate), 0.6, Rate);
     }
 
     // A calm welcome: a rising chime over a soft chord.
@@ -106,11 +120,11 @@ public static class Effects
     {
         var output = new float[(int)(1.6 * Rate)];
         foreach (var note in (int[])[60, 67, 72])
-            Mix(output, Tone(Rate, 1.5, Midi(note), Swell(0.3, 0.9, 1.5), Wave.Sine), 0, 0.25, Rate);
+            Mix(output, Voices.Layered(Rate, 1.5, Midi(note), Swell(0.3, 0.9, 1.5), Voices.Pad), 0, 0.25, Rate);
         int[] chime = [72, 76, 79, 84, 88];
         for (var i = 0; i < chime.Length; i++)
             Mix(output, Bell(Rate, 0.9, Midi(chime[i]), 0.3), 0.1 + i * 0.09, 0.6, Rate);
-        return Finish(Soften(output, 6000, Rate), 0.5, Rate);
+        return Finish(BigRoom.Apply(Soften(output, 6000, Rate), 0.3, 0.6, Rate), 0.5, Rate);
     }
 
     private static float[] Notification()
@@ -118,7 +132,7 @@ public static class Effects
         var output = new float[(int)(0.6 * Rate)];
         Mix(output, Bell(Rate, 0.5, Midi(81), 0.16), 0, 1, Rate);
         Mix(output, Bell(Rate, 0.5, Midi(88), 0.2), 0.1, 0.8, Rate);
-        return Finish(output, 0.45, Rate);
+        return Finish(SmallRoom.Apply(output, 0.2, 0.3, Rate), 0.45, Rate);
     }
 
     private static float[] Error()
@@ -134,7 +148,8 @@ public static class Effects
         var output = new float[(int)(0.7 * Rate)];
         int[] notes = [72, 79, 84];
         for (var i = 0; i < notes.Length; i++)
-            Mix(output, Tone(Rate, 0.4, Midi(notes[i]), Pluck(0.004, 0.12), Wave.Warm), i * 0.09, 0.8, Rate);
-        return Finish(Soften(output, 6000, Rate), 0.5, Rate);
+            Mix(output, Voices.Layered(Rate, 0.4, Midi(notes[i]), Pluck(0.004, 0.12), Voices.Pluck), i * 0.09, 0.8, Rate);
+        Mix(output, Bell(Rate, 0.6, Midi(96), 0.2), 0.18, 0.2, Rate);
+        return Finish(SmallRoom.Apply(Soften(output, 6000, Rate), 0.2, 0.3, Rate), 0.5, Rate);
     }
 }

@@ -7,6 +7,9 @@ public static class LevelSounds
 {
     public const int Rate = 22050;
 
+    // The room the ringing sounds (bells, chords, the sad horn) are heard in.
+    private static readonly Reverb Room = new(size: 0.5, damping: 0.45);
+
     public static IEnumerable<(string Name, Func<float[]> Render)> All =>
         Stock.Select(s => (s.Name, (Func<float[]>)(() => s.Render(Rate))));
 
@@ -46,7 +49,12 @@ public static class LevelSounds
         return Finish(Soften(Noise(rate, length, t => 400 + 2200 * shape(t), 1.5, shape, 41), 3000, rate), 0.45, rate);
     }
 
-    private static float[] Ding(int rate) => Finish(Bell(rate, 1.3, Midi(81), 0.5), 0.5, rate);
+    private static float[] Ding(int rate)
+    {
+        var bell = Bell(rate, 1.3, Midi(81), 0.5);
+        Mix(bell, Bell(rate, 1.0, Midi(88), 0.3), 0, 0.2, rate);
+        return Finish(Room.Apply(bell, 0.25, 0.25, rate), 0.5, rate);
+    }
 
     private static float[] Splash(int rate)
     {
@@ -81,7 +89,7 @@ public static class LevelSounds
         int[] run = [72, 74, 76, 79, 81, 84, 86, 88, 91, 93];
         for (var i = 0; i < run.Length; i++)
             Mix(output, Bell(rate, 0.6, Midi(run[i]), 0.18), i * 0.06, 0.5, rate);
-        return Finish(Soften(output, 7000, rate), 0.5, rate);
+        return Finish(Room.Apply(Soften(output, 7000, rate), 0.3, 0.3, rate), 0.5, rate);
     }
 
     private static float[] Crunch(int rate)
@@ -110,7 +118,12 @@ public static class LevelSounds
                 0.18, 0.3, rate);
             Mix(output, Tone(rate, 1.35, Midi(note) * 2, Swell(0.02, 0.9, 1.35), Wave.Triangle), 0.18, 0.05, rate);
         }
-        return Finish(Soften(output, 4500, rate), 0.55, rate);
+        // A snare pickup into a cymbal on the chord.
+        Mix(output, Drums.Snare(rate, 91), 0.06, 0.25, rate);
+        Mix(output, Drums.Snare(rate, 92), 0.12, 0.3, rate);
+        Mix(output, Drums.Kick(rate, 93), 0.18, 0.45, rate);
+        Mix(output, Drums.Hat(rate, 94, open: true), 0.18, 0.35, rate);
+        return Finish(Room.Apply(Soften(output, 4500, rate), 0.25, 0.3, rate), 0.55, rate);
     }
 
     // A spring: the pitch swings round its rest note and settles.
@@ -146,7 +159,7 @@ public static class LevelSounds
             var note = scale[random.Next() % scale.Length];
             Mix(output, Bell(rate, 0.4, Midi(note), 0.1), i * 0.085, 0.6 + 0.4 * ((random.NextSigned() + 1) / 2), rate);
         }
-        return Finish(Soften(output, 8000, rate), 0.4, rate);
+        return Finish(Room.Apply(Soften(output, 8000, rate), 0.3, 0.25, rate), 0.4, rate);
     }
 
     // "Wah wah wah waah": a gentle sad horn, the last note held with a wobble.
@@ -158,7 +171,7 @@ public static class LevelSounds
             Mix(output, Tone(rate, 0.32, Midi(notes[i]) / 2, Bump(0.32, 0.25), Wave.Triangle), i * 0.34, 1, rate);
         var last = Tone(rate, 0.85, t => Midi(64) / 2 * (1 + 0.025 * Math.Sin(2 * Math.PI * 5 * t)), Swell(0.05, 0.4, 0.85), Wave.Triangle);
         Mix(output, last, 1.02, 1, rate);
-        return Finish(Soften(output, 1400, rate), 0.5, rate);
+        return Finish(Room.Apply(Soften(output, 1400, rate), 0.15, 0.15, rate), 0.5, rate);
     }
 
     private static float[] Slide(int rate)

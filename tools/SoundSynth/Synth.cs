@@ -23,6 +23,21 @@ public static class Synth
         return Math.Max(0, Math.Min(rise, fall));
     };
 
+    /// <summary>
+    /// A held note: rise over <paramref name="attack"/>, fall over <paramref name="decay"/> to the
+    /// <paramref name="sustain"/> level, hold it until <paramref name="hold"/>, then fade out over <paramref name="release"/>.
+    /// </summary>
+    public static Func<double, double> Adsr(double attack, double decay, double sustain, double release, double hold) => t =>
+    {
+        double level;
+        if (t < attack) level = t / attack;
+        else if (t < attack + decay) level = 1 - (1 - sustain) * Smooth((t - attack) / decay);
+        else level = sustain;
+        if (t < hold) return level;
+        var held = hold < attack ? hold / attack : hold < attack + decay ? 1 - (1 - sustain) * Smooth((hold - attack) / decay) : sustain;
+        return held * Math.Exp(-(t - hold) / Math.Max(1e-4, release / 4));
+    };
+
     /// <summary>Rise and fall shaped like a soft bump peaking at <paramref name="peakAt"/> of the length.</summary>
     public static Func<double, double> Bump(double seconds, double peakAt) => t =>
     {
@@ -123,23 +138,6 @@ public static class Synth
             into[((start + i) % into.Length + into.Length) % into.Length] += (float)(part[i] * gain);
     }
 
-    /// <summary>One soft echo with feedback, run round the loop until its tail has wrapped into the start.</summary>
-    public static float[] LoopedEcho(float[] dry, double delaySeconds, double feedback, double wet, int rate)
-    {
-        var delay = (int)(delaySeconds * rate);
-        var echo = new float[dry.Length];
-        for (var lap = 0; lap < 4; lap++)
-            for (var i = 0; i < dry.Length; i++)
-            {
-                var back = echo[(i - delay + dry.Length) % dry.Length];
-                var source = dry[(i - delay + dry.Length) % dry.Length];
-                echo[i] = (float)(source + feedback * back);
-            }
-        var output = new float[dry.Length];
-        for (var i = 0; i < dry.Length; i++) output[i] = (float)(dry[i] + wet * echo[i]);
-        return output;
-    }
-
     /// <summary>A gentle one-pole low-pass that takes the edge off bright parts.</summary>
     public static float[] Soften(float[] input, double cutoff, int rate, bool looped = false)
     {
@@ -154,6 +152,18 @@ public static class Synth
                 output[i] = (float)y;
             }
         return output;
+    }
+
+    /// <summary>
+    /// Rounds off the loudest peaks (drum hits above all) with a soft saturation curve, so a mix can be made louder
+    /// without its quiet parts being lost under them; <paramref name="drive"/> 1 is gentle, 3 is firm.
+    /// </summary>
+    public static float[] Limit(float[] samples, double drive)
+    {
+        var max = samples.Length == 0 ? 0 : samples.Max(Math.Abs);
+        if (max == 0) return samples;
+        var norm = Math.Tanh(drive);
+        return samples.Select(s => (float)(Math.Tanh(drive * s / max) / norm)).ToArray();
     }
 
     /// <summary>Scales to a peak level, with short fades at both ends so no sound starts or stops with a click.</summary>

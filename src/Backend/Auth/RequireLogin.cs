@@ -5,8 +5,11 @@ using TKZ.Backend.Storage;
 
 namespace TKZ.Backend.Auth;
 
-/// <summary>Lets a request through only with a live bearer token; the user is then in <see cref="User"/>.</summary>
-internal sealed class RequireLogin(TokenService tokens, UserStore users) : IEndpointFilter
+/// <summary>
+/// Lets a request through only with a live bearer token and within its user's rate limit; the user is then in
+/// <see cref="User"/>.
+/// </summary>
+internal sealed class RequireLogin(TokenService tokens, UserStore users, RateLimiter limiter) : IEndpointFilter
 {
     private static readonly object UserKey = new();
 
@@ -19,12 +22,21 @@ internal sealed class RequireLogin(TokenService tokens, UserStore users) : IEndp
         var user = userId is null ? null : users.Find(userId);
         if (user is null)
             return Answers.Error(StatusCodes.Status401Unauthorized, "Unauthorized");
+        if (!limiter.TryTake("user " + user.UserId))
+            return Answers.TooManyRequests();
         http.Items[UserKey] = user;
         return await next(context);
     }
 }
 
+/// <summary>Marks the endpoints that answer only logged-in callers.</summary>
+internal sealed class LoginRequired
+{
+    public static readonly LoginRequired Instance = new();
+}
+
 internal static class RequireLoginExtensions
 {
-    public static RouteHandlerBuilder RequireLogin(this RouteHandlerBuilder endpoint) => endpoint.AddEndpointFilter<RequireLogin>();
+    public static RouteHandlerBuilder RequireLogin(this RouteHandlerBuilder endpoint) =>
+        endpoint.AddEndpointFilter<RequireLogin>().WithMetadata(LoginRequired.Instance);
 }

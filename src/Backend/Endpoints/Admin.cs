@@ -1,13 +1,13 @@
-using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using TKZ.Backend.Auth;
 using TKZ.Backend.Http;
 using TKZ.Backend.Storage;
 
 namespace TKZ.Backend.Endpoints;
 
-/// <summary>Operator calls, answered only to callers on this machine: maintenance switch and stored events.</summary>
+/// <summary>Operator calls, answered only with the admin key: maintenance switch and stored events.</summary>
 internal static class AdminEndpoints
 {
     public const string MaintenancePath = "/admin/maintenance";
@@ -15,7 +15,7 @@ internal static class AdminEndpoints
 
     public static void Map(IEndpointRouteBuilder routes)
     {
-        var admin = routes.MapGroup("").AddEndpointFilter(LoopbackOnly);
+        var admin = routes.MapGroup("").RequireAdminKey();
         admin.MapPost(MaintenancePath, (HttpContext context, MaintenanceSwitch maintenance) =>
         {
             if (!QueryValues.TryText(context.Request, "message", out var message, out var error))
@@ -44,13 +44,5 @@ internal static class AdminEndpoints
                 receivedAtUtc = stored.ReceivedAtUtc,
             }));
         });
-    }
-
-    private static async ValueTask<object?> LoopbackOnly(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
-    {
-        var remote = context.HttpContext.Connection.RemoteIpAddress;
-        if (remote is null || !IPAddress.IsLoopback(remote))
-            return Answers.Error(StatusCodes.Status403Forbidden, "Admin calls are answered on this machine only");
-        return await next(context);
     }
 }

@@ -1,14 +1,17 @@
+using System.Security.Cryptography;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using TKZ.Backend.Auth;
 using TKZ.Backend.Http;
 using TKZ.Backend.Storage;
-using TKZ.Models;
 
 namespace TKZ.Backend.Endpoints;
 
-/// <summary>Event batches: a MessagePack array of <see cref="EventItem"/>, stored whole or not at all.</summary>
+/// <summary>
+/// Event batches: a MessagePack array of <see cref="EventItem"/>, stored in full or refused. A batch sent again under
+/// its "Idempotency-Key" is stored once and the repeat answered as a success.
+/// </summary>
 internal static class EventEndpoints
 {
     public const string MessagePackPath = "/api/analytic/log/event/batch";
@@ -23,17 +26,16 @@ internal static class EventEndpoints
 
     private static async Task<IResult> ReceiveAsync(HttpContext context, EventStore events, BackendOptions options)
     {
+        if (!IdempotencyKey.TryRead(context.Request, out var key, out var error))
+            return error;
         var body = await RequestBodies.ReadAsync(context.Request, RequestBodies.MessagePack, Limits.EventBatchBytes);
         if (body.Error is not null)
             return body.Error;
-        if (!WireDecoding.TryMessagePack<List<EventItem>>(body.Bytes, out var batch, out var error))
+        if (!EventBatchBody.TryRead(body.Bytes, out var batch, out error))
             return error;
-        if (batch is null)
-            return WireDecoding.BadRequest("The batch is nil");
-        if (batch.Any(item => item is null || item.parameters.Any(parameter => parameter is null)))
-            return WireDecoding.BadRequest("The batch holds a nil event or parameter");
 
-        await events.AddBatchAsync(RequireLogin.User(context).UserId, batch, options.Clock.GetUtcNow().UtcDateTime);
-        return Answers.Done();
+        var keyed = key is null ? null : new BatchKey(key, SHA256.HashData(body.Bytes));
+        var stored = await events.AddBatchAsync(RequireLogin.User(context).UserId, keyed, batch, options.Clock.GetUtcNow().UtcDateTime);
+        return stored ? Answers.Done() : Answers.Error(StatusCodes.Status422UnprocessableEntity, "The idempotency key was used for another batch");
     }
 }

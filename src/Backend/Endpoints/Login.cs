@@ -24,7 +24,7 @@ internal static class LoginEndpoints
     }
 
     private static async Task<IResult> LoginAsync(HttpContext context, SeedData seed, UserStore users, TokenService tokens,
-        BackendOptions options, ILogger<BackendHost> log)
+        RateLimiter limiter, BackendOptions options, ILogger<BackendHost> log)
     {
         var body = await RequestBodies.ReadAsync(context.Request, RequestBodies.MessagePack, Limits.LoginBytes);
         if (body.Error is not null)
@@ -34,6 +34,8 @@ internal static class LoginEndpoints
         var app = seed.FindApp(info.appId);
         if (app is null)
             return Answers.Error(StatusCodes.Status404NotFound, "Unknown app");
+        if (!limiter.TryTake("login " + info.appId + "\n" + info.deviceId))
+            return Answers.TooManyRequests();
 
         var now = options.Clock.GetUtcNow().UtcDateTime;
         var (user, isNew) = await users.LoginAsync(info, now);

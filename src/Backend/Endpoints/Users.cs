@@ -45,6 +45,8 @@ internal static class UserEndpoints
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 return WireDecoding.BadRequest("The body must be a JSON object of property names to values");
+            if (!JsonText.IsText(document.RootElement))
+                return WireDecoding.BadRequest(JsonText.NotTextMessage);
             var properties = new List<(string Name, string Json)>();
             foreach (var property in document.RootElement.EnumerateObject())
             {
@@ -69,7 +71,11 @@ internal static class UserEndpoints
             return WireDecoding.BadRequest("The query may hold one \"fields\"");
         var names = (fields.Count == 0 ? "" : fields[0] ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var stored = store.Read(RequireLogin.User(context).UserId, names);
-        var data = stored.ToDictionary(pair => pair.Key, object? (pair) => JsonDocument.Parse(pair.Value).RootElement.Clone());
+        // A value kept before bodies were checked for text may not be writable; it is left out rather than failing the read.
+        var data = stored
+            .Select(pair => (pair.Key, Value: JsonDocument.Parse(pair.Value).RootElement.Clone()))
+            .Where(pair => JsonText.IsText(pair.Value))
+            .ToDictionary(pair => pair.Key, object? (pair) => pair.Value);
         return Answers.GeneralJson(new UserProperties { data = data });
     }
 }

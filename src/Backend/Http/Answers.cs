@@ -35,4 +35,6 @@ internal static class Answers
     public static IResult Text(string text) => Results.Text(text, "text/plain", Encoding.UTF8);
 
     public static IResult Done() => Results.Ok();
+
+    public static IResult TooManyRequests() => Error(StatusCodes.Status429TooManyRequests, "Too many requests; try again later");
 }

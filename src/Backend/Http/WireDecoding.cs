@@ -36,6 +36,10 @@ internal static class WireDecoding
         {
             error = BadRequest("The body is not valid JSON of the expected shape: " + e.Message);
         }
+        catch (InvalidOperationException)
+        {
+            error = BadRequest(JsonText.NotTextMessage);
+        }
         return error is null;
     }
 

@@ -31,6 +31,14 @@ public sealed class Database : IDisposable
             name TEXT NOT NULL,
             value TEXT NOT NULL,
             PRIMARY KEY(event_id, position));
+        CREATE TABLE IF NOT EXISTS event_batches(
+            user_id TEXT NOT NULL REFERENCES users(user_id),
+            batch_key TEXT NOT NULL,
+            body_digest BLOB NOT NULL,
+            stored INTEGER NOT NULL,
+            created_at INTEGER NOT NULL,
+            PRIMARY KEY(user_id, batch_key));
+        CREATE INDEX IF NOT EXISTS event_batches_by_age ON event_batches(created_at);
         CREATE TABLE IF NOT EXISTS session_times(
             session_id INTEGER PRIMARY KEY AUTOINCREMENT,
             user_id TEXT NOT NULL REFERENCES users(user_id),

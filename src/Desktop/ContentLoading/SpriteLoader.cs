@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Xml;
 using Engine;
 using SkiaSharp;
 using Svg.Skia;
@@ -6,7 +8,8 @@ namespace Desktop.ContentLoading;
 
 /// <summary>
 /// Sprites from SVG or PNG files of the content folder ("Sprites/Level/Common/fish" finds fish.svg, then fish.png).
-/// Only the size is read here; the renderer rasterizes the picture at the size it is drawn.
+/// Only the size is read here, from the root element where it says it plainly; an SVG picture is parsed ahead on a
+/// worker for the renderer, which rasterizes it at the size it is drawn.
 /// </summary>
 internal static class SpriteLoader
 {
@@ -18,7 +21,9 @@ internal static class SpriteLoader
         if (file is null) return null;
         try
         {
-            var (width, height) = file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) ? SvgSize(file) : PngSize(file);
+            bool svg = file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase);
+            var (width, height) = svg ? SvgSize(file) : PngSize(file);
+            if (svg) SvgPictures.ParseAhead(file);
             return new Sprite(Path.GetFileNameWithoutExtension(file), width, height, PixelsPerUnit, sourcePath: file);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -28,7 +33,41 @@ internal static class SpriteLoader
         }
     }
 
-    private static (float, float) SvgSize(string file)
+    private static (float, float) SvgSize(string file) => DeclaredSvgSize(file) ?? RenderedSvgSize(file);
+
+    private static readonly XmlReaderSettings RootOnly = new() { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null, IgnoreComments = true };
+
+    /// <summary>
+    /// The size the root element gives in user units: width and height, or the view box where both are absent;
+    /// null when it gives another unit, so the picture is rendered to learn its size.
+    /// </summary>
+    internal static (float, float)? DeclaredSvgSize(string file)
+    {
+        // From a stream: a path would be resolved as a URI through the reader's download machinery.
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1024);
+        using var reader = XmlReader.Create(stream, RootOnly);
+        if (reader.MoveToContent() != XmlNodeType.Element || reader.LocalName != "svg") throw new InvalidDataException("not an SVG picture");
+        string? width = reader.GetAttribute("width"), height = reader.GetAttribute("height");
+        if (width is null && height is null)
+        {
+            var box = reader.GetAttribute("viewBox")?.Split([' ', ',', '\t', '\r', '\n'], StringSplitOptions.RemoveEmptyEntries);
+            if (box is not { Length: 4 } || UserUnits(box[2]) is not { } boxWidth || UserUnits(box[3]) is not { } boxHeight) return null;
+            return Positive(boxWidth, boxHeight);
+        }
+        return UserUnits(width) is { } w && UserUnits(height) is { } h ? Positive(w, h) : null;
+    }
+
+    private static float? UserUnits(string? value)
+    {
+        var number = value?.Trim();
+        if (number is not null && number.EndsWith("px", StringComparison.Ordinal)) number = number[..^2];
+        return float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed) ? parsed : null;
+    }
+
+    private static (float, float) Positive(float width, float height) =>
+        width > 0 && height > 0 ? (width, height) : throw new InvalidDataException("the picture has no size");
+
+    internal static (float, float) RenderedSvgSize(string file)
     {
         using var svg = new SKSvg();
         var picture = svg.Load(file) ?? throw new InvalidDataException("no picture in the file");

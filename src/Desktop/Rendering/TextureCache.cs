@@ -2,7 +2,7 @@ using Engine;
 using Microsoft.Xna.Framework.Graphics;
 using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 using SkiaSharp;
-using Svg.Skia;
+using Desktop.ContentLoading;
 
 namespace Desktop.Rendering;
 
@@ -84,8 +84,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         if (_pictures.TryGet(path, out var picture)) return picture;
         try
         {
-            var svg = new SKSvg();
-            picture = svg.Load(path) ?? throw new InvalidDataException("no picture in the file");
+            picture = SvgPictures.Load(path);
         }
         catch (Exception e)
         {

@@ -45,6 +45,11 @@ internal sealed class UiRenderer(DrawBatch batch, TextureCache textures, FontLib
         if (rect.Width <= 0 || rect.Height <= 0) return;
         var topLeft = Map(new(rect.XMin, rect.YMax), toScreen);
         var topRight = Map(new(rect.XMax, rect.YMax), toScreen);
+        if (image.Type == Image.ImageType.Sliced && image.Sprite is { } sliced && image.SliceBorder > 0)
+        {
+            DrawSliced(image, sliced, rect, toScreen, color);
+            return;
+        }
         var texture = image.Sprite is { } sprite ? textures.Get(sprite, XnaVector2.Distance(topLeft, topRight)) : batch.White;
         if (texture is null) return;
 
@@ -61,6 +66,27 @@ internal sealed class UiRenderer(DrawBatch batch, TextureCache textures, FontLib
         }
         batch.AddQuad(texture, topLeft, topRight, Map(new(rect.XMax, rect.YMin), toScreen), Map(new(rect.XMin, rect.YMin), toScreen),
             XnaVector2.Zero, XnaVector2.One, color);
+    }
+
+    /// <summary>Nine quads: the corners at the sprite's own proportions, the edges and the middle stretched.</summary>
+    private void DrawSliced(Image image, Sprite sprite, Engine.Rect rect, Matrix3x2 toScreen, Microsoft.Xna.Framework.Color color)
+    {
+        var pixelsPerUnit = new System.Numerics.Vector2(toScreen.M11, toScreen.M12).Length();
+        var texture = textures.Get(sprite, sprite.Width * image.SliceScale * pixelsPerUnit);
+        if (texture is null) return;
+        var border = MathF.Min(image.SliceBorder * image.SliceScale, MathF.Min(rect.Width, rect.Height) / 2f);
+        var uvX = image.SliceBorder / sprite.Width;
+        var uvY = image.SliceBorder / sprite.Height;
+        Span<float> xs = [rect.XMin, rect.XMin + border, rect.XMax - border, rect.XMax];
+        Span<float> ys = [rect.YMax, rect.YMax - border, rect.YMin + border, rect.YMin];
+        Span<float> us = [0f, uvX, 1f - uvX, 1f];
+        Span<float> vs = [0f, uvY, 1f - uvY, 1f];
+        for (var row = 0; row < 3; row++)
+        for (var column = 0; column < 3; column++)
+            batch.AddQuad(texture,
+                Map(new(xs[column], ys[row]), toScreen), Map(new(xs[column + 1], ys[row]), toScreen),
+                Map(new(xs[column + 1], ys[row + 1]), toScreen), Map(new(xs[column], ys[row + 1]), toScreen),
+                new XnaVector2(us[column], vs[row]), new XnaVector2(us[column + 1], vs[row + 1]), color);
     }
 
     private void DrawRawImage(RawImage image, Matrix3x2 toScreen, Microsoft.Xna.Framework.Color color)

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.NetworkInformation;
+using System.Net.Sockets;
 using Engine;
 using TKZ.Backend;
 
@@ -7,18 +8,21 @@ namespace Desktop.Startup;
 
 /// <summary>
 /// Where the SDK's hosts point for this run: a backend started inside this process (in the persistent folder), a
-/// running one at a URL, or none.
+/// running one at a URL, or none. The embedded backend starts on a worker thread behind a socket that listens from
+/// the first moment, so the first frame does not wait for it; the SDK's first requests wait in the socket's queue.
 /// </summary>
 internal sealed class BackendConnection : IDisposable
 {
     public const string DataFolderName = "backend";
 
-    private readonly BackendHost? _embedded;
+    private static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(0.5);
+
+    private readonly Task<BackendHost?>? _embedded;
 
     /// <summary>Base URL every SDK host points at; null when the run has no backend.</summary>
     public string? BaseUrl { get; }
 
-    private BackendConnection(BackendHost? embedded, string? baseUrl)
+    private BackendConnection(Task<BackendHost?>? embedded, string? baseUrl)
     {
         _embedded = embedded;
         BaseUrl = baseUrl;
@@ -56,16 +60,46 @@ internal sealed class BackendConnection : IDisposable
                 else if (level >= Microsoft.Extensions.Logging.LogLevel.Warning) Log.Warning("[Backend] " + message);
             },
         };
-        var host = BackendHost.StartAsync(options).GetAwaiter().GetResult();
-        return new BackendConnection(host, host.BaseUrl);
+        var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        listener.Listen(512);
+        var baseUrl = "http://" + listener.LocalEndPoint;
+        var starting = Task.Run(async () =>
+        {
+            try
+            {
+                return await BackendHost.StartAsync(options, listener);
+            }
+            catch (Exception e)
+            {
+                Log.Error("[Backend] the embedded backend did not start: " + e.Message);
+                return null;
+            }
+        });
+        return new BackendConnection(starting, baseUrl);
     }
 
     private static bool IsLoopback(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) &&
         (uri.IsLoopback || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip)));
 
-    /// <summary>Read access to what the embedded backend stored, for checks of a run.</summary>
-    public BackendHost? Embedded => _embedded;
+    /// <summary>Read access to what the embedded backend stored, for checks of a run; waits for its start.</summary>
+    public BackendHost? Embedded => _embedded?.GetAwaiter().GetResult();
 
-    public void Dispose() => _embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    /// <summary>
+    /// Stops the embedded backend, waiting at most <see cref="StopGrace"/> for it to finish starting and again for it to
+    /// stop: a run that ends must not hang on it, and its store is transactional, so an abandoned request loses nothing
+    /// it had acknowledged.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_embedded is null) return;
+        if (!_embedded.Wait(StopGrace))
+        {
+            Log.Warning("[Backend] still starting at the end of the run; left to the process exit");
+            return;
+        }
+        if (_embedded.Result is { } host && !host.DisposeAsync().AsTask().Wait(StopGrace))
+            Log.Warning("[Backend] still stopping at the end of the run; left to the process exit");
+    }
 }

@@ -60,7 +60,8 @@ internal sealed class RunSession : IDisposable
                   $" ({(options.Headless ? "headless" : "window")}, data in {Application.PersistentDataPath})");
         beforeFirstScene?.Invoke();
         session._backend = BackendConnection.Open(options.Backend);
-        session._sdk = CompositionRoot.ComposeAndLoad(session._backend, options.AdSettings, options.LaunchedFromNotification);
+        session._sdk = CompositionRoot.ComposeAndLoad(session._backend, options.AdSettings, options.LaunchedFromNotification,
+            options.Scene, options.Language);
         if (options.Autoplay is { } autoplay)
             session._autoplay = new GameAutoplay(autoplay.Levels ?? CompositionRoot.Core!.Data.StagesAsset!.list.Count);
         return session;

@@ -35,7 +35,13 @@ public static class Application
         : RuntimePlatform.LinuxPlayer;
 
     /// <summary>Two-letter language of the system, such as "en".</summary>
-    public static string SystemLanguage => System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+    public static string SystemLanguage => UICulture.TwoLetterISOLanguageName;
+
+    /// <summary>The device's language; on the desktop the UI culture stands in for it.</summary>
+    public static SystemLanguage systemLanguage => SystemLanguages.FromCulture(UICulture);
+
+    private static System.Globalization.CultureInfo UICulture =>
+        World.Current.Options.UICulture ?? System.Globalization.CultureInfo.CurrentUICulture;
 
     public static NetworkReachability InternetReachability
     {

@@ -1,6 +1,12 @@
 namespace Engine;
 
 /// <summary>Facts about the device. The unique identifier is made once and kept in the persistent folder.</summary>
+/// <summary>What the renderer knows of the graphics device.</summary>
+public sealed record GraphicsFacts(string DeviceName, string DeviceVendor, string DeviceVersion, int MemorySizeMb)
+{
+    public static readonly GraphicsFacts Unknown = new("unknown", "unknown", "unknown", 0);
+}
+
 public static class DeviceInfo
 {
     private const string IdFile = "device-id";
@@ -14,6 +20,12 @@ public static class DeviceInfo
     public static string OperatingSystem => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
     public static int SystemMemorySizeMb => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
     public static int ProcessorCount => Environment.ProcessorCount;
+
+    /// <summary>Dots per inch of the screen, as the host reports it; 0 when unknown.</summary>
+    public static float ScreenDpi { get; set; } = 96f;
+
+    /// <summary>The graphics device, as the renderer reports it once it is up.</summary>
+    public static GraphicsFacts Graphics { get; set; } = GraphicsFacts.Unknown;
 
     private static string LoadOrCreateId()
     {

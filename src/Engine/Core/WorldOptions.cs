@@ -16,6 +16,9 @@ public sealed record WorldOptions
     /// <summary>The device reports no network and web requests fail as they would without one.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>The culture the device's language is read from; the process's UI culture when not given.</summary>
+    public System.Globalization.CultureInfo? UICulture { get; init; }
+
     /// <summary>Who the app is; read from the content folder's "config/app.json" when not given.</summary>
     public AppIdentity? Identity { get; init; }
 }

@@ -11,6 +11,7 @@ namespace Engine;
 public static class Input
 {
     private static Vector2 _fedPosition;
+    private static float _fedScroll;
     private static bool _fedHeld;
     private static bool _fedPress;
     private static bool _fedRelease;
@@ -29,6 +30,8 @@ public static class Input
     public static bool PointerHeld { get; private set; }
     public static bool PointerDownThisFrame { get; private set; }
     public static bool PointerUpThisFrame { get; private set; }
+    /// <summary>Mouse wheel notches turned since the last frame; positive away from the user.</summary>
+    public static float ScrollDelta { get; private set; }
 
     /// <summary>The primary button, as the engine's mouse API reads it (button 0 only).</summary>
     public static bool GetMouseButtonDown(int button) => button == 0 && PointerDownThisFrame;
@@ -93,8 +96,17 @@ public static class Input
         World.Current.GetOrAddSystem<InputSystem>();
     }
 
+    /// <summary>Adds wheel notches for the next frame.</summary>
+    public static void AddScroll(float notches)
+    {
+        _fedScroll += notches;
+        World.Current.GetOrAddSystem<InputSystem>();
+    }
+
     internal static void BeginFrame()
     {
+        ScrollDelta = _fedScroll;
+        _fedScroll = 0f;
         PointerPosition = _fedPosition;
         PointerHeld = _fedHeld;
         PointerDownThisFrame = _fedPress;
@@ -119,6 +131,7 @@ public static class Input
     private static void Reset()
     {
         _fedPosition = default;
+        _fedScroll = ScrollDelta = 0f;
         _fedHeld = _fedPress = _fedRelease = false;
         PointerPosition = default;
         PointerHeld = PointerDownThisFrame = PointerUpThisFrame = false;

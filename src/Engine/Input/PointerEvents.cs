@@ -13,6 +13,8 @@ public sealed class PointerEventData
     /// <summary>The object that took the press; it gets the drags and the release.</summary>
     public GameObject? PressTarget { get; internal set; }
     public bool Dragging { get; internal set; }
+    /// <summary>Mouse wheel notches of this frame; positive away from the user.</summary>
+    public float ScrollDelta { get; internal set; }
 }
 
 public interface IPointerDownHandler { void OnPointerDown(PointerEventData data); }
@@ -20,6 +22,8 @@ public interface IDragHandler { void OnDrag(PointerEventData data); }
 public interface IPointerUpHandler { void OnPointerUp(PointerEventData data); }
 /// <summary>A press and a release on the same object.</summary>
 public interface IPointerClickHandler { void OnPointerClick(PointerEventData data); }
+/// <summary>The mouse wheel turned over the object.</summary>
+public interface IScrollHandler { void OnScroll(PointerEventData data); }
 
 /// <summary>Finds the object under a screen point. UI answers before the world.</summary>
 public interface IPointerRaycaster
@@ -90,6 +94,14 @@ public static class PointerEvents
         {
             Data.Dragging = true;
             Send<IDragHandler>(Data.PressTarget, static (h, d) => h.OnDrag(d));
+        }
+
+        if (Input.ScrollDelta != 0f)
+        {
+            Data.ScrollDelta = Input.ScrollDelta;
+            var target = FindHandler<IScrollHandler, IScrollHandler, IScrollHandler, IScrollHandler>(Raycast(position));
+            Send<IScrollHandler>(target, static (h, d) => h.OnScroll(d));
+            Data.ScrollDelta = 0f;
         }
     }
 

@@ -21,6 +21,7 @@ public sealed class WebRequest : IWait
     private readonly CancellationTokenSource _abort = new();
     private float _downloadProgress;
     private float _uploadProgress;
+    private World? _world;
 
     public string Url { get; }
     public string Method { get; }
@@ -62,7 +63,7 @@ public sealed class WebRequest : IWait
     {
         if (IsSent) throw new InvalidOperationException("A request can be sent once");
         IsSent = true;
-        var world = World.Current;
+        var world = _world = World.Current;
         if (world.Options.Offline)
         {
             world.Post(() => Finish(WebRequestResult.ConnectionError, 0, "Cannot resolve destination host", [], new Dictionary<string, string>()));
@@ -171,5 +172,9 @@ public sealed class WebRequest : IWait
         Data = data;
         ResponseHeaders = headers;
         IsDone = true;
+        if (_world?.Services.Find<IWebRequestObserver>() is not { } observer) return;
+        // A watcher's fault must not undo the outcome its request already has.
+        try { observer.Finished(this); }
+        catch (Exception e) { Log.Exception(e); }
     }
 }

@@ -22,7 +22,11 @@ public sealed class Canvas : Behaviour
 
     private static readonly List<Canvas> ActiveCanvases = [];
 
-    static Canvas() => World.RegisterReset(ActiveCanvases.Clear);
+    static Canvas() => World.RegisterReset(() =>
+    {
+        ActiveCanvases.Clear();
+        OrderedRoots.Clear();
+    });
 
     public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
 
@@ -88,22 +92,27 @@ public sealed class Canvas : Behaviour
     /// Enabled root canvases, in drawing order (back to front): camera canvases by sorting layer, then overlay
     /// canvases; each by sorting order, then hierarchy order.
     /// </summary>
+    /// <remarks>The list is reused by the next call, so a frame's walk allocates nothing.</remarks>
     public static IReadOnlyList<Canvas> RootCanvasesInDrawOrder()
     {
-        var roots = new List<(Canvas Canvas, List<int> Path)>();
+        OrderedRoots.Clear();
         foreach (var c in ActiveCanvases)
-            if (c.IsActiveAndEnabled && c.IsRootCanvas) roots.Add((c, HierarchyPath(c.Transform)));
-        roots.Sort(static (a, b) =>
-        {
-            var byMode = a.Canvas.RenderMode.CompareTo(b.Canvas.RenderMode);
-            if (byMode != 0) return -byMode;
-            var byLayer = a.Canvas.RenderMode == RenderMode.ScreenSpaceCamera ? a.Canvas.SortingLayerIndex.CompareTo(b.Canvas.SortingLayerIndex) : 0;
-            if (byLayer != 0) return byLayer;
-            var byOrder = a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder);
-            return byOrder != 0 ? byOrder : ComparePaths(a.Path, b.Path);
-        });
-        return roots.ConvertAll(r => r.Canvas);
+            if (c.IsActiveAndEnabled && c.IsRootCanvas) OrderedRoots.Add(c);
+        if (OrderedRoots.Count > 1) OrderedRoots.Sort(CompareDrawOrder);
+        return OrderedRoots;
     }
+
+    private static readonly List<Canvas> OrderedRoots = [];
+
+    private static readonly Comparison<Canvas> CompareDrawOrder = static (a, b) =>
+    {
+        var byMode = a.RenderMode.CompareTo(b.RenderMode);
+        if (byMode != 0) return -byMode;
+        var byLayer = a.RenderMode == RenderMode.ScreenSpaceCamera ? a.SortingLayerIndex.CompareTo(b.SortingLayerIndex) : 0;
+        if (byLayer != 0) return byLayer;
+        var byOrder = a.SortingOrder.CompareTo(b.SortingOrder);
+        return byOrder != 0 ? byOrder : CompareHierarchy(a.Transform, b.Transform);
+    };
 
     protected override void Awake()
     {
@@ -125,18 +134,30 @@ public sealed class Canvas : Behaviour
         if (Transform is RectTransform rect && rect.DrivingCanvas == this) rect.DrivingCanvas = null;
     }
 
-    private static List<int> HierarchyPath(Transform t)
+    /// <summary>Hierarchy order: a parent before its children, siblings in order, roots in scene order.</summary>
+    private static int CompareHierarchy(Transform a, Transform b)
     {
-        var path = new List<int>();
-        for (Transform? p = t; p is not null; p = p.Parent) path.Add(p.GetSiblingIndex());
-        path.Reverse();
-        return path;
+        if (a == b) return 0;
+        var depthA = Depth(a);
+        var depthB = Depth(b);
+        var x = a;
+        var y = b;
+        for (var d = depthA; d > depthB; d--) x = x.Parent!;
+        for (var d = depthB; d > depthA; d--) y = y.Parent!;
+        // One is the other's ancestor: the ancestor comes first.
+        if (x == y) return depthA.CompareTo(depthB);
+        while (x.Parent != y.Parent)
+        {
+            x = x.Parent!;
+            y = y.Parent!;
+        }
+        return x.GetSiblingIndex().CompareTo(y.GetSiblingIndex());
     }
 
-    private static int ComparePaths(List<int> a, List<int> b)
+    private static int Depth(Transform t)
     {
-        for (var i = 0; i < Math.Min(a.Count, b.Count); i++)
-            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
-        return a.Count.CompareTo(b.Count);
+        var depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) depth++;
+        return depth;
     }
 }

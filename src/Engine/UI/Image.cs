@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>A sprite (or a plain colour when it has none) drawn over its rectangle, whole or radially filled.</summary>
 public sealed class Image : Graphic
 {
-    public enum ImageType { Simple, Filled }
+    /// <summary>Simple stretches the sprite; Sliced keeps its corners (<see cref="SliceBorder"/>) unstretched; Filled draws a radial share.</summary>
+    public enum ImageType { Simple, Filled, Sliced }
 
     /// <summary>Where a radial fill starts.</summary>
     public enum Origin360 { Bottom, Right, Top, Left }
@@ -25,6 +26,12 @@ public sealed class Image : Graphic
 
     /// <summary>Fits the sprite inside the rectangle without stretching it.</summary>
     public bool PreserveAspect { get; set; }
+
+    /// <summary>For a sliced image: the width of the sprite's unstretched edges, in sprite pixels, on every side.</summary>
+    public float SliceBorder { get; set; }
+
+    /// <summary>Canvas units per sprite pixel of a sliced image's edges.</summary>
+    public float SliceScale { get; set; } = 1f;
 
     /// <summary>Sizes the rectangle to the sprite's pixel size.</summary>
     public void SetNativeSize()

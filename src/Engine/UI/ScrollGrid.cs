@@ -7,12 +7,16 @@ namespace Engine;
 /// <see cref="CellTemplate"/> laid out in rows of <see cref="Columns"/> under a content rectangle, and only the rows
 /// in view have cells: a cell that scrolls out is reused for an item that scrolls in, and <see cref="FillCell"/>
 /// is called with the cell and the item index every time a cell starts showing an item.
-/// Scrolling is vertical, by dragging, with inertia once released.
+/// Alternatively a cell factory (<see cref="InitGridView"/>) makes each item's cell from named templates with
+/// <see cref="NewListViewItem"/>. Scrolling is vertical, by dragging (with inertia once released) or the mouse wheel.
 /// </summary>
-public sealed class ScrollGrid : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class ScrollGrid : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler, IScrollHandler
 {
+    private const string DefaultTemplate = "";
+
     private Dictionary<int, GameObject> _shown = [];
-    private Stack<GameObject> _spare = new();
+    private Dictionary<string, Stack<GameObject>> _spare = [];
+    private Dictionary<GameObject, string> _templateOf = [];
     private RectTransform? _content;
     private int _itemCount;
     private int _columns = 1;
@@ -29,6 +33,15 @@ public sealed class ScrollGrid : Behaviour, IPointerDownHandler, IDragHandler, I
     /// <summary>Share of the speed kept after one second of free scrolling.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
     public Action<GameObject, int>? FillCell { get; set; }
+
+    /// <summary>Named cell templates for <see cref="NewListViewItem"/>.</summary>
+    public Dictionary<string, GameObject> Templates { get; } = [];
+
+    /// <summary>The cell factory: (grid, item index, row, column) to the cell that shows the item.</summary>
+    public Func<ScrollGrid, int, int, int, GameObject?>? GetItemByRowColumn { get; set; }
+
+    /// <summary>Canvas units one notch of the mouse wheel scrolls.</summary>
+    public float WheelStep { get; set; } = 160f;
 
     /// <summary>Scrolling speed in canvas units per second; positive moves the content up.</summary>
     public float Velocity { get; private set; }
@@ -74,19 +87,68 @@ public sealed class ScrollGrid : Behaviour, IPointerDownHandler, IDragHandler, I
     public void Init(int itemCount, Action<GameObject, int> fillCell)
     {
         FillCell = fillCell;
+        GetItemByRowColumn = null;
         foreach (var index in _shown.Keys.ToArray()) Release(index);
         ItemCount = itemCount;
     }
 
-    /// <summary>Fills the item's cell again, if the item is in view.</summary>
+    /// <summary>Starts the grid with an item count and a factory that makes each item's cell as it comes into view.</summary>
+    public void InitGridView(int itemCount, Func<ScrollGrid, int, int, int, GameObject?> getItemByRowColumn)
+    {
+        FillCell = null;
+        GetItemByRowColumn = getItemByRowColumn;
+        foreach (var index in _shown.Keys.ToArray()) Release(index);
+        ItemCount = itemCount;
+    }
+
+    /// <summary>A cell made from the named template: a spare one when there is one, else a new copy.</summary>
+    public GameObject NewListViewItem(string templateName)
+    {
+        if (_spare.TryGetValue(templateName, out var spare) && spare.Count > 0) return spare.Pop();
+        var template = templateName == DefaultTemplate ? CellTemplate : Templates.GetValueOrDefault(templateName);
+        if (template is null) throw new ArgumentException($"ScrollGrid '{Name}' has no cell template named '{templateName}'", nameof(templateName));
+        var cell = Instantiate(template, Content);
+        _templateOf[cell] = templateName;
+        return cell;
+    }
+
+    /// <summary>Changes the number of items, keeping the scroll position where the content allows.</summary>
+    public void SetListItemCount(int itemCount)
+    {
+        ItemCount = itemCount;
+        foreach (var index in _shown.Keys.ToArray())
+            if (index >= _itemCount) Release(index);
+    }
+
+    /// <summary>Fixes the number of columns.</summary>
+    public void SetGridFixedGroupCount(int columns) => Columns = columns;
+
+    /// <summary>Shows the item again: its cell is filled anew, or made anew by the cell factory, if it is in view.</summary>
     public void RefreshItem(int index)
     {
-        if (_shown.TryGetValue(index, out var cell)) Fill(cell, index);
+        if (!_shown.TryGetValue(index, out var cell)) return;
+        if (GetItemByRowColumn is null)
+        {
+            Fill(cell, index);
+            return;
+        }
+        Release(index);
+        Show(index);
+    }
+
+    /// <summary>Moves the panel so that the item is in view (its row at the top, as near as the content allows).</summary>
+    public void MovePanelToItemIndex(int index) => ScrollToItem(index);
+
+    public void OnScroll(PointerEventData data)
+    {
+        Velocity = 0f;
+        // A notch away from the user (positive) shows what is above.
+        ScrollPosition = _scroll - data.ScrollDelta * WheelStep;
     }
 
     public void RefreshAll()
     {
-        foreach (var (index, cell) in _shown.ToArray()) Fill(cell, index);
+        foreach (var index in _shown.Keys.ToArray()) RefreshItem(index);
     }
 
     /// <summary>Scrolls so that the item's row is at the top of the view (or as near as the content allows).</summary>
@@ -162,7 +224,8 @@ public sealed class ScrollGrid : Behaviour, IPointerDownHandler, IDragHandler, I
     {
         base.ResetForClone();
         _shown = [];
-        _spare = new Stack<GameObject>();
+        _spare = [];
+        _templateOf = [];
     }
 
     private RectTransform CreateContent()
@@ -186,7 +249,7 @@ public sealed class ScrollGrid : Behaviour, IPointerDownHandler, IDragHandler, I
         var content = Content;
         content.SizeDelta = new Vector2(0, ContentHeight);
         content.AnchoredPosition = new Vector2(0, _scroll);
-        if (CellTemplate is null || _itemCount == 0)
+        if ((CellTemplate is null && GetItemByRowColumn is null) || _itemCount == 0)
         {
             foreach (var index in _shown.Keys.ToArray()) Release(index);
             return;
@@ -215,7 +278,18 @@ public sealed class ScrollGrid : Behaviour, IPointerDownHandler, IDragHandler, I
 
     private void Show(int index)
     {
-        var cell = _spare.Count > 0 ? _spare.Pop() : Instantiate(CellTemplate!, Content);
+        GameObject? cell;
+        if (GetItemByRowColumn is { } factory)
+        {
+            try { cell = factory(this, index, index / _columns, index % _columns); }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                return;
+            }
+            if (cell is null) return;
+        }
+        else cell = NewListViewItem(DefaultTemplate);
         var rect = cell.Transform as RectTransform
             ?? throw new InvalidOperationException($"The cell template of ScrollGrid '{Name}' needs a RectTransform");
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
@@ -224,7 +298,7 @@ public sealed class ScrollGrid : Behaviour, IPointerDownHandler, IDragHandler, I
         rect.AnchoredPosition = CellPosition(index);
         cell.SetActive(true);
         _shown[index] = cell;
-        Fill(cell, index);
+        if (GetItemByRowColumn is null) Fill(cell, index);
     }
 
     private void Release(int index)
@@ -233,7 +307,9 @@ public sealed class ScrollGrid : Behaviour, IPointerDownHandler, IDragHandler, I
         _shown.Remove(index);
         if (!cell.IsAlive()) return;
         cell.SetActive(false);
-        _spare.Push(cell);
+        var template = _templateOf.GetValueOrDefault(cell, DefaultTemplate);
+        if (!_spare.TryGetValue(template, out var spare)) _spare[template] = spare = new Stack<GameObject>();
+        spare.Push(cell);
     }
 
     private void Fill(GameObject cell, int index)

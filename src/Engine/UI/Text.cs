@@ -8,13 +8,15 @@ public enum TextAnchor
 }
 
 /// <summary>A label: text in a named font, wrapped to its rectangle's width and aligned inside it.</summary>
-public sealed class Text : Graphic
+public sealed class Text : Graphic, ILayoutElement
 {
     public const string DefaultFont = "Default";
 
     private string _text = "";
     private (string Text, string Font, float Size, float Width, ITextMeasurer Measurer)? _cacheKey;
     private List<string> _lines = [];
+    private (string Text, string Font, float Size, ITextMeasurer Measurer)? _widthKey;
+    private float _preferredWidth;
 
     public string Value
     {
@@ -38,10 +40,13 @@ public sealed class Text : Graphic
     {
         get
         {
+            var key = (_text, FontName, FontSize, TextMeasure.Service);
+            if (_widthKey == key) return _preferredWidth;
             var widest = 0f;
             foreach (var line in TextLayout.Wrap(_text, FontName, FontSize, 0, TextMeasure.Service))
                 widest = MathF.Max(widest, TextMeasure.Service.MeasureWidth(line, FontName, FontSize));
-            return widest;
+            _widthKey = key;
+            return _preferredWidth = widest;
         }
     }
 

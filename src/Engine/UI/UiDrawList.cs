@@ -29,7 +29,8 @@ public static class UiDrawList
     public static void Collect(List<UiDrawItem> into)
     {
         into.Clear();
-        foreach (var canvas in Canvas.RootCanvasesInDrawOrder()) Add(canvas, into);
+        var canvases = Canvas.RootCanvasesInDrawOrder();
+        for (var i = 0; i < canvases.Count; i++) Add(canvases[i], into);
     }
 
     /// <summary>One root canvas' graphics, added after what the list holds.</summary>

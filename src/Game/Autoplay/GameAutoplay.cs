@@ -1,12 +1,17 @@
 using Engine;
 using Game.Core.Events;
 using Game.Core.Levels;
+using Game.Screens.Ingame;
+using Game.UI;
 
 namespace Game.Autoplay;
 
 /// <summary>
 /// Plays the game's levels one after another as they are placed, through the real pointer path, until a number of
-/// them is won or one fails. The host calls <see cref="BeforeFrame"/> before each engine frame.
+/// them is won or one fails; after each win it presses the in-game "next" button, and it closes any popup that opens
+/// over the game (the rating popup) with the popup's own close button; on a first run it first picks a country and
+/// pages through the intro. The host calls
+/// <see cref="BeforeFrame"/> before each engine frame.
 /// </summary>
 public sealed class GameAutoplay : IDisposable
 {
@@ -18,6 +23,9 @@ public sealed class GameAutoplay : IDisposable
     private Level? _placed;
     private LevelAutoplayer? _player;
     private int _framesWithoutLevel;
+    private ButtonPress? _next;
+    private ButtonPress? _close;
+    private readonly FirstRunPasser _firstRun = new();
 
     public GameAutoplay(int levels)
     {
@@ -39,6 +47,29 @@ public sealed class GameAutoplay : IDisposable
     public void BeforeFrame()
     {
         if (IsDone || _ads.BeforeFrame()) return;
+        if (FirstRunPasser.IsInTheWay)
+        {
+            _firstRun.BeforeFrame();
+            if (_firstRun.Failure is { } stuck) Failure = stuck;
+            return;
+        }
+        if (_close is null && UIManager.TopmostOpenPopup() is { Status: UIAnimStatus.IsShow } popup &&
+            popup.GetComponent<UICore>()?.CloseButton is { } close)
+            _close = new ButtonPress(() => close, $"the close button of '{popup.Name}'");
+        if (_close is not null)
+        {
+            _close.BeforeFrame();
+            if (_close.Failure is { } failure) Failure = failure;
+            if (_close.Done) _close = null;
+            return;
+        }
+        if (_next is not null)
+        {
+            _next.BeforeFrame();
+            if (_next.Failure is { } failure) Failure = failure;
+            if (_next.Done) _next = null;
+            return;
+        }
         if (_player is null && _placed.IsAlive())
         {
             _player = new LevelAutoplayer(_placed);
@@ -56,6 +87,7 @@ public sealed class GameAutoplay : IDisposable
             case AutoplayState.Won:
                 Won++;
                 EndLevel();
+                if (!IsDone) _next = new ButtonPress(() => EngineObject.FindObjectOfType<UIIngame>()?.btnNext, "the \"next\" button");
                 break;
             case AutoplayState.Failed:
                 Failure = _player.Failure;

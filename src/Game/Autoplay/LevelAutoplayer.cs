@@ -116,6 +116,8 @@ public sealed class LevelAutoplayer : IDisposable
         var start = item.Transform.Position;
         var press = camera.WorldToScreenPoint(start);
         var hit = PointerEvents.Raycast(press);
+        // A screen over the level (the loading splash, a popup) goes away by itself or times out the patience.
+        if (hit?.Transform is RectTransform) return;
         if (hit is null || !IsSelfOrChild(hit.Transform, item.Transform))
         {
             Fail($"a press on '{item.Name}' for step {index} reaches {(hit is null ? "nothing" : "'" + hit.Name + "'")}");

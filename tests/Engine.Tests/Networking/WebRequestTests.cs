@@ -59,4 +59,33 @@ public sealed class WebRequestTests : WorldTest
         Frames(2);
         Assert.Equal("Request aborted", request.Error);
     }
+
+    private sealed class Watcher(bool fails) : IWebRequestObserver
+    {
+        public List<(string Url, bool Done)> Seen { get; } = [];
+
+        public void Finished(WebRequest request)
+        {
+            Seen.Add((request.Url, request.IsDone));
+            if (fails) throw new InvalidOperationException("watcher broke");
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_world_s_watcher_hears_of_each_settled_request_once_and_cannot_undo_its_outcome(bool watcherFails)
+    {
+        var watcher = new Watcher(watcherFails);
+        World.Current.Services.Set<IWebRequestObserver>(watcher);
+
+        var failed = RunToEnd(new WebRequest("", "GET"));
+        var aborted = WebRequest.Get("http://127.0.0.1:9/y").Send();
+        aborted.Abort();
+        Frames(3);
+
+        Assert.Equal([("", true), ("http://127.0.0.1:9/y", true)], watcher.Seen);
+        Assert.Equal(WebRequestResult.ConnectionError, failed.Result);
+        Assert.Equal("Request aborted", aborted.Error);
+    }
 }

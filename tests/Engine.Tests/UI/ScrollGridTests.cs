@@ -87,4 +87,79 @@ public sealed class ScrollGridTests : UiTest
         Assert.Equal(1, _clicks);
         Assert.True(grid.ScrollPosition >= 100);
     }
+
+    /// <summary>A grid whose cells come from a factory over two named templates: even items "a", odd items "b".</summary>
+    private ScrollGrid MakeFactoryGrid(int items, List<(int Index, int Row, int Column)> calls)
+    {
+        var grid = Element("grid", null, Vector2.Zero, new Vector2(1000, 1000)).GameObject.AddComponent<ScrollGrid>();
+        foreach (var name in new[] { "a", "b" })
+        {
+            var template = RectTransform.CreateObject(name, Canvas.Transform);
+            template.GameObject.AddComponent<Image>();
+            template.GameObject.SetActive(false);
+            grid.Templates[name] = template.GameObject;
+        }
+        grid.SetGridFixedGroupCount(3);
+        grid.CellSize = new Vector2(300, 200);
+        grid.Spacing = new Vector2(20, 100);
+        grid.InitGridView(items, (g, index, row, column) =>
+        {
+            calls.Add((index, row, column));
+            return g.NewListViewItem(index % 2 == 0 ? "a" : "b");
+        });
+        return grid;
+    }
+
+    [Fact]
+    public void A_cell_factory_makes_cells_from_named_templates_and_gets_them_back_when_they_scroll_out()
+    {
+        var calls = new List<(int Index, int Row, int Column)>();
+        var grid = MakeFactoryGrid(100, calls);
+
+        Assert.Equal(Enumerable.Range(0, 12), calls.Select(c => c.Index));
+        Assert.Equal((7, 2, 1), calls[7]);
+        Assert.StartsWith("b", grid.GetShownCell(7)!.Name);
+
+        grid.MovePanelToItemIndex(30);
+        Frames(1);
+
+        Assert.Equal(Enumerable.Range(30, 12), grid.ShownCells.Keys.Order());
+        // Each item took a cell of its own template, and no new copies were needed.
+        Assert.All(grid.ShownCells, c => Assert.StartsWith(c.Key % 2 == 0 ? "a" : "b", c.Value.Name));
+        Assert.Equal(12, grid.Content.ChildCount);
+    }
+
+    [Fact]
+    public void Refreshing_an_item_asks_the_factory_again_and_a_new_item_count_adds_and_drops_cells()
+    {
+        var calls = new List<(int Index, int Row, int Column)>();
+        var grid = MakeFactoryGrid(4, calls);
+        calls.Clear();
+
+        grid.RefreshItem(2);
+        grid.RefreshItem(50);
+        Assert.Equal([(2, 0, 2)], calls);
+
+        grid.SetListItemCount(8);
+        Assert.Equal(Enumerable.Range(0, 8), grid.ShownCells.Keys.Order());
+        grid.SetListItemCount(2);
+        Assert.Equal(Enumerable.Range(0, 2), grid.ShownCells.Keys.Order());
+        Assert.Equal(2, grid.ItemCount);
+    }
+
+    [Fact]
+    public void The_mouse_wheel_over_the_grid_scrolls_it_and_stops_at_the_ends()
+    {
+        var grid = MakeGrid(100);
+        Input.SetPointer(Screen(540, 960), false);
+        Frames(1);
+
+        Input.AddScroll(-2);
+        Frames(1);
+        Assert.Equal(2 * grid.WheelStep, grid.ScrollPosition, 2);
+
+        Input.AddScroll(5);
+        Frames(1);
+        Assert.Equal(0, grid.ScrollPosition);
+    }
 }

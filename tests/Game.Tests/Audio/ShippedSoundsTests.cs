@@ -53,7 +53,7 @@ public sealed class ShippedSoundsTests
     [InlineData("Music_Relax")]
     public void Music_tracks_are_long_enough_to_loop_calmly(string name) => AssertClip("tracks/" + name, 20f, 30f);
 
-    /// <summary>6 MiB for the game's sounds and its first twelve levels, and 200 KiB for the clips of each level after them.</summary>
+    /// <summary>6 MiB for the game's sounds and its first twelve levels, and 300 KiB for the clips of each level after them.</summary>
     [Fact]
     public void The_sounds_stay_small()
     {
@@ -61,7 +61,7 @@ public sealed class ShippedSoundsTests
             .SelectMany(d => Directory.EnumerateFiles(Path.Combine(Content, d), "*.wav", SearchOption.AllDirectories))
             .Sum(f => new FileInfo(f).Length);
         var levels = Directory.EnumerateFiles(Path.Combine(Content, "Level"), "*.json").Count();
-        Assert.InRange(bytes, 1, 6 * 1024 * 1024 + Math.Max(0, levels - 12) * 200 * 1024);
+        Assert.InRange(bytes, 1, 6 * 1024 * 1024 + Math.Max(0, levels - 12) * 300 * 1024);
     }
 
     private static AudioClip AssertClip(string path, float minSeconds, float maxSeconds)

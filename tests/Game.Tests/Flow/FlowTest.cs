@@ -24,7 +24,7 @@ public abstract class FlowTest : DataTest
     /// <summary>Builds the scene; nothing runs until the first frame.</summary>
     protected GameCore Compose(StagesAsset? stages = null, GameConfig? config = null)
     {
-        Core = GameScene.BuildCore(new GameSceneOptions { Stages = stages ?? ShippedStages(), Config = config, AdvanceAfterWin = false });
+        Core = GameScene.BuildCore(new GameSceneOptions { Stages = stages ?? ShippedStages(), Config = config });
         for (var n = 1; n <= 12; n++) AddTemplate("Level_" + n);
         // Templates are made here, on the main thread; the loader's worker only looks them up.
         Content.RegisterLoader<GameObject>(key =>

@@ -26,37 +26,21 @@ public sealed class ProgressTests : StorageTest
         World.StartFresh(new WorldOptions { PersistentDataPath = DataDir, ContentRoot = RepositoryContent.Root });
         _loop = new EngineLoop(World.Current);
         LevelChecker.SvgSizeSprites.Register();
-        _core = GameScene.BuildCore();
+        _core = ReturningPlayer.Scene().Core;
         Camera.ScreenSize = new System.Numerics.Vector2(1080, 1920);
     }
 
-    /// <summary>Plays the placed levels one after another until <paramref name="count"/> are won.</summary>
+    /// <summary>Plays the placed levels one after another, pressing "next" after each, until <paramref name="count"/> are won.</summary>
     private void WinLevels(int count)
     {
-        Level? placed = null;
-        Action<object?> onPlaced = level => placed = (Level)level!;
-        EventDispatcher.Instance.RegisterListener(EventID.InitLevelInfo, onPlaced);
-        LevelAutoplayer? player = null;
-        var won = 0;
-        for (var frame = 0; won < count; frame++)
+        using var autoplay = new GameAutoplay(count);
+        for (var frame = 0; !autoplay.IsDone; frame++)
         {
-            Assert.True(frame < count * FramesPerLevel, $"{won} of {count} levels won");
-            if (player is null && placed is not null)
-            {
-                player = new LevelAutoplayer(placed);
-                placed = null;
-            }
-            player?.BeforeFrame();
+            Assert.True(frame < count * FramesPerLevel, $"{autoplay.Won} of {count} levels won");
+            autoplay.BeforeFrame();
             _loop.Step(1.0 / 60);
-            if (player is null) continue;
-            Assert.True(player.State != AutoplayState.Failed, $"level {_core.Data.CurrentStage?.level}: {player.Failure}");
-            if (player.State == AutoplayState.Won)
-            {
-                won++;
-                player = null;
-            }
         }
-        EventDispatcher.Instance.RemoveListener(EventID.InitLevelInfo, onPlaced);
+        Assert.True(autoplay.Failure is null, $"level {_core.Data.CurrentStage?.level}: {autoplay.Failure}");
     }
 
     private void OpenAgain()

@@ -105,7 +105,7 @@ public sealed class RecordFileTests : StorageTest
 
         Assert.Equal(Written(first), File.ReadAllBytes(PathIn("GameData.gd.bak")));
         Assert.Equal(Written(second), File.ReadAllBytes(PathIn("GameData.gd")));
-        Assert.Equal(["GameData.gd", "GameData.gd.bak"], Directory.GetFiles(DataDir).Select(Path.GetFileName).Order());
+        Assert.Equal(["GameData.gd", "GameData.gd.bak", "GameData.gd.sum"], Directory.GetFiles(DataDir).Select(Path.GetFileName).Order());
     }
 
     [Fact]

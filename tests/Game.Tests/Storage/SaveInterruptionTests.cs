@@ -97,7 +97,9 @@ public sealed class SaveInterruptionTests : StorageTest
     {
         var reached = Samples.Record(12, 7);
         FileExtend.SaveData(GameData.Key, Samples.Record(12, 6));
-        World.Current.Services.Set<IRecordFileSystem>(new FaultyFileSystem(failingStep: 2, writtenShare: null));
+        var steps = StepsOfOneSave(Samples.Record(12, 6));
+        // The last step of a save gives the new record its name.
+        World.Current.Services.Set<IRecordFileSystem>(new FaultyFileSystem(failingStep: steps - 1, writtenShare: null));
         FileExtend.SaveData(GameData.Key, reached);
         Restart();
         Assert.False(File.Exists(PathIn("GameData.gd")));

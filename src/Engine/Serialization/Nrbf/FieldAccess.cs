@@ -6,6 +6,10 @@ namespace Engine.Serialization.Nrbf;
 /// <summary>Compiled field accessors, so that encoding a large record costs no reflection per value.</summary>
 internal static class FieldAccess
 {
+    /// <summary>Every accessor of one field; the primitive ones only for primitive and enum fields.</summary>
+    public sealed record Compiled(
+        Func<object, object?> Get, Action<object, object?> Set, Action<object, NrbfOutput>? Write, Delegate? SetPrimitive);
+
     private static readonly Dictionary<PrimitiveCode, MethodInfo> OutputWriters = new()
     {
         [PrimitiveCode.Boolean] = Writer(nameof(NrbfOutput.WriteBoolean)),
@@ -21,7 +25,24 @@ internal static class FieldAccess
         [PrimitiveCode.Double] = Writer(nameof(NrbfOutput.WriteDouble)),
     };
 
-    public static Func<object, object?> Getter(FieldInfo field)
+    public static Compiled? Compile(MemberLayout member)
+    {
+        try
+        {
+            bool primitive = member.Kind is ValueKind.Primitive or ValueKind.Enum;
+            return new Compiled(
+                Getter(member.Field), Setter(member.Field),
+                primitive ? PrimitiveWriter(member.Field, member.Code) : null,
+                primitive && !member.Field.IsInitOnly ? PrimitiveSetter(member.Field) : null);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Reflection keeps serving the field.
+            return null;
+        }
+    }
+
+    private static Func<object, object?> Getter(FieldInfo field)
     {
         var instance = Expression.Parameter(typeof(object), "instance");
         var value = Expression.Field(Expression.Convert(instance, field.DeclaringType!), field);
@@ -29,7 +50,7 @@ internal static class FieldAccess
     }
 
     /// <summary>Writes a primitive or enumeration field (as its underlying integer) straight to the output.</summary>
-    public static Action<object, NrbfOutput> PrimitiveWriter(FieldInfo field, PrimitiveCode code)
+    private static Action<object, NrbfOutput> PrimitiveWriter(FieldInfo field, PrimitiveCode code)
     {
         var instance = Expression.Parameter(typeof(object), "instance");
         var output = Expression.Parameter(typeof(NrbfOutput), "output");
@@ -39,7 +60,7 @@ internal static class FieldAccess
         return Expression.Lambda<Action<object, NrbfOutput>>(write, instance, output).Compile();
     }
 
-    public static Action<object, object?> Setter(FieldInfo field)
+    private static Action<object, object?> Setter(FieldInfo field)
     {
         if (field.IsInitOnly) return field.SetValue;
         var instance = Expression.Parameter(typeof(object), "instance");
@@ -47,6 +68,18 @@ internal static class FieldAccess
         var target = Expression.Field(Expression.Convert(instance, field.DeclaringType!), field);
         var assign = Expression.Assign(target, Expression.Convert(value, field.FieldType));
         return Expression.Lambda<Action<object, object?>>(assign, instance, value).Compile();
+    }
+
+    /// <summary>An Action&lt;object, T&gt; storing a T (an enum field's underlying type) into the field.</summary>
+    private static Delegate PrimitiveSetter(FieldInfo field)
+    {
+        var stored = field.FieldType.IsEnum ? Enum.GetUnderlyingType(field.FieldType) : field.FieldType;
+        var instance = Expression.Parameter(typeof(object), "instance");
+        var value = Expression.Parameter(stored, "value");
+        var target = Expression.Field(Expression.Convert(instance, field.DeclaringType!), field);
+        var assign = Expression.Assign(target, Expression.Convert(value, field.FieldType));
+        var type = typeof(Action<,>).MakeGenericType(typeof(object), stored);
+        return Expression.Lambda(type, assign, instance, value).Compile();
     }
 
     /// <summary>Writes a boxed primitive or enumeration value, e.g. an array element.</summary>

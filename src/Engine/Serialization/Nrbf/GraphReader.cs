@@ -25,8 +25,9 @@ internal sealed class GraphReader
     private readonly Queue<(SerializationRecord Record, object Target, TypeLayout Layout)> _unfilled = new();
     private TypeLayoutCache _layouts = null!;
     private long _elementsLeft;
+    private bool _requireEveryMember;
 
-    public static object Read(TypeLayoutCache layouts, SerializationRecord root, TypeLayout layout)
+    public static object Read(TypeLayoutCache layouts, SerializationRecord root, TypeLayout layout, bool requireEveryMember)
     {
         var reader = Spare ?? new GraphReader();
         Spare = null; // a read started by a constructor on this thread takes a reader of its own
@@ -34,6 +35,7 @@ internal sealed class GraphReader
         {
             reader._layouts = layouts;
             reader._elementsLeft = MaxElements;
+            reader._requireEveryMember = requireEveryMember;
             return reader.ReadRoot(root, layout);
         }
         finally
@@ -76,7 +78,12 @@ internal sealed class GraphReader
 
     private void FillObject(ClassRecord record, object target, TypeLayout layout)
     {
-        foreach (var binding in _plans.For(record, layout))
+        var plan = _plans.For(record, layout);
+        if (_requireEveryMember && plan.Missing is { } missing)
+        {
+            throw new NrbfException($"The record of '{layout.Name.TypeName}' lacks its member '{missing}'.");
+        }
+        foreach (var binding in plan.Bindings)
         {
             var member = binding.Member;
             member.Set(target, MemberValue(record.GetRawValue(binding.Name), member, layout, binding.Name));

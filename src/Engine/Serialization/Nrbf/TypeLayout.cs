@@ -10,13 +10,12 @@ internal enum ValueKind { Primitive, String, Enum, Reference }
 /// <summary>What the codec knows about one type; built once per type and codec.</summary>
 internal sealed class TypeLayout
 {
-    private Func<object>? _create;
-    private readonly Func<Func<object>>? _compileCreate;
+    private readonly Func<object>? _create;
 
     public TypeLayout(
         Type type, LayoutKind kind, NrbfTypeName name, MemberLayout[] members,
         IReadOnlyDictionary<string, MemberLayout> membersByName, ElementLayout? element,
-        Func<Func<object>>? compileCreate)
+        Func<object>? create)
     {
         Type = type;
         Kind = kind;
@@ -25,7 +24,7 @@ internal sealed class TypeLayout
         Members = members;
         MembersByName = membersByName;
         Element = element;
-        _compileCreate = compileCreate;
+        _create = create;
     }
 
     public Type Type { get; }
@@ -49,15 +48,8 @@ internal sealed class TypeLayout
 
     public bool RecordNameMatches(string recordName) => recordName == Name.TypeName || recordName == Type.FullName;
 
-    public object CreateInstance()
-    {
-        if (_create is null)
-        {
-            if (_compileCreate is null) throw new NrbfException($"'{Type}' cannot be created from a class record.");
-            _create = _compileCreate();
-        }
-        return _create();
-    }
+    public object CreateInstance() =>
+        _create is null ? throw new NrbfException($"'{Type}' cannot be created from a class record.") : _create();
 }
 
 internal sealed class ElementLayout(Type type, ValueKind kind, PrimitiveCode code)
@@ -70,11 +62,16 @@ internal sealed class ElementLayout(Type type, ValueKind kind, PrimitiveCode cod
     public TypeLayout? Layout { get; set; }
 }
 
+/// <summary>
+/// One stored field. Its first uses go through reflection, which costs nothing to set up; a field used often gets
+/// compiled accessors, built on a worker thread so that no load or save waits for the compiler.
+/// </summary>
 internal sealed class MemberLayout(string name, FieldInfo field, ValueKind kind, PrimitiveCode code)
 {
-    private Func<object, object?>? _get;
-    private Action<object, NrbfOutput>? _write;
-    private Action<object, object?>? _set;
+    private const int UsesBeforeCompiling = 64;
+
+    private volatile FieldAccess.Compiled? _compiled;
+    private int _uses;
 
     public string Name { get; } = name;
     public FieldInfo Field { get; } = field;
@@ -87,10 +84,34 @@ internal sealed class MemberLayout(string name, FieldInfo field, ValueKind kind,
     /// <summary>The layout of the declared type (enum and reference members), set on first use by the cache.</summary>
     public TypeLayout? DeclaredLayout { get; set; }
 
-    public object? Get(object instance) => (_get ??= FieldAccess.Getter(Field))(instance);
+    public object? Get(object instance) => _compiled is { } compiled ? compiled.Get(instance) : Reflected().GetValue(instance);
 
-    public void WritePrimitive(object instance, NrbfOutput output) =>
-        (_write ??= FieldAccess.PrimitiveWriter(Field, Code))(instance, output);
+    public void WritePrimitive(object instance, NrbfOutput output)
+    {
+        if (_compiled?.Write is { } write) write(instance, output);
+        else FieldAccess.WriteBoxed(output, Reflected().GetValue(instance)!, Code);
+    }
 
-    public void Set(object instance, object? value) => (_set ??= FieldAccess.Setter(Field))(instance, value);
+    /// <summary>Sets a reference, string or primitive member; an enum member takes its underlying number.</summary>
+    public void Set(object instance, object? value)
+    {
+        if (_compiled is { } compiled) compiled.Set(instance, value);
+        else Reflected().SetValue(instance, Kind == ValueKind.Enum && value is not null ? Enum.ToObject(FieldType, value) : value);
+    }
+
+    /// <summary>Sets a primitive member, or an enum member from its underlying number, without boxing once compiled.</summary>
+    public void SetPrimitive<T>(object instance, T value) where T : struct
+    {
+        if (_compiled?.SetPrimitive is Action<object, T> set) set(instance, value);
+        else Reflected().SetValue(instance, Kind == ValueKind.Enum ? Enum.ToObject(FieldType, value) : value);
+    }
+
+    private FieldInfo Reflected()
+    {
+        if (Interlocked.Increment(ref _uses) == UsesBeforeCompiling)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static member => member._compiled = FieldAccess.Compile(member), this, preferLocal: false);
+        }
+        return Field;
+    }
 }

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -94,8 +93,8 @@ internal sealed class TypeLayoutCache
         if (duplicate is not null) throw new NrbfException($"'{type}' has two fields stored as '{duplicate.Key}'.");
 
         var layoutMembers = members.ToArray();
-        Func<Func<object>>? compileCreate = type.IsAbstract ? null : () => Creator(type);
-        return new TypeLayout(type, LayoutKind.Class, _naming.NameOf(type), layoutMembers, ReadNames(layoutMembers), null, compileCreate);
+        return new TypeLayout(type, LayoutKind.Class, _naming.NameOf(type), layoutMembers, ReadNames(layoutMembers), null,
+            type.IsAbstract ? null : Creator(type));
     }
 
     private MemberLayout Member(string name, FieldInfo field, Type owner)
@@ -145,9 +144,8 @@ internal sealed class TypeLayoutCache
     // initial values; without one the object starts zeroed, as the reference formatter does it.
     private static Func<object> Creator(Type type)
     {
-        var constructor = type.GetConstructor(AllInstance, Type.EmptyTypes);
-        if (constructor is null) return () => RuntimeHelpers.GetUninitializedObject(type);
-        return Expression.Lambda<Func<object>>(Expression.New(constructor)).Compile();
+        if (type.GetConstructor(AllInstance, Type.EmptyTypes) is null) return () => RuntimeHelpers.GetUninitializedObject(type);
+        return () => Activator.CreateInstance(type, nonPublic: true)!;
     }
 
     private static Dictionary<string, MemberLayout> ByName(MemberLayout[] members) =>

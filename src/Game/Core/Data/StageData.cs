@@ -13,4 +13,14 @@ public class StageData : SaveData
     /// <summary>-1 for a fresh stage; reported to analytics, never counted up.</summary>
     public int failCount = -1;
     public int successCount;
+
+    /// <summary>Why the stored values cannot be a stage of the game, or null.</summary>
+    public string? Problem() =>
+        string.IsNullOrEmpty(name) ? "the stage has no name"
+        : level < 1 ? $"level {level} is below 1"
+        : index < 0 ? $"index {index} is negative"
+        : failCount < -1 ? $"failCount {failCount} is below -1"
+        : successCount < 0 ? $"successCount {successCount} is negative"
+        : !Enum.IsDefined(unlockType) ? $"unlockType {(int)unlockType} is not a kind of unlock"
+        : null;
 }

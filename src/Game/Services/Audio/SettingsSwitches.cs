@@ -13,7 +13,8 @@ public sealed record SettingsSwitches(UIToggle Sound, UIToggle Music, UIVibrate 
 
     private static T Switch<T>(string key, Transform parent) where T : UIToggle, new()
     {
-        var go = new GameObject(key, parent);
+        // A UI rectangle, so the settings screen can show the switch.
+        var go = RectTransform.CreateObject(key, parent).GameObject;
         go.SetActive(false);
         var control = go.AddComponent<Toggle>();
         control.SetIsOnWithoutNotify(true);

@@ -21,18 +21,10 @@ public sealed class NotificationManager : Behaviour
 
     static NotificationManager() => World.RegisterReset(() => _instance = null);
 
-    public static readonly IReadOnlyList<string> normalCotent =
-    [
-        "Yesterday, you pass level {0}, let's make new goals!",
-        "Great mind-challenging are waiting for you 🥰",
-        "We just update more level, let's explore ❤",
-    ];
+    /// <summary>The reminders' texts, as localization keys: each is put in the player's language when it is scheduled.</summary>
+    public static readonly IReadOnlyList<string> normalCotent = ["Notify_1", "Notify_2", "Notify_3"];
 
-    public static readonly IReadOnlyList<string> dailyrewardCotent =
-    [
-        "Yesterday, you pass level {0}, let's make new goals!",
-        "We just update more level, let's explore ❤",
-    ];
+    public static readonly IReadOnlyList<string> dailyrewardCotent = ["Notify_1", "Notify_3"];
 
     public static readonly NotificationChannel NotificationChannel = new(ChannelId, "Default Channel", "Generic notifications",
         Importance.Default, Group: null, CanBypassDnd: false, CanShowBadge: false, EnableLights: false, EnableVibration: true,
@@ -90,7 +82,7 @@ public sealed class NotificationManager : Behaviour
     {
         var texts = notificationId == DailyRewardId ? dailyrewardCotent : normalCotent;
         var index = DataManager.Instance.CurrentStage?.index ?? 0;
-        var text = string.Format(CultureInfo.InvariantCulture, texts[Random.Shared.Next(texts.Count)], index);
+        var text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.Localize(texts[Random.Shared.Next(texts.Count)]), index);
         var fireTime = Clock.Now.Date.AddDays(days).AddHours(hours).AddMinutes(minutes);
         var notification = new LocalNotification(Application.ProductName, text, fireTime, SmallIcon, LargeIcon);
         var when = fireTime.ToString(CultureInfo.InvariantCulture);

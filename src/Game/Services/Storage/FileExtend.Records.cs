@@ -12,8 +12,10 @@ public sealed partial class FileExtend
 
     /// <summary>
     /// Saves <paramref name="data"/> as the MS-NRBF record "<paramref name="fileName"/>.gd". The new record is written
-    /// beside the old one and flushed to the disk; then the old one steps aside as "<paramref name="fileName"/>.gd.bak"
-    /// and the new one takes its name. A crash at any point leaves a whole record that <see cref="LoadData{T}"/> finds.
+    /// beside the old one, flushed to the disk and read back; its checksum joins those of the files it may fall back
+    /// on in the side file "<paramref name="fileName"/>.gd.sum"; then the old record steps aside as
+    /// "<paramref name="fileName"/>.gd.bak" and the new one takes its name. A crash at any point leaves a whole record
+    /// that <see cref="LoadData{T}"/> finds.
     /// </summary>
     public static void SaveData<T>(string fileName, T data) where T : class
     {
@@ -23,12 +25,17 @@ public sealed partial class FileExtend
             var file = RecordFile.Of(fileName);
             using var encoded = new MemoryStream();
             RecordCodecs.For(typeof(T)).Write(encoded, data);
+            var bytes = encoded.GetBuffer().AsSpan(0, (int)encoded.Length);
 
             var fs = FileSystem;
             var existed = fs.Exists(file.Path);
-            fs.WriteDurably(file.Incoming, encoded.GetBuffer().AsSpan(0, (int)encoded.Length));
             // Only a record known to read back may become the previous copy; an unreadable one is simply replaced.
-            if (existed && IsKnownGood(fileName)) fs.Replace(file.Path, file.PreviousCopy);
+            var rotates = existed && IsKnownGood(fileName);
+            fs.WriteDurably(file.Incoming, bytes);
+            if (!fs.ReadAllBytes(file.Incoming).AsSpan().SequenceEqual(bytes))
+                throw new IOException("the record did not read back as written");
+            RecordChecksums.Write(fs, file, FallbackDigests(fs, file, rotates).Prepend(RecordChecksums.Digest(bytes)));
+            if (rotates) fs.Replace(file.Path, file.PreviousCopy);
             fs.Replace(file.Incoming, file.Path);
             MarkKnownGood(fileName, true);
 
@@ -47,9 +54,27 @@ public sealed partial class FileExtend
     }
 
     /// <summary>
-    /// The stored record "<paramref name="fileName"/>.gd", or null when it is missing or unreadable. An unreadable
-    /// record stays where it is. In its place comes the record of a save cut short after its flush, else the copy the
-    /// record replaced.
+    /// The digests of the record files a load may still need while this save runs and after it: the record (when it
+    /// becomes the previous copy) and the previous copy (when it is whole).
+    /// </summary>
+    private static IEnumerable<string> FallbackDigests(IRecordFileSystem fs, RecordFile file, bool rotates)
+    {
+        var listed = RecordChecksums.Read(fs, file, out _);
+        var digests = new List<string>();
+        if (rotates) digests.Add(RecordChecksums.Digest(fs.ReadAllBytes(file.Path)));
+        if (fs.Exists(file.PreviousCopy))
+        {
+            var previous = RecordChecksums.Digest(fs.ReadAllBytes(file.PreviousCopy));
+            if (listed is null || listed.Contains(previous)) digests.Add(previous);
+        }
+        return digests;
+    }
+
+    /// <summary>
+    /// The stored record "<paramref name="fileName"/>.gd", or null when it is missing or unreadable. A record is
+    /// unreadable when it does not decode, lacks a member, holds values the game cannot have written, or does not match
+    /// a checksum of the side file. An unreadable record stays where it is. In its place comes the record of a save cut
+    /// short after its flush, else the copy the record replaced.
     /// </summary>
     public static T? LoadData<T>(string fileName) where T : class
     {
@@ -57,10 +82,12 @@ public sealed partial class FileExtend
         {
             var file = RecordFile.Of(fileName);
             var fs = FileSystem;
+            var digests = RecordChecksums.Read(fs, file, out var checksumProblem);
+            if (checksumProblem is not null) Log.Warning("[LoadData] " + fileName + ": " + checksumProblem + "; the record is checked without it");
             var exists = fs.Exists(file.Path);
             if (exists)
             {
-                if (TryRead<T>(fs, file.Path, fileName, out var record))
+                if (TryRead<T>(fs, file.Path, fileName, digests, out var record))
                 {
                     MarkKnownGood(fileName, true);
                     Log.Debug("[LoadData] Done: " + fileName);
@@ -71,7 +98,7 @@ public sealed partial class FileExtend
 
             foreach (var (path, name) in new[] { (file.Incoming, fileName + ".gd.tmp"), (file.PreviousCopy, fileName + ".gd.bak") })
             {
-                if (!fs.Exists(path) || !TryRead<T>(fs, path, name, out var saved)) continue;
+                if (!fs.Exists(path) || !TryRead<T>(fs, path, name, digests, out var saved)) continue;
                 Log.Warning("[LoadData] Restored: " + fileName + " from " + path);
                 // A save cut short between its renames: finish it, so the next save cannot write over the only copy.
                 if (!exists && path == file.Incoming) CompleteReplace(fs, file);
@@ -93,6 +120,8 @@ public sealed partial class FileExtend
         Delete(file.Path);
         Delete(file.Incoming);
         Delete(file.PreviousCopy);
+        Delete(file.Checksums);
+        Delete(file.IncomingChecksums);
         MarkKnownGood(fileName, false);
     }
 
@@ -109,12 +138,17 @@ public sealed partial class FileExtend
         }
     }
 
-    private static bool TryRead<T>(IRecordFileSystem fs, string path, string name, out T? record) where T : class
+    private static bool TryRead<T>(IRecordFileSystem fs, string path, string name, HashSet<string>? digests, out T? record) where T : class
     {
         try
         {
-            using var stream = new MemoryStream(fs.ReadAllBytes(path), writable: false);
+            var bytes = fs.ReadAllBytes(path);
+            if (digests is not null && !digests.Contains(RecordChecksums.Digest(bytes)))
+                throw new InvalidDataException("the record does not match its checksum");
+            using var stream = new MemoryStream(bytes, writable: false);
             record = RecordCodecs.For(typeof(T)).Read<T>(stream);
+            if (record is ICheckedRecord checkedRecord && checkedRecord.Problem() is { } problem)
+                throw new InvalidDataException(problem);
             return true;
         }
         catch (Exception e)

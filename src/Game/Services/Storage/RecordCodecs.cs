@@ -4,14 +4,17 @@ using Engine.Serialization.Nrbf;
 
 namespace Game.Services.Storage;
 
-/// <summary>One MS-NRBF codec per root type, naming every <see cref="GameRecordAttribute"/> type its graph can hold.</summary>
+/// <summary>
+/// One MS-NRBF codec per root type, naming every <see cref="GameRecordAttribute"/> type its graph can hold. A record
+/// lacking one of its members does not read: the game wrote every member, so a missing one means damage.
+/// </summary>
 internal static class RecordCodecs
 {
     private const BindingFlags InstanceFields = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly;
 
     private static readonly ConcurrentDictionary<Type, NrbfCodec> Codecs = new();
 
-    public static NrbfCodec For(Type root) => Codecs.GetOrAdd(root, static type => new NrbfCodec(NamesReachableFrom(type)));
+    public static NrbfCodec For(Type root) => Codecs.GetOrAdd(root, static type => new NrbfCodec(NamesReachableFrom(type), requireEveryMember: true));
 
     /// <summary>The recorded names of the game's record types reachable from <paramref name="root"/>.</summary>
     public static Dictionary<Type, NrbfTypeName> NamesReachableFrom(Type root)

@@ -11,7 +11,7 @@ public sealed class BatchReport(int number, IReadOnlyList<string> eventNames)
     public int Number { get; } = number;
     public IReadOnlyList<string> EventNames { get; } = eventNames;
 
-    /// <summary>"sending", "sent" or "re-queued" (the events went back to their queue).</summary>
+    /// <summary>"sending", "sent" or "re-queued" (the attempt failed; the batch waits for its retry).</summary>
     public string State => _requeued ? "re-queued" : _finished?.Invoke() == true ? "sent" : "sending";
 
     internal void Requeued() => _requeued = true;

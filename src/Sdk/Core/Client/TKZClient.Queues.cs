@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Collections.Concurrent;
 using Engine;
 using TKZ.Models;
@@ -6,14 +7,40 @@ namespace TKZ.Core;
 
 public abstract partial class TKZClient
 {
+    /// <summary>Most events one flush request carries; the backend takes several times more.</summary>
+    internal const int FlushBatchSize = 1_000;
+
+    private EventJournal? _journal;
+
+    // Failed batches reach the main thread through this queue, which gives each its time of the next attempt.
+    private readonly ConcurrentQueue<PendingBatch> _failedBatches = new();
+    private readonly List<PendingBatch> _retryingBatches = [];
+
     private ConcurrentQueue<EventItem> BatchQueue => UsesMainThreadSender ? requestQueueMainThread : requestQueue;
 
     private ConcurrentQueue<EventItem> SendNowQueue =>
         UsesMainThreadSender ? requestQueueSendNowMainThread : requestQueueSendNowBackgroundThread;
 
+    private ConcurrentQueue<EventItem> QueueOf(EventClass eventClass) => eventClass == EventClass.Batch ? BatchQueue : SendNowQueue;
+
+    /// <summary>Events of failed batches waiting for their next attempt.</summary>
+    internal int RetryingEventCount => _retryingBatches.Sum(batch => batch.Items.Count) + _failedBatches.Sum(batch => batch.Items.Count);
+
+    /// <summary>Takes the events and batches the journal kept from earlier runs and starts the retries.</summary>
+    private void StartQueues()
+    {
+        _journal = EventJournal.For(World.Current);
+        var (queued, batches) = _journal.Replay();
+        foreach (var (eventClass, item) in queued) QueueOf(eventClass).Enqueue(item);
+        // Batches that were in flight keep their keys, so the backend knows those it already stored.
+        _retryingBatches.AddRange(batches);
+        StartCoroutine(IERetryFailedBatches());
+    }
+
     /// <summary>Queues a send-batch event; while logged in, whole batches leave at once.</summary>
     internal void AddLogRequestToQueue(EventItem eventItem)
     {
+        _journal?.Queued(EventClass.Batch, eventItem);
         BatchQueue.Enqueue(eventItem);
         if (IsLoggedIn) SendEventQueue();
     }
@@ -21,6 +48,7 @@ public abstract partial class TKZClient
     /// <summary>Queues a send-now event; while logged in, the queue leaves at once.</summary>
     internal void AddLogRequestNowToQueue(EventItem eventItem)
     {
+        _journal?.Queued(EventClass.SendNow, eventItem);
         SendNowQueue.Enqueue(eventItem);
         if (IsLoggedIn) SendEventQueueNow();
     }
@@ -38,8 +66,7 @@ public abstract partial class TKZClient
                 var batch = new List<EventItem>(size);
                 for (var i = 0; i < size; i++)
                     if (queue.TryDequeue(out var item)) batch.Add(item);
-                if (UsesMainThreadSender) SendEventBatchMainThread(batch);
-                else StartSenderThread(() => SendEventBatchBackgroundThread(batch));
+                Dispatch(Take(EventClass.Batch, batch));
             }
         }
         catch (Exception)
@@ -54,42 +81,38 @@ public abstract partial class TKZClient
         try
         {
             if (!CanSend()) return;
-            var batch = DrainAll(SendNowQueue);
-            if (batch.Count == 0) return;
-            if (UsesMainThreadSender) SendEventBatchNowMainThread(batch);
-            else StartSenderThread(() => SendEventNowBackgroundThread(batch));
+            var batch = DrainAll(SendNowQueue, int.MaxValue);
+            if (batch.Count > 0) Dispatch(Take(EventClass.SendNow, batch));
         }
         catch (Exception)
         {
         }
     }
 
-    /// <summary>Sends the whole send-batch queue in one batch (going to the background); reachability is the caller's.</summary>
-    internal async Task SendAllEventQueue()
-    {
-        try
-        {
-            if (!IsAllowTracking) return;
-            var batch = DrainAll(BatchQueue);
-            if (batch.Count == 0) return;
-            if (UsesMainThreadSender) SendEventBatchMainThread(batch);
-            else await SendEventBatchBackgroundThread(batch).ConfigureAwait(false);
-        }
-        catch (Exception)
-        {
-        }
-    }
+    /// <summary>Sends the whole send-batch queue (going to the background); reachability is the caller's.</summary>
+    internal Task SendAllEventQueue() => FlushAsync(EventClass.Batch);
 
-    /// <summary>Sends the whole send-now queue in one batch (going to the background).</summary>
-    internal async Task SendAllEventQueueNow()
+    /// <summary>Sends the whole send-now queue (going to the background).</summary>
+    internal Task SendAllEventQueueNow() => FlushAsync(EventClass.SendNow);
+
+    /// <summary>The queue and the failed batches waiting for a retry leave now, in requests of at most <see cref="FlushBatchSize"/>.</summary>
+    private async Task FlushAsync(EventClass eventClass)
     {
         try
         {
             if (!IsAllowTracking) return;
-            var batch = DrainAll(SendNowQueue);
-            if (batch.Count == 0) return;
-            if (UsesMainThreadSender) SendEventBatchNowMainThread(batch);
-            else await SendEventNowBackgroundThread(batch).ConfigureAwait(false);
+            var sends = new List<PendingBatch>();
+            MoveFailedBatchesToRetries();
+            sends.AddRange(_retryingBatches.Where(batch => batch.EventClass == eventClass));
+            _retryingBatches.RemoveAll(batch => batch.EventClass == eventClass);
+            var queue = QueueOf(eventClass);
+            for (var batch = DrainAll(queue, FlushBatchSize); batch.Count > 0; batch = DrainAll(queue, FlushBatchSize))
+                sends.Add(Take(eventClass, batch));
+            foreach (var pending in sends)
+            {
+                if (UsesMainThreadSender) SendBatchMainThread(pending);
+                else await SendBatchBackgroundThread(pending).ConfigureAwait(false);
+            }
         }
         catch (Exception)
         {
@@ -98,76 +121,120 @@ public abstract partial class TKZClient
 
     private bool CanSend() => Application.InternetReachability != NetworkReachability.NotReachable && IsAllowTracking;
 
-    private static List<EventItem> DrainAll(ConcurrentQueue<EventItem> queue)
+    private static List<EventItem> DrainAll(ConcurrentQueue<EventItem> queue, int most)
     {
         var batch = new List<EventItem>();
-        while (queue.TryDequeue(out var item)) batch.Add(item);
+        while (batch.Count < most && queue.TryDequeue(out var item)) batch.Add(item);
         return batch;
     }
 
-    private void Requeue(ConcurrentQueue<EventItem> queue, List<EventItem> batch)
+    /// <summary>Events leave their queue as a batch with a key of its own, and the journal learns it.</summary>
+    private PendingBatch Take(EventClass eventClass, List<EventItem> items)
     {
-        ReportOf(batch)?.Requeued();
-        foreach (var item in batch) queue.Enqueue(item);
+        var batch = new PendingBatch(PendingBatch.NewKey(), eventClass, items);
+        _journal?.Batched(batch);
+        return batch;
     }
 
-    internal void SendEventBatchMainThread(List<EventItem>? batch) => SendBatchMainThread(batch, requestQueueMainThread);
-
-    internal void SendEventBatchNowMainThread(List<EventItem>? batch) => SendBatchMainThread(batch, requestQueueSendNowMainThread);
-
-    /// <summary>Every failure the pipeline reports re-queues the batch, 401 and 600 included.</summary>
-    private void SendBatchMainThread(List<EventItem>? batch, ConcurrentQueue<EventItem> origin)
+    private void Dispatch(PendingBatch batch)
     {
-        if (batch is null || batch.Count == 0) return;
-        if (TryBuildBatchRequest(batch, origin) is not { } requestInfo) return;
-        var send = StartCoroutine(SendRequest<string>(requestInfo, null, (_, _) => Requeue(origin, batch), true));
-        ReportOf(batch)?.FinishesWhen(() => !send.KeepWaiting);
+        if (UsesMainThreadSender) SendBatchMainThread(batch);
+        else StartSenderThread(() => SendBatchBackgroundThread(batch));
     }
 
-    internal Task SendEventBatchBackgroundThread(List<EventItem>? batch) => SendBatchBackgroundThread(batch, requestQueue);
+    internal void SendEventBatchMainThread(List<EventItem>? batch) => SendListMainThread(batch, EventClass.Batch);
 
-    internal Task SendEventNowBackgroundThread(List<EventItem>? batch) => SendBatchBackgroundThread(batch, requestQueueSendNowBackgroundThread);
+    internal void SendEventBatchNowMainThread(List<EventItem>? batch) => SendListMainThread(batch, EventClass.SendNow);
 
-    /// <summary>Encodes and sends on the calling thread; any failure, 401 included, re-queues the batch.</summary>
-    private async Task SendBatchBackgroundThread(List<EventItem>? batch, ConcurrentQueue<EventItem> origin)
+    internal Task SendEventBatchBackgroundThread(List<EventItem>? batch) => SendListBackgroundThread(batch, EventClass.Batch);
+
+    internal Task SendEventNowBackgroundThread(List<EventItem>? batch) => SendListBackgroundThread(batch, EventClass.SendNow);
+
+    private void SendListMainThread(List<EventItem>? batch, EventClass eventClass)
     {
-        if (batch is null || batch.Count == 0) return;
-        if (TryBuildBatchRequest(batch, origin) is not { } requestInfo) return;
-        var send = SendRequestAsync(requestInfo, () => Requeue(origin, batch));
-        ReportOf(batch)?.FinishesWhen(() => send.IsCompleted);
+        if (batch is { Count: > 0 }) SendBatchMainThread(Take(eventClass, batch));
+    }
+
+    private Task SendListBackgroundThread(List<EventItem>? batch, EventClass eventClass) =>
+        batch is { Count: > 0 } ? SendBatchBackgroundThread(Take(eventClass, batch)) : Task.CompletedTask;
+
+    /// <summary>Every failure the pipeline reports, 401 and 600 included, sends the batch again later.</summary>
+    private void SendBatchMainThread(PendingBatch batch)
+    {
+        if (TryBuildBatchRequest(batch) is not { } requestInfo) return;
+        var send = StartCoroutine(SendRequest<string>(requestInfo, _ => Acknowledge(batch), (_, _) => Failed(batch), true));
+        ReportOf(batch.Items)?.FinishesWhen(() => !send.KeepWaiting);
+    }
+
+    /// <summary>Encodes and sends on the calling thread; any failure, 401 included, sends the batch again later.</summary>
+    private async Task SendBatchBackgroundThread(PendingBatch batch)
+    {
+        if (TryBuildBatchRequest(batch, _ => Acknowledge(batch)) is not { } requestInfo) return;
+        var send = SendRequestAsync(requestInfo, () => Failed(batch));
+        ReportOf(batch.Items)?.FinishesWhen(() => send.IsCompleted);
         await send.ConfigureAwait(false);
     }
 
-    /// <summary>The batch's request; when it cannot be built the events go back to their queue.</summary>
-    private RequestInfo? TryBuildBatchRequest(List<EventItem> batch, ConcurrentQueue<EventItem> origin)
+    /// <summary>The batch's request under its key; when it cannot be built the batch waits for its next attempt.</summary>
+    private RequestInfo? TryBuildBatchRequest(PendingBatch batch, Action<string>? accepted = null)
     {
         try
         {
-            var requestInfo = new RequestInfo(DomainHelper.GetLogEventUrl(), "POST");
-            GetRequestResolver().Resolve(requestInfo, batch);
-            ReportBatch(batch);
+            var requestInfo = new RequestInfo(DomainHelper.GetLogEventUrl(), "POST", accepted);
+            GetRequestResolver().Resolve(requestInfo, batch.Items);
+            requestInfo.SetIdempotencyKey(batch.Key);
+            ReportBatch(batch.Items);
             return requestInfo;
         }
         catch (Exception e)
         {
             // An unusable analytics host must not cost the events; they wait as they do offline.
-            Requeue(origin, batch);
+            Failed(batch);
             LogException(e);
             return null;
+        }
+    }
+
+    private void Acknowledge(PendingBatch batch) => _journal?.Acknowledged(batch);
+
+    private void Failed(PendingBatch batch)
+    {
+        ReportOf(batch.Items)?.Requeued();
+        batch.Failures++;
+        _failedBatches.Enqueue(batch);
+    }
+
+    private void MoveFailedBatchesToRetries()
+    {
+        var now = Time.RealtimeSinceStartup;
+        while (_failedBatches.TryDequeue(out var batch))
+        {
+            batch.DueAt = now + RetryBackoff.After(batch.Failures);
+            _retryingBatches.Add(batch);
+        }
+    }
+
+    /// <summary>Each frame: failed batches whose wait is over leave again, while the client can send.</summary>
+    private IEnumerator IERetryFailedBatches()
+    {
+        while (true)
+        {
+            yield return null;
+            MoveFailedBatchesToRetries();
+            if (_retryingBatches.Count == 0 || !IsLoggedIn || !CanSend()) continue;
+            var now = Time.RealtimeSinceStartup;
+            foreach (var batch in _retryingBatches.Where(batch => batch.DueAt <= now).ToList())
+            {
+                _retryingBatches.Remove(batch);
+                Dispatch(batch);
+            }
         }
     }
 
     /// <summary>A new background thread per dispatch; after its first wait the send continues on pool threads.</summary>
     private void StartSenderThread(Func<Task> send)
     {
-        var sent = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var thread = new Thread(() => RunDetached(send).ContinueWith(_ => sent.SetResult(), TaskScheduler.Default))
-        {
-            IsBackground = true,
-            Name = "TKZ event sender",
-        };
-        // A run that ends lets a batch in flight arrive first.
-        World.Current.HoldQuitUntil(sent.Task);
+        var thread = new Thread(() => _ = RunDetached(send)) { IsBackground = true, Name = "TKZ event sender" };
         thread.Start();
     }
 

@@ -150,6 +150,7 @@ public abstract partial class TKZClient : Behaviour
         instance = this;
         responseResolver = new ResponseResolver(GetResponseResolver());
         DomainHelper.SetDomain(environment);
+        StartQueues();
     }
 
     private IEnumerator IECountTime()

@@ -9,6 +9,7 @@ public sealed class RequestInfo
 {
     public const string JsonContentType = "application/json";
     public const string MessagePackContentType = "application/x-msgpack";
+    public const string IdempotencyKeyHeader = "Idempotency-Key";
 
     private readonly string _apiUrl;
 
@@ -37,6 +38,9 @@ public sealed class RequestInfo
     public string contentType { get; private set; } = JsonContentType;
     public int timeout { get; private set; } = 5;
 
+    /// <summary>Sent as "Idempotency-Key": a backend that knows it does a request repeated under the same key once.</summary>
+    public string? idempotencyKey { get; private set; }
+
     public string GetApiUrl() => uri?.ToString() ?? _apiUrl;
 
     public void SetContentType(string contentType) => this.contentType = contentType;
@@ -46,6 +50,8 @@ public sealed class RequestInfo
     public void SetTimeout(int secondTimeout) => timeout = secondTimeout;
 
     public void SetBodyRaw(byte[] bodyRaw) => this.bodyRaw = bodyRaw ?? [];
+
+    public void SetIdempotencyKey(string key) => idempotencyKey = key;
 
     private Uri Target => uri ?? throw new InvalidOperationException($"Not a web address: \"{_apiUrl}\"");
 
@@ -61,6 +67,7 @@ public sealed class RequestInfo
         if (!string.IsNullOrEmpty(token)) request.SetRequestHeader("Authorization", "Bearer " + token);
         request.SetRequestHeader("Content-Type", contentType);
         request.SetRequestHeader("PackageName", Utilities.Utils.GetPackageName());
+        if (idempotencyKey is not null) request.SetRequestHeader(IdempotencyKeyHeader, idempotencyKey);
         return request;
     }
 
@@ -83,6 +90,7 @@ public sealed class RequestInfo
         }
         if (!string.IsNullOrEmpty(token)) message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         message.Headers.TryAddWithoutValidation("PackageName", Utilities.Utils.GetPackageName());
+        if (idempotencyKey is not null) message.Headers.TryAddWithoutValidation(IdempotencyKeyHeader, idempotencyKey);
         return message;
     }
 }

@@ -146,6 +146,9 @@ public sealed class LevelTemplateBuilder
         return anim;
     }
 
+    /// <summary>The skeleton of an entry in the level format, for skeletons shown outside a level (the intro's).</summary>
+    public SkeletonData BuildSkeletonData(SkeletonEntry entry) => SkeletonDataOf(entry);
+
     private SkeletonData SkeletonDataOf(SkeletonEntry entry)
     {
         var data = new SkeletonData();

@@ -37,6 +37,19 @@ public static class LevelTemplateReader
         return template;
     }
 
+    /// <exception cref="LevelTemplateException">The text is no skeleton in the level format.</exception>
+    public static SkeletonEntry ParseSkeleton(string file, string json)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<SkeletonEntry>(json, Options) ?? throw new LevelTemplateException(file, "the file holds no skeleton");
+        }
+        catch (JsonException e)
+        {
+            throw new LevelTemplateException(file, "not a skeleton: " + e.Message, e);
+        }
+    }
+
     /// <summary>What the builder cannot do without; content that is merely missing is reported when building.</summary>
     private static void Validate(string file, LevelTemplateFile template)
     {

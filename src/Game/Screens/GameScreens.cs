@@ -1,0 +1,75 @@
+using Engine;
+using Game.Screens.Controller;
+using Game.Screens.EndGame;
+using Game.Screens.Ingame;
+using Game.Screens.Internet;
+using Game.Screens.ListLevel;
+using Game.Screens.Rate;
+using Game.Screens.Setting;
+using Game.Screens.Splash;
+using Game.Screens.Update;
+using Game.UI;
+using Game.UI.Building;
+using Game.UI.Country;
+using Game.UI.Intro;
+using Game.UI.Localization;
+
+namespace Game.Screens;
+
+/// <summary>The UI of the first scene, with each screen and popup.</summary>
+public sealed record GameUI(
+    UIManager Manager, GameUIManager Controller, UIIngame Ingame, UIListLevel ListLevel, UISetting Setting,
+    UIPopupRate Rate, UIPopupInternet Internet, UIUpdatePopup Update, UIEndGame EndGame, UISplash Splash, UIToast Toast,
+    UIPopupLanguage Language, SelectCountry Country, IntroManager Intro);
+
+public static class GameScreens
+{
+    /// <summary>
+    /// Builds the UI root over the level: the in-game screen, the level list, settings (showing the core's switches),
+    /// the end screen, the popups, the first run's intro and country picker, the splash and the toast, from back to
+    /// front. The language is chosen first, so every label starts in it.
+    /// </summary>
+    public static GameUI Build(GameCore core)
+    {
+        new GameObject(nameof(LocalizationSetup)).AddComponent<LocalizationSetup>();
+        var root = RectTransform.CreateObject("UI");
+        root.GameObject.SetActive(false);
+        root.GameObject.AddComponent<Canvas>();
+        var manager = root.GameObject.AddComponent<UIManager>();
+        manager.uiContainer = root;
+        manager.storeLinks = new StoreLinks();
+
+        var splash = SplashView.Build(root);
+        var ingame = IngameView.Build(root, splash.GameObject);
+        var list = ListLevelView.Build(root);
+        var language = LanguageView.Build(root);
+        var setting = SettingView.Build(root, core.Switches, language.template!);
+        var endGame = EndGameView.Build(root);
+        var rate = RateView.Build(root);
+        var internet = InternetView.Build(root);
+        var update = UpdateView.Build(root);
+        language.Transform.SetAsLastSibling();
+        var intro = IntroView.Build(root);
+        intro.GameObject.SetActive(false);
+        var country = CountryView.Build(root, intro);
+        // The splash covers everything but the toast.
+        splash.Transform.SetAsLastSibling();
+        var toast = ToastView.Build(root);
+        manager.versionBuildTexts.Add(setting.txtAppVersion!);
+        manager.targetInsTransform = root;
+
+        root.GameObject.AddComponent<EscapeKey>();
+        var controller = root.GameObject.AddComponent<GameUIManager>();
+        controller.UIListLevel = list;
+        controller.UISetting = setting;
+        controller.UIPopupRate = rate;
+        controller.UIEndGame = endGame;
+        controller.UIPopupInternet = internet.anim;
+        controller.UIUpdatePopup = update;
+        controller.UISplash = splash;
+        controller.UIPopupLanguage = language;
+
+        root.GameObject.SetActive(true);
+        return new GameUI(manager, controller, ingame, list, setting, rate, internet, update, endGame, splash, toast, language, country, intro);
+    }
+}

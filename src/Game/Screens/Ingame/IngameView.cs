@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine;
+using Game.UI.Building;
+using static Game.UI.Building.UIBuild;
+
+namespace Game.Screens.Ingame;
+
+/// <summary>Lays out the in-game screen: the top bar, the question bubble, the hint button and the win and lose pieces.</summary>
+public static class IngameView
+{
+    public static UIIngame Build(Transform parent, GameObject loading)
+    {
+        var root = Fill("Ingame", parent);
+        var top = new Vector2(0.5f, 1f);
+        var bottom = new Vector2(0.5f, 0f);
+
+        var fade = Image(Fill("Fade", root), null, UIStyle.Dim, raycast: true).GameObject;
+        var nativeAds = Fill("NativeAds", root).GameObject;
+
+        var bubble = Rect("QuestionBubble", root, top, new Vector2(0, -215), new Vector2(700, 130));
+        bubble.Pivot = new Vector2(0.5f, 1f);
+        Sliced(bubble, "bubble", 0.9f);
+        var questionRect = Fill("Question", bubble);
+        questionRect.OffsetMin = new Vector2(75, 20);
+        questionRect.OffsetMax = new Vector2(-75, -14);
+        var question = Label(questionRect, "", 50f);
+
+        var pill = Rect("LevelPill", root, top, new Vector2(0, -120), new Vector2(430, 120));
+        Sliced(pill, "bubble", 0.8f);
+        var status = Image(Rect("StatusLight", pill, new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(46, 46)), "status_light", UIStyle.Green);
+        var levelRect = Fill("LevelNumber", pill);
+        levelRect.OffsetMin = new Vector2(90, 4);
+        levelRect.OffsetMax = new Vector2(-30, 0);
+        var level = Label(levelRect, "LEVEL 1", 64f, UIStyle.TitleFont);
+
+        var setting = IconButton("BtnSetting", root, new Vector2(0, 1), new Vector2(115, -120), 150, "button_blue", "icon_settings");
+        var list = IconButton("BtnListLevel", root, new Vector2(1, 1), new Vector2(-115, -120), 150, "button_yellow", "icon_list");
+        var hint = IconButton("BtnHint", root, new Vector2(1, 0), new Vector2(-120, 480), 170, "button_yellow", "icon_hint");
+        var next = Button("BtnNext", root, bottom, new Vector2(0, 620), new Vector2(520, 180), "button_green", "icon_next", "Next");
+        var replay = Button("BtnReplay", root, bottom, new Vector2(0, 620), new Vector2(520, 180), "button_pink", "icon_replay", "Replay");
+
+        var tick = Image(Rect("Tick", root, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(360, 360)), "tick").GameObject;
+        var handRect = Rect("Hand", root, Vector2.Zero, Vector2.Zero, new Vector2(150, 188));
+        handRect.Pivot = new Vector2(0.36f, 0.92f);
+        var hand = Image(handRect, "hand").GameObject;
+
+        var screen = root.GameObject.AddComponent<UIIngame>();
+        screen.txtCurrentLevel = level;
+        screen.txtQuestion = question;
+        screen.bgText = bubble;
+        screen.btnNext = next;
+        screen.btnReplay = replay;
+        screen.btnSetting = setting;
+        screen.btnListLevel = list;
+        screen.btnHint = hint;
+        screen.tick = tick;
+        screen.hand = hand;
+        screen.loading = loading;
+        screen.fade = fade;
+        screen.nativeAds = nativeAds;
+        screen.statusIcon = status;
+        screen.statusOnColor = UIStyle.Green;
+        screen.statusOffColor = UIStyle.Red;
+        foreach (var piece in new[] { fade, next.GameObject, replay.GameObject, tick, hand }) piece.SetActive(false);
+        return screen;
+    }
+}

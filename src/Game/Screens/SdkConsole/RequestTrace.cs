@@ -1,0 +1,34 @@
+using System.Text;
+using Engine;
+
+namespace Game.Screens.SdkConsole;
+
+/// <summary>
+/// Writes every finished web request of the world into the console's log: method, address and body, then the status
+/// and the answer. Only text bodies are shown; MessagePack (the login and its token) and pictures are counted in bytes.
+/// </summary>
+public sealed class RequestTrace(ConsoleLog log) : IWebRequestObserver
+{
+    /// <summary>Requests finished so far.</summary>
+    public int Answers { get; private set; }
+
+    public void Finished(WebRequest request)
+    {
+        Answers++;
+        var sent = request.Body is { Length: > 0 } body ? "  " + Body(body, request.ContentType ?? Header(request.RequestHeaders, "Content-Type")) : "";
+        log.Write(ConsoleLog.Kind.Request, "→ " + request.Method + " " + request.Url + sent);
+        var status = request.ResponseCode > 0 ? request.ResponseCode.ToString(System.Globalization.CultureInfo.InvariantCulture) : request.Error ?? request.Result.ToString();
+        var answer = request.Data.Length > 0 ? "  " + Body(request.Data, request.ResponseHeaders.GetValueOrDefault("Content-Type")) : "";
+        log.Write(ConsoleLog.Kind.Answer, "← " + status + answer);
+    }
+
+    private static string? Header(IReadOnlyList<KeyValuePair<string, string>> headers, string name) =>
+        headers.LastOrDefault(h => h.Key.Equals(name, StringComparison.OrdinalIgnoreCase)).Value;
+
+    private static string Body(byte[] bytes, string? contentType) =>
+        IsText(contentType) ? Encoding.UTF8.GetString(bytes) : $"({bytes.Length} bytes {contentType ?? "of data"})";
+
+    private static bool IsText(string? contentType) =>
+        contentType is not null && (contentType.StartsWith("text/", StringComparison.OrdinalIgnoreCase)
+                                    || contentType.Contains("json", StringComparison.OrdinalIgnoreCase));
+}

@@ -1,0 +1,42 @@
+using Engine;
+
+namespace Game.Screens.Splash;
+
+/// <summary>
+/// The launch splash with its progress bar. Shown again after the launch it is the loading screen between levels:
+/// its bar fills in <see cref="totalLoadTime"/> seconds and it hides itself.
+/// </summary>
+public sealed class UISplash : Behaviour
+{
+    public Slider? sld;
+    public bool isLoadGame = true;
+    public bool isStartNextLevel;
+    public float minPercent;
+    public float maxPercent = 1f;
+    public float time;
+    public float totalLoadTime = 2f;
+
+    public void Setpercent(float percent) => sld?.SetValueWithoutNotify(percent);
+
+    protected override void OnEnable()
+    {
+        if (isLoadGame) return;
+        Setpercent(minPercent);
+        time = 0f;
+        isStartNextLevel = true;
+    }
+
+    protected override void Update()
+    {
+        if (!isStartNextLevel) return;
+        time += Time.DeltaTime / totalLoadTime;
+        var value = minPercent + (maxPercent - minPercent) * Math.Clamp(time, 0f, 1f);
+        Setpercent(value);
+        if (value < 1f) return;
+        isStartNextLevel = false;
+        GameObject.SetActive(false);
+        Log.Debug("[UISplash] loading screen hidden");
+    }
+
+    protected override void OnDisable() => isStartNextLevel = false;
+}

@@ -1,0 +1,188 @@
+using System.Globalization;
+using Engine;
+using System.Text;
+using MessagePack;
+using TKZ.Models;
+
+namespace TKZ.Core;
+
+/// <summary>
+/// The event queues on disk, so that events survive the end of the process: "tkz_event_journal" in the persistent
+/// folder, one line per change, appended and flushed as it happens. "E seq class event" queues an event (the
+/// event as base-64 MessagePack), "B key class seq,seq,..." takes queued events into a batch under its key,
+/// "A key" records that the backend accepted that batch. A line cut short by the end of the process is ignored.
+/// When nothing is left unacknowledged the file is emptied; when it grows large it is rewritten with what is left.
+/// One journal belongs to each world, whichever client uses it; once a fresh world has started (as a new process
+/// would), answers arriving for the old one no longer touch the file.
+/// </summary>
+internal sealed class EventJournal
+{
+    public const string FileName = "tkz_event_journal";
+    private const long RewriteAbove = 1 << 20;
+
+    private readonly World _world;
+    private readonly string _path;
+    private readonly object _gate = new();
+    private readonly Dictionary<long, (EventClass Class, string Encoded)> _events = new();
+    private readonly Dictionary<EventItem, long> _sequenceOf = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, (EventClass Class, List<long> Sequences)> _batches = new();
+    private long _nextSequence;
+    private long _length;
+
+    private EventJournal(World world, string path)
+    {
+        _world = world;
+        _path = path;
+    }
+
+    public static EventJournal For(World world) =>
+        world.Services.GetOrAdd(() => new EventJournal(world, Path.Combine(Application.PersistentDataPath, FileName)));
+
+    private bool Ended => !ReferenceEquals(World.Current, _world);
+
+    /// <summary>Reads the file: the events still queued, in order, and the batches not yet acknowledged.</summary>
+    public (List<(EventClass Class, EventItem Item)> Queued, List<PendingBatch> Batches) Replay()
+    {
+        lock (_gate)
+        {
+            _events.Clear();
+            _sequenceOf.Clear();
+            _batches.Clear();
+            _nextSequence = 1;
+            var text = File.Exists(_path) ? File.ReadAllText(_path, Encoding.ASCII) : "";
+            _length = text.Length;
+            var end = text.LastIndexOf('\n');
+            foreach (var line in end < 0 ? [] : text[..end].Split('\n')) Apply(line);
+
+            var items = _events.ToDictionary(pair => pair.Key, pair => Decode(pair.Value.Encoded));
+            foreach (var (sequence, item) in items)
+            {
+                if (item is null) _events.Remove(sequence);
+                else _sequenceOf[item] = sequence;
+            }
+            var batched = _batches.Values.SelectMany(batch => batch.Sequences).ToHashSet();
+            var queued = _events.Where(pair => !batched.Contains(pair.Key)).OrderBy(pair => pair.Key)
+                .Select(pair => (pair.Value.Class, items[pair.Key]!)).ToList();
+            var batches = _batches.Select(pair => new PendingBatch(pair.Key, pair.Value.Class,
+                    pair.Value.Sequences.Where(_events.ContainsKey).Select(sequence => items[sequence]!).ToList()))
+                .Where(batch => batch.Items.Count > 0).ToList();
+            return (queued, batches);
+        }
+    }
+
+    public void Queued(EventClass eventClass, EventItem item)
+    {
+        var encoded = Convert.ToBase64String(MessagePackSerializer.Serialize(item, TKZMessagePack.Options));
+        lock (_gate)
+        {
+            var sequence = _nextSequence++;
+            _events[sequence] = (eventClass, encoded);
+            _sequenceOf[item] = sequence;
+            Append($"E {sequence} {Code(eventClass)} {encoded}\n");
+        }
+    }
+
+    public void Batched(PendingBatch batch)
+    {
+        lock (_gate)
+        {
+            var sequences = batch.Items.Select(item => _sequenceOf.TryGetValue(item, out var sequence) ? sequence : 0).Where(s => s > 0).ToList();
+            _batches[batch.Key] = (batch.EventClass, sequences);
+            Append($"B {batch.Key} {Code(batch.EventClass)} {string.Join(',', sequences)}\n");
+        }
+    }
+
+    public void Acknowledged(PendingBatch batch)
+    {
+        lock (_gate)
+        {
+            if (!_batches.Remove(batch.Key, out var done)) return;
+            foreach (var sequence in done.Sequences) _events.Remove(sequence);
+            foreach (var item in batch.Items) _sequenceOf.Remove(item);
+            if (_events.Count == 0) Rewrite("");
+            else if (_length > RewriteAbove) Rewrite(LiveText());
+            else Append($"A {batch.Key}\n");
+        }
+    }
+
+    private void Apply(string line)
+    {
+        var parts = line.Split(' ');
+        switch (parts)
+        {
+            case ["E", var seq, var code, var encoded] when long.TryParse(seq, NumberStyles.None, CultureInfo.InvariantCulture, out var sequence) && Class(code) is { } eventClass:
+                _events[sequence] = (eventClass, encoded);
+                _nextSequence = Math.Max(_nextSequence, sequence + 1);
+                break;
+            case ["B", var key, var code, var list] when Class(code) is { } eventClass:
+                var sequences = list.Split(',', StringSplitOptions.RemoveEmptyEntries)
+                    .Select(s => long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0)
+                    .Where(_events.ContainsKey).ToList();
+                _batches[key] = (eventClass, sequences);
+                break;
+            case ["A", var key]:
+                if (_batches.Remove(key, out var done))
+                    foreach (var sequence in done.Sequences) _events.Remove(sequence);
+                break;
+        }
+    }
+
+    private string LiveText()
+    {
+        var text = new StringBuilder();
+        foreach (var (sequence, (eventClass, encoded)) in _events.OrderBy(pair => pair.Key))
+            text.Append($"E {sequence} {Code(eventClass)} {encoded}\n");
+        foreach (var (key, (eventClass, sequences)) in _batches)
+            text.Append($"B {key} {Code(eventClass)} {string.Join(',', sequences)}\n");
+        return text.ToString();
+    }
+
+    private void Append(string line)
+    {
+        if (Ended) return;
+        try
+        {
+            using var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            stream.Write(Encoding.ASCII.GetBytes(line));
+            _length += line.Length;
+        }
+        catch (IOException)
+        {
+            // The event stays queued in memory; only a crash before it is sent could lose it.
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private void Rewrite(string text)
+    {
+        if (Ended) return;
+        try
+        {
+            var incoming = _path + ".tmp";
+            File.WriteAllText(incoming, text, Encoding.ASCII);
+            File.Move(incoming, _path, overwrite: true);
+            _length = text.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static EventItem? Decode(string encoded)
+    {
+        try
+        {
+            return MessagePackSerializer.Deserialize<EventItem>(Convert.FromBase64String(encoded), TKZMessagePack.Options);
+        }
+        catch (Exception e) when (e is FormatException or MessagePackSerializationException)
+        {
+            return null;
+        }
+    }
+
+    private static string Code(EventClass eventClass) => eventClass == EventClass.Batch ? "b" : "n";
+
+    private static EventClass? Class(string code) => code switch { "b" => EventClass.Batch, "n" => EventClass.SendNow, _ => null };
+}

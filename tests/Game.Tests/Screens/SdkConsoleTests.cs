@@ -1,0 +1,110 @@
+using System.Numerics;
+using Engine;
+using Game.Screens.SdkConsole;
+using TestKit;
+using TKZ.Ads;
+
+namespace Game.Tests.Screens;
+
+/// <summary>The SDK console against the reference backend: every call's request, answer and callback reach its log.</summary>
+[Collection("World")]
+public sealed class SdkConsoleTests : SdkTest
+{
+    private SdkConsole OpenConsole()
+    {
+        Camera.ScreenSize = new Vector2(540, 960);
+        LoggedInClient(StartBackend());
+        var console = SdkConsole.Place(open: true);
+        Loop.Step(0);
+        return console;
+    }
+
+    private void Click(RectTransform rect)
+    {
+        Input.SetPointer(rect.ScreenPosition, true);
+        Loop.Step(0);
+        Input.SetPointer(rect.ScreenPosition, false);
+        Loop.Step(0);
+    }
+
+    [Fact]
+    public void A_run_of_every_call_logs_each_request_with_its_encoded_arguments_its_answer_and_its_callback()
+    {
+        var console = OpenConsole();
+        var field = console.giftCodeField!;
+        Click((RectTransform)field.Transform);
+        Input.FeedText("WELCOME2026X");
+        Loop.Step(0);
+        Input.FeedKey(KeyCode.Backspace, true);
+        Loop.Step(0);
+        Assert.Equal("WELCOME2026", field.value);
+
+        console.RunAll();
+        Pump(() => console.Log.Contains("Every call answered"), "the run of every call");
+
+        var log = console.Log;
+        // The progress score waits for the rate limit, then leaves on its own.
+        RunUntil(() => log.Contains("/api/sdk/ranking/updatescore?rankingType=2"), what: "the held progress score");
+        Assert.Equal(console.Calls.Count(c => !c.OpensAd), log.Entries.Count(e => e.Kind == ConsoleLog.Kind.Call));
+        string[] requests =
+        [
+            "GET http", "/api/mail/count/all", "/api/mail/mailnumber", "/api/mail/all?lang=en", "/api/mail/read/",
+            "/api/mail/processInput/your-name?inputValue=Ada%20%26%20Bo%20%3D%201", "/api/mail/activated/level_10",
+            "/api/sdk/ranking/events?rankingType=2&triggerPoint=level_5", "/api/sdk/ranking/updatescore?rankingType=2",
+            "/api/sdk/ranking/finishes?rankingType=2", "/api/sdk/ranking/claim/puzzle-rush?rankingType=2",
+            "/api/sdk/ranking/events?rankingType=1&ratingPoint=500", "/api/sdk/ranking/leaderboard/spring-timeline?score=",
+            "/api/leaderboard/global", "/api/leaderboard/country", "/api/leaderboard/update",
+            "/api/leaderboardseason/events", "/api/leaderboardseason/leaderboard?eventId=season-1", "/api/leaderboardseason/update",
+            "/api/giftcode/sdk/check/WELCOME2026",
+        ];
+        foreach (var path in requests) Assert.True(log.Contains(path), "no request to " + path);
+        Assert.True(log.Contains("← 200"));
+        Assert.True(log.Contains("✓ onComplete: {\"username\""), "a board reached its callback");
+        Assert.True(log.Contains("✓ successCallback: \"coin:200\""), "the typed gift code was redeemed");
+        Assert.True(log.Contains("✓ EndLevel(\"console\")"));
+        Assert.True(log.Contains("\"console_check\" queued"));
+        Assert.True(log.Contains("Logged in as "));
+        // The login's MessagePack answer holds the token: only its size is shown.
+        Assert.True(log.Contains("/api/auth/sdk/login") || !log.Contains("accessToken"));
+        Assert.DoesNotContain(log.Entries, e => e.Text.Contains("accessToken", StringComparison.Ordinal));
+
+        var panel = console.GetComponentInChildren<ConsoleLogPanel>()!;
+        Assert.Contains(panel.Lines, l => l.Text.Contains("✓ successCallback", StringComparison.Ordinal));
+        Assert.Equal(panel.Grid!.MaxScroll, panel.Grid.ScrollPosition);
+    }
+
+    [Fact]
+    public void The_in_house_buttons_open_the_ads_through_the_router_and_F2_closes_and_opens_the_console()
+    {
+        var console = OpenConsole();
+        var ads = console.Ads!;
+        Pump(() => ads.Controller.IsInterstitialAdsReady() && ads.Controller.IsVideoRewardAdsReady() && ads.Controller.GetAdsData(TKZAdsType.Icon) is not null,
+            "the creatives");
+
+        console.Run(console.Calls.Single(c => c.Label == "Interstitial"));
+        Pump(() => console.Log.Contains("✓ OnAdOpenedEvent"), "the interstitial");
+        Assert.True(console.Log.Contains("/api/ads/getAdSource?type=4"));
+        Seconds(5);
+        EngineObject.FindObjectsOfType<TKZInterstitialAds>().Single(v => v.adsData is not null).OnClickClose();
+        Loop.Step(0);
+        Assert.True(console.Log.Contains("✓ OnAdCloseEvent"));
+        Assert.True(console.Log.Contains("✓ onAdClosed"));
+
+        console.Run(console.Calls.Single(c => c.Label == "Video"));
+        Pump(() => EngineObject.FindObjectsOfType<TKZVideoAds>().Any(v => v.adsData is not null), "the video");
+        Seconds(16);
+        Assert.True(console.Log.Contains("✓ onUserEarnedReward"));
+
+        console.Run(console.Calls.Single(c => c.Label == "Icon"));
+        Seconds(SdkConsole.IconDelay + 1);
+        Assert.True(EngineObject.FindObjectsOfType<TKZAdsIcon>().Single().iconBackground!.ActiveSelf);
+
+        Input.FeedKey(KeyCode.F2, true);
+        Loop.Step(0);
+        Assert.False(console.IsOpen);
+        Input.FeedKey(KeyCode.F2, false);
+        Input.FeedKey(KeyCode.F2, true);
+        Loop.Step(0);
+        Assert.True(console.IsOpen);
+    }
+}

@@ -1,0 +1,35 @@
+using Robustness;
+
+// Measures how the record files, the backend and the SDK's storage hold up under damage, kills, garbage and load.
+var command = args.FirstOrDefault() ?? "--help";
+int Number(string name, int fallback)
+{
+    var at = Array.IndexOf(args, name);
+    return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var value) && value > 0 ? value : fallback;
+}
+
+switch (command)
+{
+    case "records":
+        return RecordMutants.Run(Number("--count", 10_000));
+    case "killpoints":
+        return KillPoints.Run(Number("--count", 1_000), Number("--max-delay-ms", 400));
+    case KillPoints.ChildCommand:
+        return KillPoints.SaveLoop(args[1]);
+    case "garbage":
+        return await BackendGarbage.RunAsync(Number("--count", 10_000));
+    case "load":
+        return await LoadTest.RunAsync(Math.Min(Number("--clients", 32), LoadTest.MaxClients), Math.Min(Number("--seconds", 5), LoadTest.MaxSeconds));
+    default:
+        Console.WriteLine("""
+            dotnet run -c Release --project tools/Robustness -- COMMAND [options]
+
+            records    [--count N]         N damaged copies of a saved game record (default 10000), each loaded as a new start
+            killpoints [--count N]         N runs of a saving process killed with SIGKILL at a random moment (default 1000)
+                       [--max-delay-ms M]  latest kill moment after the process is ready (default 400)
+            garbage    [--count N]         N malformed requests spread over every backend route (default 10000)
+            load       [--clients C]       simulated clients on loopback (default 32, at most 64)
+                       [--seconds S]       length of each load phase (default 5, at most 30)
+            """);
+        return command == "--help" ? 0 : 2;
+}
