@@ -24,11 +24,12 @@ public sealed class AutoplayTests : IDisposable
         var result = Run(_data, "--autoplay", levels);
 
         Assert.Matches($@"(?m)^autoplay: won {expected}/{expected} levels in \d+ frames$", result.Output);
-        // The paced interstitials it met were closed with their buttons.
+        // The paced interstitials and the app-open ads it met were closed with their buttons.
         var shown = Regex.Count(result.Output, @"(?m)^Interstitial Show level_\d+ \d+$");
         Assert.True(shown > 0, "no interstitial was shown");
         Assert.Equal(shown, Regex.Count(result.Output, @"(?m)^Interstitial Close level_\d+ \d+$"));
-        Assert.Contains($"[Autoplay] closed {shown} ads on the way", result.Output);
+        var appOpen = Regex.Count(result.Output, @"(?m)^App open ad full screen content closed\.$");
+        Assert.Contains($"[Autoplay] closed {shown + appOpen} ads on the way", result.Output);
     }
 
     [Theory]

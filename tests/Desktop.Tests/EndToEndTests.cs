@@ -25,8 +25,12 @@ public sealed class EndToEndTests : IDisposable
         Assert.DoesNotContain(log.Split('\n'), line => line.StartsWith("ERROR") && !ErrorLogNotices.Any(line.Contains));
     }
 
-    /// <summary>Lines the attribution glue writes to the error log as notices, not as faults.</summary>
-    private static readonly string[] ErrorLogNotices = ["[Adjust] advertising id: "];
+    /// <summary>Lines the attribution and ad glue write to the error log as notices, not as faults.</summary>
+    private static readonly string[] ErrorLogNotices =
+    [
+        "[Adjust] advertising id: ", "Load loading banner view.", "Show loading banner view.", "Hiding loading banner view.",
+        "Hiding banner view.",
+    ];
 
     [Fact]
     public void A_bad_argument_or_data_folder_exits_with_an_error_and_help_exits_cleanly()
