@@ -101,7 +101,6 @@ public sealed class UIIngame : Behaviour
     private void OnInitLevel()
     {
         interAdPosition = "level_" + CurrentLevel;
-        BannerLoading.Instance?.LoadBannerAd();
         Reset();
         if (txtCurrentLevel is not null) txtCurrentLevel.Value = LevelText();
     }

@@ -67,7 +67,12 @@ public sealed class AdSandbox
     /// <summary>Answers a load after the latency: filled, or failed with the reason.</summary>
     internal void Load(string what, Action filled, Action<string> failed) => After(Settings.Latency, () =>
     {
-        if (Settings.Fail == AdFailure.Load)
+        if (Application.InternetReachability == NetworkReachability.NotReachable)
+        {
+            Log.Debug(LogTag + what + " load fails: no network");
+            failed("No network connection");
+        }
+        else if (Settings.Fail == AdFailure.Load)
         {
             Log.Debug(LogTag + what + " load fails as told");
             failed("the sandbox was told to fail loads");
