@@ -8,7 +8,7 @@ namespace Desktop.Tests;
 /// </summary>
 public sealed class AdWalkTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "tp-desktop-ads", Guid.NewGuid().ToString("N"));
+    private readonly string _data = ReturningPlayer.Prepare(Path.Combine(Path.GetTempPath(), "tp-desktop-ads", Guid.NewGuid().ToString("N")));
 
     // Window pixels of the 540 x 960 window (half the 1080 x 1920 canvas).
     private static readonly (int X, int Y) Fish = (107, 854);
