@@ -210,6 +210,25 @@ public sealed class MaxAdapterTests : AdsTest
         Assert.Contains(Logged.Messages, m => m.StartsWith("level_1 value_max : "));
     }
 
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void A_ready_rewarded_ad_shows_the_intro_skip_button_while_the_intro_is_on(bool introOn, bool skipAllowed, bool shown)
+    {
+        Compose(config: new Game.Core.Data.GameConfig { isShowSkipIntro = skipAllowed });
+        var intro = new GameObject("Intro");
+        intro.SetActive(introOn);
+        var skip = new GameObject("Skip");
+        skip.SetActive(false);
+        Ads.Max.objIntro = intro;
+        Ads.Max.objSkip = skip;
+
+        StepUntil(() => MaxHelper.RewardIsReady);
+
+        Assert.Equal(shown, skip.ActiveSelf);
+    }
+
     [Fact]
     public void The_ironsource_stub_fails_every_request_after_its_wait()
     {
