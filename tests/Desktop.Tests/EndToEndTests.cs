@@ -25,11 +25,11 @@ public sealed class EndToEndTests : IDisposable
         Assert.DoesNotContain(log.Split('\n'), line => line.StartsWith("ERROR") && !ErrorLogNotices.Any(line.Contains));
     }
 
-    /// <summary>Lines the attribution and ad glue write to the error log as notices, not as faults.</summary>
+    /// <summary>Lines the ad, analytics and attribution glue write to the error log as notices, not as faults.</summary>
     private static readonly string[] ErrorLogNotices =
     [
-        "[Adjust] advertising id: ", "Load loading banner view.", "Show loading banner view.", "Hiding loading banner view.",
-        "Hiding banner view.",
+        "[Adjust] advertising id: ", "[Adjust] revenue ", "[Firebase] ad_impression ", " value_max : ", "[MAX]: Banner Paid",
+        "[MAX]: Inter Paid", "[MAX] Reward paid : ", "loading banner view.", "Hiding banner view.",
     ];
 
     [Fact]
