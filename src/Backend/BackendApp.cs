@@ -17,6 +17,13 @@ namespace TKZ.Backend;
 /// <summary>Composes the web application: services, guards and every endpoint.</summary>
 internal static class BackendApp
 {
+    private static readonly Type[] StoreTypes =
+    [
+        typeof(Database), typeof(UserStore), typeof(TokenStore), typeof(EventStore), typeof(SessionTimeStore), typeof(UserPropertyStore),
+        typeof(TesterAppInfoStore), typeof(MaintenanceSwitch), typeof(Storage.Liveops.MailStore), typeof(Storage.Liveops.ScoreStore),
+        typeof(Storage.Liveops.GiftCodeStore), typeof(Storage.Ads.AdStore), typeof(Storage.Ads.CampaignStore), typeof(ConsoleSessionStore),
+    ];
+
     /// <param name="hosted">Inside another program, which owns the process's signals and its console.</param>
     /// <param name="listenHandle">A listening socket to serve on instead of <paramref name="urls"/>.</param>
     public static WebApplication Build(BackendOptions options, string[] args, string? urls, bool hosted = false, ulong? listenHandle = null)
@@ -43,7 +50,7 @@ internal static class BackendApp
         var services = builder.Services;
         services.AddSingleton(options);
         services.AddSingleton(seed);
-        services.AddSingleton<Database>();
+        services.AddSingleton(Database.Create(options));
         services.AddSingleton<UserStore>();
         services.AddSingleton<TokenStore>();
         services.AddSingleton<EventStore>();
@@ -55,11 +62,15 @@ internal static class BackendApp
         services.AddSingleton<RateLimiter>();
         services.AddSingleton<AdminKey>();
         LiveopsServices.Add(services);
+        services.AddSingleton<ConsoleSessionStore>();
+        services.AddSingleton<PlayerDirectory>();
+        services.AddSingleton<Console.ConsoleAccess>();
         // The console lifetime would take SIGTERM and Ctrl+C for itself and stop only the backend.
         if (hosted) services.AddSingleton<IHostLifetime, HostedLifetime>();
 
         var app = builder.Build();
-        app.Services.GetRequiredService<Database>();
+        // Every store makes its tables now, before the first request can need them.
+        foreach (var store in StoreTypes) app.Services.GetRequiredService(store);
         app.Services.GetRequiredService<AdminKey>();
         app.UseMiddleware<ApiGuards>();
         app.UseStatusCodePages(context =>
@@ -76,6 +87,8 @@ internal static class BackendApp
         TesterEndpoints.Map(app);
         AdminEndpoints.Map(app);
         LiveopsServices.Map(app);
+        Console.ConsolePage.Map(app);
+        Console.ConsoleApi.Map(app);
         app.MapFallback(() => Answers.Error(StatusCodes.Status404NotFound, "Not found"));
         return app;
     }

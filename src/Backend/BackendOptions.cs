@@ -5,7 +5,13 @@ namespace TKZ.Backend;
 /// <summary>Settings of one backend instance.</summary>
 public sealed class BackendOptions
 {
-    /// <summary>Folder of the SQLite database; created when missing.</summary>
+    /// <summary>
+    /// A PostgreSQL database shared by every instance ("postgres://user:password@host:port/name" or "Host=...;Database=...");
+    /// when unset, the SQLite file in <see cref="DataDirectory"/>.
+    /// </summary>
+    public string? Database { get; set; }
+
+    /// <summary>Folder of the SQLite database and the generated admin key; created when missing.</summary>
     public string DataDirectory { get; set; } = Path.Combine(Directory.GetCurrentDirectory(), "tkz-backend-data");
 
     /// <summary>JSON file with the apps and update records.</summary>
@@ -27,6 +33,9 @@ public sealed class BackendOptions
 
     /// <summary>Requests a user may make at once before <see cref="RequestsPerSecond"/> applies.</summary>
     public int RequestBurst { get; set; } = 200;
+
+    /// <summary>On a shared database, how long an instance keeps its copy of the maintenance switch before reading it again.</summary>
+    public TimeSpan SharedSettingsRefresh { get; set; } = TimeSpan.FromSeconds(1);
 
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 

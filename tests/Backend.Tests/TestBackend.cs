@@ -8,7 +8,7 @@ using TKZ.Models;
 
 namespace Backend.Tests;
 
-/// <summary>A backend on a loopback port with its own data folder, seed and clock, and a client talking to it over HTTP.</summary>
+/// <summary>A backend on a loopback port with its own data folder (and schema, on PostgreSQL), seed and clock, and a client talking to it over HTTP.</summary>
 internal sealed class TestBackend : IAsyncDisposable
 {
     public const string AppId = "test-app";
@@ -66,6 +66,8 @@ internal sealed class TestBackend : IAsyncDisposable
             AdminKey = TestAdminKey,
         };
         configure?.Invoke(options);
+        if (TestStores.OnPostgres)
+            options.Database = TestStores.Schema(options.DataDirectory);
         return new TestBackend(folder, await BackendHost.StartAsync(options), clock, options.AdminKey);
     }
 

@@ -39,6 +39,9 @@ public sealed class TestBackend : IDisposable
         Clock = clock;
     }
 
+    /// <summary>The key of operator calls and of the live-ops console.</summary>
+    public const string AdminKey = "sdk-test-admin-key-0123456789";
+
     public BackendHost Host { get; }
     public ManualClock Clock { get; }
     public string BaseUrl => Host.BaseUrl;
@@ -59,6 +62,7 @@ public sealed class TestBackend : IDisposable
             LogSink = (_, _) => { },
             // The clock stands still in these tests, so a rate limit would never refill.
             RequestBurst = int.MaxValue,
+            AdminKey = AdminKey,
         }).GetAwaiter().GetResult();
         return new TestBackend(folder, host, clock);
     }

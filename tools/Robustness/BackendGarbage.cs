@@ -47,7 +47,8 @@ internal static class BackendGarbage
             // With the key only where a call cannot switch maintenance on, which answers every later request 600.
             if (route.NeedsAdminKey && route.Method == "GET" && random.Next(2) == 0)
                 request.Headers.TryAddWithoutValidation("X-Admin-Key", backend.AdminKey);
-            using var response = await http.SendAsync(request);
+            // Only the status counts; the console's event stream never ends on its own.
+            using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
             var status = (int)response.StatusCode;
             statuses[status] = statuses.GetValueOrDefault(status) + 1;
         }

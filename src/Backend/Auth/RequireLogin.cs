@@ -9,7 +9,7 @@ namespace TKZ.Backend.Auth;
 /// Lets a request through only with a live bearer token and within its user's rate limit; the user is then in
 /// <see cref="User"/>.
 /// </summary>
-internal sealed class RequireLogin(TokenService tokens, UserStore users, RateLimiter limiter) : IEndpointFilter
+internal sealed class RequireLogin(TokenService tokens, RateLimiter limiter) : IEndpointFilter
 {
     private static readonly object UserKey = new();
 
@@ -18,11 +18,10 @@ internal sealed class RequireLogin(TokenService tokens, UserStore users, RateLim
     public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
         var http = context.HttpContext;
-        var userId = tokens.FindUser(http.Request.Headers.Authorization);
-        var user = userId is null ? null : users.Find(userId);
+        var user = await tokens.FindUserAsync(http.Request.Headers.Authorization);
         if (user is null)
             return Answers.Error(StatusCodes.Status401Unauthorized, "Unauthorized");
-        if (!limiter.TryTake("user " + user.UserId))
+        if (!await limiter.TryTakeAsync("user " + user.UserId))
             return Answers.TooManyRequests();
         http.Items[UserKey] = user;
         return await next(context);

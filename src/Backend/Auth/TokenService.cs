@@ -17,13 +17,13 @@ internal sealed class TokenService(TokenStore tokens, BackendOptions options)
     }
 
     /// <summary>The user behind an "Authorization: Bearer ..." header, or null.</summary>
-    public string? FindUser(string? authorization)
+    public async Task<UserRecord?> FindUserAsync(string? authorization)
     {
         const string scheme = "Bearer ";
         if (authorization is null || !authorization.StartsWith(scheme, StringComparison.OrdinalIgnoreCase))
             return null;
         var token = authorization[scheme.Length..].Trim();
-        return token.Length == 0 ? null : tokens.FindUser(Hash(token), options.Clock.GetUtcNow().UtcDateTime);
+        return token.Length == 0 ? null : await tokens.FindUserAsync(Hash(token), options.Clock.GetUtcNow().UtcDateTime);
     }
 
     private static byte[] Hash(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));

@@ -34,12 +34,14 @@ internal static class LoginEndpoints
         var app = seed.FindApp(info.appId);
         if (app is null)
             return Answers.Error(StatusCodes.Status404NotFound, "Unknown app");
-        if (!limiter.TryTake("login " + info.appId + "\n" + info.deviceId))
+        if (!await limiter.TryTakeAsync("login " + info.appId + "\n" + info.deviceId))
             return Answers.TooManyRequests();
 
         var now = options.Clock.GetUtcNow().UtcDateTime;
         var (user, isNew) = await users.LoginAsync(info, now);
         var token = await tokens.IssueAsync(user.UserId);
+        // Now and then, rather than on every login.
+        if (Random.Shared.Next(100) == 0) await limiter.PruneSharedAsync(now);
         log.LogInformation("[Backend] Login of user {UserId} of {AppId}, new: {IsNew}", user.UserId, app.AppId, isNew);
         return Answers.MessagePack(new LoginResponse
         {

@@ -41,7 +41,7 @@ internal sealed class ApiGuards(RequestDelegate next, MaintenanceSwitch maintena
             await Answers.WriteErrorAsync(context, StatusCodes.Status500InternalServerError, "Injected failure");
             return true;
         }
-        if (maintenance.Message is { } message)
+        if (await maintenance.MessageAsync() is { } message)
         {
             await Answers.WriteErrorAsync(context, Answers.Maintenance, message);
             return true;

@@ -1,21 +1,29 @@
 using System.Collections.Concurrent;
+using TKZ.Backend.Storage;
+using TKZ.Backend.Storage.Sql;
 
 namespace TKZ.Backend.Http;
 
 /// <summary>
 /// One token bucket per caller (a user, a device at login): each request takes a token, tokens come back at a steady
-/// rate up to a burst. Time comes from the backend's clock, so tests decide when tokens return.
+/// rate up to a burst. Time comes from the backend's clock, so tests decide when tokens return. On a shared
+/// database the buckets live there, so a caller spreading requests over instances meets one limit.
 /// </summary>
-internal sealed class RateLimiter(BackendOptions options)
+internal sealed class RateLimiter(BackendOptions options, Database database)
 {
     private const int PruneAbove = 10_000;
 
     private readonly ConcurrentDictionary<string, Bucket> _buckets = new();
 
     /// <summary>Takes a token of <paramref name="caller"/>; false when its bucket is empty.</summary>
-    public bool TryTake(string caller)
+    public async ValueTask<bool> TryTakeAsync(string caller)
     {
         var now = options.Clock.GetUtcNow().UtcDateTime;
+        return database.IsPostgres ? await TryTakeSharedAsync(caller, now) : TryTakeHere(caller, now);
+    }
+
+    private bool TryTakeHere(string caller, DateTime now)
+    {
         if (_buckets.Count > PruneAbove) Prune(now);
         var bucket = _buckets.GetOrAdd(caller, static (_, start) => new Bucket(start), (options.RequestBurst, now));
         lock (bucket)
@@ -25,6 +33,35 @@ internal sealed class RateLimiter(BackendOptions options)
             bucket.Tokens--;
             return true;
         }
+    }
+
+    // One statement refills, takes and tells, so concurrent requests on any instance never take the same token.
+    private async Task<bool> TryTakeSharedAsync(string caller, DateTime now)
+    {
+        await using var connection = await database.OpenAsync();
+        const string refilled = "LEAST(@burst, rate_buckets.tokens + GREATEST(@now - rate_buckets.at, 0) * @perTick)";
+        await using var take = connection.Command($"""
+            INSERT INTO rate_buckets(caller, tokens, at, taken) VALUES(@caller, @burst - 1, @now, TRUE)
+            ON CONFLICT(caller) DO UPDATE SET
+                tokens = CASE WHEN {refilled} >= 1 THEN {refilled} - 1 ELSE {refilled} END,
+                taken = {refilled} >= 1,
+                at = GREATEST(rate_buckets.at, @now)
+            RETURNING taken;
+            """, null, ("@caller", caller), ("@burst", (double)options.RequestBurst), ("@now", now.Ticks),
+            ("@perTick", options.RequestsPerSecond / TimeSpan.TicksPerSecond));
+        return (bool)(await take.ExecuteScalarAsync())!;
+    }
+
+    /// <summary>Forgets shared buckets that have been full for a while; they hold nothing worth keeping.</summary>
+    public Task PruneSharedAsync(DateTime nowUtc)
+    {
+        if (!database.IsPostgres) return Task.CompletedTask;
+        var full = TimeSpan.FromSeconds(options.RequestBurst / Math.Max(options.RequestsPerSecond, 0.001));
+        return database.WriteAsync((connection, transaction) =>
+        {
+            using var prune = connection.Command("DELETE FROM rate_buckets WHERE at < @old;", transaction, ("@old", (nowUtc - full).Ticks));
+            return prune.ExecuteNonQuery();
+        });
     }
 
     // Full buckets hold nothing worth keeping.

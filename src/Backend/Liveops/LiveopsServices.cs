@@ -16,6 +16,7 @@ internal static class LiveopsServices
         services.AddSingleton<ScoreStore>();
         services.AddSingleton<GiftCodeStore>();
         services.AddSingleton<AdStore>();
+        services.AddSingleton<CampaignStore>();
         services.AddSingleton<Ranking>();
     }
 

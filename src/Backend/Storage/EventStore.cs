@@ -1,4 +1,5 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
+using TKZ.Backend.Storage.Sql;
 using TKZ.Models;
 
 namespace TKZ.Backend.Storage;
@@ -9,123 +10,116 @@ public sealed record StoredEvent(long Id, string UserId, string Name, IReadOnlyL
 internal sealed record BatchKey(string Key, byte[] BodyDigest);
 
 /// <summary>Analytics events with their parameters in the order they were sent.</summary>
-public sealed class EventStore(Database database)
+public sealed class EventStore
 {
     /// <summary>How long a key is remembered; a client retries a batch for minutes, not days.</summary>
     private static readonly TimeSpan KeyLifetime = TimeSpan.FromDays(7);
 
+    private readonly Database _database;
+    private readonly IEventRows _rows;
+
+    public EventStore(Database database)
+    {
+        _database = database;
+        _rows = database.IsPostgres ? new PostgresEventRows() : new SqliteEventRows();
+    }
+
+    /// <summary>Raised after events were stored, with how many; the console's live view listens.</summary>
+    internal event Action? Stored;
+
     /// <summary>
     /// Stores a batch in transactions of at most <see cref="Http.Limits.EventsPerTransaction"/> events, so other writers
-    /// get their turn in between. A keyed batch records how far it got in each transaction: a repeat, even one that
-    /// meets a store cut short, stores only what is missing. False when the key was used for another batch.
+    /// get their turn in between. A keyed batch records how far it got in each transaction, under a lock on its key: a
+    /// repeat, even one that meets a store cut short or runs beside the first on another instance, stores only what is
+    /// missing. False when the key was used for another batch.
     /// </summary>
     internal async Task<bool> AddBatchAsync(string userId, BatchKey? key, IReadOnlyList<EventItem> batch, DateTime nowUtc)
     {
         var stored = 0;
         if (key is not null && await ClaimAsync(userId, key, nowUtc) is null)
             return false;
+        await _rows.PrepareAsync(_database, nowUtc);
         while (stored < batch.Count)
         {
             var from = stored;
-            stored = await database.WriteAsync((connection, transaction) =>
+            stored = await _database.WriteAsync(async (connection, transaction) =>
             {
-                var start = key is null ? from : StoredSoFar(connection, transaction, userId, key.Key);
+                var start = key is null ? from : await StoredSoFarAsync(connection, transaction, userId, key.Key);
                 var end = Math.Min(batch.Count, start + Http.Limits.EventsPerTransaction);
-                Insert(connection, transaction, userId, batch, start, end, nowUtc);
+                await _rows.InsertAsync(connection, transaction, userId, batch, start, end, nowUtc);
                 if (key is not null)
                 {
-                    using var progress = connection.Command(
-                        "UPDATE event_batches SET stored = $stored WHERE user_id = $user AND batch_key = $key;", transaction,
-                        ("$stored", end), ("$user", userId), ("$key", key.Key));
-                    progress.ExecuteNonQuery();
+                    await using var progress = connection.Command(
+                        "UPDATE event_batches SET stored = @stored WHERE user_id = @user AND batch_key = @key;", transaction,
+                        ("@stored", end), ("@user", userId), ("@key", key.Key));
+                    await progress.ExecuteNonQueryAsync();
                 }
                 return end;
             });
         }
+        if (batch.Count > 0) Stored?.Invoke();
         return true;
     }
 
     /// <summary>Registers a new key, or finds the batch it was first used for; null when that was another batch.</summary>
-    private Task<bool?> ClaimAsync(string userId, BatchKey key, DateTime nowUtc) => database.WriteAsync<bool?>((connection, transaction) =>
+    private Task<bool?> ClaimAsync(string userId, BatchKey key, DateTime nowUtc) => _database.WriteAsync<bool?>(async (connection, transaction) =>
     {
-        using var find = connection.Command("SELECT body_digest FROM event_batches WHERE user_id = $user AND batch_key = $key;",
-            transaction, ("$user", userId), ("$key", key.Key));
-        if (find.ExecuteScalar() is byte[] digest)
-            return digest.AsSpan().SequenceEqual(key.BodyDigest) ? true : null;
-        using var purge = connection.Command("DELETE FROM event_batches WHERE created_at < $old;", transaction,
-            ("$old", (nowUtc - KeyLifetime).Ticks));
-        purge.ExecuteNonQuery();
-        using var insert = connection.Command("""
-            INSERT INTO event_batches(user_id, batch_key, body_digest, stored, created_at) VALUES($user, $key, $digest, 0, $now);
-            """, transaction, ("$user", userId), ("$key", key.Key), ("$digest", key.BodyDigest), ("$now", nowUtc.Ticks));
-        insert.ExecuteNonQuery();
-        return true;
+        await using var insert = connection.Command("""
+            INSERT INTO event_batches(user_id, batch_key, body_digest, stored, created_at) VALUES(@user, @key, @digest, 0, @now)
+            ON CONFLICT(user_id, batch_key) DO NOTHING;
+            """, transaction, ("@user", userId), ("@key", key.Key), ("@digest", key.BodyDigest), ("@now", nowUtc.Ticks));
+        if (await insert.ExecuteNonQueryAsync() == 1)
+        {
+            await using var purge = connection.Command("DELETE FROM event_batches WHERE created_at < @old;", transaction,
+                ("@old", (nowUtc - KeyLifetime).Ticks));
+            await purge.ExecuteNonQueryAsync();
+            return true;
+        }
+        await using var find = connection.Command("SELECT body_digest FROM event_batches WHERE user_id = @user AND batch_key = @key;",
+            transaction, ("@user", userId), ("@key", key.Key));
+        return await find.ExecuteScalarAsync() is byte[] digest && digest.AsSpan().SequenceEqual(key.BodyDigest) ? true : null;
     });
 
-    private static int StoredSoFar(SqliteConnection connection, SqliteTransaction transaction, string userId, string key)
+    private async Task<int> StoredSoFarAsync(DbConnection connection, DbTransaction transaction, string userId, string key)
     {
-        using var query = connection.Command("SELECT stored FROM event_batches WHERE user_id = $user AND batch_key = $key;",
-            transaction, ("$user", userId), ("$key", key));
-        return Convert.ToInt32(query.ExecuteScalar());
-    }
-
-    private static void Insert(SqliteConnection connection, SqliteTransaction transaction, string userId,
-        IReadOnlyList<EventItem> batch, int start, int end, DateTime nowUtc)
-    {
-        using var insertEvent = connection.Command(
-            "INSERT INTO events(user_id, name, received_at) VALUES($user, $name, $now) RETURNING event_id;", transaction,
-            ("$user", userId), ("$name", ""), ("$now", nowUtc.Ticks));
-        using var insertParameter = connection.Command(
-            "INSERT INTO event_parameters(event_id, position, name, value) VALUES($event, $position, $name, $value);", transaction,
-            ("$event", 0L), ("$position", 0), ("$name", ""), ("$value", ""));
-        for (var index = start; index < end; index++)
-        {
-            var item = batch[index];
-            insertEvent.Parameters["$name"].Value = item.eventName;
-            var eventId = (long)insertEvent.ExecuteScalar()!;
-            insertParameter.Parameters["$event"].Value = eventId;
-            for (var position = 0; position < item.parameters.Count; position++)
-            {
-                insertParameter.Parameters["$position"].Value = position;
-                insertParameter.Parameters["$name"].Value = item.parameters[position].name;
-                insertParameter.Parameters["$value"].Value = item.parameters[position].value;
-                insertParameter.ExecuteNonQuery();
-            }
-        }
+        await using var query = connection.Command("SELECT stored FROM event_batches WHERE user_id = @user AND batch_key = @key" + _database.ForUpdate + ";",
+            transaction, ("@user", userId), ("@key", key));
+        return Convert.ToInt32(await query.ExecuteScalarAsync());
     }
 
     /// <summary>Stored events in arrival order, optionally of one user, after a given id.</summary>
     public IReadOnlyList<StoredEvent> Read(string? userId = null, long afterId = 0, int limit = int.MaxValue)
     {
-        using var connection = database.Open();
+        using var connection = _database.Open();
+        return _rows.Read(connection, userId, afterId, limit);
+    }
+
+    /// <summary>The newest events, newest first, optionally only of one name or user.</summary>
+    internal IReadOnlyList<StoredEvent> Latest(string? name, string? userId, int limit)
+    {
+        using var connection = _database.Open();
+        return _rows.Latest(connection, name, userId, limit);
+    }
+
+    /// <summary>Per minute since <paramref name="sinceUtc"/>: events stored and distinct users sending them.</summary>
+    internal IReadOnlyList<(DateTime Minute, long Events, long Users)> PerMinute(DateTime sinceUtc)
+    {
+        using var connection = _database.Open();
         using var query = connection.Command("""
-            SELECT e.event_id, e.user_id, e.name, e.received_at, p.name, p.value
-            FROM (SELECT * FROM events WHERE event_id > $after AND ($user IS NULL OR user_id = $user) ORDER BY event_id LIMIT $limit) e
-            LEFT JOIN event_parameters p ON p.event_id = e.event_id
-            ORDER BY e.event_id, p.position;
-            """, null, ("$after", afterId), ("$user", userId), ("$limit", limit));
+            SELECT received_at / @minute, COUNT(*), COUNT(DISTINCT user_id) FROM events
+            WHERE received_at >= @since GROUP BY received_at / @minute ORDER BY 1;
+            """, null, ("@minute", TimeSpan.TicksPerMinute), ("@since", sinceUtc.Ticks));
         using var reader = query.ExecuteReader();
-        var events = new List<StoredEvent>();
-        List<Parameter>? parameters = null;
+        var minutes = new List<(DateTime, long, long)>();
         while (reader.Read())
-        {
-            var id = reader.GetInt64(0);
-            if (events.Count == 0 || events[^1].Id != id)
-            {
-                parameters = [];
-                events.Add(new StoredEvent(id, reader.GetString(1), reader.GetString(2), parameters,
-                    new DateTime(reader.GetInt64(3), DateTimeKind.Utc)));
-            }
-            if (!reader.IsDBNull(4))
-                parameters!.Add(new Parameter(reader.GetString(4), reader.GetString(5)));
-        }
-        return events;
+            minutes.Add((new DateTime(reader.GetInt64(0) * TimeSpan.TicksPerMinute, DateTimeKind.Utc), reader.GetInt64(1), reader.GetInt64(2)));
+        return minutes;
     }
 
     public long Count()
     {
-        using var connection = database.Open();
+        using var connection = _database.Open();
         using var query = connection.Command("SELECT COUNT(*) FROM events;");
-        return (long)query.ExecuteScalar()!;
+        return Convert.ToInt64(query.ExecuteScalar());
     }
 }

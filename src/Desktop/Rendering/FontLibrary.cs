@@ -10,9 +10,10 @@ namespace Desktop.Rendering;
 internal sealed class FontLibrary : ITextMeasurer, IDisposable
 {
     public const string FontFolder = "fonts";
-    private const string CjkFallback = "DroidSansFallback.ttf";
+    public const string CjkFallback = "DroidSansFallback.ttf";
 
-    private static readonly Dictionary<string, string> Faces = new()
+    /// <summary>The face file of each font name, searched before <see cref="CjkFallback"/>.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Faces = new Dictionary<string, string>
     {
         [Engine.Text.DefaultFont] = "DejaVuSans.ttf",
         ["Bold"] = "DejaVuSans-Bold.ttf",

@@ -40,11 +40,23 @@ internal static class AdEndpoints
         return ok;
     }
 
-    private static async Task<IResult> LoadAsync(HttpContext context, SeedData seed, AdStore store)
+    /// <summary>The campaigns switched on, each with its seeded and uploaded creatives.</summary>
+    internal static List<SeedCampaign> Running(SeedData seed, CampaignStore campaigns)
+    {
+        var off = campaigns.SwitchedOff();
+        var uploaded = campaigns.Uploaded();
+        return seed.Ads.Campaigns.Where(c => !off.Contains(c.Id)).Select(c => new SeedCampaign
+        {
+            Id = c.Id,
+            Ads = [.. c.Ads, .. uploaded.Where(u => u.CampaignId == c.Id).Select(u => new SeedCreative { Type = u.Type, File = u.File, InstallLink = u.InstallLink })],
+        }).ToList();
+    }
+
+    private static async Task<IResult> LoadAsync(HttpContext context, SeedData seed, AdStore store, CampaignStore campaigns)
     {
         if (!TryType(context.Request, out var type, out var error))
             return error!;
-        var eligible = seed.Ads.Campaigns.Where(c => c.Ads.Any(ad => ad.Type == type)).ToList();
+        var eligible = Running(seed, campaigns).Where(c => c.Ads.Any(ad => ad.Type == type)).ToList();
         if (eligible.Count == 0)
             return Answers.Error(StatusCodes.Status404NotFound, "No campaign has an ad of this type");
         var turn = await store.NextAsync(RequireLogin.User(context).UserId, "load:" + (int)type);

@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using TKZ.Backend.Http;
 using TKZ.Backend.Seed;
+using TKZ.Backend.Storage.Ads;
 
 namespace TKZ.Backend.Endpoints.Ads;
 
@@ -15,20 +16,24 @@ internal static class CreativeEndpoints
 
     public static void Map(IEndpointRouteBuilder routes) => routes.MapGet(Prefix + "{name}", Get);
 
-    private static IResult Get(string name, SeedData seed)
+    private static IResult Get(string name, SeedData seed, CampaignStore campaigns)
     {
         if (!CreativeFiles.IsPlainName(name))
             return WireDecoding.BadRequest("Not a creative file name");
         var path = Path.Combine(seed.CreativesFolder, name);
-        if (!File.Exists(path))
-            return Answers.Error(StatusCodes.Status404NotFound, "No such creative");
-        var type = Path.GetExtension(name).ToLowerInvariant() switch
+        if (File.Exists(path))
+            return Results.File(path, ContentType(name));
+        return campaigns.Content(name) is { } uploaded
+            ? Results.Bytes(uploaded, ContentType(name))
+            : Answers.Error(StatusCodes.Status404NotFound, "No such creative");
+    }
+
+    private static string ContentType(string name) =>
+        Path.GetExtension(name).ToLowerInvariant() switch
         {
             ".png" => "image/png",
             ".jpg" or ".jpeg" => "image/jpeg",
             ".zip" => "application/zip",
             _ => "application/octet-stream",
         };
-        return Results.File(path, type);
-    }
 }

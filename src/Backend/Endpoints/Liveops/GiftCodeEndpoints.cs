@@ -19,11 +19,11 @@ internal static class GiftCodeEndpoints
 
     public static void Map(IEndpointRouteBuilder routes) => routes.MapGet("/api/giftcode/sdk/check/{giftCode}", CheckAsync).RequireLogin();
 
-    private static async Task<IResult> CheckAsync(HttpContext context, string giftCode, SeedData seed, GiftCodeStore store, BackendOptions options)
+    private static async Task<IResult> CheckAsync(HttpContext context, string giftCode, GiftCodeStore store, BackendOptions options)
     {
         if (!RouteText.TryCheck(giftCode, "giftCode", out var error))
             return error;
-        var code = seed.Liveops.GiftCodes.Find(c => string.Equals(c.Code, giftCode.Trim(), StringComparison.OrdinalIgnoreCase));
+        var code = store.Find(giftCode.Trim());
         if (code is null)
             return Refuse("This giftcode does not exist");
         var now = options.Clock.GetUtcNow().UtcDateTime;

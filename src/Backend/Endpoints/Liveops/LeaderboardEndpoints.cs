@@ -31,32 +31,34 @@ internal static class LeaderboardEndpoints
 
     private static DateTime Now(BackendOptions options) => options.Clock.GetUtcNow().UtcDateTime;
 
-    private static IResult Global(HttpContext context, SeedData seed, Ranking ranking) =>
-        Board(context, seed, ranking, GlobalBoard, seed.Liveops.LeaderboardPlayers, onlyCountry: false);
+    private static IResult Global(HttpContext context, SeedData seed, Ranking ranking, ScoreStore scores) =>
+        Board(context, seed, ranking, scores, GlobalBoard, onlyCountry: false);
 
-    private static IResult Country(HttpContext context, SeedData seed, Ranking ranking) =>
-        Board(context, seed, ranking, GlobalBoard, seed.Liveops.LeaderboardPlayers, onlyCountry: true);
+    private static IResult Country(HttpContext context, SeedData seed, Ranking ranking, ScoreStore scores) =>
+        Board(context, seed, ranking, scores, GlobalBoard, onlyCountry: true);
 
-    private static IResult Season(HttpContext context, SeedData seed, Ranking ranking)
+    private static IResult Season(HttpContext context, SeedData seed, Ranking ranking, ScoreStore scores)
     {
         if (!QueryValues.TryText(context.Request, "eventId", out var eventId, out var error))
             return error;
         return seed.Liveops.FindSeason(eventId) is { } season
-            ? Board(context, seed, ranking, "season:" + season.Id, season.Players, onlyCountry: false)
+            ? Board(context, seed, ranking, scores, SeasonBoard(season), onlyCountry: false)
             : Answers.Error(StatusCodes.Status404NotFound, "No such season");
     }
 
-    private static IResult Board(HttpContext context, SeedData seed, Ranking ranking, string board, IEnumerable<SeedPlayer> seeded, bool onlyCountry)
+    public static string SeasonBoard(SeedRankingEvent season) => "season:" + season.Id;
+
+    private static IResult Board(HttpContext context, SeedData seed, Ranking ranking, ScoreStore scores, string board, bool onlyCountry)
     {
         var page = 1;
         if (context.Request.Query.ContainsKey("page") && !QueryValues.TryInt(context.Request, "page", 1, 100_000, out page, out var error))
             return error;
         var user = RequireLogin.User(context);
         var (name, avatar, country) = ranking.Describe(user.UserId);
-        var players = ranking.Rank(user.AppId, board, onlyCountry ? seeded.Where(p => p.CountryCode == country) : seeded);
-        if (onlyCountry) players = Rerank(players.Where(p => p.CountryCode == country));
-        var own = players.FirstOrDefault(p => p.UserId == user.UserId);
         var size = seed.Liveops.PageSize;
+        var skip = (page - 1) * size;
+        var players = scores.Rank(user.AppId, board, onlyCountry ? country : null, skip, size, user.UserId);
+        var own = players.FirstOrDefault(p => p.UserId == user.UserId);
         return Answers.GeneralJson(new LeaderboardInfoRaw
         {
             username = name,
@@ -64,19 +66,10 @@ internal static class LeaderboardEndpoints
             score = own?.Score ?? 0,
             rank = own?.Rank ?? 0,
             limit = size,
-            leaderboard = players.Skip((page - 1) * size).Take(size).Select(p => string.Join('|',
+            leaderboard = players.Where(p => p.OnPage(skip, size)).Select(p => string.Join('|',
                 p.CountryCode, seed.Liveops.Countries.GetValueOrDefault(p.CountryCode, p.CountryCode), p.UserId, p.UserName, p.Avatar, p.Score,
                 p.UserId == user.UserId ? "0" : "1")).ToList(),
         });
-    }
-
-    /// <summary>Ranks of a filtered, already ordered list, ties sharing a rank.</summary>
-    private static List<RankedPlayer> Rerank(IEnumerable<RankedPlayer> ordered)
-    {
-        var result = new List<RankedPlayer>();
-        foreach (var p in ordered)
-            result.Add(p with { Rank = result.Count > 0 && result[^1].Score == p.Score ? result[^1].Rank : result.Count + 1 });
-        return result;
     }
 
     private static IResult SeasonEvents(SeedData seed, BackendOptions options)
@@ -110,7 +103,7 @@ internal static class LeaderboardEndpoints
         if (!(season.StartTime <= now && now < season.EndTime))
             return Answers.Error(StatusCodes.Status409Conflict, "The season is not running");
         var user = RequireLogin.User(context);
-        await scores.SetAsync(user.AppId, "season:" + season.Id, user.UserId, update.score, keepBest: true, now);
+        await scores.SetAsync(user.AppId, SeasonBoard(season), user.UserId, update.score, keepBest: true, now);
         return Answers.Text("1");
     }
 

@@ -13,7 +13,8 @@ namespace TKZ.Backend.Endpoints.Liveops;
 
 /// <summary>
 /// The mailbox: the seeded mails a player can see (those without a trigger point, and those whose trigger point the
-/// player reached), with the player's read and used marks. Counts are of unread mails.
+/// player reached) and the mails operators sent to the player or to all, with the player's read and used marks.
+/// Counts are of unread mails.
 /// </summary>
 internal static class MailEndpoints
 {
@@ -34,6 +35,7 @@ internal static class MailEndpoints
         var states = store.States(userId);
         return seed.Liveops.Mails
             .Where(mail => mail.TriggerPoint.Length == 0 || reached.Contains(mail.TriggerPoint))
+            .Concat(store.OperatorMails(userId).Select(sent => sent.Mail))
             .Select(mail => (mail, states.GetValueOrDefault(mail.Id)));
     }
 

@@ -59,7 +59,7 @@ internal static class RankingEndpoints
         return Answers.FieldNameJson(active.Where(e => e.MinRating <= rating && rating <= e.MaxRating).Select(e => new TimelineEventWire(e)).ToArray());
     }
 
-    private static IResult Finishes(HttpContext context, SeedData seed, Ranking ranking, BackendOptions options)
+    private static IResult Finishes(HttpContext context, SeedData seed, ScoreStore scores, BackendOptions options)
     {
         if (!QueryValues.TryInt(context.Request, "rankingType", Timeline, Progress, out var type, out var error))
             return error;
@@ -69,7 +69,7 @@ internal static class RankingEndpoints
             .Where(e => e.RankingType == type && e.EndTime <= now && now < e.EndClaimTime)
             .Select(e =>
             {
-                var ranked = ranking.Rank(user.AppId, Board(e), e.Players);
+                var ranked = scores.Rank(user.AppId, Board(e), null, 0, seed.Liveops.PageSize, user.UserId);
                 var rank = ranked.FirstOrDefault(p => p.UserId == user.UserId)?.Rank ?? 0;
                 return new FinishedEventWire
                 {
@@ -77,14 +77,14 @@ internal static class RankingEndpoints
                     top = rank,
                     reward = RankingRows.RewardFor(e, rank),
                     milestones = e.Milestones,
-                    topPlayerRawDatas = ranked.Take(seed.Liveops.PageSize).Select(p => RankingRows.Player(p, user.UserId)).ToArray(),
+                    topPlayerRawDatas = ranked.Where(p => p.OnPage(0, seed.Liveops.PageSize)).Select(p => RankingRows.Player(p, user.UserId)).ToArray(),
                 };
             }).ToArray();
         return Answers.FieldNameJson(finished);
     }
 
     /// <summary>"1" once for a player ranked in a reward range of a finished event; "0" otherwise.</summary>
-    private static async Task<IResult> ClaimAsync(HttpContext context, string eventId, SeedData seed, Ranking ranking, ScoreStore scores,
+    private static async Task<IResult> ClaimAsync(HttpContext context, string eventId, SeedData seed, ScoreStore scores,
         BackendOptions options)
     {
         if (!RouteText.TryCheck(eventId, "eventId", out var error)
@@ -96,7 +96,7 @@ internal static class RankingEndpoints
         var now = Now(options);
         if (!(e.EndTime <= now && now < e.EndClaimTime))
             return Answers.Text("0");
-        var rank = ranking.Rank(user.AppId, Board(e), e.Players).FirstOrDefault(p => p.UserId == user.UserId)?.Rank ?? 0;
+        var rank = scores.Rank(user.AppId, Board(e), null, 0, 0, user.UserId).FirstOrDefault(p => p.UserId == user.UserId)?.Rank ?? 0;
         if (RankingRows.RewardFor(e, rank).Length == 0)
             return Answers.Text("0");
         return Answers.Text(await scores.ClaimAsync(user.UserId, e.Id, now) ? "1" : "0");
@@ -117,8 +117,7 @@ internal static class RankingEndpoints
     }
 
     /// <summary>Stores the timeline score and answers the ranking: the first page, and the player's own entry after it when beyond.</summary>
-    private static async Task<IResult> LeaderboardAsync(HttpContext context, string eventId, SeedData seed, ScoreStore scores, Ranking ranking,
-        BackendOptions options)
+    private static async Task<IResult> LeaderboardAsync(HttpContext context, string eventId, SeedData seed, ScoreStore scores, BackendOptions options)
     {
         var request = context.Request;
         if (!RouteText.TryCheck(eventId, "eventId", out var error)
@@ -129,10 +128,9 @@ internal static class RankingEndpoints
             return refused;
         var user = RequireLogin.User(context);
         var e = seed.Liveops.FindEvent(eventId)!;
-        var ranked = ranking.Rank(user.AppId, Board(e), e.Players);
-        var page = ranked.Take(seed.Liveops.PageSize).ToList();
-        if (page.All(p => p.UserId != user.UserId) && ranked.FirstOrDefault(p => p.UserId == user.UserId) is { } own)
-            page.Add(own);
+        var ranked = scores.Rank(user.AppId, Board(e), null, 0, seed.Liveops.PageSize, user.UserId);
+        // The first page, then the player's own entry when it is beyond.
+        var page = ranked.Where(p => p.OnPage(0, seed.Liveops.PageSize)).Concat(ranked.Where(p => !p.OnPage(0, seed.Liveops.PageSize))).ToList();
         return Answers.FieldNameJson(page.Select(p => RankingRows.Player(p, user.UserId)).ToArray());
     }
 

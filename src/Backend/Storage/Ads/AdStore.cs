@@ -1,3 +1,4 @@
+using TKZ.Backend.Storage.Sql;
 using TKZ.Backend.Storage.Liveops;
 
 namespace TKZ.Backend.Storage.Ads;
@@ -12,18 +13,18 @@ internal sealed class AdStore
     public AdStore(Database database)
     {
         _database = database;
-        FeatureSchema.Ensure(database, """
+        FeatureSchema.Ensure(database, "ads", """
             CREATE TABLE IF NOT EXISTS ad_actions(
-                action_id INTEGER PRIMARY KEY AUTOINCREMENT,
+                action_id {id},
                 user_id TEXT NOT NULL REFERENCES users(user_id),
                 campaign_id TEXT NOT NULL,
                 act INTEGER NOT NULL,
                 type INTEGER NOT NULL,
-                received_at INTEGER NOT NULL);
+                received_at {long} NOT NULL);
             CREATE TABLE IF NOT EXISTS ad_counters(
                 user_id TEXT NOT NULL REFERENCES users(user_id),
                 counter TEXT NOT NULL,
-                count INTEGER NOT NULL,
+                count {long} NOT NULL,
                 PRIMARY KEY(user_id, counter));
             """);
     }
@@ -31,8 +32,8 @@ internal sealed class AdStore
     public Task AddActionAsync(string userId, string campaignId, int act, int type, DateTime nowUtc) => _database.WriteAsync((connection, transaction) =>
     {
         using var insert = connection.Command(
-            "INSERT INTO ad_actions(user_id, campaign_id, act, type, received_at) VALUES($user, $camp, $act, $type, $now);", transaction,
-            ("$user", userId), ("$camp", campaignId), ("$act", act), ("$type", type), ("$now", nowUtc.Ticks));
+            "INSERT INTO ad_actions(user_id, campaign_id, act, type, received_at) VALUES(@user, @camp, @act, @type, @now);", transaction,
+            ("@user", userId), ("@camp", campaignId), ("@act", act), ("@type", type), ("@now", nowUtc.Ticks));
         return insert.ExecuteNonQuery();
     });
 
@@ -50,10 +51,10 @@ internal sealed class AdStore
     public Task<long> NextAsync(string userId, string counter) => _database.WriteAsync((connection, transaction) =>
     {
         using var upsert = connection.Command("""
-            INSERT INTO ad_counters(user_id, counter, count) VALUES($user, $counter, 1)
-            ON CONFLICT(user_id, counter) DO UPDATE SET count = count + 1
+            INSERT INTO ad_counters(user_id, counter, count) VALUES(@user, @counter, 1)
+            ON CONFLICT(user_id, counter) DO UPDATE SET count = ad_counters.count + 1
             RETURNING count;
-            """, transaction, ("$user", userId), ("$counter", counter));
+            """, transaction, ("@user", userId), ("@counter", counter));
         return (long)upsert.ExecuteScalar()! - 1;
     });
 }

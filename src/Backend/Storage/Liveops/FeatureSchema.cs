@@ -1,12 +1,9 @@
 namespace TKZ.Backend.Storage.Liveops;
 
-/// <summary>Each feature's store creates its own tables in the backend's database.</summary>
+/// <summary>Integer columns: SQLite's INTEGER holds 64 bits, PostgreSQL's needs BIGINT; a script names them {long}.</summary>
 internal static class FeatureSchema
 {
-    public static void Ensure(Database database, string schema)
-    {
-        using var connection = database.Open();
-        using var create = connection.Command(schema);
-        create.ExecuteNonQuery();
-    }
+    public static void Ensure(Database database, string step, string script, string? postgresScript = null) =>
+        database.Migrate(step, script.Replace("{long}", "INTEGER").Replace("{blob}", "BLOB").Replace("{id}", "INTEGER PRIMARY KEY AUTOINCREMENT"),
+            (postgresScript ?? script).Replace("{long}", "BIGINT").Replace("{blob}", "BYTEA").Replace("{id}", "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY"));
 }

@@ -1,8 +1,15 @@
+using TKZ.Backend.Seed;
+using TKZ.Backend.Storage.Sql;
+using TKZ.Mails;
+
 namespace TKZ.Backend.Storage.Liveops;
 
 internal sealed record MailState(bool Read, bool Used);
 
-/// <summary>Per player: which mails were read and used, the input answers, and the trigger points reached.</summary>
+/// <summary>
+/// Per player: which mails were read and used, the input answers, and the trigger points reached; and the mails an
+/// operator sent, to one player or to all.
+/// </summary>
 internal sealed class MailStore
 {
     private readonly Database _database;
@@ -10,27 +17,39 @@ internal sealed class MailStore
     public MailStore(Database database)
     {
         _database = database;
-        FeatureSchema.Ensure(database, """
+        FeatureSchema.Ensure(database, "mails", """
             CREATE TABLE IF NOT EXISTS mail_states(
                 user_id TEXT NOT NULL REFERENCES users(user_id),
                 mail_id TEXT NOT NULL,
-                read INTEGER NOT NULL,
-                used INTEGER NOT NULL,
+                read {long} NOT NULL,
+                used {long} NOT NULL,
                 input_value TEXT,
-                updated_at INTEGER NOT NULL,
+                updated_at {long} NOT NULL,
                 PRIMARY KEY(user_id, mail_id));
             CREATE TABLE IF NOT EXISTS mail_triggers(
                 user_id TEXT NOT NULL REFERENCES users(user_id),
                 trigger_point TEXT NOT NULL,
-                activated_at INTEGER NOT NULL,
+                activated_at {long} NOT NULL,
                 PRIMARY KEY(user_id, trigger_point));
+            """);
+        FeatureSchema.Ensure(database, "operator-mails", """
+            CREATE TABLE IF NOT EXISTS operator_mails(
+                mail_id TEXT PRIMARY KEY,
+                to_user_id TEXT,
+                title TEXT NOT NULL,
+                body TEXT NOT NULL,
+                type INTEGER NOT NULL,
+                reward TEXT NOT NULL,
+                link TEXT NOT NULL,
+                created_at {long} NOT NULL);
+            CREATE INDEX IF NOT EXISTS operator_mails_by_user ON operator_mails(to_user_id);
             """);
     }
 
     public IReadOnlyDictionary<string, MailState> States(string userId)
     {
         using var connection = _database.Open();
-        using var query = connection.Command("SELECT mail_id, read, used FROM mail_states WHERE user_id = $user;", null, ("$user", userId));
+        using var query = connection.Command("SELECT mail_id, read, used FROM mail_states WHERE user_id = @user;", null, ("@user", userId));
         using var reader = query.ExecuteReader();
         var states = new Dictionary<string, MailState>();
         while (reader.Read()) states[reader.GetString(0)] = new MailState(reader.GetInt64(1) != 0, reader.GetInt64(2) != 0);
@@ -40,41 +59,82 @@ internal sealed class MailStore
     public IReadOnlySet<string> TriggerPoints(string userId)
     {
         using var connection = _database.Open();
-        using var query = connection.Command("SELECT trigger_point FROM mail_triggers WHERE user_id = $user;", null, ("$user", userId));
+        using var query = connection.Command("SELECT trigger_point FROM mail_triggers WHERE user_id = @user;", null, ("@user", userId));
         using var reader = query.ExecuteReader();
         var points = new HashSet<string>();
         while (reader.Read()) points.Add(reader.GetString(0));
         return points;
     }
 
-    /// <summary>Marks the mail read, and used too when <paramref name="use"/>; tells whether it was unused before.</summary>
+    /// <summary>
+    /// Marks the mail read, and used too when <paramref name="use"/>; tells whether it was unused before. One statement
+    /// decides, so two requests using the same mail at once on two instances give it once.
+    /// </summary>
     public Task<bool> MarkAsync(string userId, string mailId, bool use, string? inputValue, DateTime nowUtc) => _database.WriteAsync((connection, transaction) =>
     {
-        using var query = connection.Command("SELECT used FROM mail_states WHERE user_id = $user AND mail_id = $mail;", transaction,
-            ("$user", userId), ("$mail", mailId));
-        var wasUsed = query.ExecuteScalar() is long used && used != 0;
-        if (use && wasUsed) return false;
-        using var upsert = connection.Command("""
-            INSERT INTO mail_states(user_id, mail_id, read, used, input_value, updated_at) VALUES($user, $mail, 1, $used, $input, $now)
-            ON CONFLICT(user_id, mail_id) DO UPDATE SET read = 1, used = MAX(used, $used), input_value = COALESCE($input, input_value), updated_at = $now;
-            """, transaction, ("$user", userId), ("$mail", mailId), ("$used", use ? 1 : 0), ("$input", inputValue), ("$now", nowUtc.Ticks));
-        upsert.ExecuteNonQuery();
-        return true;
+        using var upsert = connection.Command($"""
+            INSERT INTO mail_states(user_id, mail_id, read, used, input_value, updated_at) VALUES(@user, @mail, 1, @used, @input, @now)
+            ON CONFLICT(user_id, mail_id) DO UPDATE SET read = 1, used = CASE WHEN @used = 1 THEN 1 ELSE mail_states.used END,
+                input_value = COALESCE(excluded.input_value, mail_states.input_value), updated_at = excluded.updated_at
+            {(use ? "WHERE mail_states.used = 0" : "")};
+            """, transaction, ("@user", userId), ("@mail", mailId), ("@used", use ? 1 : 0), ("@input", inputValue), ("@now", nowUtc.Ticks));
+        return upsert.ExecuteNonQuery() == 1 || !use;
     });
 
     public string? InputValue(string userId, string mailId)
     {
         using var connection = _database.Open();
-        using var query = connection.Command("SELECT input_value FROM mail_states WHERE user_id = $user AND mail_id = $mail;", null,
-            ("$user", userId), ("$mail", mailId));
+        using var query = connection.Command("SELECT input_value FROM mail_states WHERE user_id = @user AND mail_id = @mail;", null,
+            ("@user", userId), ("@mail", mailId));
         return query.ExecuteScalar() as string;
     }
 
     public Task ActivateAsync(string userId, string triggerPoint, DateTime nowUtc) => _database.WriteAsync((connection, transaction) =>
     {
         using var insert = connection.Command(
-            "INSERT OR IGNORE INTO mail_triggers(user_id, trigger_point, activated_at) VALUES($user, $point, $now);", transaction,
-            ("$user", userId), ("$point", triggerPoint), ("$now", nowUtc.Ticks));
+            "INSERT INTO mail_triggers(user_id, trigger_point, activated_at) VALUES(@user, @point, @now) ON CONFLICT DO NOTHING;", transaction,
+            ("@user", userId), ("@point", triggerPoint), ("@now", nowUtc.Ticks));
         return insert.ExecuteNonQuery();
     });
+
+    /// <summary>Sends a mail to one player, or to every player when <paramref name="toUserId"/> is null.</summary>
+    public Task SendAsync(SeedMail mail, string? toUserId) => _database.WriteAsync((connection, transaction) =>
+    {
+        using var insert = connection.Command("""
+            INSERT INTO operator_mails(mail_id, to_user_id, title, body, type, reward, link, created_at)
+            VALUES(@id, @to, @title, @body, @type, @reward, @link, @created);
+            """, transaction, ("@id", mail.Id), ("@to", toUserId), ("@title", mail.Title), ("@body", mail.Body), ("@type", (int)mail.Type),
+            ("@reward", mail.Reward), ("@link", mail.Link), ("@created", mail.CreatedAt.Ticks));
+        return insert.ExecuteNonQuery();
+    });
+
+    /// <summary>The operator's mails a player sees (all of them when <paramref name="userId"/> is null), oldest first.</summary>
+    public IReadOnlyList<(SeedMail Mail, string? ToUserId)> OperatorMails(string? userId)
+    {
+        using var connection = _database.Open();
+        using var query = connection.Command(
+            "SELECT mail_id, to_user_id, title, body, type, reward, link, created_at FROM operator_mails"
+            + (userId is null ? "" : " WHERE to_user_id IS NULL OR to_user_id = @user") + " ORDER BY created_at, mail_id;", null);
+        if (userId is not null) query.Add("@user", userId);
+        using var reader = query.ExecuteReader();
+        var mails = new List<(SeedMail, string?)>();
+        while (reader.Read())
+            mails.Add((new SeedMail
+            {
+                Id = reader.GetString(0), Title = reader.GetString(2), Body = reader.GetString(3), Type = (MailContentType)reader.GetInt32(4),
+                Reward = reader.GetString(5), Link = reader.GetString(6), CreatedAt = new DateTime(reader.GetInt64(7), DateTimeKind.Utc),
+            }, reader.IsDBNull(1) ? null : reader.GetString(1)));
+        return mails;
+    }
+
+    /// <summary>How many players read and used each mail.</summary>
+    public IReadOnlyDictionary<string, (long Read, long Used)> Tally()
+    {
+        using var connection = _database.Open();
+        using var query = connection.Command("SELECT mail_id, SUM(read), SUM(used) FROM mail_states GROUP BY mail_id;");
+        using var reader = query.ExecuteReader();
+        var tally = new Dictionary<string, (long, long)>();
+        while (reader.Read()) tally[reader.GetString(0)] = (Convert.ToInt64(reader.GetValue(1)), Convert.ToInt64(reader.GetValue(2)));
+        return tally;
+    }
 }

@@ -33,7 +33,8 @@ public static class IngameView
         var levelRect = Fill("LevelNumber", pill);
         levelRect.OffsetMin = new Vector2(90, 4);
         levelRect.OffsetMax = new Vector2(-30, 0);
-        var level = Label(levelRect, "LEVEL 1", 64f, UIStyle.TitleFont);
+        var level = Label(levelRect, "LEVEL 1", UIIngame.LevelFontSize, UIStyle.TitleFont);
+        level.Wrap = false;
 
         var setting = IconButton("BtnSetting", root, new Vector2(0, 1), new Vector2(115, -120), 150, "button_blue", "icon_settings");
         var list = IconButton("BtnListLevel", root, new Vector2(1, 1), new Vector2(-115, -120), 150, "button_yellow", "icon_list");

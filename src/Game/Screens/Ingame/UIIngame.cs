@@ -75,7 +75,7 @@ public sealed class UIIngame : Behaviour
         _updateText = () =>
         {
             UpdateText();
-            if (txtCurrentLevel is not null) txtCurrentLevel.Value = LevelText();
+            ShowLevel();
         };
         LocalizationManager.OnLanguageChanged += _updateText;
     }
@@ -102,7 +102,7 @@ public sealed class UIIngame : Behaviour
     {
         interAdPosition = "level_" + CurrentLevel;
         Reset();
-        if (txtCurrentLevel is not null) txtCurrentLevel.Value = LevelText();
+        ShowLevel();
     }
 
     private void OnLevelContent()
@@ -155,6 +155,18 @@ public sealed class UIIngame : Behaviour
 
     /// <summary>The widest the question's bubble grows: the reference width less a margin on each side.</summary>
     public const float MaxQuestionWidth = 1000f;
+
+    /// <summary>The level label's font size; a longer translation or number shrinks to stay on one line.</summary>
+    public const float LevelFontSize = 64f;
+
+    private void ShowLevel()
+    {
+        if (txtCurrentLevel is null) return;
+        txtCurrentLevel.Value = LevelText();
+        txtCurrentLevel.FontSize = LevelFontSize;
+        if (txtCurrentLevel.Transform is RectTransform rect && txtCurrentLevel.PreferredWidth > rect.Size.X)
+            txtCurrentLevel.FontSize = LevelFontSize * rect.Size.X / txtCurrentLevel.PreferredWidth;
+    }
 
     private static string LevelText() =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.Localize("Level"), CurrentLevel);

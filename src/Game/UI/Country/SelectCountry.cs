@@ -29,6 +29,7 @@ public sealed class SelectCountry : Behaviour
 
     protected override void Start()
     {
+        Log.Debug("[SelectCountry] country picker shown");
         if (canvasBtn is not null)
         {
             canvasBtn.Alpha = 0f;

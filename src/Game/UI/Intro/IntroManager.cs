@@ -149,6 +149,7 @@ public sealed class IntroManager : Behaviour
 
     public void PlaySequentialAnimations(SkeletonGraphic anim, string anim1, string anim2, int idAnim)
     {
+        Log.Debug($"[IntroManager] page {idAnim + 1} of {lstAnim.Count}");
         Invoke(SetActiveNext, 2f);
         var entry = anim.AnimationState.SetAnimation(0, anim1, false);
         entry.Complete += _ => anim.AnimationState.SetAnimation(0, anim2, true);
@@ -195,6 +196,7 @@ public sealed class IntroManager : Behaviour
 
     private void End()
     {
+        Log.Debug("[IntroManager] intro ended");
         StopPulse();
         GameObject.SetActive(false);
     }

@@ -1,0 +1,31 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
+using Microsoft.AspNetCore.Http;
+using TKZ.Backend.Http;
+
+namespace TKZ.Backend.Console;
+
+/// <summary>The console's JSON: camel-case names both ways, bodies read within the usual limits.</summary>
+internal static class ConsoleJson
+{
+    public static readonly JsonSerializerOptions Options = new(JsonSerializerDefaults.Web);
+
+    public static IResult Answer<T>(T value) => Results.Json(value, Options);
+
+    public static async Task<(T? Value, IResult? Error)> ReadAsync<T>(HttpRequest request) where T : class
+    {
+        var body = await RequestBodies.ReadAsync(request, RequestBodies.Json, Limits.JsonBodyBytes);
+        if (body.Error is not null) return (null, body.Error);
+        if (!WireDecoding.TryJson<T>(body.Bytes, Options, out var value, out var error)) return (null, error);
+        return value is null ? (null, WireDecoding.BadRequest("The body is null")) : (value, null);
+    }
+
+    /// <summary>Checks an operator's text: present when <paramref name="required"/>, at most <paramref name="max"/> characters.</summary>
+    public static bool TryText(string? value, string name, bool required, int max, [NotNullWhen(false)] out IResult? error)
+    {
+        error = required && string.IsNullOrWhiteSpace(value) ? WireDecoding.BadRequest($"\"{name}\" is required")
+            : value?.Length > max ? WireDecoding.BadRequest($"\"{name}\" has more than {max} characters")
+            : null;
+        return error is null;
+    }
+}

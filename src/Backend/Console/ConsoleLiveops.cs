@@ -1,0 +1,180 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using TKZ.Ads;
+using TKZ.Backend.Endpoints.Ads;
+using TKZ.Backend.Endpoints.Liveops;
+using TKZ.Backend.Http;
+using TKZ.Backend.Seed;
+using TKZ.Backend.Storage;
+using TKZ.Backend.Storage.Ads;
+using TKZ.Backend.Storage.Liveops;
+using TKZ.Mails;
+
+namespace TKZ.Backend.Console;
+
+/// <summary>The console's live operations: mails, ranked events and boards, gift codes and in-house campaigns.</summary>
+internal static class ConsoleLiveops
+{
+    private const int CreativeBytes = 2 * 1024 * 1024;
+
+    public static void Map(RouteGroupBuilder api)
+    {
+        api.MapGet("/mails", (SeedData seed, MailStore mails) =>
+        {
+            var tally = mails.Tally();
+            var seeded = seed.Liveops.Mails.Select(m => (Mail: m, To: (string?)null, Source: "seed"));
+            var sent = mails.OperatorMails(null).Select(m => (m.Mail, To: m.ToUserId, Source: "console"));
+            return ConsoleJson.Answer(seeded.Concat(sent).Select(m => new
+            {
+                id = m.Mail.Id, title = m.Mail.Title, body = m.Mail.Body, type = (int)m.Mail.Type, reward = m.Mail.Reward,
+                triggerPoint = m.Mail.TriggerPoint, to = m.To, source = m.Source, createdAtUtc = m.Mail.CreatedAt,
+                read = tally.GetValueOrDefault(m.Mail.Id).Read, used = tally.GetValueOrDefault(m.Mail.Id).Used,
+            }));
+        });
+        api.MapPost("/mails", async (HttpContext context, MailStore mails, UserStore users, BackendOptions options) =>
+        {
+            var (body, error) = await ConsoleJson.ReadAsync<MailBody>(context.Request);
+            if (error is not null) return error;
+            if (!ConsoleJson.TryText(body!.Title, "title", true, Limits.TextLength, out error)
+                || !ConsoleJson.TryText(body.Body, "body", false, 4000, out error)
+                || !ConsoleJson.TryText(body.Reward, "reward", false, Limits.TextLength, out error)
+                || !ConsoleJson.TryText(body.Link, "link", false, 2000, out error)
+                || !ConsoleJson.TryText(body.To, "to", false, Limits.TextLength, out error))
+                return error;
+            var type = (MailContentType)body.Type;
+            if (!Enum.IsDefined(type))
+                return WireDecoding.BadRequest("\"type\" must be 1 (normal), 2 (reward), 3 (link) or 4 (input)");
+            if (type == MailContentType.OpenLink && !(Uri.TryCreate(body.Link, UriKind.Absolute, out var link) && link.Scheme is "http" or "https"))
+                return WireDecoding.BadRequest("A link mail needs an http(s) \"link\"");
+            if (type == MailContentType.Reward && string.IsNullOrWhiteSpace(body.Reward))
+                return WireDecoding.BadRequest("A reward mail needs a \"reward\"");
+            var to = string.IsNullOrWhiteSpace(body.To) ? null : body.To.Trim();
+            if (to is not null && users.Find(to) is null)
+                return Answers.Error(StatusCodes.Status404NotFound, "No such player");
+            var mail = new SeedMail
+            {
+                Id = "console-" + Guid.NewGuid().ToString("N")[..12], Title = body.Title!.Trim(), Body = body.Body?.Trim() ?? "", Type = type,
+                Reward = body.Reward?.Trim() ?? "", Link = body.Link?.Trim() ?? "", CreatedAt = options.Clock.GetUtcNow().UtcDateTime,
+            };
+            await mails.SendAsync(mail, to);
+            return ConsoleJson.Answer(new { id = mail.Id, to });
+        });
+
+        api.MapGet("/boards", (HttpContext context, SeedData seed, ScoreStore scores, BackendOptions options) =>
+        {
+            var appId = context.Request.Query["appId"].ToString() is { Length: > 0 } asked ? asked : seed.Apps.FirstOrDefault()?.AppId ?? "";
+            var now = options.Clock.GetUtcNow().UtcDateTime;
+            var players = scores.Players();
+            object Board(string kind, SeedRankingEvent e, string board) => new
+            {
+                kind, id = e.Id, rankingType = e.RankingType, startUtc = e.StartTime, endUtc = e.EndTime, endClaimUtc = e.EndClaimTime,
+                running = e.StartTime <= now && now < e.EndTime, players = players.GetValueOrDefault(board),
+                top = Top(scores, appId, board),
+            };
+            return ConsoleJson.Answer(new
+            {
+                appId,
+                apps = seed.Apps.Select(a => a.AppId),
+                global = new { players = players.GetValueOrDefault("global"), top = Top(scores, appId, "global") },
+                events = seed.Liveops.RankingEvents.Select(e => Board("event", e, RankingEndpoints.Board(e))),
+                seasons = seed.Liveops.Seasons.Select(s => Board("season", s, LeaderboardEndpoints.SeasonBoard(s))),
+            });
+        });
+        api.MapPost("/seasons/{id}/reset", async (string id, SeedData seed, ScoreStore scores) =>
+            seed.Liveops.FindSeason(id) is { } season
+                ? ConsoleJson.Answer(new { cleared = await scores.ResetAsync(LeaderboardEndpoints.SeasonBoard(season)) })
+                : Answers.Error(StatusCodes.Status404NotFound, "No such season"));
+
+        api.MapGet("/giftcodes", (GiftCodeStore codes, BackendOptions options) =>
+        {
+            var now = options.Clock.GetUtcNow().UtcDateTime;
+            return ConsoleJson.Answer(codes.List().Select(row => new
+            {
+                code = row.Code.Code, gift = row.Code.Gift, giftType = row.Code.GiftType, quota = row.Code.Quota,
+                expiresAtUtc = row.Code.ExpiresAt, expired = now >= row.Code.ExpiresAt, redemptions = row.Redemptions,
+            }));
+        });
+        api.MapPost("/giftcodes", async (HttpContext context, GiftCodeStore codes, BackendOptions options) =>
+        {
+            var (body, error) = await ConsoleJson.ReadAsync<GiftCodeBody>(context.Request);
+            if (error is not null) return error;
+            if (!ConsoleJson.TryText(body!.Code, "code", true, 64, out error) || !ConsoleJson.TryText(body.Gift, "gift", true, Limits.TextLength, out error))
+                return error;
+            var name = body.Code!.Trim();
+            if (!name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
+                return WireDecoding.BadRequest("A code has letters, digits, '-' and '_' only");
+            if (body.Quota is < 1 or > 10_000_000)
+                return WireDecoding.BadRequest("\"quota\" must be 1 to 10000000");
+            if (body.ExpiresAtUtc is not { } expires || expires.ToUniversalTime() <= options.Clock.GetUtcNow().UtcDateTime)
+                return WireDecoding.BadRequest("\"expiresAtUtc\" must be a time in the future");
+            var code = new SeedGiftCode { Code = name, Gift = body.Gift!.Trim(), GiftType = body.GiftType, Quota = body.Quota, ExpiresAt = expires.ToUniversalTime() };
+            return await codes.CreateAsync(code)
+                ? ConsoleJson.Answer(new { code = code.Code })
+                : Answers.Error(StatusCodes.Status409Conflict, "A code of that name exists");
+        });
+        api.MapGet("/giftcodes/{code}/redemptions", (string code, GiftCodeStore codes) =>
+            codes.Find(code) is { } found
+                ? ConsoleJson.Answer(codes.Redeemers(found.Code).Select(r => new { userId = r.UserId, atUtc = r.AtUtc }))
+                : Answers.Error(StatusCodes.Status404NotFound, "No such gift code"));
+
+        api.MapGet("/campaigns", (SeedData seed, CampaignStore campaigns) =>
+        {
+            var off = campaigns.SwitchedOff();
+            var uploaded = campaigns.Uploaded();
+            var impressions = campaigns.Impressions();
+            return ConsoleJson.Answer(seed.Ads.Campaigns.Select(c => new
+            {
+                id = c.Id, enabled = !off.Contains(c.Id),
+                shows = impressions.GetValueOrDefault(c.Id).Shows, clicks = impressions.GetValueOrDefault(c.Id).Clicks,
+                creatives = c.Ads.Select(ad => new { type = (int)ad.Type, typeName = ad.Type.ToString(), file = ad.File, uploaded = false })
+                    .Concat(uploaded.Where(u => u.CampaignId == c.Id).Select(u => new { type = (int)u.Type, typeName = u.Type.ToString(), file = u.File, uploaded = true })),
+            }));
+        });
+        api.MapPost("/campaigns/{id}/switch", async (HttpContext context, string id, SeedData seed, CampaignStore campaigns) =>
+        {
+            if (seed.Ads.FindCampaign(id) is null) return Answers.Error(StatusCodes.Status404NotFound, "No such campaign");
+            var (body, error) = await ConsoleJson.ReadAsync<SwitchBody>(context.Request);
+            if (error is not null) return error;
+            await campaigns.SwitchAsync(id, body!.Enabled);
+            return ConsoleJson.Answer(new { id, enabled = body.Enabled });
+        });
+        api.MapPost("/campaigns/{id}/creatives", UploadAsync).DisableAntiforgery();
+    }
+
+    /// <summary>The first five of a board of the app.</summary>
+    private static object Top(ScoreStore scores, string appId, string board) =>
+        scores.Rank(appId, board, null, 0, 5, null).Select(p => new { rank = p.Rank, userId = p.UserId, name = p.UserName, score = p.Score });
+
+    private static async Task<IResult> UploadAsync(HttpContext context, string id, SeedData seed, CampaignStore campaigns, BackendOptions options)
+    {
+        if (seed.Ads.FindCampaign(id) is null) return Answers.Error(StatusCodes.Status404NotFound, "No such campaign");
+        if (!context.Request.HasFormContentType) return WireDecoding.BadRequest("Send the creative as multipart/form-data");
+        var form = await context.Request.ReadFormAsync(context.RequestAborted);
+        var file = form.Files.GetFile("file");
+        if (file is null || file.Length is 0 or > CreativeBytes)
+            return WireDecoding.BadRequest($"\"file\" must be a file of 1 to {CreativeBytes} bytes");
+        var name = file.FileName;
+        if (!CreativeFiles.IsPlainName(name) || Path.GetExtension(name).ToLowerInvariant() is not (".png" or ".jpg" or ".jpeg" or ".zip"))
+            return WireDecoding.BadRequest("The file name must be plain letters, digits, '-', '_' and '.', ending .png, .jpg or .zip");
+        if (!int.TryParse(form["type"], out var typeNumber) || !Enum.IsDefined((TKZAdsType)typeNumber))
+            return WireDecoding.BadRequest("\"type\" must be an ad type 1 to 7");
+        var installLink = form["installLink"].ToString().Trim();
+        if (!(Uri.TryCreate(installLink, UriKind.Absolute, out var link) && link.Scheme is "http" or "https"))
+            return WireDecoding.BadRequest("\"installLink\" must be an http(s) address");
+        if (File.Exists(Path.Combine(seed.CreativesFolder, name)))
+            return Answers.Error(StatusCodes.Status409Conflict, "A creative of that name exists");
+        using var content = new MemoryStream();
+        await file.CopyToAsync(content, context.RequestAborted);
+        var creative = new UploadedCreative(id, (TKZAdsType)typeNumber, name, installLink);
+        return await campaigns.UploadAsync(creative, content.ToArray(), options.Clock.GetUtcNow().UtcDateTime)
+            ? ConsoleJson.Answer(new { file = name, url = CreativeEndpoints.PathOf(name) })
+            : Answers.Error(StatusCodes.Status409Conflict, "A creative of that name exists");
+    }
+
+    private sealed record MailBody(string? Title, string? Body, int Type, string? Reward, string? Link, string? To);
+
+    private sealed record GiftCodeBody(string? Code, string? Gift, int GiftType, int Quota, DateTime? ExpiresAtUtc);
+
+    private sealed record SwitchBody(bool Enabled);
+}

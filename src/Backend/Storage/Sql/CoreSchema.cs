@@ -1,0 +1,133 @@
+namespace TKZ.Backend.Storage.Sql;
+
+/// <summary>Users, tokens, analytics and the settings every instance shares.</summary>
+internal static class CoreSchema
+{
+    private const string Sqlite = """
+        CREATE TABLE IF NOT EXISTS users(
+            user_id TEXT PRIMARY KEY,
+            app_id TEXT NOT NULL,
+            device_id TEXT NOT NULL,
+            version TEXT NOT NULL,
+            os INTEGER NOT NULL,
+            package_name TEXT NOT NULL,
+            created_at INTEGER NOT NULL,
+            last_login_at INTEGER NOT NULL,
+            UNIQUE(app_id, device_id));
+        CREATE TABLE IF NOT EXISTS tokens(
+            token_hash BLOB PRIMARY KEY,
+            user_id TEXT NOT NULL REFERENCES users(user_id),
+            expires_at INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS events(
+            event_id INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_id TEXT NOT NULL REFERENCES users(user_id),
+            name TEXT NOT NULL,
+            received_at INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS event_parameters(
+            event_id INTEGER NOT NULL REFERENCES events(event_id),
+            position INTEGER NOT NULL,
+            name TEXT NOT NULL,
+            value TEXT NOT NULL,
+            PRIMARY KEY(event_id, position));
+        CREATE TABLE IF NOT EXISTS event_batches(
+            user_id TEXT NOT NULL REFERENCES users(user_id),
+            batch_key TEXT NOT NULL,
+            body_digest BLOB NOT NULL,
+            stored INTEGER NOT NULL,
+            created_at INTEGER NOT NULL,
+            PRIMARY KEY(user_id, batch_key));
+        CREATE INDEX IF NOT EXISTS event_batches_by_age ON event_batches(created_at);
+        CREATE TABLE IF NOT EXISTS session_times(
+            session_id INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_id TEXT NOT NULL REFERENCES users(user_id),
+            duration INTEGER NOT NULL,
+            is_first INTEGER NOT NULL,
+            received_at INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS user_properties(
+            user_id TEXT NOT NULL REFERENCES users(user_id),
+            name TEXT NOT NULL,
+            value_json TEXT NOT NULL,
+            updated_at INTEGER NOT NULL,
+            PRIMARY KEY(user_id, name));
+        CREATE TABLE IF NOT EXISTS tester_app_infos(
+            upload_id INTEGER PRIMARY KEY AUTOINCREMENT,
+            user_id TEXT NOT NULL REFERENCES users(user_id),
+            app_info_json TEXT NOT NULL,
+            received_at INTEGER NOT NULL);
+        """;
+
+    // Events are partitioned by the day they arrived (see PostgresEventRows); their parameters travel with them as two arrays.
+    private const string Postgres = """
+        CREATE TABLE IF NOT EXISTS users(
+            user_id TEXT PRIMARY KEY,
+            app_id TEXT NOT NULL,
+            device_id TEXT NOT NULL,
+            version TEXT NOT NULL,
+            os INTEGER NOT NULL,
+            package_name TEXT NOT NULL,
+            created_at BIGINT NOT NULL,
+            last_login_at BIGINT NOT NULL,
+            UNIQUE(app_id, device_id));
+        CREATE TABLE IF NOT EXISTS tokens(
+            token_hash BYTEA PRIMARY KEY,
+            user_id TEXT NOT NULL REFERENCES users(user_id),
+            expires_at BIGINT NOT NULL);
+        CREATE INDEX IF NOT EXISTS tokens_by_expiry ON tokens(expires_at);
+        CREATE TABLE IF NOT EXISTS events(
+            event_id BIGINT GENERATED ALWAYS AS IDENTITY,
+            user_id TEXT NOT NULL,
+            name TEXT NOT NULL,
+            received_at BIGINT NOT NULL,
+            parameter_names TEXT[] NOT NULL,
+            parameter_values TEXT[] NOT NULL,
+            PRIMARY KEY(event_id, received_at)) PARTITION BY RANGE(received_at);
+        CREATE INDEX IF NOT EXISTS events_by_user ON events(user_id, event_id);
+        CREATE TABLE IF NOT EXISTS event_batches(
+            user_id TEXT NOT NULL REFERENCES users(user_id),
+            batch_key TEXT NOT NULL,
+            body_digest BYTEA NOT NULL,
+            stored INTEGER NOT NULL,
+            created_at BIGINT NOT NULL,
+            PRIMARY KEY(user_id, batch_key));
+        CREATE INDEX IF NOT EXISTS event_batches_by_age ON event_batches(created_at);
+        CREATE TABLE IF NOT EXISTS session_times(
+            session_id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+            user_id TEXT NOT NULL REFERENCES users(user_id),
+            duration INTEGER NOT NULL,
+            is_first INTEGER NOT NULL,
+            received_at BIGINT NOT NULL);
+        CREATE INDEX IF NOT EXISTS session_times_by_user ON session_times(user_id, session_id);
+        CREATE TABLE IF NOT EXISTS user_properties(
+            user_id TEXT NOT NULL REFERENCES users(user_id),
+            name TEXT NOT NULL,
+            value_json TEXT NOT NULL,
+            updated_at BIGINT NOT NULL,
+            PRIMARY KEY(user_id, name));
+        CREATE TABLE IF NOT EXISTS tester_app_infos(
+            upload_id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+            user_id TEXT NOT NULL REFERENCES users(user_id),
+            app_info_json TEXT NOT NULL,
+            received_at BIGINT NOT NULL);
+        """;
+
+    private const string SharedStateSqlite = """
+        CREATE TABLE IF NOT EXISTS backend_settings(name TEXT PRIMARY KEY, value TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS rate_buckets(caller TEXT PRIMARY KEY, tokens REAL NOT NULL, at INTEGER NOT NULL, taken INTEGER NOT NULL);
+        """;
+
+    private const string SharedStatePostgres = """
+        CREATE TABLE IF NOT EXISTS backend_settings(name TEXT PRIMARY KEY, value TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS rate_buckets(caller TEXT PRIMARY KEY, tokens DOUBLE PRECISION NOT NULL, at BIGINT NOT NULL, taken BOOLEAN NOT NULL);
+        CREATE INDEX IF NOT EXISTS rate_buckets_by_age ON rate_buckets(at);
+        """;
+
+    public static void Ensure(Database database)
+    {
+        database.Migrate("core", Sqlite, Postgres);
+        database.Migrate("shared-state", SharedStateSqlite, SharedStatePostgres);
+        // The console's per-minute figures read by arrival time; a block range index costs ingest next to nothing, as
+        // events arrive in time order.
+        database.Migrate("events-by-time", "CREATE INDEX IF NOT EXISTS events_by_time ON events(received_at);",
+            "CREATE INDEX IF NOT EXISTS events_by_time ON events USING BRIN(received_at);");
+    }
+}

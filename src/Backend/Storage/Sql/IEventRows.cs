@@ -1,0 +1,30 @@
+using System.Data.Common;
+using TKZ.Models;
+
+namespace TKZ.Backend.Storage.Sql;
+
+/// <summary>How one kind of database lays out the event rows.</summary>
+internal interface IEventRows
+{
+    /// <summary>Makes ready to store events arriving at <paramref name="nowUtc"/>.</summary>
+    Task PrepareAsync(Database database, DateTime nowUtc);
+
+    Task InsertAsync(DbConnection connection, DbTransaction transaction, string userId, IReadOnlyList<EventItem> batch, int start, int end, DateTime nowUtc);
+
+    IReadOnlyList<StoredEvent> Read(DbConnection connection, string? userId, long afterId, int limit);
+
+    IReadOnlyList<StoredEvent> Latest(DbConnection connection, string? name, string? userId, int limit);
+}
+
+internal static class EventFilters
+{
+    /// <summary>The WHERE conditions of the filters that are set; values go as parameters.</summary>
+    public static string Where(string? name, string? userId, string first) =>
+        "WHERE " + string.Join(" AND ", new[] { first, name is null ? null : "name = @name", userId is null ? null : "user_id = @user" }.OfType<string>());
+
+    public static void Bind(DbCommand command, string? name, string? userId)
+    {
+        if (name is not null) command.Add("@name", name);
+        if (userId is not null) command.Add("@user", userId);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Collections.Concurrent;
+using System.Data.Common;
+using System.Globalization;
+using Npgsql;
+using TKZ.Models;
+
+namespace TKZ.Backend.Storage.Sql;
+
+/// <summary>
+/// One partition of the events table per day of arrival, made by whichever instance first stores on that day: ingest
+/// writes to a small table and its indexes, and old days can be detached or dropped whole. A batch's events go in
+/// one round trip, each with its parameters as two arrays.
+/// </summary>
+internal sealed class PostgresEventRows : IEventRows
+{
+    private const long PartitionLock = 0x746b7a5f65767473;
+
+    private readonly ConcurrentDictionary<long, bool> _readyDays = new();
+    private readonly SemaphoreSlim _preparing = new(1, 1);
+
+    public async Task PrepareAsync(Database database, DateTime nowUtc)
+    {
+        var day = nowUtc.Ticks / TimeSpan.TicksPerDay;
+        if (_readyDays.ContainsKey(day)) return;
+        // One request of this instance makes the day ready; the others wait for it without holding a thread.
+        await _preparing.WaitAsync();
+        try
+        {
+            if (_readyDays.ContainsKey(day)) return;
+            // Tomorrow's too, so the first events after midnight do not wait for a table.
+            foreach (var ready in new[] { day, day + 1 })
+                await database.WriteAsync((connection, transaction) => CreateAsync(connection, transaction, ready));
+            _readyDays[day] = true;
+        }
+        finally
+        {
+            _preparing.Release();
+        }
+    }
+
+    private static async Task<int> CreateAsync(DbConnection connection, DbTransaction transaction, long day)
+    {
+        var from = day * TimeSpan.TicksPerDay;
+        // The name is made of digits only; the bounds are numbers formatted here, not outside input.
+        var name = "events_" + new DateTime(from, DateTimeKind.Utc).ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+        // Making a partition locks the whole table against writers: only when it is missing.
+        await using (var exists = connection.Command("SELECT to_regclass(@name) IS NOT NULL;", transaction, ("@name", name)))
+            if ((bool)(await exists.ExecuteScalarAsync())!) return 0;
+        await using (var take = connection.Command("SELECT pg_advisory_xact_lock(@key);", transaction, ("@key", PartitionLock)))
+            await take.ExecuteNonQueryAsync();
+        await using var create = connection.Command(string.Create(CultureInfo.InvariantCulture,
+            $"CREATE TABLE IF NOT EXISTS {name} PARTITION OF events FOR VALUES FROM ({from}) TO ({from + TimeSpan.TicksPerDay});"), transaction);
+        return await create.ExecuteNonQueryAsync();
+    }
+
+    public async Task InsertAsync(DbConnection connection, DbTransaction transaction, string userId, IReadOnlyList<EventItem> batch, int start, int end, DateTime nowUtc)
+    {
+        if (end <= start) return;
+        await using var commands = ((NpgsqlConnection)connection).CreateBatch();
+        commands.Transaction = (NpgsqlTransaction)transaction;
+        for (var index = start; index < end; index++)
+        {
+            var item = batch[index];
+            var command = new NpgsqlBatchCommand(
+                "INSERT INTO events(user_id, name, received_at, parameter_names, parameter_values) VALUES($1, $2, $3, $4, $5)");
+            command.Parameters.Add(new NpgsqlParameter { Value = userId });
+            command.Parameters.Add(new NpgsqlParameter { Value = item.eventName });
+            command.Parameters.Add(new NpgsqlParameter { Value = nowUtc.Ticks });
+            command.Parameters.Add(new NpgsqlParameter { Value = item.parameters.Select(p => p.name).ToArray() });
+            command.Parameters.Add(new NpgsqlParameter { Value = item.parameters.Select(p => p.value).ToArray() });
+            commands.BatchCommands.Add(command);
+        }
+        await commands.ExecuteNonQueryAsync();
+    }
+
+    public IReadOnlyList<StoredEvent> Read(DbConnection connection, string? userId, long afterId, int limit)
+    {
+        using var query = connection.Command($"""
+            SELECT event_id, user_id, name, received_at, parameter_names, parameter_values FROM events
+            {EventFilters.Where(null, userId, "event_id > @after")} ORDER BY event_id LIMIT @limit;
+            """, null, ("@after", afterId), ("@limit", limit));
+        EventFilters.Bind(query, null, userId);
+        return Rows(query);
+    }
+
+    public IReadOnlyList<StoredEvent> Latest(DbConnection connection, string? name, string? userId, int limit)
+    {
+        using var query = connection.Command($"""
+            SELECT event_id, user_id, name, received_at, parameter_names, parameter_values FROM events
+            {EventFilters.Where(name, userId, "TRUE")} ORDER BY event_id DESC LIMIT @limit;
+            """, null, ("@limit", limit));
+        EventFilters.Bind(query, name, userId);
+        return Rows(query);
+    }
+
+    private static List<StoredEvent> Rows(DbCommand query)
+    {
+        using var reader = query.ExecuteReader();
+        var events = new List<StoredEvent>();
+        while (reader.Read())
+        {
+            var names = reader.GetFieldValue<string[]>(4);
+            var values = reader.GetFieldValue<string[]>(5);
+            events.Add(new StoredEvent(reader.GetInt64(0), reader.GetString(1), reader.GetString(2),
+                names.Zip(values, (n, v) => new Parameter(n, v)).ToList(), new DateTime(reader.GetInt64(3), DateTimeKind.Utc)));
+        }
+        return events;
+    }
+}

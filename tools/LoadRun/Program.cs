@@ -1,0 +1,27 @@
+using LoadRun;
+
+// Load on loopback only, bounded in clients and time: one backend on SQLite, then two instances over one PostgreSQL
+// database. Usage: LoadRun [--clients C (default 64, at most 256)] [--seconds S (default 10, at most 60)]
+//                          [--db POSTGRES-ADDRESS (else TKZ_LOADRUN_DB; without either, SQLite only)]
+const int MaxClients = 256, MaxSeconds = 60;
+string? Option(string name) => Array.IndexOf(args, name) is var i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+var clients = Math.Clamp(int.Parse(Option("--clients") ?? "64"), 1, MaxClients);
+var length = TimeSpan.FromSeconds(Math.Clamp(int.Parse(Option("--seconds") ?? "10"), 1, MaxSeconds));
+var database = Option("--db") ?? Environment.GetEnvironmentVariable("TKZ_LOADRUN_DB");
+
+Console.WriteLine($"load run: {clients} clients, {length.TotalSeconds:F0} s each, loopback, {Environment.ProcessorCount} cores");
+var results = new List<Figures>();
+await using (var sqlite = await Instances.StartAsync(1, null))
+    results.Add(await Run.LoadAsync("1 instance, SQLite", sqlite, clients, length));
+Console.WriteLine(results[^1]);
+if (database is not null)
+{
+    await using var postgres = await Instances.StartAsync(2, database);
+    results.Add(await Run.LoadAsync("2 instances, PostgreSQL", postgres, clients, length));
+    Console.WriteLine(results[^1]);
+}
+else
+{
+    Console.WriteLine("no PostgreSQL address (--db or TKZ_LOADRUN_DB): the two-instance run is left out");
+}
+return results.All(r => r.Lost == 0 && r.Duplicated == 0) ? 0 : 1;
