@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Ads.Sandbox;
 using Game.Screens.SdkConsole;
 
 namespace Desktop;
@@ -29,9 +30,9 @@ internal static class CommandLine
                                 console (F2 opens and closes it in any run)
           --lang NAME           start in that language (English, Chinese, French, German, Italian,
                                 Japanese, Korean, Russian, Spanish, Vietnamese)
-          --ads KEY=VALUE,...   ad sandbox settings: fill=RATE (0 to 1), latency=SECONDS,
-                                fail=FORMAT (all, interstitial, rewarded, app-open, banner,
-                                medium-rectangle, native)
+          --ads KEY=VALUE,...   ad sandbox settings over content/config/ad-sandbox.json:
+                                fill=0..1 (share of loads filled), latency=SECONDS,
+                                fail=none|load|display
           --overlay             start with the live analytics overlay shown (F1 shows and hides it)
           --launched-from-notification ID
                                 start as a tap on the local reminder with that id would (10001-10003)
@@ -129,35 +130,19 @@ internal static class CommandLine
             if (eq <= 0 || eq == pair.Length - 1)
                 throw new CommandLineException($"--ads takes KEY=VALUE pairs separated by commas, not '{pair}'");
             var (key, setting) = (pair[..eq].Trim(), pair[(eq + 1)..].Trim());
-            CheckAdSetting(key, setting);
             if (!settings.TryAdd(key, setting))
                 throw new CommandLineException($"--ads sets '{key}' more than once");
         }
         if (settings.Count == 0) throw new CommandLineException("--ads needs at least one KEY=VALUE pair");
+        try
+        {
+            new AdSandboxSettings().With(settings);
+        }
+        catch (AdSandboxSettingsException e)
+        {
+            throw new CommandLineException("--ads: " + e.Message);
+        }
         return settings;
     }
 
-    /// <summary>The ad formats the sandbox can be told to fail, and "all".</summary>
-    public static readonly string[] AdFormats = ["all", "interstitial", "rewarded", "app-open", "banner", "medium-rectangle", "native"];
-
-    private static void CheckAdSetting(string key, string value)
-    {
-        switch (key.ToLowerInvariant())
-        {
-            case "fill":
-                if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var fill) || fill is < 0 or > 1)
-                    throw new CommandLineException($"--ads fill takes a fill rate from 0 to 1, not '{value}'");
-                break;
-            case "latency":
-                if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var latency) || !double.IsFinite(latency))
-                    throw new CommandLineException($"--ads latency takes a number of seconds from 0 up, not '{value}'");
-                break;
-            case "fail":
-                if (!AdFormats.Contains(value, StringComparer.OrdinalIgnoreCase))
-                    throw new CommandLineException($"--ads fail takes one of {string.Join(", ", AdFormats)}, not '{value}'");
-                break;
-            default:
-                throw new CommandLineException($"--ads has no setting '{key}' (fill, latency, fail)");
-        }
-    }
 }

@@ -3,6 +3,7 @@ using Engine;
 using Game.Core.Data;
 using Game.Core.Flow;
 using Game.Core.Levels;
+using Game.Monetisation.Ads;
 using Game.Monetisation.Analytics;
 using Game.Monetisation.Review;
 using Game.Monetisation.Social;
@@ -20,6 +21,9 @@ public sealed record GameSceneOptions
 
     /// <summary>The game configuration; the shipped one (content/config/game.json) when null.</summary>
     public GameConfig? Config { get; init; }
+
+    /// <summary>The ad units; the shipped ones (content/config/ads.json) when null.</summary>
+    public AdUnits? AdUnits { get; init; }
 }
 
 /// <summary>The core managers of a composed scene.</summary>
@@ -30,7 +34,8 @@ public sealed record GameCore(
     EffectManager Effects,
     Transform LevelRoot,
     Camera Camera,
-    SettingsSwitches Switches);
+    SettingsSwitches Switches,
+    AdsComponents Ads);
 
 /// <summary>The core and the UI of the first scene.</summary>
 public sealed record GameSceneParts(GameCore Core, Screens.GameUI UI);
@@ -50,7 +55,7 @@ public static class GameScene
 
     /// <summary>
     /// Places the game data, the analytics, social, review and reminder glue, the level flow, the effects, the sound
-    /// managers, the level root and the main camera.
+    /// managers, the ad components, the level root and the main camera.
     /// On the first frame the record is read and the saved stage's level is set up ("INIT Level_N"); a won level waits
     /// for whoever posts the next <see cref="Core.Events.EventID.InitLevel"/> (the in-game "next" button).
     /// </summary>
@@ -100,8 +105,9 @@ public static class GameScene
         });
         var flow = Build<GameCoreManager>(nameof(GameCoreManager));
         var effects = Build<EffectManager>(nameof(EffectManager));
+        var ads = AdsScene.Build(options.AdUnits);
 
-        return new GameCore(data, levels, flow, effects, levelRoot, camera, switches);
+        return new GameCore(data, levels, flow, effects, levelRoot, camera, switches, ads);
     }
 
     /// <summary>A component on a new object, set up while the object is inactive so its settings are in place when it wakes.</summary>

@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Desktop.Tests;
 
 /// <summary>The program playing its own levels through the pointer path, headless, as a player would.</summary>
@@ -22,6 +24,24 @@ public sealed class AutoplayTests : IDisposable
         var result = Run(_data, "--autoplay", levels);
 
         Assert.Matches($@"(?m)^autoplay: won {expected}/{expected} levels in \d+ frames$", result.Output);
+        // The paced interstitials and the app-open ads it met were closed with their buttons.
+        var shown = Regex.Count(result.Output, @"(?m)^Interstitial Show level_\d+ \d+$");
+        Assert.True(shown > 0, "no interstitial was shown");
+        Assert.Equal(shown, Regex.Count(result.Output, @"(?m)^Interstitial Close level_\d+ \d+$"));
+        var appOpen = Regex.Count(result.Output, @"(?m)^App open ad full screen content closed\.$");
+        Assert.Contains($"[Autoplay] closed {shown + appOpen} ads on the way", result.Output);
+    }
+
+    [Theory]
+    [InlineData("fill=0")]
+    [InlineData("fail=display,latency=0")]
+    public void Autoplay_wins_when_the_ad_network_has_nothing_or_fails_to_show(string ads)
+    {
+        var result = Run(_data, "--autoplay", "6", "--ads", ads);
+
+        Assert.Matches(@"(?m)^autoplay: won 6/6 levels in \d+ frames$", result.Output);
+        Assert.DoesNotContain("Interstitial Close", result.Output);
+        Assert.Contains("[Autoplay] closed 0 ads on the way", result.Output);
     }
 
     [Fact]

@@ -21,8 +21,8 @@ public sealed class CommandLineTests
         { ["--backend", "https://tkz.example.org"], o => o.Backend.Url, new Uri("https://tkz.example.org") },
         { ["--offline"], o => o.Offline, true },
         { ["--lang", "vietnamese"], o => o.Language, "Vietnamese" },
-        { ["--ads", "fill=0.5, latency=2,fail=interstitial"], o => string.Join(";", o.AdSettings.Select(p => p.Key + "=" + p.Value)), "fill=0.5;latency=2;fail=interstitial" },
-        { ["--ads", "FILL=0,latency=0.25,fail=all"], o => o.AdSettings["fill"], "0" },
+        { ["--ads", "fill=0.5, latency=2,fail=display"], o => string.Join(";", o.AdSettings.Select(p => p.Key + "=" + p.Value)), "fill=0.5;latency=2;fail=display" },
+        { ["--ads", "FILL=0,latency=0.25,fail=load"], o => o.AdSettings["fill"], "0" },
     };
 
     [Theory]
@@ -50,11 +50,11 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--lang", "Klingon" }, "not 'Klingon'")]
     [InlineData(new[] { "--ads", "fill" }, "KEY=VALUE pairs")]
     [InlineData(new[] { "--ads", "fill=1,fill=0" }, "sets 'fill' more than once")]
-    [InlineData(new[] { "--ads", "fil=1" }, "no setting 'fil'")]
-    [InlineData(new[] { "--ads", "fill=1.5" }, "fill rate from 0 to 1, not '1.5'")]
+    [InlineData(new[] { "--ads", "speed=2" }, "unknown ad sandbox setting 'speed' (known: fill, latency, fail)")]
+    [InlineData(new[] { "--ads", "fill=1.5" }, "'fill' takes a share from 0 to 1, not '1.5'")]
     [InlineData(new[] { "--ads", "fill=half" }, "not 'half'")]
-    [InlineData(new[] { "--ads", "latency=-2" }, "seconds from 0 up, not '-2'")]
-    [InlineData(new[] { "--ads", "fail=popup" }, "not 'popup'")]
+    [InlineData(new[] { "--ads", "latency=-2" }, "'latency' takes seconds from 0 to 600, not '-2'")]
+    [InlineData(new[] { "--ads", "fail=interstitial" }, "'fail' takes none, load or display, not 'interstitial'")]
     [InlineData(new[] { "--backend", "http://tkz.example.org" }, "use https for 'tkz.example.org'")]
     [InlineData(new[] { "--backend", "http://192.168.1.20:5080" }, "plain http only for this machine")]
     [InlineData(new[] { "--backend", "https://user:secret@tkz.example.org" }, "without user information")]

@@ -22,8 +22,15 @@ public sealed class EndToEndTests : IDisposable
         Assert.Contains("run ended after 600 frames", log);
         Assert.Contains("run ended after 600 frames", result.Output);
         Assert.DoesNotContain("EXCEPTION", log);
-        Assert.DoesNotContain("ERROR", log);
+        Assert.DoesNotContain(log.Split('\n'), line => line.StartsWith("ERROR") && !ErrorLogNotices.Any(line.Contains));
     }
+
+    /// <summary>Lines the ad, analytics and attribution glue write to the error log as notices, not as faults.</summary>
+    private static readonly string[] ErrorLogNotices =
+    [
+        "[Adjust] advertising id: ", "[Adjust] revenue ", "[Firebase] ad_impression ", " value_max : ", "[MAX]: Banner Paid",
+        "[MAX]: Inter Paid", "[MAX] Reward paid : ", "loading banner view.", "Hiding banner view.",
+    ];
 
     [Fact]
     public void A_bad_argument_or_data_folder_exits_with_an_error_and_help_exits_cleanly()

@@ -55,7 +55,8 @@ public sealed class FirstRunTests : IDisposable
     }
 
     private RunningProgram Start(VirtualDisplay display) =>
-        RunningProgram.Start(["--seconds", "120", "--data-dir", _data, "--backend", "off"], new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
+        // A network without ads, so no app-open ad covers the first screens.
+        RunningProgram.Start(["--seconds", "120", "--data-dir", _data, "--backend", "off", "--ads", "fill=0"], new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
 
     private static int Count(string text, string part) => (text.Length - text.Replace(part, "").Length) / part.Length;
 

@@ -10,8 +10,8 @@ public sealed class SdkSessionTests : IDisposable
     [Fact]
     public void Won_levels_and_the_first_scene_reach_the_embedded_backend()
     {
-        // Ten wins fill one event batch of the shipped backend settings.
-        var result = ProgramRunner.Run(["--headless", "--autoplay", "10", "--data-dir", _data]);
+        // Ten wins fill one event batch of the shipped backend settings; a network without ads adds no impressions to it.
+        var result = ProgramRunner.Run(["--headless", "--autoplay", "10", "--ads", "fill=0", "--data-dir", _data]);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
         using var db = new SqliteConnection($"Data Source={Path.Combine(_data, "backend", "tkz-backend.db")};Mode=ReadOnly");

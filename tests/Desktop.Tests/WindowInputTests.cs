@@ -20,8 +20,9 @@ public sealed class WindowInputTests : IDisposable
     [InlineData(false)]
     public void Level_1_is_solved_by_dragging_the_fish_then_the_milk_to_the_cat_with_the_real_pointer(bool absolute)
     {
+        // A network without ads: nothing covers the level.
         using var display = new VirtualDisplay();
-        using var program = Start(display, "--backend", "off");
+        using var program = Start(display, "--backend", "off", "--ads", "fill=0");
         var xdo = new XDoTool(display);
         program.WaitForLine("INIT Level_1");
 
@@ -49,7 +50,7 @@ public sealed class WindowInputTests : IDisposable
     public void A_player_picks_a_level_in_the_list_wins_it_presses_next_and_the_switches_turned_off_stay_off_after_a_restart()
     {
         using var display = new VirtualDisplay();
-        using (var program = Start(display, "--backend", "off"))
+        using (var program = Start(display, "--backend", "off", "--ads", "fill=0"))
         {
             var xdo = new XDoTool(display);
             program.WaitForLine("[GameUIManager] splash hidden");
@@ -78,7 +79,7 @@ public sealed class WindowInputTests : IDisposable
             Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(10)));
         }
 
-        using (var again = Start(display, "--backend", "off"))
+        using (var again = Start(display, "--backend", "off", "--ads", "fill=0"))
         {
             again.WaitForLine("INIT Level_2");
             using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_data, "prefs.json")));

@@ -1,6 +1,10 @@
 using Desktop.ContentLoading;
 using Engine;
 using Game;
+using Platform.Ads;
+using Platform.Ads.Max;
+using Platform.Ads.Mobile;
+using Platform.Ads.Sandbox;
 using Game.Screens;
 using Game.Screens.SdkConsole;
 using Game.UI.Localization;
@@ -31,11 +35,12 @@ internal static class CompositionRoot
     /// <paramref name="scene"/> asks for it), in <paramref name="language"/> when one is given.
     /// </summary>
     /// <returns>The SDK client, when one was placed.</returns>
-    public static TKZCore? ComposeAndLoad(BackendConnection backend, int? launchedFromNotification = null, string? scene = null,
-        string? language = null)
+    public static TKZCore? ComposeAndLoad(BackendConnection backend, IReadOnlyDictionary<string, string> adSettings,
+        int? launchedFromNotification = null, string? scene = null, string? language = null)
     {
         ContentLoaders.Register();
         Platform = DesktopPlatform.Install(launchedFromNotification);
+        SetAdSandbox(World.Current.Services, adSettings);
         var client = Sdk = SdkSetup.Place(backend);
         SceneManager.Register(FirstScene, () =>
         {
@@ -47,5 +52,26 @@ internal static class CompositionRoot
         SceneManager.LoadSceneNow(FirstScene);
         SdkConsole.Place(open: scene == SdkConsole.SceneName);
         return client;
+    }
+
+    /// <summary>The ad sandbox serves both ad SDKs, as the settings file and the command line set it.</summary>
+    private static void SetAdSandbox(WorldServices services, IReadOnlyDictionary<string, string> overrides)
+    {
+        AdSandboxSettings shipped;
+        try
+        {
+            shipped = AdSandboxSettings.FromJson(Content.ReadText(AdSandboxSettings.ContentPath), AdSandboxSettings.ContentPath);
+        }
+        catch (AdSandboxSettingsException e)
+        {
+            Log.Error(AdSandbox.LogTag + e.Message + "; the sandbox uses its defaults");
+            shipped = new AdSandboxSettings();
+        }
+        // The command line's pairs were checked when it was read.
+        var sandbox = new AdSandbox(shipped.With(overrides));
+        services.Set(sandbox);
+        services.Set<IMaxSdk>(sandbox.Max);
+        services.Set<IMobileAdsSdk>(sandbox.MobileAds);
+        services.Set<IAdvertisingIdentifier>(new SandboxAdvertisingIdentifier());
     }
 }

@@ -60,7 +60,8 @@ internal sealed class RunSession : IDisposable
                   $" ({(options.Headless ? "headless" : "window")}, data in {Application.PersistentDataPath})");
         beforeFirstScene?.Invoke();
         session._backend = BackendConnection.Open(options.Backend);
-        session._sdk = CompositionRoot.ComposeAndLoad(session._backend, options.LaunchedFromNotification, options.Scene, options.Language);
+        session._sdk = CompositionRoot.ComposeAndLoad(session._backend, options.AdSettings, options.LaunchedFromNotification,
+            options.Scene, options.Language);
         if (options.Autoplay is { } autoplay)
             session._autoplay = new GameAutoplay(autoplay.Levels ?? CompositionRoot.Core!.Data.StagesAsset!.list.Count);
         return session;
@@ -103,6 +104,7 @@ internal sealed class RunSession : IDisposable
         {
             if (_autoplay.Failure is { } failure) Log.Error("[Autoplay] " + failure);
             Log.Debug(_autoplay.Summary(Time.FrameCount - Math.Max(0, _autoplayFirstFrame)));
+            Log.Debug("[Autoplay] closed " + _autoplay.AdsClosed + " ads on the way");
             _autoplay.Dispose();
         }
         Loop.Quit();

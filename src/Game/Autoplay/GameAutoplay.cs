@@ -19,6 +19,7 @@ public sealed class GameAutoplay : IDisposable
     private const int PlacementPatienceFrames = 30 * 60;
 
     private readonly Action<object?> _onPlaced;
+    private readonly AdCloser _ads = new();
     private Level? _placed;
     private LevelAutoplayer? _player;
     private int _framesWithoutLevel;
@@ -40,9 +41,12 @@ public sealed class GameAutoplay : IDisposable
     public string? Failure { get; private set; }
     public bool IsDone => Won >= Levels || Failure is not null;
 
+    /// <summary>How many ads autoplay closed on its way.</summary>
+    public int AdsClosed => _ads.Closed;
+
     public void BeforeFrame()
     {
-        if (IsDone) return;
+        if (IsDone || _ads.BeforeFrame()) return;
         if (FirstRunPasser.IsInTheWay)
         {
             _firstRun.BeforeFrame();

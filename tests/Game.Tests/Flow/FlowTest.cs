@@ -3,6 +3,7 @@ using Game.Core.Data;
 using Game.Core.Events;
 using Game.Core.Flow;
 using Game.Core.Levels;
+using Game.Monetisation.Ads;
 using Game.Tests.Data;
 using Platform.Analytics;
 
@@ -31,7 +32,7 @@ public abstract class FlowTest : DataTest
             lock (Requested) Requested.Add(key);
             lock (Templates) return Templates.GetValueOrDefault(key);
         });
-        World.Current.Services.Set<IFlowAds>(Ads);
+        Ads.Listen();
         World.Current.Services.Set<IAnalytics>(Analytics);
         return Core;
     }
@@ -63,16 +64,16 @@ public abstract class FlowTest : DataTest
     /// <summary>Steps one second of frames, enough for the delayed preload and append.</summary>
     protected void OneSecond() => Frames(61);
 
-    public sealed class RecordingAds : IFlowAds
+    /// <summary>The placements of the interstitial requests the facade turned away for want of a loaded ad.</summary>
+    public sealed class RecordingAds
     {
         public List<string> Placements { get; } = [];
 
-        public void ShowInterstitial(string placementName, string itemId, bool userWanted)
+        public void Listen() => AdsManager.OnStateChanged += (type, result, placement, item) =>
         {
-            Assert.Equal(placementName, itemId);
-            Assert.False(userWanted);
-            Placements.Add(placementName);
-        }
+            if (type != AdType.Interstitial || result != AdEvent.NotAvailable) return;
+            Placements.Add(placement);
+        };
     }
 
     /// <summary>The analytics service: its dependencies are there at once; each event is kept as "name Param=value ...".</summary>

@@ -92,7 +92,7 @@ public sealed class GameCoreManagerTests : FlowTest
 
         Assert.Equal(placements, Ads.Placements);
         Assert.Equal(0f, Core.Flow.numberOfPopup);
-        Assert.Equal(["ShowPopup", "HidePopup"], Logged.Messages.Where(m => m.EndsWith("Popup")));
+        Assert.Equal(["ShowPopup", "HidePopup"], Logged.Messages.Where(m => m is "ShowPopup" or "HidePopup"));
     }
 
     [Fact]

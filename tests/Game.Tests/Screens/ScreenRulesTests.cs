@@ -6,6 +6,7 @@ using Game.Core.Flow;
 using Game.Monetisation.Sdk;
 using Game.Screens.Controller;
 using Game.UI;
+using Platform.Ads.Sandbox;
 
 namespace Game.Tests.Screens;
 
@@ -16,12 +17,29 @@ public sealed class ScreenRulesTests : ScreenTest
     private GameConfig Config => Scene.Core.Data.gameConfig;
     private List<string> _logged = null!;
 
-    private void Start(Action<GameConfig>? configure = null)
+    private void Start(Action<GameConfig>? configure = null, AdSandbox? ads = null)
     {
         var analytics = new Flow.FlowTest.RecordingAnalytics();
         _logged = analytics.Events;
-        StartGame(() => World.Current.Services.Set<Platform.Analytics.IAnalytics>(analytics));
+        StartGame(() =>
+        {
+            World.Current.Services.Set<Platform.Analytics.IAnalytics>(analytics);
+            if (ads is null) return;
+            World.Current.Services.Set<Platform.Ads.Max.IMaxSdk>(ads.Max);
+            World.Current.Services.Set<Platform.Ads.Mobile.IMobileAdsSdk>(ads.MobileAds);
+        });
         configure?.Invoke(Config);
+    }
+
+    /// <summary>Steps frames until the condition holds, each after the ad network's thread raised what the last one posted.</summary>
+    private void FramesUntil(Func<bool> condition, int frames, AdSandbox ads)
+    {
+        for (var i = 0; i < frames && !condition(); i++)
+        {
+            Frames(1);
+            ads.Events.WaitIdle();
+        }
+        Assert.True(condition(), "the condition did not come true in " + frames + " frames");
     }
 
     private void Become(int level)
@@ -150,8 +168,13 @@ public sealed class ScreenRulesTests : ScreenTest
     [Fact]
     public void The_first_hint_of_level_two_is_free_and_an_offline_hint_opens_the_popup_and_gives_the_button_back()
     {
-        Start();
-        PastSplash();
+        var ads = new AdSandbox(new AdSandboxSettings { Latency = 0.2 });
+        Start(ads: ads);
+        FramesUntil(() => !UI.Splash.GameObject.ActiveSelf, 8 * 60, ads);
+        // The app-open ad shown over the splash is closed as a player would.
+        Assert.Equal(FullScreenKind.AppOpen, ads.BuiltOverlay?.TopCard?.Kind);
+        ads.BuiltOverlay!.TopCard!.Close();
+        Frames(2);
         var hints = 0;
         EventDispatcher.Instance.RegisterListener(EventID.ShowHint, _ => hints++);
 
@@ -175,7 +198,12 @@ public sealed class ScreenRulesTests : ScreenTest
         Frames(30);
         var before = hints;
         Click(UI.Ingame.btnHint!);
-        Assert.Equal(before + 1, hints);
+        Assert.False(UI.Ingame.btnHint.GameObject.ActiveSelf);
+        FramesUntil(() => ads.BuiltOverlay?.TopCard is { Kind: FullScreenKind.Rewarded }, 30, ads);
+        Assert.Equal(before, hints);
+        FramesUntil(() => hints == before + 1, (int)(FullScreenCard.RewardedSeconds * 60) + 30, ads);
+        ads.BuiltOverlay!.TopCard!.Close();
+        Frames(2);
         Assert.False(UI.Ingame.btnHint.GameObject.ActiveSelf);
         Assert.Contains("ads_reward AdsStatus=_success AdsPosition=hint_1", _logged);
     }

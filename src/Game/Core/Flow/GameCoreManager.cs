@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Monetisation.Ads;
 using Game.Core.Data;
 using Game.Core.Events;
 using Game.Core.Levels;
@@ -91,7 +92,7 @@ public sealed class GameCoreManager : Behaviour
         Log.Debug("ShowPopup");
         numberOfPopup++;
         SetPopup(numberOfPopup > 0);
-        if (Data.GameConfig.isShowAdsSetting) FlowServices.Ads.ShowInterstitial("ShowPopup", "ShowPopup", false);
+        if (Data.GameConfig.isShowAdsSetting) AdsManager.ShowInterstitial(static _ => { }, "ShowPopup", "ShowPopup", false);
     }
 
     private void HidePopup(object? _)
@@ -99,7 +100,7 @@ public sealed class GameCoreManager : Behaviour
         Log.Debug("HidePopup");
         numberOfPopup--;
         SetPopup(numberOfPopup > 0);
-        if (Data.GameConfig.isShowAdsSetting) FlowServices.Ads.ShowInterstitial("HidePopup", "HidePopup", false);
+        if (Data.GameConfig.isShowAdsSetting) AdsManager.ShowInterstitial(static _ => { }, "HidePopup", "HidePopup", false);
     }
 
     public void SetPopup(bool isPopup)

@@ -12,6 +12,9 @@ public abstract class LazySingleton<T> : Behaviour where T : LazySingleton<T>, n
 
     static LazySingleton() => World.RegisterReset(() => instance = null);
 
+    /// <summary>Whether a live instance exists, without making one.</summary>
+    public static bool HasInstance => instance is not null && !instance.IsDestroyed;
+
     /// <summary>The live instance; made on a new scene object named after the class when there is none.</summary>
     public static T Instance
     {

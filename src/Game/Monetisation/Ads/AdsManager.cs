@@ -1,53 +1,364 @@
+using System.Collections;
 using Engine;
 using Game.Core.Data;
+using Game.Monetisation.Analytics;
 
 namespace Game.Monetisation.Ads;
 
 /// <summary>
-/// The ad facade as the screens call it. No ad network is wired in yet: a rewarded video pays out at once when the
-/// device is online, an interstitial answers that none is available, and banners do nothing.
+/// The one entry point through which the game asks for full-screen ads. It paces interstitials, hands requests to the
+/// adapter of the selected network, answers each request once through its result callback and keeps the last ad
+/// state. Everything here runs on the main thread.
 /// </summary>
-public static class AdsManager
+public sealed partial class AdsManager : Behaviour
 {
+    public const string NullLog = "[AdsManager] NULL";
+
+    private static AdsManager? instance;
+
+    public AdMobile adNetWork = AdMobile.MAX;
+    public bool initAtStart = true;
+    public bool useBanner = true;
+    public Button? interstitialButton;
+    public Button? videoRewarded;
+    public Transform? parrentTransform;
+    public Transform? bannerBackground;
+    public float bannerHeight = 68;
+    public BannerPos bannerPos = BannerPos.BOTTOM;
+
     public static bool isInit;
     public static bool isAdShowing;
     public static bool latestAdsIsReward;
+    /// <summary>While raised an app-open ad is not shown: a full-screen ad was requested and is not a second past its close.</summary>
+    public static bool isShowCheckAOA;
 
-    static AdsManager() => World.RegisterReset(() => isInit = isAdShowing = latestAdsIsReward = false);
+    private static AdsDelegate? _onStateChanged;
+    private Action? _onDataLoaded;
 
-    public static bool InterstitialIsReady => false;
-
-    /// <summary>True on a desktop run, as on the engine's editor.</summary>
-    public static bool VideoRewaredIsReady => true;
-
-    /// <summary>Reachability over a carrier data network or a local area network.</summary>
-    public static bool IsConnected => Application.InternetReachability != NetworkReachability.NotReachable;
-
-    public static void ShowInterstitial(Action<AdEvent>? onSuccess, string placementName, string itemId, bool userWanted)
+    static AdsManager() => World.RegisterReset(() =>
     {
-        isAdShowing = true;
-        if (!userWanted && !DataManager.Instance.GameConfig.isShowInter) return;
-        onSuccess?.Invoke(AdEvent.NotAvailable);
+        instance = null;
+        isInit = isAdShowing = latestAdsIsReward = isShowCheckAOA = false;
+        LastTimeShowAd = DateTime.MinValue;
+        TotalTimePlay = 0;
+        TotalSuccess = 0;
+        _onStateChanged = null;
+        currentType = AdType.Interstitial;
+        currentEvent = AdEvent.Load;
+        currentPlacement = currentItem = "";
+    });
+
+    /// <summary>When the last interstitial was displayed or closed, in UTC.</summary>
+    public static DateTime LastTimeShowAd { get; set; } = DateTime.MinValue;
+    public static float TotalTimePlay { get; set; }
+    public static int TotalSuccess { get; set; }
+    public static AdType currentType { get; set; }
+    public static AdEvent currentEvent { get; set; }
+    public static string currentPlacement { get; set; } = "";
+    public static string currentItem { get; set; } = "";
+
+    public static event AdsDelegate OnStateChanged
+    {
+        add => _onStateChanged += value;
+        remove => _onStateChanged -= value;
     }
 
+    /// <summary>The live facade, if there is one.</summary>
+    public static AdsManager? Instance => instance.IsAlive() ? instance : null;
+
+    public static AdMobile AdNetwork => Instance?.adNetWork ?? AdMobile.MAX;
+    public static bool UseBanner => Instance?.useBanner ?? false;
+    public static bool IsDebugMode => false;
+
+    public static bool IsConnected => Application.InternetReachability is
+        NetworkReachability.ReachableViaCarrierDataNetwork or NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    protected override void Awake()
+    {
+        instance = this;
+        _onDataLoaded = OnDataLoaded;
+        DataManager.OnDataLoaded += _onDataLoaded;
+    }
+
+    protected override void Start()
+    {
+        interstitialButton?.OnClick.AddListener(TestInterstitial);
+        videoRewarded?.OnClick.AddListener(TestVideoReward);
+        if (initAtStart && IsConnected && !isInit) Init();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onDataLoaded is not null) DataManager.OnDataLoaded -= _onDataLoaded;
+        if (instance == this) instance = null;
+    }
+
+    private void OnDataLoaded()
+    {
+        if (initAtStart) return;
+        if (!IsConnected) FirebaseManager.LogEvent("no_internet");
+        else if (!isInit) Init();
+    }
+
+    public static void Init()
+    {
+        if (Instance is not { } live)
+        {
+            Log.Error(NullLog);
+            return;
+        }
+        switch (live.adNetWork)
+        {
+            case AdMobile.ADMOD:
+                Log.Error("Admob.Init(); Not implement!!");
+                return;
+            case AdMobile.IRONSOURCE:
+                IronHelper.Init();
+                break;
+            case AdMobile.MAX:
+                live.StartCoroutine(InitMaxLater());
+                break;
+        }
+        isInit = true;
+    }
+
+    private static IEnumerator InitMaxLater()
+    {
+        yield return new WaitForSeconds(1);
+        MaxHelper.Init();
+    }
+
+    /// <summary>The game's switches and pacing values, when the game data is there.</summary>
+    private static GameConfig? Config => DataManager.HasInstance ? DataManager.Instance.GameConfig : null;
+
+    /// <summary>
+    /// A paced request for an interstitial; <paramref name="userWanted"/> skips the pacing. The answer reaches
+    /// <paramref name="onSuccess"/> once, except while interstitials are switched off or on the ADMOD network.
+    /// </summary>
+    public static void ShowInterstitial(Action<AdEvent>? onSuccess, string placementName, string itemId, bool userWanted = false)
+    {
+        isAdShowing = true;
+        if (Instance is not { } live)
+        {
+            Log.Error(NullLog);
+            Answer(onSuccess, AdEvent.NotAvailable);
+            return;
+        }
+        if (!userWanted)
+        {
+            if (Config is { isShowInter: false }) return;
+            if (!IsTimeToShowAds || !LevelAllowsAds())
+            {
+                Answer(onSuccess, AdEvent.NotTimeToShow);
+                return;
+            }
+            if (latestAdsIsReward)
+            {
+                latestAdsIsReward = false;
+                Answer(onSuccess, AdEvent.NotTimeToShow);
+                return;
+            }
+        }
+        if (!InterstitialIsReady)
+        {
+            Answer(onSuccess, AdEvent.NotAvailable);
+            SetStatus(AdType.Interstitial, AdEvent.NotAvailable, placementName, itemId);
+            return;
+        }
+        ShowNoticeOnLoading();
+        switch (live.adNetWork)
+        {
+            case AdMobile.ADMOD:
+                Log.Error("AdmobInterstitial.Show(onSuccess, placementName); Not implement!!");
+                break;
+            case AdMobile.IRONSOURCE:
+                isShowCheckAOA = true;
+                IronHelper.ShowInterstitial(ClearingAppOpenBlock(onSuccess), placementName, itemId, 1);
+                break;
+            case AdMobile.MAX:
+                isShowCheckAOA = true;
+                MaxHelper.ShowInterstitial(ClearingAppOpenBlock(onSuccess), placementName, itemId, 1);
+                break;
+            default:
+                Answer(onSuccess, AdEvent.NotAvailable);
+                break;
+        }
+    }
+
+    /// <summary>A request for a rewarded video; the adapter waits up to 3 seconds for one to be ready.</summary>
     public static void ShowVideoReward(Action<AdEvent>? onSuccess, string placementName, string itemId)
     {
-        if (!DataManager.Instance.GameConfig.isShowReward) return;
+        if (Instance is not { } live)
+        {
+            Log.Error(NullLog);
+            Answer(onSuccess, AdEvent.NotAvailable);
+            return;
+        }
+        if (Config is { isShowReward: false })
+        {
+            // Switched off: the caller still hears that there is nothing to watch.
+            Answer(onSuccess, AdEvent.NotAvailable);
+            return;
+        }
         if (!IsConnected)
         {
             Log.Debug("Connection Error - Failed to connect to server. Please check your internet connection and try again!");
-            onSuccess?.Invoke(AdEvent.NotInternet);
+            SetStatus(AdType.VideoReward, AdEvent.NotInternet, placementName, itemId);
+            Answer(onSuccess, AdEvent.NotInternet);
             return;
         }
-        Log.Debug("Time to show ads... please wait!");
-        onSuccess?.Invoke(AdEvent.Success);
+        ShowNoticeOnLoading();
+        switch (live.adNetWork)
+        {
+            case AdMobile.ADMOD:
+                Log.Error("AdmobVideoReward.Show(onSuccess, placement);  Not implement!!");
+                break;
+            case AdMobile.IRONSOURCE:
+                isShowCheckAOA = true;
+                IronHelper.ShowRewarded(ClearingAppOpenBlock(onSuccess), placementName, itemId, 3);
+                break;
+            case AdMobile.MAX:
+                isShowCheckAOA = true;
+                MaxHelper.ShowRewarded(ClearingAppOpenBlock(onSuccess), placementName, itemId, 3);
+                break;
+            default:
+                Answer(onSuccess, AdEvent.NotAvailable);
+                break;
+        }
     }
 
-    public static void InterLoad() { }
+    /// <summary>
+    /// A request that ends without an ad on the screen lets app-open ads show again at once; one that showed an ad
+    /// leaves that to the close.
+    /// </summary>
+    private static Action<AdEvent> ClearingAppOpenBlock(Action<AdEvent>? onSuccess) => result =>
+    {
+        if (result is not (AdEvent.Success or AdEvent.Close)) isShowCheckAOA = false;
+        Answer(onSuccess, result);
+    };
 
-    public static void RewardLoad() { }
+    /// <summary>Calls a result callback; a failing callback is logged, never thrown into the ad code.</summary>
+    internal static void Answer(Action<AdEvent>? callback, AdEvent result)
+    {
+        if (callback is null) return;
+        try { callback(result); }
+        catch (Exception e) { Log.Exception(e); }
+    }
 
-    public static void ShowBanner() { }
+    public static void SetStatus(AdType adType, AdEvent adEvent, string placementName, string itemId)
+    {
+        if (Instance is null) return;
+        currentType = adType;
+        currentEvent = adEvent;
+        currentPlacement = placementName;
+        currentItem = itemId;
+        if (adEvent == AdEvent.Close && adType == AdType.Interstitial) LastTimeShowAd = Clock.UtcNow;
+        if (adEvent == AdEvent.Success)
+        {
+            if (adType == AdType.Interstitial) LastTimeShowAd = Clock.UtcNow;
+            TotalTimePlay = 0;
+            TotalSuccess++;
+        }
+        _onStateChanged?.Invoke(adType, adEvent, placementName, itemId);
+        Log.Debug(adType + " " + adEvent + " " + placementName + " " + itemId);
+    }
 
-    public static void HideBanner() { }
+    public static bool InterstitialIsReady
+    {
+        get
+        {
+            switch (AdNetwork)
+            {
+                case AdMobile.IRONSOURCE:
+                    return IronHelper.InterIsReady;
+                case AdMobile.MAX:
+                    if (MaxHelper.InterIsReady) return true;
+                    InterLoad();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    public static bool VideoRewaredIsReady
+    {
+        get
+        {
+            switch (AdNetwork)
+            {
+                case AdMobile.IRONSOURCE:
+                    return IronHelper.RewardIsReady;
+                case AdMobile.MAX:
+                    if (MaxHelper.RewardIsReady) return true;
+                    RewardLoad();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    public static void InterLoad()
+    {
+        if (AdNetwork == AdMobile.MAX && isInit) MaxHelper.Instance?.InterLoad();
+    }
+
+    public static void RewardLoad()
+    {
+        if (AdNetwork == AdMobile.MAX && isInit) MaxHelper.Instance?.RewardLoad();
+    }
+
+    public static void LoadBanner() => MaxHelper.LoadBannerMax();
+    public static void ShowBanner() => MaxHelper.ShowBaner();
+    public static void HideBanner() => MaxHelper.HideBaner();
+
+    public static void DestroyBanner()
+    {
+        switch (AdNetwork)
+        {
+            case AdMobile.ADMOD:
+                Log.Error("Admob DestroyBanner  Not implement!!");
+                break;
+            case AdMobile.MAX:
+                MaxHelper.DestroyBaner();
+                break;
+        }
+    }
+
+    public static void ShowNoticeOnLoading()
+    {
+        try { Log.Debug("Time to show ads... please wait!"); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    public static void ShowNoticeOnFail(AdEvent adEvent)
+    {
+        try
+        {
+            var notice = adEvent switch
+            {
+                AdEvent.Fail => "Something wrong, please try again...!",
+                AdEvent.NotAvailable => "Video not ready, please try again...!",
+                AdEvent.NotInternet => "Please check your internet connection...!",
+                _ => null,
+            };
+            if (notice is not null) Log.Error(notice);
+        }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    public static void TestInterstitial()
+    {
+        LastTimeShowAd = new DateTime(1999, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        TotalTimePlay = 9999;
+        ShowInterstitial(e => Log.Debug("Test Interstitial: " + e), "TestInterstitialName", "TestInterstitialId", false);
+    }
+
+    public static void TestVideoReward()
+    {
+        LastTimeShowAd = new DateTime(1999, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        TotalTimePlay = 9999;
+        ShowVideoReward(e => Log.Debug("Test VideoReward: " + e), "TestVideoRewardName", "TestVideoRewardId");
+    }
 }

@@ -56,7 +56,12 @@ public sealed class GameUIManager : Behaviour
             .On(EventID.ShowListLevel, _ => { UIListLevel?.Show(); SoundManager.Play("Button"); })
             .On(EventID.HideListLevel, _ => UIListLevel?.Hide())
             .On(EventID.ShowSetting, _ => { UISetting?.Show(null); SoundManager.Play("Button"); })
-            .On(EventID.HideSetting, _ => { UISetting?.Hide(); SoundManager.Play("Button"); })
+            .On(EventID.HideSetting, _ =>
+            {
+                UISetting?.Hide();
+                if (!Config.isShowBannerMax) AdmobManager.Instance?.LoadBannerAd();
+                SoundManager.Play("Button");
+            })
             .On(EventID.ShowLanguage, _ => { UIPopupLanguage?.Show(null); SoundManager.Play("Button"); })
             .On(EventID.HideLanguage, _ => { UIPopupLanguage?.Hide(); SoundManager.Play("Button"); })
             .On(EventID.InitLevel, _ => CheckInternetAtLevelStart())
@@ -100,11 +105,11 @@ public sealed class GameUIManager : Behaviour
     public IEnumerator ShowAOAInTime(float timeStart)
     {
         yield return new WaitForSeconds(timeStart);
-        yield return new WaitUntil(() => AppOpenAdManager.IsAdAvailable);
+        yield return new WaitUntil(() => AppOpenAdManager.Instance.IsAdAvailable);
         if (UISplash is null || !UISplash.GameObject.ActiveSelf) yield break;
         aoaIsShowing = true;
-        AppOpenAdManager.adsPosition = "open_app";
-        AppOpenAdManager.ShowAdIfAvailable(() => HideSplash(true));
+        AppOpenAdManager.Instance.adsPosition = AppOpenAdManager.OpenAppPosition;
+        AppOpenAdManager.Instance.ShowAdIfAvailable(() => HideSplash(true));
     }
 
     public void HideSplash(bool force)

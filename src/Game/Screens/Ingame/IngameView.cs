@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Monetisation.Ads;
 using Game.UI.Building;
 using static Game.UI.Building.UIBuild;
 
@@ -15,7 +16,8 @@ public static class IngameView
         var bottom = new Vector2(0.5f, 0f);
 
         var fade = Image(Fill("Fade", root), null, UIStyle.Dim, raycast: true).GameObject;
-        var nativeAds = Fill("NativeAds", root).GameObject;
+        var nativeAds = NativeAdPanel.Build(Rect("NativeAds", root, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(960, 400)),
+            AdUnits.FromContent().NativeId).GameObject;
 
         var bubble = Rect("QuestionBubble", root, top, new Vector2(0, -215), new Vector2(700, 130));
         bubble.Pivot = new Vector2(0.5f, 1f);

@@ -62,6 +62,7 @@ public sealed class UIIngame : Behaviour
     protected override void Start()
     {
         interAdPosition = "level_" + CurrentLevel;
+        BannerLoading.Instance?.LoadBannerAd();
         btnNext?.OnClick.AddListener(Next);
         btnReplay?.OnClick.AddListener(Replay);
         btnSetting?.OnClick.AddListener(() => this.PostEvent(EventID.ShowSetting));
@@ -197,7 +198,7 @@ public sealed class UIIngame : Behaviour
         }, placement, CurrentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), false);
     }
 
-    public void ShowBannerLoading(object? obj) => Log.Error("Show loading banner view.");
+    public void ShowBannerLoading(object? obj) => BannerLoading.Instance?.ShowBanner();
 
     private void Replay()
     {

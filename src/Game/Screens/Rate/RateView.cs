@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Monetisation.Ads;
 using Game.UI.Building;
 using static Game.UI.Building.UIBuild;
 
@@ -23,7 +24,8 @@ public static class RateView
             popup.stars.Add(image);
         }
         LocalizedLabel(Rect("Hint", panel, new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(760, 80)), "Rate_Later", UIStyle.SmallSize, color: UIStyle.Outline.WithAlpha(0.7f));
-        popup.native = Fill("Native", panel).GameObject;
+        popup.native = NativeAdPanel.Build(Rect("Native", frame.Root, new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(960, 400)),
+            AdUnits.FromContent().NativeId).GameObject;
         popup.closeButton = frame.Close;
         popup.anim = frame.Animate();
         return popup;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Monetisation.Ads;
 using Game.Services.Audio;
 using Game.UI.Building;
 using Game.UI.Localization;
@@ -34,7 +35,8 @@ public static class SettingView
         screen.currentLanguageImg = flag;
         screen.txtLanguage = languageName;
         screen.languageObj = languageObj;
-        screen.native = Fill("Native", panel).GameObject;
+        screen.native = NativeAdPanel.Build(Rect("Native", frame.Root, new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(960, 400)),
+            AdUnits.FromContent().NativeId).GameObject;
         screen.anim = frame.Animate();
         return screen;
     }

@@ -19,12 +19,7 @@ public sealed class UISetting : UICore
     public Text? txtLanguage;
     public GameObject? native;
 
-    /// <summary>The collapsible banner's "closed by the player" mark, kept by the banner glue.</summary>
-    public static bool isCloseCollap;
-
     private readonly EventListeners _topics = new();
-
-    static UISetting() => World.RegisterReset(() => isCloseCollap = false);
 
     protected override void Awake()
     {
@@ -41,7 +36,7 @@ public sealed class UISetting : UICore
         if (txtAppVersion is not null) txtAppVersion.Value = UIManager.appVerstionDetail;
         btnBack?.OnClick.AddListener(() =>
         {
-            isCloseCollap = true;
+            if (AdmobManager.Instance is { } collapsible) collapsible.isCloseCollap = true;
             this.PostEvent(EventID.HideSetting);
         });
         btnLanguage?.OnClick.AddListener(() => this.PostEvent(EventID.ShowLanguage));
@@ -50,9 +45,11 @@ public sealed class UISetting : UICore
 
     protected override void OnEnable()
     {
+        var collapsible = AdmobManager.Instance;
+        collapsible?.HideBanner();
         AdsManager.HideBanner();
-        native?.SetActive(isCloseCollap && DataManager.Instance.GameConfig.isShowNative);
-        isCloseCollap = false;
+        native?.SetActive(collapsible is { isCloseCollap: true } && DataManager.Instance.GameConfig.isShowNative);
+        if (collapsible is not null) collapsible.isCloseCollap = false;
         _topics.Register();
     }
 

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Monetisation.Ads;
 
 namespace Game.Screens.Splash;
 
@@ -38,5 +39,9 @@ public sealed class UISplash : Behaviour
         Log.Debug("[UISplash] loading screen hidden");
     }
 
-    protected override void OnDisable() => isStartNextLevel = false;
+    protected override void OnDisable()
+    {
+        isStartNextLevel = false;
+        BannerLoading.Instance?.HideBanner();
+    }
 }

@@ -60,7 +60,12 @@ public sealed class IntroManager : Behaviour
         btnNext?.OnClick.AddListener(NextButton);
         btnSkip?.OnClick.AddListener(Skip);
         navigation?.SetActive(true);
-        // Stands in for the mediation adapter, which shows the skip button once a rewarded ad is ready.
+        // The mediation adapter shows the skip button when a rewarded ad becomes ready; one ready already shows it now.
+        if (MaxHelper.Instance.IsAlive())
+        {
+            MaxHelper.Instance.objSkip = btnSkip?.GameObject;
+            MaxHelper.Instance.objIntro = GameObject;
+        }
         btnSkip?.GameObject.SetActive(DataManager.Instance.GameConfig.isShowSkipIntro && AdsManager.VideoRewaredIsReady);
         if (btnSkip is not null) AddPulseEffect(btnSkip, 1.1f, 0.5f);
     }
@@ -176,10 +181,17 @@ public sealed class IntroManager : Behaviour
     private static void MoveX(RectTransform rect, float x) =>
         rect.TweenAnchoredPosition(new Vector2(x, rect.AnchoredPosition.Y), FadeSeconds);
 
-    /// <summary>The banner comes through the ad facade (the mobile-ads adapter's collapsible banner is not on the desktop).</summary>
+    /// <summary>The mediation banner through the facade, or else the collapsible banner, marked closed so it may load.</summary>
     private static void LoadBanner()
     {
-        if (DataManager.Instance.GameConfig.isShowBannerMax) AdsManager.ShowBanner();
+        if (DataManager.Instance.GameConfig.isShowBannerMax)
+        {
+            AdsManager.LoadBanner();
+            return;
+        }
+        if (AdmobManager.Instance is not { } collapsible) return;
+        collapsible.isCloseCollap = true;
+        collapsible.LoadBannerAd();
     }
 
     private void End()

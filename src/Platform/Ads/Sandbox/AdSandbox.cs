@@ -40,6 +40,9 @@ public sealed class AdSandbox
     /// <summary>Where the ads are drawn; made on first use.</summary>
     public AdOverlay Overlay => _overlay.IsAlive() ? _overlay : _overlay = AdOverlay.Build(this);
 
+    /// <summary>The overlay, if anything has been drawn or timed yet.</summary>
+    public AdOverlay? BuiltOverlay => _overlay.IsAlive() ? _overlay : null;
+
     /// <summary>Moves the sandbox's clock on; the overlay calls it each frame.</summary>
     public void Tick(double seconds)
     {
@@ -64,7 +67,12 @@ public sealed class AdSandbox
     /// <summary>Answers a load after the latency: filled, or failed with the reason.</summary>
     internal void Load(string what, Action filled, Action<string> failed) => After(Settings.Latency, () =>
     {
-        if (Settings.Fail == AdFailure.Load)
+        if (Application.InternetReachability == NetworkReachability.NotReachable)
+        {
+            Log.Debug(LogTag + what + " load fails: no network");
+            failed("No network connection");
+        }
+        else if (Settings.Fail == AdFailure.Load)
         {
             Log.Debug(LogTag + what + " load fails as told");
             failed("the sandbox was told to fail loads");

@@ -98,6 +98,7 @@ public sealed class FullScreenCard : Behaviour
                 _onReward?.Invoke();
             }
             CloseButton.GameObject.SetActive(true);
+            Log.Debug(AdSandbox.LogTag + Kind + " ad can be closed");
         }
         ShowCountdown();
     }

@@ -25,7 +25,6 @@ public sealed class SandboxMaxSdk : IMaxSdk
     public MaxFullScreenEvents Rewarded { get; } = new();
     public MaxBannerEvents Banner { get; } = new();
     public bool IsInitialized { get; private set; }
-    public bool VerboseLogging { get; private set; }
 
     public void SetSdkKey(string sdkKey) => _sdkKey = sdkKey ?? "";
 
@@ -39,7 +38,7 @@ public sealed class SandboxMaxSdk : IMaxSdk
         });
     }
 
-    public void SetVerboseLogging(bool enabled) => VerboseLogging = enabled;
+    public void SetVerboseLogging(bool enabled) => Log.Debug(AdSandbox.LogTag + "MAX verbose logging " + (enabled ? "on" : "off"));
 
     public bool IsInterstitialReady(string adUnitId) => State(adUnitId) == UnitState.Ready;
     public void LoadInterstitial(string adUnitId) => LoadFullScreen(adUnitId, "INTER", Interstitial);
@@ -120,6 +119,7 @@ public sealed class SandboxMaxSdk : IMaxSdk
         }, reason => _sandbox.Raise(() => Banner.RaiseLoadFailed(adUnitId, new MaxErrorInfo(MaxErrorInfo.NoFill, reason))));
     }
 
+    /// <summary>The sandbox's banner has its own test-ad look.</summary>
     public void SetBannerBackgroundColor(string adUnitId, Color color) { }
 
     public void ShowBanner(string adUnitId)
@@ -140,8 +140,6 @@ public sealed class SandboxMaxSdk : IMaxSdk
         if (_banners.Remove(adUnitId, out var strip)) EngineObject.Destroy(strip.GameObject);
     }
 
-    /// <summary>The drawn banner follows the screen's width anyway; the width is kept for whoever asks.</summary>
-    public void SetBannerWidth(string adUnitId, float width) => BannerWidth = width;
-
-    public float BannerWidth { get; private set; }
+    /// <summary>The drawn banner spans the screen's width whatever is asked.</summary>
+    public void SetBannerWidth(string adUnitId, float width) { }
 }

@@ -120,7 +120,9 @@ internal sealed class SandboxBannerView : SandboxMobileAd, IBannerView
             _strip.SetCaption(AdSandbox.NetworkName);
             _response = "Sandbox response: adapter " + AdSandbox.NetworkName + (_collapsible ? ", collapsible" : "");
             Raise(() => OnBannerAdLoaded?.Invoke());
-            if (_shown) Impression();
+            if (!_shown) return;
+            _strip.GameObject.SetActive(true);
+            Impression();
         }, reason =>
         {
             _response = reason;

@@ -1,0 +1,37 @@
+using Engine;
+using Platform.Ads.Sandbox;
+
+namespace Game.Autoplay;
+
+/// <summary>
+/// Gets autoplay past the sandbox's ads as a player would: waits for a full-screen ad's countdown, then presses its
+/// close button (or the collapse button of an opened banner) through the real pointer path.
+/// </summary>
+public sealed class AdCloser
+{
+    private System.Numerics.Vector2? _pressed;
+
+    public int Closed { get; private set; }
+
+    /// <summary>True while an ad is in the way; the level's moves wait until it is gone.</summary>
+    public bool BeforeFrame()
+    {
+        if (_pressed is { } at)
+        {
+            Input.SetPointer(at, false);
+            _pressed = null;
+            Closed++;
+            return true;
+        }
+        var overlay = World.Current.Services.Find<AdSandbox>()?.BuiltOverlay;
+        if (overlay is null) return false;
+        var inTheWay = overlay.TopCard is not null || overlay.Banners.Any(b => b.GameObject.ActiveInHierarchy && b.Expanded);
+        if (!inTheWay) return false;
+        if (overlay.ButtonBackToGame() is { IsActiveAndEnabled: true } button && button.Transform is RectTransform { Canvas: { } canvas } rect)
+        {
+            _pressed = canvas.CanvasToScreenPoint(System.Numerics.Vector2.Transform(rect.Rect.Center, rect.LocalToCanvas));
+            Input.SetPointer(_pressed.Value, true);
+        }
+        return true;
+    }
+}

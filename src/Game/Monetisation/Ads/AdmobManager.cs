@@ -1,0 +1,108 @@
+using Engine;
+using Game.Core.Data;
+using Game.Core.Events;
+using Game.Core.Singletons;
+using Platform;
+using Platform.Ads.Mobile;
+using Game.Monetisation.Attribution;
+using Game.Monetisation.Analytics;
+
+namespace Game.Monetisation.Ads;
+
+/// <summary>
+/// The collapsible bottom banner of the mobile ads SDK, used when the mediation banner is switched off: while it is
+/// not expanded a new one is requested every <see cref="timeCollap"/> seconds.
+/// </summary>
+public sealed class AdmobManager : Singleton<AdmobManager>
+{
+    public string BANNERId = "";
+    public bool isCloseCollap;
+    public IBannerView? bannerView;
+    public float collapCapTime = 30;
+    public double timeCollap = 30;
+
+    public static float coutBannerInit;
+    public static float coutBannerShow;
+
+    static AdmobManager() => World.RegisterReset(() => coutBannerInit = coutBannerShow = 0);
+
+    public bool IsAdAvailable => bannerView is not null;
+
+    private static bool MaxBannerOn => !DataManager.HasInstance || DataManager.Instance.GameConfig.isShowBannerMax;
+
+    public static string PercentBanner() =>
+        "Banner : " + (coutBannerInit > 0 ? coutBannerShow / coutBannerInit * 100 : 0) + "%. Init : " + coutBannerInit +
+        ", Show " + coutBannerShow + "\n";
+
+    protected override void Update()
+    {
+        if (!isCloseCollap || MaxBannerOn) return;
+        collapCapTime -= Time.DeltaTime;
+        if (collapCapTime > 0) return;
+        Log.Debug("Show collap");
+        LoadBannerAd();
+        collapCapTime = (float)timeCollap;
+    }
+
+    public void CreateBannerView()
+    {
+        Log.Debug("Creating banner view");
+        if (bannerView is not null) DestroyBannerView();
+        var view = PlatformServices.MobileAds.CreateBannerView(BANNERId, AdSize.FullWidthAdaptive(), AdPosition.Bottom);
+        bannerView = view;
+        view.OnBannerAdLoaded += () => OnMain(() =>
+        {
+            if (bannerView != view) return;
+            view.Show();
+            Log.Debug("Banner view loaded an ad with response : " + view.GetResponseInfo());
+            this.PostEvent(EventID.OnOpenCollapible);
+        });
+        view.OnBannerAdLoadFailed += error => OnMain(() => Log.Error("Banner view failed to load an ad with error : " + error));
+        view.OnAdPaid += value => OnMain(() =>
+        {
+            FirebaseManager.LogAdsRevenueAdmod(value, BANNERId, "BANNER");
+            AdjustManager.Instance.LogAdRevenueAdmob(value, BANNERId, "BANNER");
+            Log.Debug(string.Format("Banner view paid {0} {1}.", value.Value, value.CurrencyCode));
+        });
+        view.OnAdImpressionRecorded += () => OnMain(() => Log.Debug("Banner view recorded an impression."));
+        view.OnAdClicked += () => OnMain(() => Log.Debug("Banner view was clicked."));
+        view.OnAdFullScreenContentOpened += () => OnMain(() =>
+        {
+            Log.Debug("Banner view full screen content opened.");
+            coutBannerShow++;
+            isCloseCollap = false;
+        });
+        view.OnAdFullScreenContentClosed += () => OnMain(() =>
+        {
+            Log.Debug("Banner view full screen content closed.");
+            isCloseCollap = true;
+        });
+    }
+
+    public void LoadBannerAd()
+    {
+        if (bannerView is null) CreateBannerView();
+        if (!DataManager.HasInstance || !DataManager.Instance.GameConfig.isShowBanner || !isCloseCollap || MaxBannerOn) return;
+        var request = new AdRequest().AddExtra("collapsible", "bottom");
+        coutBannerInit++;
+        bannerView!.LoadAd(request);
+    }
+
+    /// <summary>Hides the banner; its own closed handler lets it load again once an expansion is closed.</summary>
+    public void HideBanner()
+    {
+        if (bannerView is null) return;
+        Log.Error("Hiding banner view.");
+        bannerView.Hide();
+    }
+
+    public void DestroyBannerView()
+    {
+        if (bannerView is null) return;
+        Log.Debug("Destroying banner view.");
+        bannerView.Destroy();
+        bannerView = null;
+    }
+
+    private static void OnMain(Action reaction) => AdSdkEvents.OnMain(reaction);
+}
