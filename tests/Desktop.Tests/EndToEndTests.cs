@@ -1,3 +1,4 @@
+using static Desktop.Tests.PictureColours;
 using SkiaSharp;
 
 namespace Desktop.Tests;
@@ -86,22 +87,6 @@ public sealed class EndToEndTests : IDisposable
     private static readonly SKColor Fish = SKColor.Parse("#8FD3F4");
     private static readonly SKColor Milk = SKColor.Parse("#FFFFFF");
     private static readonly SKColor Outline = SKColor.Parse("#4A3F5C");
-
-    /// <summary>The share of the picture each colour covers, colours rounded to steps of 8.</summary>
-    private static Dictionary<SKColor, double> ColourShares(SKBitmap image)
-    {
-        var counts = new Dictionary<SKColor, int>();
-        foreach (var p in image.Pixels)
-        {
-            var key = new SKColor((byte)(p.Red & 0xF8), (byte)(p.Green & 0xF8), (byte)(p.Blue & 0xF8));
-            counts[key] = counts.GetValueOrDefault(key) + 1;
-        }
-        double total = image.Width * image.Height;
-        return counts.ToDictionary(c => c.Key, c => c.Value / total);
-    }
-
-    private static bool Near(SKColor a, SKColor b) =>
-        Math.Abs(a.Red - b.Red) <= 12 && Math.Abs(a.Green - b.Green) <= 12 && Math.Abs(a.Blue - b.Blue) <= 12;
 
     public void Dispose()
     {

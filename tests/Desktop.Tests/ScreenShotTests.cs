@@ -1,3 +1,4 @@
+using static Desktop.Tests.PictureColours;
 using SkiaSharp;
 
 namespace Desktop.Tests;
@@ -79,21 +80,6 @@ public sealed class ScreenShotTests : IDisposable
             Assert.True(found >= share, $"{scene}: {colour} covers {found:P2}, less than {share:P2}");
         }
     }
-
-    private static Dictionary<SKColor, double> ColourShares(SKBitmap image)
-    {
-        var counts = new Dictionary<SKColor, int>();
-        foreach (var p in image.Pixels)
-        {
-            var key = new SKColor((byte)(p.Red & 0xF8), (byte)(p.Green & 0xF8), (byte)(p.Blue & 0xF8));
-            counts[key] = counts.GetValueOrDefault(key) + 1;
-        }
-        double total = image.Width * image.Height;
-        return counts.ToDictionary(c => c.Key, c => c.Value / total);
-    }
-
-    private static bool Near(SKColor a, SKColor b) =>
-        Math.Abs(a.Red - b.Red) <= 12 && Math.Abs(a.Green - b.Green) <= 12 && Math.Abs(a.Blue - b.Blue) <= 12;
 
     public void Dispose()
     {
