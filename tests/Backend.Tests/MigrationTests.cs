@@ -18,13 +18,20 @@ public class MigrationTests
             updated_at INTEGER NOT NULL, PRIMARY KEY(user_id, name));
         CREATE TABLE board_scores(app_id TEXT NOT NULL, board TEXT NOT NULL, user_id TEXT NOT NULL REFERENCES users(user_id),
             score INTEGER NOT NULL, updated_at INTEGER NOT NULL, PRIMARY KEY(app_id, board, user_id));
+        CREATE TABLE events(event_id INTEGER PRIMARY KEY AUTOINCREMENT, user_id TEXT NOT NULL REFERENCES users(user_id),
+            name TEXT NOT NULL, received_at INTEGER NOT NULL);
+        CREATE TABLE event_parameters(event_id INTEGER NOT NULL REFERENCES events(event_id), position INTEGER NOT NULL,
+            name TEXT NOT NULL, value TEXT NOT NULL, PRIMARY KEY(event_id, position));
         INSERT INTO users VALUES('old-user', 'trickpuzzle', 'old-device', '1.0.0', 1, 'com.test.app', 1, 1);
+        INSERT INTO events VALUES(1, 'old-user', 'level_log', 1);
+        INSERT INTO event_parameters VALUES(1, 1, 'levelStatus', 'win');
+        INSERT INTO event_parameters VALUES(1, 0, 'currentLevel', '7 "quoted"');
         INSERT INTO user_properties VALUES('old-user', 'name', '"Zed|"', 1);
         INSERT INTO board_scores VALUES('trickpuzzle', 'global', 'old-user', 7777, 1);
         """;
 
     [Fact]
-    public async Task An_earlier_sqlite_file_keeps_its_players_and_scores_and_ranks_them_with_their_names()
+    public async Task An_earlier_sqlite_file_keeps_its_players_scores_and_events_and_ranks_the_players_with_their_names()
     {
         var folder = Directory.CreateTempSubdirectory("tkz-migration-").FullName;
         try
@@ -47,6 +54,10 @@ public class MigrationTests
                 MessagePackContent(Pack(new LoginInfo { appId = "trickpuzzle", deviceId = "old-device", version = "1.0.0", os = 1, pkName = "p" })));
             var response = MessagePackSerializer.Deserialize<LoginResponse>(await login.Content.ReadAsByteArrayAsync(), TKZMessagePack.Options);
             Assert.Equal(("old-user", false), (response.userId, response.isNew));
+
+            // Stored events keep their parameters, in their order, when they move into the events' own rows.
+            var stored = Assert.Single(host.Events.Read());
+            Assert.Equal([("currentLevel", "7 \"quoted\""), ("levelStatus", "win")], stored.Parameters.Select(p => (p.name, p.value)));
         }
         finally
         {

@@ -1,3 +1,6 @@
+using System.Data.Common;
+using TKZ.Models;
+
 namespace TKZ.Backend.Storage.Sql;
 
 /// <summary>Users, tokens, analytics and the settings every instance shares.</summary>
@@ -121,6 +124,36 @@ internal static class CoreSchema
         CREATE INDEX IF NOT EXISTS rate_buckets_by_age ON rate_buckets(at);
         """;
 
+    /// <summary>Moves the stored parameters of every event into its row and puts the view in the old table's place.</summary>
+    private static void InlineParameters(DbConnection connection, DbTransaction transaction)
+    {
+        if (connection is not Microsoft.Data.Sqlite.SqliteConnection) return;
+        var stored = new Dictionary<long, List<Parameter>>();
+        using (var read = connection.Command("SELECT event_id, name, value FROM event_parameters ORDER BY event_id, position;", transaction))
+        using (var reader = read.ExecuteReader())
+            while (reader.Read())
+            {
+                if (!stored.TryGetValue(reader.GetInt64(0), out var list)) stored[reader.GetInt64(0)] = list = [];
+                list.Add(new Parameter(reader.GetString(1), reader.GetString(2)));
+            }
+        using (var update = connection.Command("UPDATE events SET parameters = @parameters WHERE event_id = @event;", transaction,
+                   ("@parameters", "[]"), ("@event", 0L)))
+            foreach (var (id, list) in stored)
+            {
+                update.Set("@event", id);
+                update.Set("@parameters", ParameterJson.Write(list));
+                update.ExecuteNonQuery();
+            }
+        using var swap = connection.Command("""
+            DROP TABLE event_parameters;
+            CREATE VIEW event_parameters AS
+                SELECT e.event_id AS event_id, CAST(p.key AS INTEGER) AS position,
+                       json_extract(p.value, '$[0]') AS name, json_extract(p.value, '$[1]') AS value
+                FROM events e, json_each(e.parameters) p;
+            """, transaction);
+        swap.ExecuteNonQuery();
+    }
+
     public static void Ensure(Database database)
     {
         database.Migrate("core", Sqlite, Postgres);
@@ -129,5 +162,9 @@ internal static class CoreSchema
         // events arrive in time order.
         database.Migrate("events-by-time", "CREATE INDEX IF NOT EXISTS events_by_time ON events(received_at);",
             "CREATE INDEX IF NOT EXISTS events_by_time ON events USING BRIN(received_at);");
+        // On SQLite an event's parameters move into its own row (one insert an event instead of one a parameter); the
+        // view keeps the row-a-parameter reading for SQL readers. PostgreSQL's rows carry them already.
+        database.Migrate("events-parameters-inline", "ALTER TABLE events ADD COLUMN parameters TEXT NOT NULL DEFAULT '[]';",
+            "SELECT 1;", InlineParameters);
     }
 }

@@ -3,7 +3,10 @@ using TKZ.Models;
 
 namespace TKZ.Backend.Storage.Sql;
 
-/// <summary>An events table and a table of their parameters, one row each.</summary>
+/// <summary>
+/// An events table, one row an event with its parameters as one JSON array of [name, value] pairs, so a batch of ten
+/// is ten inserts; the view "event_parameters" lists them a row each for whoever reads with SQL.
+/// </summary>
 internal sealed class SqliteEventRows : IEventRows
 {
     public Task PrepareAsync(Database database, DateTime nowUtc) => Task.CompletedTask;
@@ -11,61 +14,40 @@ internal sealed class SqliteEventRows : IEventRows
     // SQLite's calls finish without waiting on others (writers take turns), so they run as they are.
     public Task InsertAsync(DbConnection connection, DbTransaction transaction, string userId, IReadOnlyList<EventItem> batch, int start, int end, DateTime nowUtc)
     {
-        using var insertEvent = connection.Command(
-            "INSERT INTO events(user_id, name, received_at) VALUES(@user, @name, @now) RETURNING event_id;", transaction,
-            ("@user", userId), ("@name", ""), ("@now", nowUtc.Ticks));
-        using var insertParameter = connection.Command(
-            "INSERT INTO event_parameters(event_id, position, name, value) VALUES(@event, @position, @name, @value);", transaction,
-            ("@event", 0L), ("@position", 0), ("@name", ""), ("@value", ""));
+        using var insert = connection.Command(
+            "INSERT INTO events(user_id, name, received_at, parameters) VALUES(@user, @name, @now, @parameters);", transaction,
+            ("@user", userId), ("@name", ""), ("@now", nowUtc.Ticks), ("@parameters", "[]"));
+        insert.Prepare();
         for (var index = start; index < end; index++)
         {
             var item = batch[index];
-            insertEvent.Set("@name", item.eventName);
-            var eventId = (long)insertEvent.ExecuteScalar()!;
-            insertParameter.Set("@event", eventId);
-            for (var position = 0; position < item.parameters.Count; position++)
-            {
-                insertParameter.Set("@position", position);
-                insertParameter.Set("@name", item.parameters[position].name);
-                insertParameter.Set("@value", item.parameters[position].value);
-                insertParameter.ExecuteNonQuery();
-            }
+            insert.Set("@name", item.eventName);
+            insert.Set("@parameters", ParameterJson.Write(item.parameters));
+            insert.ExecuteNonQuery();
         }
         return Task.CompletedTask;
     }
 
     public IReadOnlyList<StoredEvent> Read(DbConnection connection, string? userId, long afterId, int limit) =>
-        Query(connection, null, userId, "event_id > @after", ("@after", afterId), limit, "e.event_id");
+        Query(connection, null, userId, "event_id > @after", ("@after", afterId), limit, "event_id");
 
     public IReadOnlyList<StoredEvent> Latest(DbConnection connection, string? name, string? userId, int limit) =>
-        Query(connection, name, userId, "1 = 1", null, limit, "e.event_id DESC");
+        Query(connection, name, userId, "1 = 1", null, limit, "event_id DESC");
 
     private static List<StoredEvent> Query(DbConnection connection, string? name, string? userId, string first, (string, object)? extra,
         int limit, string order)
     {
         using var query = connection.Command($"""
-            SELECT e.event_id, e.user_id, e.name, e.received_at, p.name, p.value
-            FROM (SELECT * FROM events {EventFilters.Where(name, userId, first)} ORDER BY {order.Replace("e.", "")} LIMIT @limit) e
-            LEFT JOIN event_parameters p ON p.event_id = e.event_id
-            ORDER BY {order}, p.position;
+            SELECT event_id, user_id, name, received_at, parameters
+            FROM events {EventFilters.Where(name, userId, first)} ORDER BY {order} LIMIT @limit;
             """, null, ("@limit", limit));
         EventFilters.Bind(query, name, userId);
         if (extra is var (parameter, value)) query.Add(parameter, value);
         using var reader = query.ExecuteReader();
         var events = new List<StoredEvent>();
-        List<Parameter>? parameters = null;
         while (reader.Read())
-        {
-            var id = reader.GetInt64(0);
-            if (events.Count == 0 || events[^1].Id != id)
-            {
-                parameters = [];
-                events.Add(new StoredEvent(id, reader.GetString(1), reader.GetString(2), parameters,
-                    new DateTime(reader.GetInt64(3), DateTimeKind.Utc)));
-            }
-            if (!reader.IsDBNull(4))
-                parameters!.Add(new Parameter(reader.GetString(4), reader.GetString(5)));
-        }
+            events.Add(new StoredEvent(reader.GetInt64(0), reader.GetString(1), reader.GetString(2), ParameterJson.Read(reader.GetString(4)),
+                new DateTime(reader.GetInt64(3), DateTimeKind.Utc)));
         return events;
     }
 }
