@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace TKZ.Backend.Storage.Sql;
@@ -7,7 +8,12 @@ namespace TKZ.Backend.Storage.Sql;
 internal sealed class SqliteDatabase : Database
 {
     private readonly string _connectionString;
+    /// <summary>Most writes one transaction takes, so a long queue still commits in steps.</summary>
+    private const int GroupLimit = 64;
+
     private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly Channel<PendingWrite> _writes = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task _writer;
 
     public SqliteDatabase(string dataDirectory)
     {
@@ -22,6 +28,7 @@ internal sealed class SqliteDatabase : Database
         using var connection = Open();
         using var wal = connection.Command("PRAGMA journal_mode=WAL;");
         wal.ExecuteNonQuery();
+        _writer = Task.Run(WriteGroupsAsync);
         CoreSchema.Ensure(this);
     }
 
@@ -43,38 +50,87 @@ internal sealed class SqliteDatabase : Database
 
     internal override ValueTask<DbConnection> OpenAsync() => ValueTask.FromResult(Open());
 
-    internal override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work)
+    internal override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work) =>
+        WriteAsync<T>((connection, transaction) => Task.FromResult(work(connection, transaction)));
+
+    internal override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
-        await _writeGate.WaitAsync();
-        try
+        var write = new PendingWrite<T>(work);
+        if (!_writes.Writer.TryWrite(write)) throw new ObjectDisposedException(nameof(SqliteDatabase));
+        return write.Done;
+    }
+
+    /// <summary>
+    /// The one writer: it takes every write queued meanwhile (up to <see cref="GroupLimit"/>) into one transaction, each
+    /// inside a savepoint of its own, so one commit serves many requests and a write that fails undoes only itself.
+    /// Each write hears its outcome once the commit is through.
+    /// </summary>
+    private async Task WriteGroupsAsync()
+    {
+        var group = new List<PendingWrite>(GroupLimit);
+        var reader = _writes.Reader;
+        while (await reader.WaitToReadAsync().ConfigureAwait(false))
         {
-            using var connection = Open();
-            using var transaction = connection.BeginTransaction();
-            var result = work(connection, transaction);
-            transaction.Commit();
-            return result;
-        }
-        finally
-        {
-            _writeGate.Release();
+            group.Clear();
+            while (group.Count < GroupLimit && reader.TryRead(out var write)) group.Add(write);
+            await _writeGate.WaitAsync().ConfigureAwait(false);
+            try
+            {
+                await using var connection = Open();
+                await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
+                foreach (var write in group)
+                {
+                    await transaction.SaveAsync("write").ConfigureAwait(false);
+                    try
+                    {
+                        await write.RunAsync(connection, transaction).ConfigureAwait(false);
+                        await transaction.ReleaseAsync("write").ConfigureAwait(false);
+                    }
+                    catch (Exception e)
+                    {
+                        await transaction.RollbackAsync("write").ConfigureAwait(false);
+                        write.Failed = e;
+                    }
+                }
+                await transaction.CommitAsync().ConfigureAwait(false);
+                foreach (var write in group) write.Complete();
+            }
+            catch (Exception e)
+            {
+                foreach (var write in group) write.Fail(e);
+            }
+            finally
+            {
+                _writeGate.Release();
+            }
         }
     }
 
-    internal override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    private abstract class PendingWrite
     {
-        await _writeGate.WaitAsync();
-        try
+        public Exception? Failed { get; set; }
+        public abstract Task RunAsync(DbConnection connection, DbTransaction transaction);
+        public abstract void Complete();
+        public abstract void Fail(Exception e);
+    }
+
+    private sealed class PendingWrite<T>(Func<DbConnection, DbTransaction, Task<T>> work) : PendingWrite
+    {
+        private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T? _result;
+
+        public Task<T> Done => _done.Task;
+
+        public override async Task RunAsync(DbConnection connection, DbTransaction transaction) =>
+            _result = await work(connection, transaction).ConfigureAwait(false);
+
+        public override void Complete()
         {
-            await using var connection = Open();
-            await using var transaction = await connection.BeginTransactionAsync();
-            var result = await work(connection, transaction);
-            await transaction.CommitAsync();
-            return result;
+            if (Failed is { } e) _done.TrySetException(e);
+            else _done.TrySetResult(_result!);
         }
-        finally
-        {
-            _writeGate.Release();
-        }
+
+        public override void Fail(Exception e) => _done.TrySetException(e);
     }
 
     internal override T Write<T>(Func<DbConnection, DbTransaction, T> work)
@@ -98,6 +154,8 @@ internal sealed class SqliteDatabase : Database
 
     public override void Dispose()
     {
+        _writes.Writer.TryComplete();
+        _writer.Wait();
         using (var connection = new SqliteConnection(_connectionString))
             SqliteConnection.ClearPool(connection);
         _writeGate.Dispose();
