@@ -27,7 +27,12 @@ public class BackendIngestBenchmarks
         Directory.CreateDirectory(_folder);
         var seed = Path.Combine(_folder, "seed.json");
         await File.WriteAllTextAsync(seed, $$"""{ "apps": [{ "appId": "{{AppId}}" }], "updates": [] }""");
-        _host = await BackendHost.StartAsync(new BackendOptions { DataDirectory = Path.Combine(_folder, "data"), SeedFile = seed, LogSink = (_, _) => { } });
+        // The per-user rate limit is lifted: this measures what one connection can store.
+        _host = await BackendHost.StartAsync(new BackendOptions
+        {
+            DataDirectory = Path.Combine(_folder, "data"), SeedFile = seed, LogSink = (_, _) => { },
+            RequestBurst = int.MaxValue, RequestsPerSecond = 1e9,
+        });
         _http = new HttpClient { BaseAddress = new Uri(_host.BaseUrl) };
 
         var login = new LoginInfo { appId = AppId, deviceId = "bench-device", version = "1.0.0", os = 1, pkName = "com.bench" };
