@@ -111,7 +111,7 @@ public static class GameScene
     }
 
     /// <summary>A component on a new object, set up while the object is inactive so its settings are in place when it wakes.</summary>
-    private static T Build<T>(string name, Action<T>? setup = null) where T : Component, new()
+    internal static T Build<T>(string name, Action<T>? setup = null) where T : Component, new()
     {
         var go = new GameObject(name);
         go.SetActive(false);

@@ -85,12 +85,20 @@ public sealed class DesktopNotifications : ILocalNotifications
         return tapped;
     }
 
+    private bool AnyDue(DateTime now)
+    {
+        foreach (var n in _schedule)
+            if (n.Status == NotificationStatus.Scheduled && n.Notification.FireTime <= now) return true;
+        return false;
+    }
+
     /// <summary>Delivers every scheduled notification whose fire time has come.</summary>
     internal void DeliverDue(bool raise)
     {
         var now = Clock.Now;
+        // Called every frame: nothing is allocated until something is due.
+        if (!AnyDue(now)) return;
         var due = _schedule.Where(n => n.Status == NotificationStatus.Scheduled && n.Notification.FireTime <= now).ToList();
-        if (due.Count == 0) return;
         foreach (var n in due)
         {
             var delivered = n with { Status = NotificationStatus.Delivered };

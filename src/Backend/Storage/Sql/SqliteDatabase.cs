@@ -41,8 +41,16 @@ internal sealed class SqliteDatabase : Database
     {
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
-        // Under the write-ahead log a commit then waits for no disk flush: a power cut can lose the last commits, never
-        // the database's consistency.
+        return connection;
+    }
+
+    /// <summary>
+    /// A connection for the writer: under the write-ahead log its commits wait for no disk flush, so a power cut can
+    /// lose the last commits, never the database's consistency.
+    /// </summary>
+    private DbConnection OpenForWrites()
+    {
+        var connection = Open();
         using var synchronous = connection.Command("PRAGMA synchronous=NORMAL;");
         synchronous.ExecuteNonQuery();
         return connection;
@@ -76,7 +84,7 @@ internal sealed class SqliteDatabase : Database
             await _writeGate.WaitAsync().ConfigureAwait(false);
             try
             {
-                await using var connection = Open();
+                await using var connection = OpenForWrites();
                 await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
                 foreach (var write in group)
                 {
@@ -138,7 +146,7 @@ internal sealed class SqliteDatabase : Database
         _writeGate.Wait();
         try
         {
-            using var connection = Open();
+            using var connection = OpenForWrites();
             using var transaction = connection.BeginTransaction();
             var result = work(connection, transaction);
             transaction.Commit();

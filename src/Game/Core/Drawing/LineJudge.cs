@@ -19,15 +19,12 @@ public sealed class LineJudge : Behaviour
     public Level? level;
     public List<LineGoal> goals = [];
 
-    private Action<object?>? _onStroke;
+    private EventListeners? _listeners;
 
-    protected override void OnEnable()
-    {
-        _onStroke ??= p => Judge(p as CheckData);
-        EventDispatcher.Instance.RegisterListener(EventID.OnCheckLevelPass, _onStroke, EventType.Normal);
-    }
+    protected override void OnEnable() =>
+        (_listeners ??= new EventListeners().On(EventID.OnCheckLevelPass, p => Judge(p as CheckData))).Register();
 
-    protected override void OnDisable() => EventDispatcher.Instance.RemoveListener(EventID.OnCheckLevelPass, _onStroke);
+    protected override void OnDisable() => _listeners?.Remove();
 
     /// <summary>The goal of a step, or null when a drop judges it.</summary>
     public LineGoal? GoalOf(StepData step) => level is null ? null : goals.FirstOrDefault(g => StepOf(g) == step);

@@ -14,7 +14,7 @@ public static class AdsScene
     {
         units ??= AdUnits.FromContent();
         if (!MainThreadDispatcher.Exists()) new GameObject(nameof(MainThreadDispatcher)).AddComponent<MainThreadDispatcher>();
-        var max = Build<MaxHelper>(nameof(MaxHelper), m =>
+        var max = GameScene.Build<MaxHelper>(nameof(MaxHelper), m =>
         {
             m.sdkKey = units.Max.SdkKey;
             m.appIdANDROID = units.Max.AppId;
@@ -22,21 +22,11 @@ public static class AdsScene
             m.rewardIdANDROID = units.Max.RewardId;
             m.bannerIdANDROID = units.Max.BannerId;
         });
-        var iron = Build<IronHelper>(nameof(IronHelper));
-        var collapsible = Build<AdmobManager>(nameof(AdmobManager), a => a.BANNERId = units.CollapsibleBannerId);
-        var appOpen = Build<AppOpenAdManager>(nameof(AppOpenAdManager), a => a.AD_UNIT_ID_ANDROID = units.AppOpenId);
-        var loading = Build<BannerLoading>(nameof(BannerLoading), b => b.BANNERId = units.LoadingBannerId);
-        var facade = Build<AdsManager>(nameof(AdsManager), f => f.adNetWork = units.Network);
+        var iron = GameScene.Build<IronHelper>(nameof(IronHelper));
+        var collapsible = GameScene.Build<AdmobManager>(nameof(AdmobManager), a => a.BANNERId = units.CollapsibleBannerId);
+        var appOpen = GameScene.Build<AppOpenAdManager>(nameof(AppOpenAdManager), a => a.AD_UNIT_ID_ANDROID = units.AppOpenId);
+        var loading = GameScene.Build<BannerLoading>(nameof(BannerLoading), b => b.BANNERId = units.LoadingBannerId);
+        var facade = GameScene.Build<AdsManager>(nameof(AdsManager), f => f.adNetWork = units.Network);
         return new AdsComponents(facade, max, iron, collapsible, appOpen, loading);
-    }
-
-    private static T Build<T>(string name, Action<T>? setup = null) where T : Component, new()
-    {
-        var go = new GameObject(name);
-        go.SetActive(false);
-        var component = go.AddComponent<T>();
-        setup?.Invoke(component);
-        go.SetActive(true);
-        return component;
     }
 }

@@ -16,7 +16,9 @@ public sealed class IronHelper : AdsBase<IronHelper>
     {
         if (Live is not { } live)
         {
+            // The request is answered once, also when no adapter can serve it.
             Log.Error(TAG + "instance NULL");
+            AdsManager.Answer(onSuccess, AdEvent.Fail);
             return;
         }
         live.StartCoroutine(WaitUntilReady(() => InterIsReady, waitAvaibale,
@@ -27,7 +29,9 @@ public sealed class IronHelper : AdsBase<IronHelper>
     {
         if (Live is not { } live)
         {
+            // The request is answered once, also when no adapter can serve it.
             Log.Error(TAG + "instance NULL");
+            AdsManager.Answer(onSuccess, AdEvent.Fail);
             return;
         }
         live.StartCoroutine(WaitUntilReady(() => RewardIsReady, waitAvaibale,

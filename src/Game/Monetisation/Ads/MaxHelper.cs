@@ -1,4 +1,5 @@
 using Engine;
+using Game.UI.Intro;
 using Game.Core.Data;
 using Platform;
 using Platform.Ads;
@@ -16,7 +17,6 @@ namespace Game.Monetisation.Ads;
 public sealed class MaxHelper : AdsBase<MaxHelper>
 {
     public const string MaxTag = "[MAX] ";
-    public const string FirstOpenKey = "FistOpen";
 
     public GameObject? objSkip;
     public GameObject? objIntro;
@@ -61,7 +61,7 @@ public sealed class MaxHelper : AdsBase<MaxHelper>
         Sdk.SetVerboseLogging(true);
         Invoke(RewardInit, 1);
         Invoke(() => AdjustManager.Instance.Init(), 2);
-        if (Preferences.HasKey(FirstOpenKey))
+        if (Preferences.HasKey(IntroManager.FirstOpenKey))
         {
             if (DataManager.HasInstance && DataManager.Instance.GameConfig.isShowBannerMax) Invoke(InitBanner, 3);
             else if (AdmobManager.Instance.IsAlive())
@@ -79,7 +79,9 @@ public sealed class MaxHelper : AdsBase<MaxHelper>
     {
         if (Live is not { } live)
         {
+            // The request is answered once, also when no adapter can serve it.
             Log.Error(TAG + "instance NULL");
+            AdsManager.Answer(onSuccess, AdEvent.Fail);
             return;
         }
         live.StartCoroutine(WaitUntilReady(() => InterIsReady, waitAvaibale,
@@ -112,7 +114,9 @@ public sealed class MaxHelper : AdsBase<MaxHelper>
     {
         if (Live is not { } live)
         {
+            // The request is answered once, also when no adapter can serve it.
             Log.Error(TAG + "instance NULL");
+            AdsManager.Answer(onSuccess, AdEvent.Fail);
             return;
         }
         live.StartCoroutine(WaitUntilReady(() => RewardIsReady, waitAvaibale,

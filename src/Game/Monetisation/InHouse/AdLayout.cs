@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.UI.Building;
 
 namespace Game.Monetisation.InHouse;
 
@@ -9,23 +10,6 @@ public static class AdLayout
     public static readonly Color Green = Color.FromHex("#2FBF71");
     public static readonly Color Shade = new(0.05f, 0.05f, 0.08f, 0.6f);
     public static readonly Color Ink = Color.FromHex("#1F2430");
-
-    /// <summary>A rectangle anchored at one point of its parent (0..1 on each axis), at an offset from it.</summary>
-    public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rect = RectTransform.CreateObject(name, parent);
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
-    }
-
-    public static RectTransform Fill(string name, Transform parent)
-    {
-        var rect = RectTransform.CreateObject(name, parent);
-        rect.FillParent();
-        return rect;
-    }
 
     public static Image Paint(RectTransform rect, Sprite? sprite, Color color, bool raycast = false)
     {
@@ -54,9 +38,9 @@ public static class AdLayout
     /// <summary>The small "Ad" tag every in-house view carries.</summary>
     public static void AdTag(Transform parent, Vector2 anchor, Vector2 position)
     {
-        var tag = Rect("Ad tag", parent, anchor, position, new Vector2(96, 56));
+        var tag = UIBuild.Rect("Ad tag", parent, anchor, position, new Vector2(96, 56));
         Rounded(tag, 14, Color.FromHex("#FFC23D"));
-        Label(Fill("Label", tag), "Ad", 34, Ink, bold: true);
+        Label(UIBuild.Fill("Label", tag), "Ad", 34, Ink, bold: true);
     }
 
     /// <summary>
@@ -67,22 +51,22 @@ public static class AdLayout
     {
         var corner = new Vector2(1, 1);
         var place = new Vector2(-90, -90);
-        var circle = Rect("Countdown", parent, corner, place, new Vector2(120, 120));
+        var circle = UIBuild.Rect("Countdown", parent, corner, place, new Vector2(120, 120));
         Paint(circle, AdShapes.Disc(120), Shade);
-        var ring = Paint(Fill("Ring", circle), AdShapes.Ring(120, 10), Color.White);
+        var ring = Paint(UIBuild.Fill("Ring", circle), AdShapes.Ring(120, 10), Color.White);
         ring.Type = Image.ImageType.Filled;
         ring.FillOrigin = Image.Origin360.Top;
-        var count = Label(Fill("Seconds", circle), "", 50, Color.White, bold: true);
+        var count = Label(UIBuild.Fill("Seconds", circle), "", 50, Color.White, bold: true);
         if (caption is not null)
         {
-            var pill = Rect("Caption", circle, new Vector2(0, 0.5f), new Vector2(-150, 0), new Vector2(260, 76));
+            var pill = UIBuild.Rect("Caption", circle, new Vector2(0, 0.5f), new Vector2(-150, 0), new Vector2(260, 76));
             Rounded(pill, 38, Shade);
-            Label(Fill("Label", pill), caption, 36, Color.White);
+            Label(UIBuild.Fill("Label", pill), caption, 36, Color.White);
         }
 
-        var close = Rect("Close", parent, corner, place, new Vector2(120, 120));
+        var close = UIBuild.Rect("Close", parent, corner, place, new Vector2(120, 120));
         Paint(close, AdShapes.Disc(120), Shade, raycast: true);
-        Paint(Rect("Cross", close, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52, 52)), AdShapes.Cross(52, 9), Color.White);
+        Paint(UIBuild.Rect("Cross", close, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52, 52)), AdShapes.Cross(52, 9), Color.White);
         close.GameObject.AddComponent<Button>();
         return (count, ring, close.GameObject);
     }
@@ -90,9 +74,9 @@ public static class AdLayout
     /// <summary>A green install button whose label reads the call to action.</summary>
     public static RectTransform InstallButton(Transform parent, Vector2 anchor, Vector2 position, Vector2 size, bool raycast)
     {
-        var rect = Rect("Install", parent, anchor, position, size);
+        var rect = UIBuild.Rect("Install", parent, anchor, position, size);
         Rounded(rect, size.Y / 2f, Green, raycast);
-        Label(Fill("Label", rect), "INSTALL NOW", 54, Color.White, bold: true);
+        Label(UIBuild.Fill("Label", rect), "INSTALL NOW", 54, Color.White, bold: true);
         return rect;
     }
 }

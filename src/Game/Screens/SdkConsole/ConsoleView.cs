@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.UI.Building;
 using Game.Monetisation.InHouse;
 
 namespace Game.Screens.SdkConsole;
@@ -29,7 +30,7 @@ internal static class ConsoleView
 
     public static void Build(SdkConsole console, RectTransform canvas)
     {
-        var panel = AdLayout.Fill("Panel", canvas);
+        var panel = UIBuild.Fill("Panel", canvas);
         panel.GameObject.SetActive(false);
         AdLayout.Paint(panel, null, Background, raycast: true);
         console.panel = panel.GameObject;
@@ -79,7 +80,7 @@ internal static class ConsoleView
 
     /// <summary>A rectangle hanging from the panel's top edge: <paramref name="centre"/> is measured from the top-left corner.</summary>
     private static RectTransform Rect(string name, Transform parent, Vector2 centre, Vector2 size) =>
-        AdLayout.Rect(name, parent, Top, new Vector2(centre.X - Width / 2, -centre.Y), size);
+        UIBuild.Rect(name, parent, Top, new Vector2(centre.X - Width / 2, -centre.Y), size);
 
     private static RectTransform Place(string name, Transform parent, float centreY, float width, float height) =>
         Rect(name, parent, new Vector2(Width / 2, centreY), new Vector2(width, height));
@@ -89,14 +90,14 @@ internal static class ConsoleView
         var rect = Rect(label, parent, new Vector2(left + width / 2, y), new Vector2(width, ButtonHeight));
         AdLayout.Rounded(rect, 16, face, raycast: true);
         rect.GameObject.AddComponent<Button>().OnClick.AddListener(onClick);
-        AdLayout.Label(AdLayout.Fill("Label", rect), label, 26, Color.White);
+        AdLayout.Label(UIBuild.Fill("Label", rect), label, 26, Color.White);
     }
 
     private static KeyboardField Field(Transform parent, float left, float y, float width, SdkConsole console)
     {
         var rect = Rect("Gift code field", parent, new Vector2(left + width / 2, y), new Vector2(width, ButtonHeight));
         AdLayout.Rounded(rect, 16, Color.FromHex("#23263A"), raycast: true);
-        var text = AdLayout.Fill("Text", rect);
+        var text = UIBuild.Fill("Text", rect);
         text.OffsetMin = new Vector2(20, 0);
         text.OffsetMax = new Vector2(-20, 0);
         var field = rect.GameObject.AddComponent<KeyboardField>();

@@ -8,6 +8,8 @@ namespace Game.Screens.SdkConsole;
 /// </summary>
 public sealed class KeyboardField : Behaviour, IPointerClickHandler
 {
+    private static readonly Color Placeholder = Color.FromHex("#8A8AA0");
+
     public const int MaxLength = 40;
 
     private float _blink;
@@ -33,6 +35,6 @@ public sealed class KeyboardField : Behaviour, IPointerClickHandler
         if (label is null) return;
         var caret = focused && _blink < 0.5f ? "|" : "";
         label.Value = value.Length == 0 && !focused ? placeholder : value + caret;
-        label.Color = value.Length == 0 && !focused ? Color.FromHex("#8A8AA0") : Color.White;
+        label.Color = value.Length == 0 && !focused ? Placeholder : Color.White;
     }
 }

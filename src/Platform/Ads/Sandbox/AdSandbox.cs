@@ -47,13 +47,14 @@ public sealed class AdSandbox
     public void Tick(double seconds)
     {
         Now += seconds;
-        while (true)
+        // A plain search: this runs every frame, so it allocates nothing.
+        for (var index = 0; index < _timers.Count; index++)
         {
-            var index = _timers.FindIndex(t => t.Due <= Now);
-            if (index < 0) return;
+            if (_timers[index].Due > Now) continue;
             var run = _timers[index].Run;
             _timers.RemoveAt(index);
             run();
+            index = -1; // a timer may add or remove others
         }
     }
 

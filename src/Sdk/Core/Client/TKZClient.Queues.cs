@@ -234,7 +234,14 @@ public abstract partial class TKZClient
     /// <summary>A new background thread per dispatch; after its first wait the send continues on pool threads.</summary>
     private void StartSenderThread(Func<Task> send)
     {
-        var thread = new Thread(() => _ = RunDetached(send)) { IsBackground = true, Name = "TKZ event sender" };
+        var sent = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() => RunDetached(send).ContinueWith(_ => sent.SetResult(), TaskScheduler.Default))
+        {
+            IsBackground = true,
+            Name = "TKZ event sender",
+        };
+        // A run that ends lets a batch in flight arrive first.
+        World.Current.HoldQuitUntil(sent.Task);
         thread.Start();
     }
 
