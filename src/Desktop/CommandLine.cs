@@ -109,7 +109,7 @@ internal static class CommandLine
         if (!Uri.TryCreate(value, UriKind.Absolute, out var url) || url.Scheme is not ("http" or "https"))
             throw new CommandLineException($"--backend takes embedded, off or an http(s) URL, not '{value}'");
         // Tokens and player data would cross the network in the clear.
-        if (url.Scheme == "http" && !url.IsLoopback)
+        if (url.Scheme == "http" && !Startup.BackendConnection.IsLoopback(url))
             throw new CommandLineException($"--backend takes plain http only for this machine (localhost, 127.0.0.0/8, [::1]); use https for '{url.Host}'");
         // The SDK would refuse such hosts later, with the run already going.
         if (url.UserInfo.Length > 0 || url.Query.Length > 0 || url.Fragment.Length > 0)

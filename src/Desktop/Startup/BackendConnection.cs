@@ -79,9 +79,11 @@ internal sealed class BackendConnection : IDisposable
         return new BackendConnection(starting, baseUrl);
     }
 
-    private static bool IsLoopback(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) &&
-        (uri.IsLoopback || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip)));
+    private static bool IsLoopback(string url) => Uri.TryCreate(url, UriKind.Absolute, out var uri) && IsLoopback(uri);
+
+    /// <summary>Whether the address names this machine (localhost, 127.0.0.0/8, [::1]).</summary>
+    internal static bool IsLoopback(Uri uri) =>
+        uri.IsLoopback || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
 
     /// <summary>Read access to what the embedded backend stored, for checks of a run; waits for its start.</summary>
     public BackendHost? Embedded => _embedded?.GetAwaiter().GetResult();

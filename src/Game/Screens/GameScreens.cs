@@ -40,12 +40,12 @@ public static class GameScreens
         manager.storeLinks = new StoreLinks();
 
         var splash = SplashView.Build(root);
-        var ingame = IngameView.Build(root, splash.GameObject);
+        var ingame = IngameView.Build(root, splash.GameObject, core.Ads.Units.NativeId);
         var list = ListLevelView.Build(root);
         var language = LanguageView.Build(root);
-        var setting = SettingView.Build(root, core.Switches, language.template!);
+        var setting = SettingView.Build(root, core.Ads.Units.NativeId, core.Switches, language.template!);
         var endGame = EndGameView.Build(root);
-        var rate = RateView.Build(root);
+        var rate = RateView.Build(root, core.Ads.Units.NativeId);
         var internet = InternetView.Build(root);
         var update = UpdateView.Build(root);
         language.Transform.SetAsLastSibling();

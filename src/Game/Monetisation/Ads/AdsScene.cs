@@ -5,7 +5,8 @@ namespace Game.Monetisation.Ads;
 
 /// <summary>The ad components of the first scene.</summary>
 public sealed record AdsComponents(
-    AdsManager Facade, MaxHelper Max, IronHelper Iron, AdmobManager Collapsible, AppOpenAdManager AppOpen, BannerLoading LoadingBanner);
+    AdsManager Facade, MaxHelper Max, IronHelper Iron, AdmobManager Collapsible, AppOpenAdManager AppOpen, BannerLoading LoadingBanner,
+    AdUnits Units);
 
 /// <summary>Places the ad facade, the adapters, the app-open and banner managers and the main-thread dispatcher.</summary>
 public static class AdsScene
@@ -27,6 +28,6 @@ public static class AdsScene
         var appOpen = GameScene.Build<AppOpenAdManager>(nameof(AppOpenAdManager), a => a.AD_UNIT_ID_ANDROID = units.AppOpenId);
         var loading = GameScene.Build<BannerLoading>(nameof(BannerLoading), b => b.BANNERId = units.LoadingBannerId);
         var facade = GameScene.Build<AdsManager>(nameof(AdsManager), f => f.adNetWork = units.Network);
-        return new AdsComponents(facade, max, iron, collapsible, appOpen, loading);
+        return new AdsComponents(facade, max, iron, collapsible, appOpen, loading, units);
     }
 }

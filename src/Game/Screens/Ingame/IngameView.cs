@@ -9,7 +9,7 @@ namespace Game.Screens.Ingame;
 /// <summary>Lays out the in-game screen: the top bar, the question bubble, the hint button and the win and lose pieces.</summary>
 public static class IngameView
 {
-    public static UIIngame Build(Transform parent, GameObject loading)
+    public static UIIngame Build(Transform parent, GameObject loading, string nativeAdUnit)
     {
         var root = Fill("Ingame", parent);
         var top = new Vector2(0.5f, 1f);
@@ -17,7 +17,7 @@ public static class IngameView
 
         var fade = Image(Fill("Fade", root), null, UIStyle.Dim, raycast: true).GameObject;
         var nativeAds = NativeAdPanel.Build(Rect("NativeAds", root, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(960, 400)),
-            AdUnits.FromContent().NativeId).GameObject;
+            nativeAdUnit).GameObject;
 
         var bubble = Rect("QuestionBubble", root, top, new Vector2(0, -215), new Vector2(700, 130));
         bubble.Pivot = new Vector2(0.5f, 1f);

@@ -8,7 +8,7 @@ namespace Game.Screens.Rate;
 
 public static class RateView
 {
-    public static UIPopupRate Build(Transform parent)
+    public static UIPopupRate Build(Transform parent, string nativeAdUnit)
     {
         var frame = PopupFrame.Build("PopupRate", parent, new Vector2(920, 820), "Rate_Title", closable: true);
         var panel = frame.Panel;
@@ -25,7 +25,7 @@ public static class RateView
         }
         LocalizedLabel(Rect("Hint", panel, new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(760, 80)), "Rate_Later", UIStyle.SmallSize, color: UIStyle.Outline.WithAlpha(0.7f));
         popup.native = NativeAdPanel.Build(Rect("Native", frame.Root, new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(960, 400)),
-            AdUnits.FromContent().NativeId).GameObject;
+            nativeAdUnit).GameObject;
         popup.closeButton = frame.Close;
         popup.anim = frame.Animate();
         return popup;

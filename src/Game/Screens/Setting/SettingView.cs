@@ -11,7 +11,7 @@ namespace Game.Screens.Setting;
 public static class SettingView
 {
     /// <summary>The screen, showing the game's three switches in its rows.</summary>
-    public static UISetting Build(Transform parent, SettingsSwitches switches, LanguageObj languageObj)
+    public static UISetting Build(Transform parent, string nativeAdUnit, SettingsSwitches switches, LanguageObj languageObj)
     {
         var frame = PopupFrame.Build("Setting", parent, new Vector2(920, 1380), "Settings_Title", closable: true);
         var panel = frame.Panel;
@@ -36,7 +36,7 @@ public static class SettingView
         screen.txtLanguage = languageName;
         screen.languageObj = languageObj;
         screen.native = NativeAdPanel.Build(Rect("Native", frame.Root, new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(960, 400)),
-            AdUnits.FromContent().NativeId).GameObject;
+            nativeAdUnit).GameObject;
         screen.anim = frame.Animate();
         return screen;
     }
