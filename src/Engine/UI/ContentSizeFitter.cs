@@ -30,6 +30,7 @@ public sealed class ContentSizeFitter : Behaviour
         rect.SetSize(new Vector2(rect.Size.X, Preferred(rect).Y));
     }
 
+    // Width first: a wrapped text's preferred height follows the width it gets.
     protected internal override void LateUpdate()
     {
         SetLayoutHorizontal();
@@ -40,8 +41,10 @@ public sealed class ContentSizeFitter : Behaviour
     {
         var width = 0f;
         var height = 0f;
-        foreach (var c in rect.GameObject.Components)
+        var components = rect.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not ILayoutElement l || c is Behaviour { Enabled: false }) continue;
             width = MathF.Max(width, l.PreferredWidth);
             height = MathF.Max(height, l.PreferredHeight);
