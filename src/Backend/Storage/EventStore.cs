@@ -21,7 +21,7 @@ public sealed class EventStore
     public EventStore(Database database)
     {
         _database = database;
-        _rows = database.IsPostgres ? new PostgresEventRows() : new SqliteEventRows();
+        _rows = database is SqliteDatabase sqlite ? new SqliteEventRows(sqlite) : new PostgresEventRows();
     }
 
     /// <summary>Raised after events were stored, with how many; the console's live view listens.</summary>
@@ -39,6 +39,7 @@ public sealed class EventStore
         if (key is not null && await ClaimAsync(userId, key, nowUtc) is null)
             return false;
         await _rows.PrepareAsync(_database, nowUtc);
+        var rows = _rows.Encode(batch);
         while (stored < batch.Count)
         {
             var from = stored;
@@ -46,7 +47,7 @@ public sealed class EventStore
             {
                 var start = key is null ? from : await StoredSoFarAsync(connection, transaction, userId, key.Key);
                 var end = Math.Min(batch.Count, start + Http.Limits.EventsPerTransaction);
-                await _rows.InsertAsync(connection, transaction, userId, batch, start, end, nowUtc);
+                await _rows.InsertAsync(connection, transaction, userId, rows, start, end, nowUtc);
                 if (key is not null)
                 {
                     await using var progress = connection.Command(

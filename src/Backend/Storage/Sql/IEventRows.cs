@@ -9,11 +9,20 @@ internal interface IEventRows
     /// <summary>Makes ready to store events arriving at <paramref name="nowUtc"/>.</summary>
     Task PrepareAsync(Database database, DateTime nowUtc);
 
-    Task InsertAsync(DbConnection connection, DbTransaction transaction, string userId, IReadOnlyList<EventItem> batch, int start, int end, DateTime nowUtc);
+    /// <summary>The batch's rows as this kind stores them, made before the write so that the write only stores.</summary>
+    IEventRowValues Encode(IReadOnlyList<EventItem> batch);
+
+    Task InsertAsync(DbConnection connection, DbTransaction transaction, string userId, IEventRowValues rows, int start, int end, DateTime nowUtc);
 
     IReadOnlyList<StoredEvent> Read(DbConnection connection, string? userId, long afterId, int limit);
 
     IReadOnlyList<StoredEvent> Latest(DbConnection connection, string? name, string? userId, int limit);
+}
+
+/// <summary>A batch's events encoded by one kind of <see cref="IEventRows"/>, which alone reads them.</summary>
+internal interface IEventRowValues
+{
+    int Count { get; }
 }
 
 internal static class EventFilters

@@ -7,7 +7,9 @@ namespace TKZ.Backend.Storage.Sql;
 /// <summary>An event's parameters as one JSON array of [name, value] pairs, in the order they were sent.</summary>
 internal static class ParameterJson
 {
-    public static string Write(IReadOnlyList<Parameter> parameters)
+    public static string Write(IReadOnlyList<Parameter> parameters) => System.Text.Encoding.UTF8.GetString(WriteUtf8(parameters));
+
+    public static byte[] WriteUtf8(IReadOnlyList<Parameter> parameters)
     {
         var buffer = new ArrayBufferWriter<byte>(64 * (parameters.Count + 1));
         using (var json = new Utf8JsonWriter(buffer))
@@ -22,7 +24,7 @@ internal static class ParameterJson
             }
             json.WriteEndArray();
         }
-        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+        return buffer.WrittenSpan.ToArray();
     }
 
     public static List<Parameter> Read(string text)

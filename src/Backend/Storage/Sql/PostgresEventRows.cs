@@ -53,24 +53,33 @@ internal sealed class PostgresEventRows : IEventRows
         return await create.ExecuteNonQueryAsync();
     }
 
-    public async Task InsertAsync(DbConnection connection, DbTransaction transaction, string userId, IReadOnlyList<EventItem> batch, int start, int end, DateTime nowUtc)
+    public IEventRowValues Encode(IReadOnlyList<EventItem> batch) => new Rows(batch.Select(item =>
+        (item.eventName, item.parameters.Select(p => p.name).ToArray(), item.parameters.Select(p => p.value).ToArray())).ToArray());
+
+    public async Task InsertAsync(DbConnection connection, DbTransaction transaction, string userId, IEventRowValues rows, int start, int end, DateTime nowUtc)
     {
         if (end <= start) return;
+        var events = ((Rows)rows).Events;
         await using var commands = ((NpgsqlConnection)connection).CreateBatch();
         commands.Transaction = (NpgsqlTransaction)transaction;
         for (var index = start; index < end; index++)
         {
-            var item = batch[index];
+            var (name, names, values) = events[index];
             var command = new NpgsqlBatchCommand(
                 "INSERT INTO events(user_id, name, received_at, parameter_names, parameter_values) VALUES($1, $2, $3, $4, $5)");
             command.Parameters.Add(new NpgsqlParameter { Value = userId });
-            command.Parameters.Add(new NpgsqlParameter { Value = item.eventName });
+            command.Parameters.Add(new NpgsqlParameter { Value = name });
             command.Parameters.Add(new NpgsqlParameter { Value = nowUtc.Ticks });
-            command.Parameters.Add(new NpgsqlParameter { Value = item.parameters.Select(p => p.name).ToArray() });
-            command.Parameters.Add(new NpgsqlParameter { Value = item.parameters.Select(p => p.value).ToArray() });
+            command.Parameters.Add(new NpgsqlParameter { Value = names });
+            command.Parameters.Add(new NpgsqlParameter { Value = values });
             commands.BatchCommands.Add(command);
         }
         await commands.ExecuteNonQueryAsync();
+    }
+
+    private sealed record Rows((string Name, string[] Names, string[] Values)[] Events) : IEventRowValues
+    {
+        public int Count => Events.Length;
     }
 
     public IReadOnlyList<StoredEvent> Read(DbConnection connection, string? userId, long afterId, int limit)
@@ -80,7 +89,7 @@ internal sealed class PostgresEventRows : IEventRows
             {EventFilters.Where(null, userId, "event_id > @after")} ORDER BY event_id LIMIT @limit;
             """, null, ("@after", afterId), ("@limit", limit));
         EventFilters.Bind(query, null, userId);
-        return Rows(query);
+        return Stored(query);
     }
 
     public IReadOnlyList<StoredEvent> Latest(DbConnection connection, string? name, string? userId, int limit)
@@ -90,10 +99,10 @@ internal sealed class PostgresEventRows : IEventRows
             {EventFilters.Where(name, userId, "TRUE")} ORDER BY event_id DESC LIMIT @limit;
             """, null, ("@limit", limit));
         EventFilters.Bind(query, name, userId);
-        return Rows(query);
+        return Stored(query);
     }
 
-    private static List<StoredEvent> Rows(DbCommand query)
+    private static List<StoredEvent> Stored(DbCommand query)
     {
         using var reader = query.ExecuteReader();
         var events = new List<StoredEvent>();

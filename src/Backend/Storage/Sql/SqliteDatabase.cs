@@ -14,6 +14,7 @@ internal sealed class SqliteDatabase : Database
     private readonly SemaphoreSlim _writeGate = new(1, 1);
     private readonly Channel<PendingWrite> _writes = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _writer;
+    private SqliteWriteConnection? _writeConnection;
 
     public SqliteDatabase(string dataDirectory)
     {
@@ -45,15 +46,22 @@ internal sealed class SqliteDatabase : Database
     }
 
     /// <summary>
-    /// A connection for the writer: under the write-ahead log its commits wait for no disk flush, so a power cut can
-    /// lose the last commits, never the database's consistency.
+    /// The writer's connection, kept open with its prepared statements: under the write-ahead log its commits wait
+    /// for no disk flush, so a power cut can lose the last commits, never the database's consistency.
     /// </summary>
-    private DbConnection OpenForWrites()
+    private SqliteWriteConnection WriteConnection() => _writeConnection ??= new SqliteWriteConnection((SqliteConnection)Open());
+
+    /// <summary>The writer behind <paramref name="connection"/>, the connection a write was given.</summary>
+    internal SqliteWriteConnection WriterOf(DbConnection connection) =>
+        _writeConnection is { } writer && ReferenceEquals(writer.Connection, connection)
+            ? writer
+            : throw new InvalidOperationException("Not the writer's connection");
+
+    // After a failed commit the connection starts afresh, so nothing of a broken state carries over.
+    private void DropWriteConnection()
     {
-        var connection = Open();
-        using var synchronous = connection.Command("PRAGMA synchronous=NORMAL;");
-        synchronous.ExecuteNonQuery();
-        return connection;
+        _writeConnection?.Dispose();
+        _writeConnection = null;
     }
 
     internal override ValueTask<DbConnection> OpenAsync() => ValueTask.FromResult(Open());
@@ -84,19 +92,19 @@ internal sealed class SqliteDatabase : Database
             await _writeGate.WaitAsync().ConfigureAwait(false);
             try
             {
-                await using var connection = OpenForWrites();
-                await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
+                var writes = WriteConnection();
+                await using var transaction = await writes.Connection.BeginTransactionAsync().ConfigureAwait(false);
                 foreach (var write in group)
                 {
-                    await transaction.SaveAsync("write").ConfigureAwait(false);
+                    writes.Savepoint();
                     try
                     {
-                        await write.RunAsync(connection, transaction).ConfigureAwait(false);
-                        await transaction.ReleaseAsync("write").ConfigureAwait(false);
+                        await write.RunAsync(writes.Connection, transaction).ConfigureAwait(false);
+                        writes.Release();
                     }
                     catch (Exception e)
                     {
-                        await transaction.RollbackAsync("write").ConfigureAwait(false);
+                        writes.RollBack();
                         write.Failed = e;
                     }
                 }
@@ -105,6 +113,7 @@ internal sealed class SqliteDatabase : Database
             }
             catch (Exception e)
             {
+                DropWriteConnection();
                 foreach (var write in group) write.Fail(e);
             }
             finally
@@ -146,7 +155,7 @@ internal sealed class SqliteDatabase : Database
         _writeGate.Wait();
         try
         {
-            using var connection = OpenForWrites();
+            var connection = WriteConnection().Connection;
             using var transaction = connection.BeginTransaction();
             var result = work(connection, transaction);
             transaction.Commit();
@@ -164,6 +173,7 @@ internal sealed class SqliteDatabase : Database
     {
         _writes.Writer.TryComplete();
         _writer.Wait();
+        DropWriteConnection();
         using (var connection = new SqliteConnection(_connectionString))
             SqliteConnection.ClearPool(connection);
         _writeGate.Dispose();

@@ -1,31 +1,58 @@
 using System.Data.Common;
+using System.Text;
+using SQLitePCL;
 using TKZ.Models;
 
 namespace TKZ.Backend.Storage.Sql;
 
 /// <summary>
-/// An events table, one row an event with its parameters as one JSON array of [name, value] pairs, so a batch of ten
-/// is ten inserts; the view "event_parameters" lists them a row each for whoever reads with SQL.
+/// An events table, one row an event with its parameters as one JSON array of [name, value] pairs; the view
+/// "event_parameters" lists them a row each for whoever reads with SQL. Rows go in by statements of several rows
+/// each, prepared once on the writer's connection, with their text encoded before the write.
 /// </summary>
-internal sealed class SqliteEventRows : IEventRows
+internal sealed class SqliteEventRows(SqliteDatabase database) : IEventRows
 {
+    /// <summary>Rows per statement, largest first: any count is a sum of them, with few statements.</summary>
+    private static readonly int[] StatementRows = [16, 8, 4, 2, 1];
+
+    private static readonly string[] InsertSql = StatementRows.Select(rows =>
+        "INSERT INTO events(user_id, name, received_at, parameters) VALUES " +
+        string.Join(", ", Enumerable.Range(0, rows).Select(row => $"(?1, ?{3 + 2 * row}, ?2, ?{4 + 2 * row})")) + ";").ToArray();
+
     public Task PrepareAsync(Database database, DateTime nowUtc) => Task.CompletedTask;
 
+    public IEventRowValues Encode(IReadOnlyList<EventItem> batch) =>
+        new Rows(batch.Select(item => (Encoding.UTF8.GetBytes(item.eventName), ParameterJson.WriteUtf8(item.parameters))).ToArray());
+
     // SQLite's calls finish without waiting on others (writers take turns), so they run as they are.
-    public Task InsertAsync(DbConnection connection, DbTransaction transaction, string userId, IReadOnlyList<EventItem> batch, int start, int end, DateTime nowUtc)
+    public Task InsertAsync(DbConnection connection, DbTransaction transaction, string userId, IEventRowValues rows, int start, int end, DateTime nowUtc)
     {
-        using var insert = connection.Command(
-            "INSERT INTO events(user_id, name, received_at, parameters) VALUES(@user, @name, @now, @parameters);", transaction,
-            ("@user", userId), ("@name", ""), ("@now", nowUtc.Ticks), ("@parameters", "[]"));
-        insert.Prepare();
-        for (var index = start; index < end; index++)
+        var writer = database.WriterOf(connection);
+        var events = ((Rows)rows).Events;
+        var user = Encoding.UTF8.GetBytes(userId);
+        var index = start;
+        for (var size = 0; size < StatementRows.Length; size++)
         {
-            var item = batch[index];
-            insert.Set("@name", item.eventName);
-            insert.Set("@parameters", ParameterJson.Write(item.parameters));
-            insert.ExecuteNonQuery();
+            while (end - index >= StatementRows[size])
+            {
+                var insert = writer.Statement(InsertSql[size]);
+                raw.sqlite3_bind_text(insert, 1, user);
+                raw.sqlite3_bind_int64(insert, 2, nowUtc.Ticks);
+                for (var row = 0; row < StatementRows[size]; row++, index++)
+                {
+                    raw.sqlite3_bind_text(insert, 3 + 2 * row, events[index].Name);
+                    raw.sqlite3_bind_text(insert, 4 + 2 * row, events[index].Parameters);
+                }
+                writer.Run(insert);
+            }
         }
         return Task.CompletedTask;
+    }
+
+    /// <summary>Each event's name and parameters as UTF-8 text.</summary>
+    private sealed record Rows((byte[] Name, byte[] Parameters)[] Events) : IEventRowValues
+    {
+        public int Count => Events.Length;
     }
 
     public IReadOnlyList<StoredEvent> Read(DbConnection connection, string? userId, long afterId, int limit) =>
