@@ -15,6 +15,10 @@ public sealed class EventStore
     /// <summary>How long a key is remembered; a client retries a batch for minutes, not days.</summary>
     private static readonly TimeSpan KeyLifetime = TimeSpan.FromDays(7);
 
+    private static readonly TimeSpan PurgeInterval = TimeSpan.FromMinutes(1);
+
+    private long _purgeDueTicks;
+
     private readonly Database _database;
     private readonly IEventRows _rows;
 
@@ -29,24 +33,26 @@ public sealed class EventStore
 
     /// <summary>
     /// Stores a batch in transactions of at most <see cref="Http.Limits.EventsPerTransaction"/> events, so other writers
-    /// get their turn in between. A keyed batch records how far it got in each transaction, under a lock on its key: a
-    /// repeat, even one that meets a store cut short or runs beside the first on another instance, stores only what is
-    /// missing. False when the key was used for another batch.
+    /// get their turn in between. A keyed batch is claimed in the first of them and records how far it got in each,
+    /// under a lock on its key: a repeat, even one that meets a store cut short or runs beside the first on another
+    /// instance, stores only what is missing. False when the key was used for another batch.
     /// </summary>
     internal async Task<bool> AddBatchAsync(string userId, BatchKey? key, IReadOnlyList<EventItem> batch, DateTime nowUtc)
     {
-        var stored = 0;
-        if (key is not null && await ClaimAsync(userId, key, nowUtc) is null)
-            return false;
         await _rows.PrepareAsync(_database, nowUtc);
         var rows = _rows.Encode(batch);
-        while (stored < batch.Count)
+        var purge = key is not null && PurgeDue(nowUtc);
+        var stored = 0;
+        for (var first = true; first && key is not null || stored < batch.Count; first = false)
         {
-            var from = stored;
+            var (from, claim) = (stored, first && key is not null);
             stored = await _database.WriteAsync(async (connection, transaction) =>
             {
+                if (claim && !await ClaimAsync(connection, transaction, userId, key!, nowUtc, purge))
+                    return Refused;
                 var start = key is null ? from : await StoredSoFarAsync(connection, transaction, userId, key.Key);
                 var end = Math.Min(batch.Count, start + Http.Limits.EventsPerTransaction);
+                if (end <= start) return end;
                 await _rows.InsertAsync(connection, transaction, userId, rows, start, end, nowUtc);
                 if (key is not null)
                 {
@@ -57,29 +63,40 @@ public sealed class EventStore
                 }
                 return end;
             });
+            if (stored == Refused) return false;
         }
         if (batch.Count > 0) Stored?.Invoke();
         return true;
     }
 
-    /// <summary>Registers a new key, or finds the batch it was first used for; null when that was another batch.</summary>
-    private Task<bool?> ClaimAsync(string userId, BatchKey key, DateTime nowUtc) => _database.WriteAsync<bool?>(async (connection, transaction) =>
+    private const int Refused = -1;
+
+    /// <summary>True at most once per <see cref="PurgeInterval"/>: forgetting old keys on every batch would cost each batch a statement.</summary>
+    private bool PurgeDue(DateTime nowUtc)
     {
+        var due = Interlocked.Read(ref _purgeDueTicks);
+        return nowUtc.Ticks >= due && Interlocked.CompareExchange(ref _purgeDueTicks, (nowUtc + PurgeInterval).Ticks, due) == due;
+    }
+
+    /// <summary>Registers a new key, or finds the batch it was first used for; false when that was another batch.</summary>
+    private static async Task<bool> ClaimAsync(DbConnection connection, DbTransaction transaction, string userId, BatchKey key, DateTime nowUtc, bool purge)
+    {
+        if (purge)
+        {
+            await using var old = connection.Command("DELETE FROM event_batches WHERE created_at < @old;", transaction,
+                ("@old", (nowUtc - KeyLifetime).Ticks));
+            await old.ExecuteNonQueryAsync();
+        }
         await using var insert = connection.Command("""
             INSERT INTO event_batches(user_id, batch_key, body_digest, stored, created_at) VALUES(@user, @key, @digest, 0, @now)
             ON CONFLICT(user_id, batch_key) DO NOTHING;
             """, transaction, ("@user", userId), ("@key", key.Key), ("@digest", key.BodyDigest), ("@now", nowUtc.Ticks));
         if (await insert.ExecuteNonQueryAsync() == 1)
-        {
-            await using var purge = connection.Command("DELETE FROM event_batches WHERE created_at < @old;", transaction,
-                ("@old", (nowUtc - KeyLifetime).Ticks));
-            await purge.ExecuteNonQueryAsync();
             return true;
-        }
         await using var find = connection.Command("SELECT body_digest FROM event_batches WHERE user_id = @user AND batch_key = @key;",
             transaction, ("@user", userId), ("@key", key.Key));
-        return await find.ExecuteScalarAsync() is byte[] digest && digest.AsSpan().SequenceEqual(key.BodyDigest) ? true : null;
-    });
+        return await find.ExecuteScalarAsync() is byte[] digest && digest.AsSpan().SequenceEqual(key.BodyDigest);
+    }
 
     private async Task<int> StoredSoFarAsync(DbConnection connection, DbTransaction transaction, string userId, string key)
     {

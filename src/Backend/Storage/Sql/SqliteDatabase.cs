@@ -14,6 +14,7 @@ internal sealed class SqliteDatabase : Database
     private readonly SemaphoreSlim _writeGate = new(1, 1);
     private readonly Channel<PendingWrite> _writes = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _writer;
+    private readonly SqliteCheckpointer _checkpointer;
     private SqliteWriteConnection? _writeConnection;
 
     public SqliteDatabase(string dataDirectory)
@@ -29,6 +30,7 @@ internal sealed class SqliteDatabase : Database
         using var connection = Open();
         using var wal = connection.Command("PRAGMA journal_mode=WAL;");
         wal.ExecuteNonQuery();
+        _checkpointer = new SqliteCheckpointer(Open);
         _writer = Task.Run(WriteGroupsAsync);
         CoreSchema.Ensure(this);
     }
@@ -109,6 +111,7 @@ internal sealed class SqliteDatabase : Database
                     }
                 }
                 await transaction.CommitAsync().ConfigureAwait(false);
+                _checkpointer.Committed();
                 foreach (var write in group) write.Complete();
             }
             catch (Exception e)
@@ -159,6 +162,7 @@ internal sealed class SqliteDatabase : Database
             using var transaction = connection.BeginTransaction();
             var result = work(connection, transaction);
             transaction.Commit();
+            _checkpointer.Committed();
             return result;
         }
         finally
@@ -173,6 +177,7 @@ internal sealed class SqliteDatabase : Database
     {
         _writes.Writer.TryComplete();
         _writer.Wait();
+        _checkpointer.Dispose();
         DropWriteConnection();
         using (var connection = new SqliteConnection(_connectionString))
             SqliteConnection.ClearPool(connection);

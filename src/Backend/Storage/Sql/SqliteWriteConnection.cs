@@ -7,18 +7,25 @@ namespace TKZ.Backend.Storage.Sql;
 /// <summary>
 /// The connection the one SQLite writer keeps open, with the statements it runs on every write prepared once and run
 /// straight through SQLite's own calls: every request waits on the writer, so it spends nothing on parsing or on the
-/// general command machinery.
+/// general command machinery. Under the write-ahead log its commits wait for no disk flush, so a power cut can lose the
+/// last commits, never the database's consistency.
 /// </summary>
 internal sealed class SqliteWriteConnection : IDisposable
 {
     private readonly SqliteConnection _connection;
     private readonly Dictionary<string, sqlite3_stmt> _statements = [];
 
+    /// <summary>
+    /// Pages past which the writer copies the log into the database itself: the checkpointer does that copy, but the
+    /// log starts over only when a write begins after a complete copy, which the writer's own copy makes sure of.
+    /// </summary>
+    private const int LongLog = 16_000;
+
     public SqliteWriteConnection(SqliteConnection connection)
     {
         _connection = connection;
-        using var synchronous = connection.Command("PRAGMA synchronous=NORMAL;");
-        synchronous.ExecuteNonQuery();
+        using var settings = connection.Command($"PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint={LongLog};");
+        settings.ExecuteNonQuery();
     }
 
     public DbConnection Connection => _connection;
