@@ -34,7 +34,10 @@ public sealed class BackendOptions
     /// <summary>Requests a user may make at once before <see cref="RequestsPerSecond"/> applies.</summary>
     public int RequestBurst { get; set; } = 200;
 
-    /// <summary>On a shared database, how long an instance keeps its copy of the maintenance switch before reading it again.</summary>
+    /// <summary>
+    /// How long an instance keeps its copy of the maintenance switch (on a shared database) and of a token's user
+    /// before reading them again.
+    /// </summary>
     public TimeSpan SharedSettingsRefresh { get; set; } = TimeSpan.FromSeconds(1);
 
     public TimeProvider Clock { get; set; } = TimeProvider.System;

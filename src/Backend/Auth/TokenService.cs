@@ -8,11 +8,15 @@ namespace TKZ.Backend.Auth;
 /// <summary>Issues random 256-bit bearer tokens and resolves them back to users until they expire.</summary>
 internal sealed class TokenService(TokenStore tokens, BackendOptions options)
 {
+    private readonly TokenCache _cache = new(options);
+
     public async Task<string> IssueAsync(string userId)
     {
         var token = WebEncoders.Base64UrlEncode(RandomNumberGenerator.GetBytes(32));
         var now = options.Clock.GetUtcNow().UtcDateTime;
         await tokens.AddAsync(Hash(token), userId, now + options.TokenLifetime, now);
+        // The login may have changed the user's details, which cached tokens of that user carry.
+        _cache.Clear();
         return token;
     }
 
@@ -23,7 +27,15 @@ internal sealed class TokenService(TokenStore tokens, BackendOptions options)
         if (authorization is null || !authorization.StartsWith(scheme, StringComparison.OrdinalIgnoreCase))
             return null;
         var token = authorization[scheme.Length..].Trim();
-        return token.Length == 0 ? null : await tokens.FindUserAsync(Hash(token), options.Clock.GetUtcNow().UtcDateTime);
+        if (token.Length == 0) return null;
+        var hash = Hash(token);
+        var key = Convert.ToHexString(hash);
+        var now = options.Clock.GetUtcNow().UtcDateTime;
+        if (_cache.Find(key, now) is { } cached) return cached;
+        var generation = _cache.Generation;
+        if (await tokens.FindUserAsync(hash, now) is not { } found) return null;
+        _cache.Add(key, found.User, found.ExpiresAtUtc, generation);
+        return found.User;
     }
 
     private static byte[] Hash(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));

@@ -14,15 +14,15 @@ internal sealed class TokenStore(Database database)
         return await insert.ExecuteNonQueryAsync();
     });
 
-    /// <summary>The user of a token that has not expired, or null; one round trip, as every request asks it.</summary>
-    public async Task<UserRecord?> FindUserAsync(byte[] tokenHash, DateTime nowUtc)
+    /// <summary>The user of a token that has not expired with the token's expiry, or null; one round trip.</summary>
+    public async Task<(UserRecord User, DateTime ExpiresAtUtc)?> FindUserAsync(byte[] tokenHash, DateTime nowUtc)
     {
         await using var connection = await database.OpenAsync();
         await using var query = connection.Command("""
-            SELECT u.user_id, u.app_id, u.device_id, u.version, u.os, u.package_name FROM tokens t JOIN users u ON u.user_id = t.user_id
+            SELECT u.user_id, u.app_id, u.device_id, u.version, u.os, u.package_name, t.expires_at FROM tokens t JOIN users u ON u.user_id = t.user_id
             WHERE t.token_hash = @hash AND t.expires_at > @now;
             """, null, ("@hash", tokenHash), ("@now", nowUtc.Ticks));
         await using var reader = await query.ExecuteReaderAsync();
-        return await reader.ReadAsync() ? UserStore.Record(reader) : null;
+        return await reader.ReadAsync() ? (UserStore.Record(reader), new DateTime(reader.GetInt64(6), DateTimeKind.Utc)) : null;
     }
 }

@@ -1,5 +1,5 @@
 using System.Data.Common;
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace TKZ.Backend.Storage.Sql;
@@ -12,8 +12,8 @@ internal sealed class SqliteDatabase : Database
     private const int GroupLimit = 64;
 
     private readonly SemaphoreSlim _writeGate = new(1, 1);
-    private readonly Channel<PendingWrite> _writes = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Task _writer;
+    private readonly BlockingCollection<PendingWrite> _writes = [];
+    private readonly Thread _writer;
     private readonly SqliteCheckpointer _checkpointer;
     private SqliteWriteConnection? _writeConnection;
 
@@ -31,7 +31,9 @@ internal sealed class SqliteDatabase : Database
         using var wal = connection.Command("PRAGMA journal_mode=WAL;");
         wal.ExecuteNonQuery();
         _checkpointer = new SqliteCheckpointer(Open);
-        _writer = Task.Run(WriteGroupsAsync);
+        // A thread of its own: a queued write wakes it at once, never waiting for a free thread of the pool.
+        _writer = new Thread(WriteGroups) { IsBackground = true, Name = "SQLite writer" };
+        _writer.Start();
         CoreSchema.Ensure(this);
     }
 
@@ -74,7 +76,14 @@ internal sealed class SqliteDatabase : Database
     internal override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
         var write = new PendingWrite<T>(work);
-        if (!_writes.Writer.TryWrite(write)) throw new ObjectDisposedException(nameof(SqliteDatabase));
+        try
+        {
+            _writes.Add(write);
+        }
+        catch (InvalidOperationException)
+        {
+            throw new ObjectDisposedException(nameof(SqliteDatabase));
+        }
         return write.Done;
     }
 
@@ -83,25 +92,26 @@ internal sealed class SqliteDatabase : Database
     /// inside a savepoint of its own, so one commit serves many requests and a write that fails undoes only itself.
     /// Each write hears its outcome once the commit is through.
     /// </summary>
-    private async Task WriteGroupsAsync()
+    private void WriteGroups()
     {
         var group = new List<PendingWrite>(GroupLimit);
-        var reader = _writes.Reader;
-        while (await reader.WaitToReadAsync().ConfigureAwait(false))
+        while (_writes.TryTake(out var first, Timeout.Infinite))
         {
             group.Clear();
-            while (group.Count < GroupLimit && reader.TryRead(out var write)) group.Add(write);
-            await _writeGate.WaitAsync().ConfigureAwait(false);
+            group.Add(first);
+            while (group.Count < GroupLimit && _writes.TryTake(out var write)) group.Add(write);
+            _writeGate.Wait();
             try
             {
                 var writes = WriteConnection();
-                await using var transaction = await writes.Connection.BeginTransactionAsync().ConfigureAwait(false);
+                using var transaction = writes.Connection.BeginTransaction();
                 foreach (var write in group)
                 {
                     writes.Savepoint();
                     try
                     {
-                        await write.RunAsync(writes.Connection, transaction).ConfigureAwait(false);
+                        // SQLite's calls finish before they return, so the work is done when its task comes back.
+                        write.RunAsync(writes.Connection, transaction).GetAwaiter().GetResult();
                         writes.Release();
                     }
                     catch (Exception e)
@@ -110,7 +120,7 @@ internal sealed class SqliteDatabase : Database
                         write.Failed = e;
                     }
                 }
-                await transaction.CommitAsync().ConfigureAwait(false);
+                transaction.Commit();
                 _checkpointer.Committed();
                 foreach (var write in group) write.Complete();
             }
@@ -175,12 +185,13 @@ internal sealed class SqliteDatabase : Database
 
     public override void Dispose()
     {
-        _writes.Writer.TryComplete();
-        _writer.Wait();
+        _writes.CompleteAdding();
+        _writer.Join();
         _checkpointer.Dispose();
         DropWriteConnection();
         using (var connection = new SqliteConnection(_connectionString))
             SqliteConnection.ClearPool(connection);
         _writeGate.Dispose();
+        _writes.Dispose();
     }
 }
