@@ -88,9 +88,9 @@ internal sealed class SqliteDatabase : Database
     }
 
     /// <summary>
-    /// The one writer: it takes every write queued meanwhile (up to <see cref="GroupLimit"/>) into one transaction, each
-    /// inside a savepoint of its own, so one commit serves many requests and a write that fails undoes only itself.
-    /// Each write hears its outcome once the commit is through.
+    /// The one writer: it takes every write queued meanwhile, and those queued while it runs them, up to
+    /// <see cref="GroupLimit"/>, into one transaction, each inside a savepoint of its own, so one commit serves many
+    /// requests and a write that fails undoes only itself. Each write hears its outcome once the commit is through.
     /// </summary>
     private void WriteGroups()
     {
@@ -99,14 +99,14 @@ internal sealed class SqliteDatabase : Database
         {
             group.Clear();
             group.Add(first);
-            while (group.Count < GroupLimit && _writes.TryTake(out var write)) group.Add(write);
             _writeGate.Wait();
             try
             {
                 var writes = WriteConnection();
                 using var transaction = writes.Connection.BeginTransaction();
-                foreach (var write in group)
+                for (var next = 0; next < group.Count; next++)
                 {
+                    var write = group[next];
                     writes.Savepoint();
                     try
                     {
@@ -119,6 +119,7 @@ internal sealed class SqliteDatabase : Database
                         writes.RollBack();
                         write.Failed = e;
                     }
+                    while (group.Count < GroupLimit && _writes.TryTake(out var queued)) group.Add(queued);
                 }
                 transaction.Commit();
                 _checkpointer.Committed();
