@@ -46,6 +46,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         _session = RunSession.Open(options, new StopwatchRealClock());
         // Read while the window and its device are being made.
         _launchPicture = LaunchScreen.ReadAsync(Engine.Application.PersistentDataPath);
+        StartupWarmup.Start();
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWidth,
