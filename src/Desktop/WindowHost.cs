@@ -20,6 +20,9 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>How long the first scene waits for the launch screen to be drawn before it loads anyway.</summary>
+    private static readonly TimeSpan LaunchScreenWait = TimeSpan.FromSeconds(1);
+
     private readonly RunOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly RunSession _session;
@@ -39,6 +42,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     private LaunchScreen? _launch;
     private bool _launchShown;
     private bool _firstFrameShown;
+    private readonly System.Diagnostics.Stopwatch _sinceOpen = System.Diagnostics.Stopwatch.StartNew();
 
     private WindowHost(RunOptions options)
     {
@@ -148,7 +152,8 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (_finishing) return;
         if (!_session.IsLoaded)
         {
-            if (_launchShown) LoadFirstScene(_session);
+            // A window that cannot draw (minimised as it opens) loads all the same, a moment later.
+            if (_launchShown || _sinceOpen.Elapsed > LaunchScreenWait) LoadFirstScene(_session);
             return;
         }
         FeedWheel();
