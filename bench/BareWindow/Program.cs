@@ -28,6 +28,9 @@ internal sealed class BareWindow : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        // The same measure as the game's "launch screen shown" line: from the process's start to the first frame.
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        System.Console.WriteLine($"first frame shown {(long)(System.DateTime.Now - process.StartTime).TotalMilliseconds} ms after start");
         Exit();
     }
 }

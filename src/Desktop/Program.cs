@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Desktop;
+using Desktop.Startup;
 
 try
 {
@@ -10,6 +11,7 @@ try
         return 0;
     }
     if (options.DataDir is { } dataDir) DataFolder.Create(dataDir);
+    StartupJit.Start(options.DataDir);
     return options.Headless ? HeadlessHost.Run(options) : RunWindow(options);
 }
 catch (CommandLineException e)

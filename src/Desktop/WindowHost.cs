@@ -20,9 +20,13 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>How long the first scene waits for the launch screen to be drawn before it loads anyway.</summary>
+    private static readonly TimeSpan LaunchScreenWait = TimeSpan.FromSeconds(1);
+
     private readonly RunOptions _options;
     private readonly GraphicsDeviceManager _graphics;
-    private RunSession? _session;
+    private readonly RunSession _session;
+    private readonly Task<LaunchScreen.Picture?> _launchPicture;
     private FontLibrary? _fonts;
     private SceneRenderer? _renderer;
     private SpriteBatch? _present;
@@ -35,10 +39,18 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     private int _wheel;
     private string? _placementFolder;
     private Rectangle _windowedBounds;
+    private LaunchScreen? _launch;
+    private bool _launchShown;
+    private bool _firstFrameShown;
+    private readonly System.Diagnostics.Stopwatch _sinceOpen = System.Diagnostics.Stopwatch.StartNew();
 
     private WindowHost(RunOptions options)
     {
         _options = options;
+        _session = RunSession.Open(options, new StopwatchRealClock());
+        // Read while the window and its device are being made.
+        _launchPicture = LaunchScreen.ReadAsync(Engine.Application.PersistentDataPath);
+        StartupWarmup.Start();
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWidth,
@@ -58,26 +70,16 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         using var host = new WindowHost(options);
         host.Run();
-        return host._session?.ExitCode ?? 1;
+        return host._session.ExitCode;
     }
 
     protected override void Initialize()
     {
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
-        _session = RunSession.Start(_options, new StopwatchRealClock(), () =>
-        {
-            // The fresh world starts at the reference screen; the window's is set before the first scene.
-            UpdateGameArea();
-            _fonts = FontLibrary.Load();
-            World.Current.Services.Set<ITextMeasurer>(_fonts);
-            _audio = MonoGameAudioOutput.TryCreate();
-            if (_audio is not null) World.Current.Services.Set<IAudioOutput>(_audio);
-        });
         _placementFolder = Engine.Application.PersistentDataPath;
         RestorePlacement();
+        UpdateGameArea();
         _wheel = Mouse.GetState().ScrollWheelValue;
-        _overlay = AnalyticsOverlay.Build();
-        if (_options.Overlay) _overlay.Toggle();
         Activated += (_, _) => _session.Loop.SendFocus(true);
         Deactivated += (_, _) =>
         {
@@ -87,6 +89,26 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         };
         ListenToWindow(_session);
         base.Initialize();
+    }
+
+    /// <summary>
+    /// Runs once the launch screen is on screen: the host's services, then the first scene, whose first frame is
+    /// stepped at once so that the next picture is the game's.
+    /// </summary>
+    private void LoadFirstScene(RunSession session)
+    {
+        _fonts = FontLibrary.Load();
+        World.Current.Services.Set<ITextMeasurer>(_fonts);
+        _audio = MonoGameAudioOutput.TryCreate();
+        if (_audio is not null) World.Current.Services.Set<IAudioOutput>(_audio);
+        session.LoadFirstScene();
+        _renderer = new SceneRenderer(GraphicsDevice, _fonts);
+        _overlay = AnalyticsOverlay.Build();
+        if (_options.Overlay) _overlay.Toggle();
+        // Loading took longer than a frame; the game's clock starts now instead of catching up.
+        ResetElapsedTime();
+        session.Step(1.0 / RunOptions.FramesPerSecond);
+        AfterStep(session);
     }
 
     /// <summary>
@@ -121,27 +143,44 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _renderer = new SceneRenderer(GraphicsDevice, _fonts!);
         _present = new SpriteBatch(GraphicsDevice);
+        _launch = new LaunchScreen(GraphicsDevice, _launchPicture.Result);
     }
 
     protected override void Update(GameTime gameTime)
     {
-        if (_session is null || _finishing) return;
+        if (_finishing) return;
+        if (!_session.IsLoaded)
+        {
+            // A window that cannot draw (minimised as it opens) loads all the same, a moment later.
+            if (_launchShown || _sinceOpen.Elapsed > LaunchScreenWait) LoadFirstScene(_session);
+            return;
+        }
         FeedWheel();
         _session.Step(gameTime.ElapsedGameTime.TotalSeconds);
+        AfterStep(_session);
+    }
+
+    private void AfterStep(RunSession session)
+    {
         if (Input.GetKeyDown(KeyCode.F1)) _overlay?.Toggle();
         var alt = Input.GetKey(KeyCode.LeftAlt) || Input.GetKey(KeyCode.RightAlt);
         if (Input.GetKeyDown(KeyCode.F11) || (alt && Input.GetKeyDown(KeyCode.Return))) ToggleFullScreen();
         // The frame just stepped is drawn once more, and saved if asked, before the window closes.
-        if (_session.FrameLimitReached || _session.QuitRequested || _session.Loop.HasQuit) _finishing = true;
+        if (session.FrameLimitReached || session.QuitRequested || session.Loop.HasQuit) _finishing = true;
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        if (_renderer is null || _present is null) return;
+        if (_present is null) return;
+        if (_renderer is null)
+        {
+            _launch?.Draw(GraphicsDevice, _present, _gameArea);
+            return;
+        }
         var target = Target();
         _renderer.Draw(target);
+        if (!_firstFrameShown && _session.OpensOnLaunchSplash) LaunchScreen.Capture(target, Engine.Application.PersistentDataPath);
 
         GraphicsDevice.Clear(XnaColor.Black);
         _present.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
@@ -151,11 +190,26 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (_finishing) Finish(target);
     }
 
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_renderer is null && !_launchShown)
+        {
+            _launchShown = true;
+            Log.Debug($"[Desktop] launch screen shown {StartupClock.SinceProcessStart} ms after start");
+        }
+        else if (_renderer is not null && !_firstFrameShown)
+        {
+            _firstFrameShown = true;
+            Log.Debug($"[Desktop] first frame of the game shown {StartupClock.SinceProcessStart} ms after start");
+        }
+    }
+
     /// <summary>The mouse wheel, in notches of 120, over the game while the window has focus.</summary>
     private void FeedWheel()
     {
         var wheel = Mouse.GetState().ScrollWheelValue;
-        if (IsActive && wheel != _wheel && !_session!.AutoplayDrivesPointer) Input.AddScroll((wheel - _wheel) / 120f);
+        if (IsActive && wheel != _wheel && !_session.AutoplayDrivesPointer) Input.AddScroll((wheel - _wheel) / 120f);
         _wheel = wheel;
     }
 
@@ -209,7 +263,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
             }
         }
         SavePlacement();
-        _session?.Stop();
+        _session.Stop();
         Exit();
     }
 
@@ -217,7 +271,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         // Closing the window ends the run through the same quit path as every other ending.
         SavePlacement();
-        _session?.Stop();
+        _session.Stop();
         base.OnExiting(sender, args);
     }
 
@@ -255,6 +309,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         _audio?.Dispose();
+        _launch?.Dispose();
         _target?.Dispose();
         _present?.Dispose();
         _renderer?.Dispose();
@@ -267,7 +322,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             _events?.Dispose();
-            _session?.Dispose();
+            _session.Dispose();
         }
         base.Dispose(disposing);
     }

@@ -102,6 +102,7 @@ public sealed class ContentLoaderTests : IDisposable
         using (var png = File.Create(Path.Combine(_root, "Sprites", "Dot.png")))
             bitmap.Encode(png, SkiaSharp.SKEncodedImageFormat.Png, 100);
         File.WriteAllText(Path.Combine(_root, "Sprites", "Broken.svg"), "not svg");
+        File.WriteAllBytes(Path.Combine(_root, "Sprites", "Cut.png"), File.ReadAllBytes(Path.Combine(_root, "Sprites", "Dot.png"))[..20]);
 
         var clip = Content.Load<AudioClip>("Sounds/Button");
         Assert.Equal(new short[] { 5, 6, 7 }, clip!.Samples);
@@ -117,6 +118,7 @@ public sealed class ContentLoaderTests : IDisposable
 
         Assert.Null(Content.Load<Sprite>("Sprites/Missing"));
         Assert.Null(Content.Load<Sprite>("Sprites/Broken"));
+        Assert.Null(Content.Load<Sprite>("Sprites/Cut.png"));
     }
 
     public void Dispose()

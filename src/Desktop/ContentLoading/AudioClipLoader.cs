@@ -11,7 +11,8 @@ internal static class AudioClipLoader
         if (file is null) return null;
         try
         {
-            return WavReader.Read(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file));
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            return WavReader.Read(Path.GetFileNameWithoutExtension(file), stream);
         }
         catch (Exception e) when (e is FormatException or IOException)
         {

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Globalization;
 using System.Xml;
 using Engine;
@@ -76,9 +77,18 @@ internal static class SpriteLoader
         return (bounds.Width, bounds.Height);
     }
 
-    private static (float, float) PngSize(string file)
+    /// <summary>The size in the PNG's header chunk, which comes first; the picture is decoded only when drawn.</summary>
+    internal static (float, float) PngSize(string file)
     {
-        using var codec = SKCodec.Create(file) ?? throw new InvalidDataException("not a PNG picture");
-        return (codec.Info.Width, codec.Info.Height);
+        Span<byte> head = stackalloc byte[24];
+        using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1))
+            if (stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length) throw new InvalidDataException("not a PNG picture");
+        if (!head[..8].SequenceEqual(PngSignature) || !head[12..16].SequenceEqual("IHDR"u8)) throw new InvalidDataException("not a PNG picture");
+        var width = BinaryPrimitives.ReadInt32BigEndian(head[16..]);
+        var height = BinaryPrimitives.ReadInt32BigEndian(head[20..]);
+        if (width <= 0 || height <= 0) throw new InvalidDataException($"a PNG picture of {width} x {height}");
+        return (width, height);
     }
+
+    private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 }

@@ -52,20 +52,39 @@ internal sealed class RunSession : IDisposable
         _signals = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP }.Select(s => PosixSignalRegistration.Create(s, OnSignal))];
     }
 
-    /// <summary>Starts the world; <paramref name="beforeFirstScene"/> sets up the host's services in it first.</summary>
-    public static RunSession Start(RunOptions options, IRealClock clock, Action? beforeFirstScene = null)
+    /// <summary>Starts the world and loads its first scene.</summary>
+    public static RunSession Start(RunOptions options, IRealClock clock)
+    {
+        var session = Open(options, clock);
+        session.LoadFirstScene();
+        return session;
+    }
+
+    /// <summary>Starts the world, with its data folder and log, and no scene yet.</summary>
+    public static RunSession Open(RunOptions options, IRealClock clock)
     {
         var session = new RunSession(options, clock);
         Log.Debug($"[Desktop] {Application.ProductName} {Application.Version} starting" +
                   $" ({(options.Headless ? "headless" : "window")}, data in {Application.PersistentDataPath})");
-        beforeFirstScene?.Invoke();
-        session._backend = BackendConnection.Open(options.Backend);
-        session._sdk = CompositionRoot.ComposeAndLoad(session._backend, options.AdSettings, options.LaunchedFromNotification,
-            options.Scene, options.Language);
-        if (options.Autoplay is { } autoplay)
-            session._autoplay = new GameAutoplay(autoplay.Levels ?? CompositionRoot.Core!.Data.StagesAsset!.list.Count);
         return session;
     }
+
+    /// <summary>Whether the first scene has been loaded.</summary>
+    public bool IsLoaded { get; private set; }
+
+    /// <summary>The backend, the services and the first scene; the host's own services are set in the world first.</summary>
+    public void LoadFirstScene()
+    {
+        _backend = BackendConnection.Open(Options.Backend);
+        _sdk = CompositionRoot.ComposeAndLoad(_backend, Options.AdSettings, Options.LaunchedFromNotification, Options.Scene,
+            Options.Language);
+        if (Options.Autoplay is { } autoplay)
+            _autoplay = new GameAutoplay(autoplay.Levels ?? CompositionRoot.Core!.Data.StagesAsset!.list.Count);
+        IsLoaded = true;
+    }
+
+    /// <summary>Whether the first frame shows the launch splash: the game's own scene, not one asked for by name.</summary>
+    public bool OpensOnLaunchSplash => Options.Scene is null;
 
     /// <summary>Whether autoplay feeds the pointer, in place of the mouse.</summary>
     public bool AutoplayDrivesPointer => _autoplay is not null;

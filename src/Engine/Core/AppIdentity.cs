@@ -7,10 +7,10 @@ public sealed record AppIdentity(string ProductName, string Identifier, string V
 {
     public const string ContentPath = "config/app.json";
 
-    private static readonly JsonSerializerOptions Json = new()
+    // Read as a document: the serializer's first use costs tens of milliseconds, and this is read before the first frame.
+    private static readonly JsonDocumentOptions Json = new()
     {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
+        CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
 
@@ -33,9 +33,9 @@ public sealed record AppIdentity(string ProductName, string Identifier, string V
         AppIdentity? read;
         try
         {
-            read = JsonSerializer.Deserialize<AppIdentity>(File.ReadAllText(path), Json);
+            read = Parse(File.ReadAllBytes(path));
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException)
         {
             throw new InvalidDataException($"The app identity {path} cannot be read: {e.Message}", e);
         }
@@ -45,4 +45,26 @@ public sealed record AppIdentity(string ProductName, string Identifier, string V
             throw new InvalidDataException($"The app identity {path} needs a product name, identifier, version and a plain data folder name");
         return read;
     }
+
+    /// <summary>The four members by name, in any case; null for a document that is not an object.</summary>
+    /// <exception cref="InvalidOperationException">A member is not a string.</exception>
+    private static AppIdentity? Parse(byte[] utf8)
+    {
+        using var document = JsonDocument.Parse(utf8, Json);
+        if (document.RootElement.ValueKind != JsonValueKind.Object) return null;
+        string? product = null, identifier = null, version = null, folder = null;
+        foreach (var member in document.RootElement.EnumerateObject())
+        {
+            ref var slot = ref product;
+            if (Is(member, nameof(ProductName))) slot = ref product;
+            else if (Is(member, nameof(Identifier))) slot = ref identifier;
+            else if (Is(member, nameof(Version))) slot = ref version;
+            else if (Is(member, nameof(DataFolderName))) slot = ref folder;
+            else continue;
+            slot = member.Value.ValueKind == JsonValueKind.Null ? null : member.Value.GetString();
+        }
+        return new AppIdentity(product!, identifier!, version!, folder!);
+    }
+
+    private static bool Is(JsonProperty member, string name) => string.Equals(member.Name, name, StringComparison.OrdinalIgnoreCase);
 }

@@ -40,7 +40,7 @@ public sealed class World
         Options = options;
         RealClock = options.RealClock ?? new SimulatedRealClock();
         DateTime = options.DateTime ?? new SystemDateTimeSource();
-        ContentRoot = Path.GetFullPath(options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        ContentRoot = Path.GetFullPath(options.ContentRoot ?? DefaultContentRoot);
         Identity = options.Identity ?? AppIdentity.Find(ContentRoot);
         PersistentDataPath = Path.GetFullPath(options.PersistentDataPath ?? DefaultPersistentPath(Identity));
         MainThreadId = Environment.CurrentManagedThreadId;
@@ -115,6 +115,10 @@ public sealed class World
         return created;
     }
 
-    private static string DefaultPersistentPath(AppIdentity identity) =>
+    /// <summary>The content folder beside the program, where a world without one given looks.</summary>
+    public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The persistent folder of an app under the user's local application data.</summary>
+    public static string DefaultPersistentPath(AppIdentity identity) =>
         Path.Combine(global::System.Environment.GetFolderPath(global::System.Environment.SpecialFolder.LocalApplicationData), identity.DataFolderName);
 }

@@ -20,7 +20,7 @@ namespace Game.Screens;
 public sealed record GameUI(
     UIManager Manager, GameUIManager Controller, UIIngame Ingame, UIListLevel ListLevel, UISetting Setting,
     UIPopupRate Rate, UIPopupInternet Internet, UIUpdatePopup Update, UIEndGame EndGame, UISplash Splash, UIToast Toast,
-    UIPopupLanguage Language, SelectCountry Country, IntroManager Intro);
+    UIPopupLanguage Language, SelectCountry? Country, IntroManager? Intro);
 
 public static class GameScreens
 {
@@ -49,9 +49,15 @@ public static class GameScreens
         var internet = InternetView.Build(root);
         var update = UpdateView.Build(root);
         language.Transform.SetAsLastSibling();
-        var intro = IntroView.Build(root);
-        intro.GameObject.SetActive(false);
-        var country = CountryView.Build(root, intro);
+        // The country picker and the intro are the first run's; a returning player's scene goes without them.
+        IntroManager? intro = null;
+        SelectCountry? country = null;
+        if (!Preferences.HasKey(IntroManager.FirstOpenKey))
+        {
+            intro = IntroView.Build(root);
+            intro.GameObject.SetActive(false);
+            country = CountryView.Build(root, intro);
+        }
         // The splash covers everything but the toast.
         splash.Transform.SetAsLastSibling();
         var toast = ToastView.Build(root);

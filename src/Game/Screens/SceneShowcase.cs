@@ -24,8 +24,8 @@ public sealed class SceneShowcase : Behaviour
         showcase.ui = ui;
         showcase.scene = scene;
         // A screen shown alone is shown without the first run's picker and intro over it.
-        ui.Country.GameObject.SetActive(false);
-        ui.Intro.GameObject.SetActive(false);
+        ui.Country?.GameObject.SetActive(false);
+        ui.Intro?.GameObject.SetActive(false);
         go.SetActive(true);
         return showcase;
     }

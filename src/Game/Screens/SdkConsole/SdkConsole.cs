@@ -55,7 +55,6 @@ public sealed partial class SdkConsole : Behaviour
         canvas.GameObject.SetActive(false);
         canvas.GameObject.AddComponent<Canvas>().SortingOrder = CanvasOrder;
         var console = canvas.GameObject.AddComponent<SdkConsole>();
-        ConsoleView.Build(console, canvas);
         DontDestroyOnLoad(canvas.GameObject);
         canvas.GameObject.SetActive(true);
         if (open) console.Open();
@@ -89,6 +88,8 @@ public sealed partial class SdkConsole : Behaviour
 
     public void Open()
     {
+        // Built when first opened: most runs never open it, and it listens from the start all the same.
+        if (panel is null) ConsoleView.Build(this, (RectTransform)Transform);
         panel?.SetActive(true);
         _ads ??= InHouseAds.Place();
     }
