@@ -76,6 +76,21 @@ internal sealed class SqliteDatabase : Database
     internal override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
         var write = new PendingWrite<T>(work);
+        if (_writes.IsAddingCompleted) throw new ObjectDisposedException(nameof(SqliteDatabase));
+        // With nothing queued and nobody writing, the caller writes at once: waking the writer and hearing back from
+        // it would cost more than the write.
+        if (_writes.Count == 0 && _writeGate.Wait(0))
+        {
+            try
+            {
+                WriteGroup([write]);
+            }
+            finally
+            {
+                _writeGate.Release();
+            }
+            return write.Done;
+        }
         try
         {
             _writes.Add(write);
@@ -87,53 +102,59 @@ internal sealed class SqliteDatabase : Database
         return write.Done;
     }
 
-    /// <summary>
-    /// The one writer: it takes every write queued meanwhile, and those queued while it runs them, up to
-    /// <see cref="GroupLimit"/>, into one transaction, each inside a savepoint of its own, so one commit serves many
-    /// requests and a write that fails undoes only itself. Each write hears its outcome once the commit is through.
-    /// </summary>
+    /// <summary>The one writer thread, for writes queued while another write runs.</summary>
     private void WriteGroups()
     {
-        var group = new List<PendingWrite>(GroupLimit);
         while (_writes.TryTake(out var first, Timeout.Infinite))
         {
-            group.Clear();
-            group.Add(first);
             _writeGate.Wait();
             try
             {
-                var writes = WriteConnection();
-                using var transaction = writes.Connection.BeginTransaction();
-                for (var next = 0; next < group.Count; next++)
-                {
-                    var write = group[next];
-                    writes.Savepoint();
-                    try
-                    {
-                        // SQLite's calls finish before they return, so the work is done when its task comes back.
-                        write.RunAsync(writes.Connection, transaction).GetAwaiter().GetResult();
-                        writes.Release();
-                    }
-                    catch (Exception e)
-                    {
-                        writes.RollBack();
-                        write.Failed = e;
-                    }
-                    while (group.Count < GroupLimit && _writes.TryTake(out var queued)) group.Add(queued);
-                }
-                transaction.Commit();
-                _checkpointer.Committed();
-                foreach (var write in group) write.Complete();
-            }
-            catch (Exception e)
-            {
-                DropWriteConnection();
-                foreach (var write in group) write.Fail(e);
+                WriteGroup([first]);
             }
             finally
             {
                 _writeGate.Release();
             }
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="group"/>, and the writes queued while it runs, up to <see cref="GroupLimit"/>, in one
+    /// transaction, each inside a savepoint of its own, so one commit serves many requests and a write that fails
+    /// undoes only itself. Each write hears its outcome once the commit is through. The caller holds the write gate.
+    /// </summary>
+    private void WriteGroup(List<PendingWrite> group)
+    {
+        try
+        {
+            var writes = WriteConnection();
+            using var transaction = writes.Connection.BeginTransaction();
+            for (var next = 0; next < group.Count; next++)
+            {
+                var write = group[next];
+                writes.Savepoint();
+                try
+                {
+                    // SQLite's calls finish before they return, so the work is done when its task comes back.
+                    write.RunAsync(writes.Connection, transaction).GetAwaiter().GetResult();
+                    writes.Release();
+                }
+                catch (Exception e)
+                {
+                    writes.RollBack();
+                    write.Failed = e;
+                }
+                while (group.Count < GroupLimit && _writes.TryTake(out var queued)) group.Add(queued);
+            }
+            transaction.Commit();
+            _checkpointer.Committed();
+            foreach (var write in group) write.Complete();
+        }
+        catch (Exception e)
+        {
+            DropWriteConnection();
+            foreach (var write in group) write.Fail(e);
         }
     }
 
