@@ -12,10 +12,11 @@ namespace TKZ.Backend.Storage.Sql;
 /// </summary>
 internal sealed class SqliteEventRows(SqliteDatabase database) : IEventRows
 {
-    /// <summary>Rows per statement, largest first: any count is a sum of them, with few statements.</summary>
-    private static readonly int[] StatementRows = [16, 8, 4, 2, 1];
+    /// <summary>Most rows a statement takes; a batch the SDK sends (10 events) goes in one statement.</summary>
+    private const int StatementRows = 16;
 
-    private static readonly string[] InsertSql = StatementRows.Select(rows =>
+    /// <summary>The insert of 1 to <see cref="StatementRows"/> rows, by count.</summary>
+    private static readonly string[] InsertSql = Enumerable.Range(0, StatementRows + 1).Select(rows =>
         "INSERT INTO events(user_id, name, received_at, parameters) VALUES " +
         string.Join(", ", Enumerable.Range(0, rows).Select(row => $"(?1, ?{3 + 2 * row}, ?2, ?{4 + 2 * row})")) + ";").ToArray();
 
@@ -30,21 +31,18 @@ internal sealed class SqliteEventRows(SqliteDatabase database) : IEventRows
         var writer = database.WriterOf(connection);
         var events = ((Rows)rows).Events;
         var user = Encoding.UTF8.GetBytes(userId);
-        var index = start;
-        for (var size = 0; size < StatementRows.Length; size++)
+        for (var index = start; index < end;)
         {
-            while (end - index >= StatementRows[size])
+            var size = Math.Min(StatementRows, end - index);
+            var insert = writer.Statement(InsertSql[size]);
+            raw.sqlite3_bind_text(insert, 1, user);
+            raw.sqlite3_bind_int64(insert, 2, nowUtc.Ticks);
+            for (var row = 0; row < size; row++, index++)
             {
-                var insert = writer.Statement(InsertSql[size]);
-                raw.sqlite3_bind_text(insert, 1, user);
-                raw.sqlite3_bind_int64(insert, 2, nowUtc.Ticks);
-                for (var row = 0; row < StatementRows[size]; row++, index++)
-                {
-                    raw.sqlite3_bind_text(insert, 3 + 2 * row, events[index].Name);
-                    raw.sqlite3_bind_text(insert, 4 + 2 * row, events[index].Parameters);
-                }
-                writer.Run(insert);
+                raw.sqlite3_bind_text(insert, 3 + 2 * row, events[index].Name);
+                raw.sqlite3_bind_text(insert, 4 + 2 * row, events[index].Parameters);
             }
+            writer.Run(insert);
         }
         return Task.CompletedTask;
     }
