@@ -36,6 +36,26 @@ public class EventTests
         Assert.Empty(stored[2].Parameters);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(10)]
+    [InlineData(16)]
+    [InlineData(37)]
+    [InlineData(1_021)]
+    public async Task Batches_of_any_size_are_stored_whole_in_the_order_sent(int count)
+    {
+        await using var backend = await StartAsync();
+        await backend.LoginAndAuthorizeAsync();
+        var batch = Enumerable.Range(0, count).Select(i => Event("e" + i, ("i", i.ToString()))).ToList();
+
+        using var response = await backend.Http.PostAsync("/api/analytic/log/event/batch", MessagePackContent(Pack(batch)));
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        var stored = backend.Host.Events.Read();
+        Assert.Equal(batch.Select(e => e.eventName), stored.Select(e => e.Name));
+        Assert.Equal(batch.Select(e => e.parameters[2].value), stored.Select(e => e.Parameters[2].value));
+    }
+
     [Fact]
     public async Task Stored_events_are_readable_in_arrival_order_through_the_admin_call()
     {
