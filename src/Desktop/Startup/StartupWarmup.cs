@@ -1,16 +1,16 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Engine;
 using Game.Core.Data;
 using Game.Core.Levels;
 using Game.Services.Storage;
+using MessagePack;
 using TKZ.Models;
 
 namespace Desktop.Startup;
 
 /// <summary>
 /// The first use of a reader costs tens of milliseconds while the runtime works out its types: the level format's,
-/// the localization table's, the stage list's and the SDK's message codec. Each is used once on another core while
+/// the localization table's, the stage list's and the SDK's message codec with its event records. Each is used once on another core while
 /// the launch screen shows, on copies of the content, so that the first scene finds them ready. Nothing of the scene
 /// is touched, and what goes wrong here is left for the scene to find and report.
 /// </summary>
@@ -25,7 +25,11 @@ internal static class StartupWarmup
         Run(() => LevelTemplateReader.Parse(template, File.ReadAllText(template)));
         Run(() => LocalizationTable.Parse(File.ReadAllText(table)));
         Run(() => JsonSerializer.Deserialize<StagesAsset>("""{ "list": [ {} ] }""", JsonRecords.Compact));
-        Run(() => RuntimeHelpers.RunClassConstructor(typeof(TKZMessagePack).TypeHandle));
+        Run(() =>
+        {
+            var sample = new EventItem("warmup", [new Parameter("name", "value")]);
+            MessagePackSerializer.Deserialize<EventItem>(MessagePackSerializer.Serialize(sample, TKZMessagePack.Options), TKZMessagePack.Options);
+        });
     }
 
     private static void Run(Action use) => Task.Run(() =>
