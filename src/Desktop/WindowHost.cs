@@ -42,7 +42,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     private LaunchScreen? _launch;
     private bool _launchShown;
     private bool _firstFrameShown;
-    private readonly System.Diagnostics.Stopwatch _sinceOpen = System.Diagnostics.Stopwatch.StartNew();
+    private System.Diagnostics.Stopwatch? _sinceFirstUpdate;
 
     private WindowHost(RunOptions options)
     {
@@ -152,8 +152,9 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (_finishing) return;
         if (!_session.IsLoaded)
         {
-            // A window that cannot draw (minimised as it opens) loads all the same, a moment later.
-            if (_launchShown || _sinceOpen.Elapsed > LaunchScreenWait) LoadFirstScene(_session);
+            // A window that does not draw (minimised as it opens) loads all the same, a moment after its loop started.
+            _sinceFirstUpdate ??= System.Diagnostics.Stopwatch.StartNew();
+            if (_launchShown || _sinceFirstUpdate.Elapsed > LaunchScreenWait) LoadFirstScene(_session);
             return;
         }
         FeedWheel();

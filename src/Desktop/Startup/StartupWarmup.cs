@@ -1,14 +1,18 @@
-using System.Runtime.CompilerServices;
+using System.Text.Json;
 using Engine;
+using Game.Core.Data;
 using Game.Core.Levels;
+using Game.Services.Storage;
+using MessagePack;
 using TKZ.Models;
 
 namespace Desktop.Startup;
 
 /// <summary>
-/// The first use of the level format's reader and of the SDK's message codec costs tens of milliseconds while the
-/// runtime works out their types. Both are used on other cores while the launch screen shows, so that the first
-/// scene finds them ready. Nothing of the scene is touched.
+/// The first use of a reader costs tens of milliseconds while the runtime works out its types: the level format's,
+/// the localization table's, the stage list's and the SDK's message codec with its event records. Each is used once on another core while
+/// the launch screen shows, on copies of the content, so that the first scene finds them ready. Nothing of the scene
+/// is touched, and what goes wrong here is left for the scene to find and report.
 /// </summary>
 internal static class StartupWarmup
 {
@@ -17,17 +21,25 @@ internal static class StartupWarmup
     public static void Start()
     {
         var template = Content.FullPath(LevelTemplateReader.FileOf(SampleLevel));
-        Task.Run(() =>
+        var table = Content.FullPath(Path.Combine(LocalizationManager.Folder, "Localization.csv"));
+        Run(() => LevelTemplateReader.Parse(template, File.ReadAllText(template)));
+        Run(() => LocalizationTable.Parse(File.ReadAllText(table)));
+        Run(() => JsonSerializer.Deserialize<StagesAsset>("""{ "list": [ {} ] }""", JsonRecords.Compact));
+        Run(() =>
         {
-            try
-            {
-                LevelTemplateReader.Parse(template, File.ReadAllText(template));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or LevelTemplateException)
-            {
-                // The level itself reports what is wrong with its file when it is loaded.
-            }
+            var sample = new EventItem("warmup", [new Parameter("name", "value")]);
+            MessagePackSerializer.Deserialize<EventItem>(MessagePackSerializer.Serialize(sample, TKZMessagePack.Options), TKZMessagePack.Options);
         });
-        Task.Run(() => RuntimeHelpers.RunClassConstructor(typeof(TKZMessagePack).TypeHandle));
     }
+
+    private static void Run(Action use) => Task.Run(() =>
+    {
+        try
+        {
+            use();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or JsonException or LevelTemplateException)
+        {
+        }
+    });
 }

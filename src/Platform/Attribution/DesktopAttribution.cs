@@ -20,9 +20,6 @@ public sealed class DesktopAttribution : IAttribution
 
     public bool IsStarted { get; private set; }
 
-    /// <summary>Every revenue report of this run, for the debug overlay.</summary>
-    public List<AdRevenue> Revenues { get; } = [];
-
     public static string FilePath => Path.Combine(Engine.Application.PersistentDataPath, FileName);
 
     public void Start(AttributionConfig config)
@@ -41,7 +38,6 @@ public sealed class DesktopAttribution : IAttribution
 
     public void TrackAdRevenue(AdRevenue revenue)
     {
-        Revenues.Add(revenue);
         Log.Debug($"[Adjust] ad revenue {revenue.Source}: {revenue.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture)} " +
                   $"{revenue.Currency} ({revenue.Network}, {revenue.Unit}, {revenue.Placement})");
     }

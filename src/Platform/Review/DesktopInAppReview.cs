@@ -16,9 +16,6 @@ public sealed class DesktopInAppReview : IInAppReview
     private bool _shownThisRun;
     private RectTransform? _card;
 
-    /// <summary>The stars of the last answer; 0 for "Not now".</summary>
-    public int? LastRating { get; private set; }
-
     public bool IsShowing => _card is not null && _card.IsAlive();
 
     public ReviewOperation<ReviewInfo> RequestReviewFlow()
@@ -40,7 +37,6 @@ public sealed class DesktopInAppReview : IInAppReview
         _shownThisRun = true;
         _card = BuildCard(stars =>
         {
-            LastRating = stars;
             Log.Debug(stars > 0 ? $"[Review] rated {stars} stars" : "[Review] not now");
             if (_card.IsAlive()) EngineObject.Destroy(_card!.GameObject);
             _card = null;

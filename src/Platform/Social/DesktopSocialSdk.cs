@@ -8,9 +8,6 @@ public sealed class DesktopSocialSdk : ISocialSdk
 {
     public bool IsInitialized { get; private set; }
 
-    /// <summary>App activations reported in this run.</summary>
-    public int Activations { get; private set; }
-
     public void Init(Action initialized, Action<bool> visibilityChanged) => PlatformTimers.After(0, () =>
     {
         IsInitialized = true;
@@ -25,7 +22,6 @@ public sealed class DesktopSocialSdk : ISocialSdk
             Log.Warning("[Facebook] app activation before initialisation is ignored");
             return;
         }
-        Activations++;
         Log.Debug("[Facebook] app activated");
     }
 }
