@@ -23,13 +23,15 @@ public class EventTests
             Event("level_log", ("currentLevel", "12"), ("levelStatus", "win"), ("duration", "40"), ("group", ""), ("subGroup", ""), ("userType", "")),
             Event("funnel_log", ("funnelName", "intro"), ("actionName", "skip"), ("priority", "1")),
             new("empty"),
+            // A name may be empty; it is stored as sent.
+            new(""),
         };
 
         using var response = await backend.Http.PostAsync(path, MessagePackContent(Pack(batch)));
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         var stored = backend.Host.Events.Read();
-        Assert.Equal(["level_log", "funnel_log", "empty"], stored.Select(e => e.Name));
+        Assert.Equal(["level_log", "funnel_log", "empty", ""], stored.Select(e => e.Name));
         Assert.All(stored, e => Assert.Equal(login.userId, e.UserId));
         Assert.Equal(batch[0].parameters.Select(p => (p.name, p.value)), stored[0].Parameters.Select(p => (p.name, p.value)));
         Assert.Equal(["utcTime", "sdkVersion", "funnelName", "actionName", "priority"], stored[1].Parameters.Select(p => p.name));

@@ -1,6 +1,5 @@
 using System.Data.Common;
 using System.Text;
-using SQLitePCL;
 using TKZ.Models;
 
 namespace TKZ.Backend.Storage.Sql;
@@ -35,12 +34,12 @@ internal sealed class SqliteEventRows(SqliteDatabase database) : IEventRows
         {
             var size = Math.Min(StatementRows, end - index);
             var insert = writer.Statement(InsertSql[size]);
-            raw.sqlite3_bind_text(insert, 1, user);
-            raw.sqlite3_bind_int64(insert, 2, nowUtc.Ticks);
+            writer.Bind(insert, 1, user);
+            writer.Bind(insert, 2, nowUtc.Ticks);
             for (var row = 0; row < size; row++, index++)
             {
-                raw.sqlite3_bind_text(insert, 3 + 2 * row, events[index].Name);
-                raw.sqlite3_bind_text(insert, 4 + 2 * row, events[index].Parameters);
+                writer.Bind(insert, 3 + 2 * row, events[index].Name);
+                writer.Bind(insert, 4 + 2 * row, events[index].Parameters);
             }
             writer.Run(insert);
         }

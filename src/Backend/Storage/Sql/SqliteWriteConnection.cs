@@ -50,6 +50,11 @@ internal sealed class SqliteWriteConnection : IDisposable
         return _statements[sql] = statement;
     }
 
+    /// <summary>Binds a parameter (numbered from 1); a value SQLite refuses is an error, never a value left over from the last run.</summary>
+    public void Bind(sqlite3_stmt statement, int index, ReadOnlySpan<byte> utf8) => Check(raw.sqlite3_bind_text(statement, index, utf8));
+
+    public void Bind(sqlite3_stmt statement, int index, long value) => Check(raw.sqlite3_bind_int64(statement, index, value));
+
     /// <summary>Runs a statement that returns no rows, then makes it ready for its next values.</summary>
     public void Run(sqlite3_stmt statement)
     {
