@@ -24,7 +24,7 @@ internal sealed class SqliteWriteConnection : IDisposable
     public SqliteWriteConnection(SqliteConnection connection)
     {
         _connection = connection;
-        using var settings = connection.Command($"PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint={LongLog};");
+        using var settings = connection.Command($"PRAGMA synchronous=NORMAL; PRAGMA temp_store=MEMORY; PRAGMA wal_autocheckpoint={LongLog};");
         settings.ExecuteNonQuery();
     }
 
