@@ -21,7 +21,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     public const int DefaultHeight = 960;
 
     /// <summary>How long the first scene waits for the launch screen to be drawn before it loads anyway.</summary>
-    private static readonly TimeSpan LaunchScreenWait = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan LaunchScreenWait = TimeSpan.FromSeconds(2);
 
     private readonly RunOptions _options;
     private readonly GraphicsDeviceManager _graphics;
