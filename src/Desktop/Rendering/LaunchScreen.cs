@@ -1,9 +1,9 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Log = Engine.Log;
-using World = Engine.World;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Log = Engine.Log;
+using World = Engine.World;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Desktop.Rendering;
@@ -22,7 +22,8 @@ internal sealed class LaunchScreen : IDisposable
 
     private static ReadOnlySpan<byte> Magic => "TPLAUNCH"u8;
     private const int HeaderLength = 16;
-    private const int LargestSide = 8192;
+    /// <summary>The most pixels a kept picture may have: a 9:16 game area 4,096 pixels high, with room to spare.</summary>
+    private const int MostPixels = 4096 * 4096;
 
     private readonly Texture2D? _picture;
     private Texture2D? _pixel;
@@ -121,7 +122,7 @@ internal sealed class LaunchScreen : IDisposable
             throw new InvalidDataException("not a launch screen");
         var width = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(8));
         var height = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(12));
-        if (width is <= 0 or > LargestSide || height is <= 0 or > LargestSide)
+        if (width <= 0 || height <= 0 || (long)width * height > MostPixels)
             throw new InvalidDataException($"a size of {width} x {height}");
         var pixels = new byte[width * height * 4];
         using var zlib = new ZLibStream(new MemoryStream(file, HeaderLength, file.Length - HeaderLength), CompressionMode.Decompress);
