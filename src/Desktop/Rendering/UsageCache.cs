@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Desktop.Rendering;
 
 /// <summary>
@@ -15,12 +18,14 @@ internal sealed class UsageCache<TKey, TValue>(int keepFrames, Action<TValue> fr
 
     public bool TryGet(TKey key, out TValue? value)
     {
-        if (!_entries.TryGetValue(key, out var entry))
+        // One lookup for the read and the mark of use: this runs for every texture drawn in every frame.
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
+        if (Unsafe.IsNullRef(ref entry))
         {
             value = null;
             return false;
         }
-        _entries[key] = (entry.Value, _frame);
+        entry.LastUsed = _frame;
         value = entry.Value;
         return true;
     }
