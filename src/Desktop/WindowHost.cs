@@ -26,7 +26,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     private readonly RunOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly RunSession _session;
-    private readonly Task<LaunchScreen.Picture?> _launchPicture;
+    private Task<LaunchScreen.Picture?>? _launchPicture;
     private FontLibrary? _fonts;
     private SceneRenderer? _renderer;
     private SpriteBatch? _present;
@@ -103,6 +103,9 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (_audio is not null) World.Current.Services.Set<IAudioOutput>(_audio);
         session.LoadFirstScene();
         _renderer = new SceneRenderer(GraphicsDevice, _fonts);
+        // From here the game draws itself; the launch picture's pixels and texture are not needed again.
+        _launch?.Dispose();
+        _launch = null;
         _overlay = AnalyticsOverlay.Build();
         if (_options.Overlay) _overlay.Toggle();
         // Loading took longer than a frame; the game's clock starts now instead of catching up.
@@ -144,7 +147,8 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _present = new SpriteBatch(GraphicsDevice);
-        _launch = new LaunchScreen(GraphicsDevice, _launchPicture.Result);
+        _launch = new LaunchScreen(GraphicsDevice, _launchPicture!.Result);
+        _launchPicture = null;
     }
 
     protected override void Update(GameTime gameTime)
