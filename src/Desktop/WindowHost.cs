@@ -146,6 +146,8 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        DeviceInfo.Graphics = GraphicsDeviceFacts.Read();
+        Log.Debug($"[Desktop] graphics device: {DeviceInfo.Graphics.DeviceName} ({DeviceInfo.Graphics.DeviceVendor}), {DeviceInfo.Graphics.DeviceVersion}");
         _present = new SpriteBatch(GraphicsDevice);
         _launch = new LaunchScreen(GraphicsDevice, _launchPicture!.Result);
         _launchPicture = null;

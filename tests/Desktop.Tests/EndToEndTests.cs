@@ -66,7 +66,10 @@ public sealed class EndToEndTests : IDisposable
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
-        Assert.Contains("run ended after 120 frames", File.ReadAllText(Path.Combine(data, "debug.log")));
+        var log = File.ReadAllText(Path.Combine(data, "debug.log"));
+        Assert.Contains("run ended after 120 frames", log);
+        // The device named by the driver, as the feedback mail reports it.
+        Assert.Matches(@"\[Desktop\] graphics device: (?!unknown)\S", log);
         using var image = SKBitmap.Decode(shot);
         Assert.NotNull(image);
         Assert.Equal((540, 960), (image.Width, image.Height));

@@ -5,7 +5,7 @@ namespace Desktop.Windowing;
 
 /// <summary>
 /// The few calls into the SDL library that MonoGame's desktop backend loads, for what MonoGame does not pass on:
-/// the window's own pointer and window events.
+/// the window's own pointer and window events, and the OpenGL driver's own description.
 /// </summary>
 internal static class Sdl
 {
@@ -53,6 +53,10 @@ internal static class Sdl
 
     [DllImport(Library, EntryPoint = "SDL_DelEventWatch", CallingConvention = CallingConvention.Cdecl)]
     public static extern void DelEventWatch(EventWatch watch, IntPtr userData);
+
+    /// <summary>The address of an OpenGL function of the window's context; zero when the driver has none.</summary>
+    [DllImport(Library, EntryPoint = "SDL_GL_GetProcAddress", CallingConvention = CallingConvention.Cdecl)]
+    public static extern IntPtr GlGetProcAddress([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
 
     [DllImport(Library, EntryPoint = "SDL_GetWindowID", CallingConvention = CallingConvention.Cdecl)]
     public static extern uint GetWindowId(IntPtr window);
