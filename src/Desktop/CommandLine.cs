@@ -1,6 +1,7 @@
 using System.Globalization;
 using Platform.Ads.Sandbox;
 using Game.Screens.SdkConsole;
+using Game.UI.Localization;
 
 namespace Desktop;
 
@@ -10,8 +11,6 @@ internal sealed class CommandLineException(string message) : Exception(message);
 /// <summary>Reads the program's arguments into <see cref="RunOptions"/>.</summary>
 internal static class CommandLine
 {
-    public static IReadOnlyList<string> Languages => Game.UI.Localization.LocalizationSetup.Languages;
-
     public const string Usage = """
         Usage: TrickPuzzle [options]
 
@@ -118,8 +117,8 @@ internal static class CommandLine
     }
 
     private static string Language(string value) =>
-        Languages.FirstOrDefault(l => l.Equals(value, StringComparison.OrdinalIgnoreCase))
-        ?? throw new CommandLineException($"--lang takes one of {string.Join(", ", Languages)}, not '{value}'");
+        LocalizationSetup.Languages.FirstOrDefault(l => l.Equals(value, StringComparison.OrdinalIgnoreCase))
+        ?? throw new CommandLineException($"--lang takes one of {string.Join(", ", LocalizationSetup.Languages)}, not '{value}'");
 
     private static Dictionary<string, string> AdSettings(string value)
     {
@@ -144,5 +143,4 @@ internal static class CommandLine
         }
         return settings;
     }
-
 }
