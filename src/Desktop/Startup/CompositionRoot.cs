@@ -34,14 +34,13 @@ internal static class CompositionRoot
     /// loads, so they see the first scene load), then builds the first scene and the SDK console over it (open when
     /// <paramref name="scene"/> asks for it), in <paramref name="language"/> when one is given.
     /// </summary>
-    /// <returns>The SDK client, when one was placed.</returns>
-    public static TKZCore? ComposeAndLoad(BackendConnection backend, IReadOnlyDictionary<string, string> adSettings,
-        int? launchedFromNotification = null, string? scene = null, string? language = null)
+    public static void ComposeAndLoad(BackendConnection backend, IReadOnlyDictionary<string, string> adSettings,
+        int? launchedFromNotification, string? scene, string? language)
     {
         ContentLoaders.Register();
         Platform = DesktopPlatform.Install(launchedFromNotification);
         SetAdSandbox(World.Current.Services, adSettings);
-        var client = Sdk = SdkSetup.Place(backend);
+        Sdk = SdkSetup.Place(backend);
         SceneManager.Register(FirstScene, () =>
         {
             Scene = GameScene.Build();
@@ -51,7 +50,6 @@ internal static class CompositionRoot
         });
         SceneManager.LoadSceneNow(FirstScene);
         SdkConsole.Place(open: scene == SdkConsole.SceneName);
-        return client;
     }
 
     /// <summary>The ad sandbox serves both ad SDKs, as the settings file and the command line set it.</summary>

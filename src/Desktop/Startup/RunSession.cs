@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 using Engine;
 using Game.Autoplay;
-using TKZ.Core;
 
 namespace Desktop.Startup;
 
@@ -24,7 +23,6 @@ internal sealed class RunSession : IDisposable
     private volatile bool _quitRequested;
     private BackendConnection? _backend;
     private GameAutoplay? _autoplay;
-    private TKZCore? _sdk;
     private int _autoplayFirstFrame = -1;
     private readonly System.Diagnostics.Stopwatch _sinceStart = System.Diagnostics.Stopwatch.StartNew();
     private bool _stopped;
@@ -76,7 +74,7 @@ internal sealed class RunSession : IDisposable
     public void LoadFirstScene()
     {
         _backend = BackendConnection.Open(Options.Backend);
-        _sdk = CompositionRoot.ComposeAndLoad(_backend, Options.AdSettings, Options.LaunchedFromNotification, Options.Scene,
+        CompositionRoot.ComposeAndLoad(_backend, Options.AdSettings, Options.LaunchedFromNotification, Options.Scene,
             Options.Language);
         if (Options.Autoplay is { } autoplay)
             _autoplay = new GameAutoplay(autoplay.Levels ?? CompositionRoot.Core!.Data.StagesAsset!.list.Count);
@@ -103,7 +101,7 @@ internal sealed class RunSession : IDisposable
 
     /// <summary>Autoplay starts once the SDK session is up (or given up on), so the levels it wins are reported.</summary>
     private bool AutoplayMayPlay() =>
-        _autoplayFirstFrame >= 0 || _sdk is null || !_sdk.IsAlive() || _sdk.IsLoggedIn || _backend?.BaseUrl is null ||
+        _autoplayFirstFrame >= 0 || CompositionRoot.Sdk is not { } sdk || !sdk.IsAlive() || sdk.IsLoggedIn || _backend?.BaseUrl is null ||
         _sinceStart.Elapsed > LoginWait;
 
     /// <summary>0, unless autoplay was asked for and did not win every level.</summary>
