@@ -241,7 +241,6 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         _graphics.PreferredBackBufferHeight = placement.Height;
         _graphics.ApplyChanges();
         Window.Position = new Point(placement.X, placement.Y);
-        UpdateGameArea();
     }
 
     /// <summary>Keeps the windowed size and place for the next run (the one before full screen, if it is on).</summary>
