@@ -27,16 +27,11 @@ public static class Synth
     /// A held note: rise over <paramref name="attack"/>, fall over <paramref name="decay"/> to the
     /// <paramref name="sustain"/> level, hold it until <paramref name="hold"/>, then fade out over <paramref name="release"/>.
     /// </summary>
-    public static Func<double, double> Adsr(double attack, double decay, double sustain, double release, double hold) => t =>
+    public static Func<double, double> Adsr(double attack, double decay, double sustain, double release, double hold)
     {
-        double level;
-        if (t < attack) level = t / attack;
-        else if (t < attack + decay) level = 1 - (1 - sustain) * Smooth((t - attack) / decay);
-        else level = sustain;
-        if (t < hold) return level;
-        var held = hold < attack ? hold / attack : hold < attack + decay ? 1 - (1 - sustain) * Smooth((hold - attack) / decay) : sustain;
-        return held * Math.Exp(-(t - hold) / Math.Max(1e-4, release / 4));
-    };
+        double Level(double t) => t < attack ? t / attack : t < attack + decay ? 1 - (1 - sustain) * Smooth((t - attack) / decay) : sustain;
+        return t => t < hold ? Level(t) : Level(hold) * Math.Exp(-(t - hold) / Math.Max(1e-4, release / 4));
+    }
 
     /// <summary>Rise and fall shaped like a soft bump peaking at <paramref name="peakAt"/> of the length.</summary>
     public static Func<double, double> Bump(double seconds, double peakAt) => t =>
