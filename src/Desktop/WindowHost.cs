@@ -23,6 +23,12 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     /// <summary>How long the first scene waits for the launch screen to be drawn before it loads anyway.</summary>
     private static readonly TimeSpan LaunchScreenWait = TimeSpan.FromSeconds(2);
 
+    /// <summary>
+    /// Frames of the launch screen before the first scene loads: the window is still being mapped when the first one
+    /// is presented, and what it shows of that one can be cut short; the first scene then keeps the loop busy.
+    /// </summary>
+    private const int LaunchFrames = 2;
+
     private readonly RunOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly RunSession _session;
@@ -40,7 +46,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     private string? _placementFolder;
     private Rectangle _windowedBounds;
     private LaunchScreen? _launch;
-    private bool _launchShown;
+    private int _launchFramesShown;
     private bool _firstFrameShown;
     private System.Diagnostics.Stopwatch? _sinceFirstUpdate;
 
@@ -154,7 +160,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         {
             // A window that does not draw (minimised as it opens) loads all the same, a moment after its loop started.
             _sinceFirstUpdate ??= System.Diagnostics.Stopwatch.StartNew();
-            if (_launchShown || _sinceFirstUpdate.Elapsed > LaunchScreenWait) LoadFirstScene(_session);
+            if (_launchFramesShown >= LaunchFrames || _sinceFirstUpdate.Elapsed > LaunchScreenWait) LoadFirstScene(_session);
             return;
         }
         FeedWheel();
@@ -194,10 +200,9 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (_renderer is null && !_launchShown)
+        if (_renderer is null)
         {
-            _launchShown = true;
-            Log.Debug($"[Desktop] launch screen shown {StartupClock.SinceProcessStart} ms after start");
+            if (_launchFramesShown++ == 0) Log.Debug($"[Desktop] launch screen shown {StartupClock.SinceProcessStart} ms after start");
         }
         else if (_renderer is not null && !_firstFrameShown)
         {
