@@ -187,7 +187,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         }
         var target = Target();
         _renderer.Draw(target);
-        if (!_firstFrameShown && _session.OpensOnLaunchSplash) LaunchScreen.Capture(target, Engine.Application.PersistentDataPath);
+        if (!_firstFrameShown && _session.OpensOnLaunchSplash) _launch?.Keep(target, Engine.Application.PersistentDataPath);
 
         GraphicsDevice.Clear(XnaColor.Black);
         _present.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);

@@ -5,12 +5,13 @@ namespace Desktop.Startup;
 /// <summary>Time since the operating system started the process, runtime start included, for the start-up log lines.</summary>
 internal static class StartupClock
 {
-    public static long SinceProcessStart
+    private static readonly DateTime Started = StartTime();
+
+    public static long SinceProcessStart => (long)(DateTime.Now - Started).TotalMilliseconds;
+
+    private static DateTime StartTime()
     {
-        get
-        {
-            using var process = Process.GetCurrentProcess();
-            return (long)(DateTime.Now - process.StartTime).TotalMilliseconds;
-        }
+        using var process = Process.GetCurrentProcess();
+        return process.StartTime;
     }
 }
