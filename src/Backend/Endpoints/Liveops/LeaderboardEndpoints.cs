@@ -80,10 +80,10 @@ internal static class LeaderboardEndpoints
 
     private static async Task<IResult> UpdateAsync(HttpContext context, ScoreStore scores, BackendOptions options)
     {
-        var (update, error) = await ReadAsync<LeaderboardUpdateScoreRequest>(context);
+        var (update, error) = await RequestBodies.ReadJsonAsync<LeaderboardUpdateScoreRequest>(context.Request, TKZJson.FieldName);
         if (error is not null)
             return error;
-        if (update.score < 0)
+        if (update!.score < 0)
             return WireDecoding.BadRequest("The score must be 0 or more");
         var user = RequireLogin.User(context);
         await scores.SetAsync(user.AppId, GlobalBoard, user.UserId, update.score, keepBest: true, Now(options));
@@ -92,10 +92,10 @@ internal static class LeaderboardEndpoints
 
     private static async Task<IResult> UpdateSeasonAsync(HttpContext context, SeedData seed, ScoreStore scores, BackendOptions options)
     {
-        var (update, error) = await ReadAsync<LeaderboardSeasonUpdateScoreRequest>(context);
+        var (update, error) = await RequestBodies.ReadJsonAsync<LeaderboardSeasonUpdateScoreRequest>(context.Request, TKZJson.FieldName);
         if (error is not null)
             return error;
-        if (update.score < 0)
+        if (update!.score < 0)
             return WireDecoding.BadRequest("The score must be 0 or more");
         if (seed.Liveops.FindSeason(update.eventId) is not { } season)
             return Answers.Error(StatusCodes.Status404NotFound, "No such season");
@@ -107,13 +107,4 @@ internal static class LeaderboardEndpoints
         return Answers.Text("1");
     }
 
-    private static async Task<(T Value, IResult? Error)> ReadAsync<T>(HttpContext context) where T : class
-    {
-        var body = await RequestBodies.ReadAsync(context.Request, RequestBodies.Json, Limits.JsonBodyBytes);
-        if (body.Error is not null)
-            return (null!, body.Error);
-        if (!WireDecoding.TryJson<T>(body.Bytes, TKZJson.FieldName, out var value, out var error))
-            return (null!, error);
-        return value is null ? (null!, WireDecoding.BadRequest("The body is null")) : (value, null);
-    }
 }
