@@ -24,7 +24,7 @@ internal static class ConsoleLiveops
         {
             var tally = mails.Tally();
             var seeded = seed.Liveops.Mails.Select(m => (Mail: m, To: (string?)null, Source: "seed"));
-            var sent = mails.OperatorMails(null).Select(m => (m.Mail, To: m.ToUserId, Source: "console"));
+            var sent = mails.OperatorMails().Select(m => (m.Mail, To: m.ToUserId, Source: "console"));
             return ConsoleJson.Answer(seeded.Concat(sent).Select(m => new
             {
                 id = m.Mail.Id, title = m.Mail.Title, body = m.Mail.Body, type = (int)m.Mail.Type, reward = m.Mail.Reward,
