@@ -69,7 +69,7 @@ internal static class ConsoleLiveops
             object Board(string kind, SeedRankingEvent e, string board) => new
             {
                 kind, id = e.Id, rankingType = e.RankingType, startUtc = e.StartTime, endUtc = e.EndTime, endClaimUtc = e.EndClaimTime,
-                running = e.StartTime <= now && now < e.EndTime, players = players.GetValueOrDefault(board),
+                running = e.IsRunning(now), players = players.GetValueOrDefault(board),
                 top = Top(scores, appId, board),
             };
             return ConsoleJson.Answer(new

@@ -75,7 +75,7 @@ internal static class LeaderboardEndpoints
     private static IResult SeasonEvents(SeedData seed, BackendOptions options)
     {
         var now = Now(options);
-        return Answers.FieldNameJson(seed.Liveops.Seasons.Where(s => s.StartTime <= now && now < s.EndTime).Select(s => new SeasonEventWire(s)).ToArray());
+        return Answers.FieldNameJson(seed.Liveops.Seasons.Where(s => s.IsRunning(now)).Select(s => new SeasonEventWire(s)).ToArray());
     }
 
     private static async Task<IResult> UpdateAsync(HttpContext context, ScoreStore scores, BackendOptions options)
@@ -100,7 +100,7 @@ internal static class LeaderboardEndpoints
         if (seed.Liveops.FindSeason(update.eventId) is not { } season)
             return Answers.Error(StatusCodes.Status404NotFound, "No such season");
         var now = Now(options);
-        if (!(season.StartTime <= now && now < season.EndTime))
+        if (!season.IsRunning(now))
             return Answers.Error(StatusCodes.Status409Conflict, "The season is not running");
         var user = RequireLogin.User(context);
         await scores.SetAsync(user.AppId, SeasonBoard(season), user.UserId, update.score, keepBest: true, now);

@@ -34,15 +34,13 @@ internal static class RankingEndpoints
 
     private static DateTime Now(BackendOptions options) => options.Clock.GetUtcNow().UtcDateTime;
 
-    private static bool IsActive(SeedRankingEvent e, DateTime now) => e.StartTime <= now && now < e.EndTime;
-
     private static IResult Events(HttpContext context, SeedData seed, BackendOptions options)
     {
         var request = context.Request;
         if (!QueryValues.TryInt(request, "rankingType", Timeline, Progress, out var type, out var error))
             return error;
         var now = Now(options);
-        var active = seed.Liveops.RankingEvents.Where(e => e.RankingType == type && IsActive(e, now));
+        var active = seed.Liveops.RankingEvents.Where(e => e.RankingType == type && e.IsRunning(now));
         if (type == Progress)
         {
             if (!QueryValues.TryText(request, "triggerPoint", out var triggerPoint, out error))
@@ -66,7 +64,7 @@ internal static class RankingEndpoints
         var user = RequireLogin.User(context);
         var now = Now(options);
         var finished = seed.Liveops.RankingEvents
-            .Where(e => e.RankingType == type && e.EndTime <= now && now < e.EndClaimTime)
+            .Where(e => e.RankingType == type && e.IsClaimable(now))
             .Select(e =>
             {
                 var ranked = scores.Rank(user.AppId, Board(e), null, 0, seed.Liveops.PageSize, user.UserId);
@@ -94,7 +92,7 @@ internal static class RankingEndpoints
             return Answers.Error(StatusCodes.Status404NotFound, "No such event");
         var user = RequireLogin.User(context);
         var now = Now(options);
-        if (!(e.EndTime <= now && now < e.EndClaimTime))
+        if (!(e.IsClaimable(now)))
             return Answers.Text("0");
         var rank = scores.Rank(user.AppId, Board(e), null, 0, 0, user.UserId).FirstOrDefault(p => p.UserId == user.UserId)?.Rank ?? 0;
         if (RankingRows.RewardFor(e, rank).Length == 0)
@@ -140,7 +138,7 @@ internal static class RankingEndpoints
         if (seed.Liveops.FindEvent(eventId) is not { } e || e.RankingType != type)
             return Answers.Error(StatusCodes.Status404NotFound, "No such event");
         var now = Now(options);
-        if (!IsActive(e, now))
+        if (!e.IsRunning(now))
             return Answers.Error(StatusCodes.Status409Conflict, "The event is not running");
         var user = RequireLogin.User(context);
         await scores.SetAsync(user.AppId, Board(e), user.UserId, score, keepBest: false, now);
