@@ -3,7 +3,6 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using TKZ.Ads;
 using TKZ.Backend.Endpoints.Ads;
-using TKZ.Backend.Endpoints.Liveops;
 using TKZ.Backend.Http;
 using TKZ.Backend.Seed;
 using TKZ.Backend.Storage;
@@ -76,14 +75,14 @@ internal static class ConsoleLiveops
             {
                 appId,
                 apps = seed.Apps.Select(a => a.AppId),
-                global = new { players = players.GetValueOrDefault("global"), top = Top(scores, appId, "global") },
-                events = seed.Liveops.RankingEvents.Select(e => Board("event", e, RankingEndpoints.Board(e))),
-                seasons = seed.Liveops.Seasons.Select(s => Board("season", s, LeaderboardEndpoints.SeasonBoard(s))),
+                global = new { players = players.GetValueOrDefault(ScoreStore.GlobalBoard), top = Top(scores, appId, ScoreStore.GlobalBoard) },
+                events = seed.Liveops.RankingEvents.Select(e => Board("event", e, ScoreStore.EventBoard(e))),
+                seasons = seed.Liveops.Seasons.Select(s => Board("season", s, ScoreStore.SeasonBoard(s))),
             });
         });
         api.MapPost("/seasons/{id}/reset", async (string id, SeedData seed, ScoreStore scores) =>
             seed.Liveops.FindSeason(id) is { } season
-                ? ConsoleJson.Answer(new { cleared = await scores.ResetAsync(LeaderboardEndpoints.SeasonBoard(season)) })
+                ? ConsoleJson.Answer(new { cleared = await scores.ResetAsync(ScoreStore.SeasonBoard(season)) })
                 : Answers.Error(StatusCodes.Status404NotFound, "No such season"));
 
         api.MapGet("/giftcodes", (GiftCodeStore codes, BackendOptions options) =>

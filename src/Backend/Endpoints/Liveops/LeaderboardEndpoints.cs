@@ -17,8 +17,6 @@ namespace TKZ.Backend.Endpoints.Liveops;
 /// </summary>
 internal static class LeaderboardEndpoints
 {
-    private const string GlobalBoard = "global";
-
     public static void Map(IEndpointRouteBuilder routes)
     {
         routes.MapGet("/api/leaderboard/global", Global).RequireLogin();
@@ -32,21 +30,19 @@ internal static class LeaderboardEndpoints
     private static DateTime Now(BackendOptions options) => options.Clock.GetUtcNow().UtcDateTime;
 
     private static IResult Global(HttpContext context, SeedData seed, Ranking ranking, ScoreStore scores) =>
-        Board(context, seed, ranking, scores, GlobalBoard, onlyCountry: false);
+        Board(context, seed, ranking, scores, ScoreStore.GlobalBoard, onlyCountry: false);
 
     private static IResult Country(HttpContext context, SeedData seed, Ranking ranking, ScoreStore scores) =>
-        Board(context, seed, ranking, scores, GlobalBoard, onlyCountry: true);
+        Board(context, seed, ranking, scores, ScoreStore.GlobalBoard, onlyCountry: true);
 
     private static IResult Season(HttpContext context, SeedData seed, Ranking ranking, ScoreStore scores)
     {
         if (!QueryValues.TryText(context.Request, "eventId", out var eventId, out var error))
             return error;
         return seed.Liveops.FindSeason(eventId) is { } season
-            ? Board(context, seed, ranking, scores, SeasonBoard(season), onlyCountry: false)
+            ? Board(context, seed, ranking, scores, ScoreStore.SeasonBoard(season), onlyCountry: false)
             : Answers.Error(StatusCodes.Status404NotFound, "No such season");
     }
-
-    public static string SeasonBoard(SeedRankingEvent season) => "season:" + season.Id;
 
     private static IResult Board(HttpContext context, SeedData seed, Ranking ranking, ScoreStore scores, string board, bool onlyCountry)
     {
@@ -86,7 +82,7 @@ internal static class LeaderboardEndpoints
         if (update!.score < 0)
             return WireDecoding.BadRequest("The score must be 0 or more");
         var user = RequireLogin.User(context);
-        await scores.SetAsync(user.AppId, GlobalBoard, user.UserId, update.score, keepBest: true, Now(options));
+        await scores.SetAsync(user.AppId, ScoreStore.GlobalBoard, user.UserId, update.score, keepBest: true, Now(options));
         return Answers.Text("1");
     }
 
@@ -103,7 +99,7 @@ internal static class LeaderboardEndpoints
         if (!season.IsRunning(now))
             return Answers.Error(StatusCodes.Status409Conflict, "The season is not running");
         var user = RequireLogin.User(context);
-        await scores.SetAsync(user.AppId, SeasonBoard(season), user.UserId, update.score, keepBest: true, now);
+        await scores.SetAsync(user.AppId, ScoreStore.SeasonBoard(season), user.UserId, update.score, keepBest: true, now);
         return Answers.Text("1");
     }
 

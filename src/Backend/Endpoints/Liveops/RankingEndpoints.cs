@@ -30,8 +30,6 @@ internal static class RankingEndpoints
         routes.MapPost("/api/sdk/ranking/leaderboard/{eventId}", LeaderboardAsync).RequireLogin();
     }
 
-    public static string Board(SeedRankingEvent e) => "event:" + e.Id;
-
     private static DateTime Now(BackendOptions options) => options.Clock.GetUtcNow().UtcDateTime;
 
     private static IResult Events(HttpContext context, SeedData seed, BackendOptions options)
@@ -67,7 +65,7 @@ internal static class RankingEndpoints
             .Where(e => e.RankingType == type && e.IsClaimable(now))
             .Select(e =>
             {
-                var ranked = scores.Rank(user.AppId, Board(e), null, 0, seed.Liveops.PageSize, user.UserId);
+                var ranked = scores.Rank(user.AppId, ScoreStore.EventBoard(e), null, 0, seed.Liveops.PageSize, user.UserId);
                 var rank = ranked.FirstOrDefault(p => p.UserId == user.UserId)?.Rank ?? 0;
                 return new FinishedEventWire
                 {
@@ -94,7 +92,7 @@ internal static class RankingEndpoints
         var now = Now(options);
         if (!(e.IsClaimable(now)))
             return Answers.Text("0");
-        var rank = scores.Rank(user.AppId, Board(e), null, 0, 0, user.UserId).FirstOrDefault(p => p.UserId == user.UserId)?.Rank ?? 0;
+        var rank = scores.Rank(user.AppId, ScoreStore.EventBoard(e), null, 0, 0, user.UserId).FirstOrDefault(p => p.UserId == user.UserId)?.Rank ?? 0;
         if (RankingRows.RewardFor(e, rank).Length == 0)
             return Answers.Text("0");
         return Answers.Text(await scores.ClaimAsync(user.UserId, e.Id, now) ? "1" : "0");
@@ -126,7 +124,7 @@ internal static class RankingEndpoints
             return refused;
         var user = RequireLogin.User(context);
         var e = seed.Liveops.FindEvent(eventId)!;
-        var ranked = scores.Rank(user.AppId, Board(e), null, 0, seed.Liveops.PageSize, user.UserId);
+        var ranked = scores.Rank(user.AppId, ScoreStore.EventBoard(e), null, 0, seed.Liveops.PageSize, user.UserId);
         // The first page, then the player's own entry when it is beyond.
         var page = ranked.Where(p => p.OnPage(0, seed.Liveops.PageSize)).Concat(ranked.Where(p => !p.OnPage(0, seed.Liveops.PageSize))).ToList();
         return Answers.FieldNameJson(page.Select(p => RankingRows.Player(p, user.UserId)).ToArray());
@@ -141,7 +139,7 @@ internal static class RankingEndpoints
         if (!e.IsRunning(now))
             return Answers.Error(StatusCodes.Status409Conflict, "The event is not running");
         var user = RequireLogin.User(context);
-        await scores.SetAsync(user.AppId, Board(e), user.UserId, score, keepBest: false, now);
+        await scores.SetAsync(user.AppId, ScoreStore.EventBoard(e), user.UserId, score, keepBest: false, now);
         return null;
     }
 }
