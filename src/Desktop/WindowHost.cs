@@ -23,6 +23,12 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     /// <summary>How long the first scene waits for the launch screen to be drawn before it loads anyway.</summary>
     private static readonly TimeSpan LaunchScreenWait = TimeSpan.FromSeconds(2);
 
+    /// <summary>
+    /// Frames of the launch screen before the first scene loads: the window is still being mapped when the first one
+    /// is presented, and what it shows of that one can be cut short; the first scene then keeps the loop busy.
+    /// </summary>
+    private const int LaunchFrames = 2;
+
     private readonly RunOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly RunSession _session;
@@ -40,7 +46,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     private string? _placementFolder;
     private Rectangle _windowedBounds;
     private LaunchScreen? _launch;
-    private bool _launchShown;
+    private int _launchFramesShown;
     private bool _firstFrameShown;
     private System.Diagnostics.Stopwatch? _sinceFirstUpdate;
 
@@ -103,9 +109,6 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (_audio is not null) World.Current.Services.Set<IAudioOutput>(_audio);
         session.LoadFirstScene();
         _renderer = new SceneRenderer(GraphicsDevice, _fonts);
-        // From here the game draws itself; the launch picture's pixels and texture are not needed again.
-        _launch?.Dispose();
-        _launch = null;
         _overlay = AnalyticsOverlay.Build();
         if (_options.Overlay) _overlay.Toggle();
         // Loading took longer than a frame; the game's clock starts now instead of catching up.
@@ -160,7 +163,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         {
             // A window that does not draw (minimised as it opens) loads all the same, a moment after its loop started.
             _sinceFirstUpdate ??= System.Diagnostics.Stopwatch.StartNew();
-            if (_launchShown || _sinceFirstUpdate.Elapsed > LaunchScreenWait) LoadFirstScene(_session);
+            if (_launchFramesShown >= LaunchFrames || _sinceFirstUpdate.Elapsed > LaunchScreenWait) LoadFirstScene(_session);
             return;
         }
         FeedWheel();
@@ -187,7 +190,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         }
         var target = Target();
         _renderer.Draw(target);
-        if (!_firstFrameShown && _session.OpensOnLaunchSplash) LaunchScreen.Capture(target, Engine.Application.PersistentDataPath);
+        if (!_firstFrameShown && _session.OpensOnLaunchSplash) _launch?.Keep(target, Engine.Application.PersistentDataPath);
 
         GraphicsDevice.Clear(XnaColor.Black);
         _present.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
@@ -200,15 +203,17 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (_renderer is null && !_launchShown)
+        if (_renderer is null)
         {
-            _launchShown = true;
-            Log.Debug($"[Desktop] launch screen shown {StartupClock.SinceProcessStart} ms after start");
+            if (_launchFramesShown++ == 0) Log.Debug($"[Desktop] launch screen shown {StartupClock.SinceProcessStart} ms after start");
         }
         else if (_renderer is not null && !_firstFrameShown)
         {
             _firstFrameShown = true;
             Log.Debug($"[Desktop] first frame of the game shown {StartupClock.SinceProcessStart} ms after start");
+            // The game draws itself from here and its first frame has been kept; the launch texture is not needed again.
+            _launch?.Dispose();
+            _launch = null;
         }
     }
 

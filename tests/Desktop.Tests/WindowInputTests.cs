@@ -125,17 +125,27 @@ public sealed class WindowInputTests : IDisposable
         using var gate = new ManualResetEventSlim();
         while (DateTime.UtcNow < deadline)
         {
-            if (File.Exists(database))
-            {
-                using var db = new SqliteConnection($"Data Source={database};Mode=ReadOnly;Pooling=False");
-                db.Open();
-                using var command = db.CreateCommand();
-                command.CommandText = countQuery;
-                if ((long)command.ExecuteScalar()! > 0) return true;
-            }
+            if (File.Exists(database) && RowCount(database, countQuery) > 0) return true;
             gate.Wait(TimeSpan.FromMilliseconds(100));
         }
         return false;
+    }
+
+    /// <summary>The query's count; 0 while the backend is still making its tables.</summary>
+    private static long RowCount(string database, string countQuery)
+    {
+        using var db = new SqliteConnection($"Data Source={database};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var command = db.CreateCommand();
+        command.CommandText = countQuery;
+        try
+        {
+            return (long)command.ExecuteScalar()!;
+        }
+        catch (SqliteException e) when (e.Message.Contains("no such table", StringComparison.Ordinal))
+        {
+            return 0;
+        }
     }
 
     public void Dispose()

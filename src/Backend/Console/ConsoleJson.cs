@@ -12,13 +12,8 @@ internal static class ConsoleJson
 
     public static IResult Answer<T>(T value) => Results.Json(value, Options);
 
-    public static async Task<(T? Value, IResult? Error)> ReadAsync<T>(HttpRequest request) where T : class
-    {
-        var body = await RequestBodies.ReadAsync(request, RequestBodies.Json, Limits.JsonBodyBytes);
-        if (body.Error is not null) return (null, body.Error);
-        if (!WireDecoding.TryJson<T>(body.Bytes, Options, out var value, out var error)) return (null, error);
-        return value is null ? (null, WireDecoding.BadRequest("The body is null")) : (value, null);
-    }
+    public static Task<(T? Value, IResult? Error)> ReadAsync<T>(HttpRequest request) where T : class =>
+        RequestBodies.ReadJsonAsync<T>(request, Options);
 
     /// <summary>Checks an operator's text: present when <paramref name="required"/>, at most <paramref name="max"/> characters.</summary>
     public static bool TryText(string? value, string name, bool required, int max, [NotNullWhen(false)] out IResult? error)

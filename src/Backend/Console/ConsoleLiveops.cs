@@ -3,7 +3,6 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using TKZ.Ads;
 using TKZ.Backend.Endpoints.Ads;
-using TKZ.Backend.Endpoints.Liveops;
 using TKZ.Backend.Http;
 using TKZ.Backend.Seed;
 using TKZ.Backend.Storage;
@@ -24,7 +23,7 @@ internal static class ConsoleLiveops
         {
             var tally = mails.Tally();
             var seeded = seed.Liveops.Mails.Select(m => (Mail: m, To: (string?)null, Source: "seed"));
-            var sent = mails.OperatorMails(null).Select(m => (m.Mail, To: m.ToUserId, Source: "console"));
+            var sent = mails.OperatorMails().Select(m => (m.Mail, To: m.ToUserId, Source: "console"));
             return ConsoleJson.Answer(seeded.Concat(sent).Select(m => new
             {
                 id = m.Mail.Id, title = m.Mail.Title, body = m.Mail.Body, type = (int)m.Mail.Type, reward = m.Mail.Reward,
@@ -69,21 +68,21 @@ internal static class ConsoleLiveops
             object Board(string kind, SeedRankingEvent e, string board) => new
             {
                 kind, id = e.Id, rankingType = e.RankingType, startUtc = e.StartTime, endUtc = e.EndTime, endClaimUtc = e.EndClaimTime,
-                running = e.StartTime <= now && now < e.EndTime, players = players.GetValueOrDefault(board),
+                running = e.IsRunning(now), players = players.GetValueOrDefault(board),
                 top = Top(scores, appId, board),
             };
             return ConsoleJson.Answer(new
             {
                 appId,
                 apps = seed.Apps.Select(a => a.AppId),
-                global = new { players = players.GetValueOrDefault("global"), top = Top(scores, appId, "global") },
-                events = seed.Liveops.RankingEvents.Select(e => Board("event", e, RankingEndpoints.Board(e))),
-                seasons = seed.Liveops.Seasons.Select(s => Board("season", s, LeaderboardEndpoints.SeasonBoard(s))),
+                global = new { players = players.GetValueOrDefault(ScoreStore.GlobalBoard), top = Top(scores, appId, ScoreStore.GlobalBoard) },
+                events = seed.Liveops.RankingEvents.Select(e => Board("event", e, ScoreStore.EventBoard(e))),
+                seasons = seed.Liveops.Seasons.Select(s => Board("season", s, ScoreStore.SeasonBoard(s))),
             });
         });
         api.MapPost("/seasons/{id}/reset", async (string id, SeedData seed, ScoreStore scores) =>
             seed.Liveops.FindSeason(id) is { } season
-                ? ConsoleJson.Answer(new { cleared = await scores.ResetAsync(LeaderboardEndpoints.SeasonBoard(season)) })
+                ? ConsoleJson.Answer(new { cleared = await scores.ResetAsync(ScoreStore.SeasonBoard(season)) })
                 : Answers.Error(StatusCodes.Status404NotFound, "No such season"));
 
         api.MapGet("/giftcodes", (GiftCodeStore codes, BackendOptions options) =>

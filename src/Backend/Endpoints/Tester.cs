@@ -19,13 +19,9 @@ internal static class TesterEndpoints
 
     private static async Task<IResult> UploadAsync(HttpContext context, SeedData seed, TesterAppInfoStore store, BackendOptions options)
     {
-        var body = await RequestBodies.ReadAsync(context.Request, RequestBodies.Json, Limits.JsonBodyBytes);
-        if (body.Error is not null)
-            return body.Error;
-        if (!WireDecoding.TryJson<AppInfo>(body.Bytes, TKZJson.General, out var info, out var error))
+        var (info, error) = await RequestBodies.ReadJsonAsync<AppInfo>(context.Request, TKZJson.General);
+        if (error is not null)
             return error;
-        if (info is null)
-            return WireDecoding.BadRequest("The body is null");
         var user = RequireLogin.User(context);
         if (seed.FindApp(user.AppId)?.TesterDeviceIds.Contains(user.DeviceId) != true)
             return Answers.Error(StatusCodes.Status403Forbidden, "Not a tester account");

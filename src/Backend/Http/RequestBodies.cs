@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Text.Json;
 using System.Text.Unicode;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
@@ -48,6 +49,15 @@ internal static class RequestBodies
         {
             ArrayPool<byte>.Shared.Return(chunk);
         }
+    }
+
+    /// <summary>A JSON body decoded as <typeparamref name="T"/>; a literal null is refused like any undecodable body.</summary>
+    public static async Task<(T? Value, IResult? Error)> ReadJsonAsync<T>(HttpRequest request, JsonSerializerOptions options) where T : class
+    {
+        var body = await ReadAsync(request, Json, Limits.JsonBodyBytes);
+        if (body.Error is not null) return (null, body.Error);
+        if (!WireDecoding.TryJson<T>(body.Bytes, options, out var value, out var error)) return (null, error);
+        return value is null ? (null, WireDecoding.BadRequest("The body is null")) : (value, null);
     }
 
     private static Body TooLarge(int limit) => Fail(StatusCodes.Status413PayloadTooLarge, $"The body is larger than {limit} bytes");

@@ -64,6 +64,11 @@ internal sealed class SeedRankingEvent
 
     /// <summary>Players ranked in the event from the start, with their scores.</summary>
     public List<SeedPlayer> Players { get; init; } = [];
+
+    public bool IsRunning(DateTime nowUtc) => StartTime <= nowUtc && nowUtc < EndTime;
+
+    /// <summary>Finished, and its rewards not yet past their claim time.</summary>
+    public bool IsClaimable(DateTime nowUtc) => EndTime <= nowUtc && nowUtc < EndClaimTime;
 }
 
 internal sealed class SeedGiftCode

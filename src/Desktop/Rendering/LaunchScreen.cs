@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using AtomicFile = Engine.AtomicFile;
 using Log = Engine.Log;
 using World = Engine.World;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -27,12 +28,14 @@ internal sealed class LaunchScreen : IDisposable
 
     private readonly Texture2D? _picture;
     private Texture2D? _pixel;
+    private Picture? _shown;
 
     /// <summary>A kept picture's size and RGBA pixels.</summary>
     internal sealed record Picture(int Width, int Height, byte[] Pixels);
 
     public LaunchScreen(GraphicsDevice device, Picture? picture)
     {
+        _shown = picture;
         if (picture is null) return;
         _picture = new Texture2D(device, picture.Width, picture.Height, false, SurfaceFormat.Color);
         _picture.SetData(picture.Pixels);
@@ -78,22 +81,23 @@ internal sealed class LaunchScreen : IDisposable
     }
 
     /// <summary>
-    /// Keeps the target's picture for the next launch. The pixels are read here, on the frame's thread; compressing
-    /// and writing happen on a worker that the end of the run waits for, and the file is replaced whole.
+    /// Keeps the target's picture for the next launch, unless it is the one shown at this launch. The pixels are read
+    /// here, on the frame's thread; comparing, compressing and writing happen on a worker that the end of the run waits
+    /// for, and the file is replaced whole.
     /// </summary>
-    public static void Capture(RenderTarget2D target, string folder)
+    public void Keep(RenderTarget2D target, string folder)
     {
         var pixels = new byte[target.Width * target.Height * 4];
         target.GetData(pixels);
-        var (width, height) = (target.Width, target.Height);
+        var (width, height, shown) = (target.Width, target.Height, _shown);
+        _shown = null;
         World.Current.HoldQuitUntil(Task.Run(() =>
         {
+            if (shown is not null && (shown.Width, shown.Height) == (width, height) && shown.Pixels.AsSpan().SequenceEqual(pixels)) return;
             var path = Path.Combine(folder, FileName);
-            var temporary = path + ".tmp";
             try
             {
-                File.WriteAllBytes(temporary, Encode(width, height, pixels));
-                File.Move(temporary, path, overwrite: true);
+                AtomicFile.WriteAllBytes(path, Encode(width, height, pixels));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

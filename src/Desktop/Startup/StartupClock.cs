@@ -5,12 +5,11 @@ namespace Desktop.Startup;
 /// <summary>Time since the operating system started the process, runtime start included, for the start-up log lines.</summary>
 internal static class StartupClock
 {
-    // Read once: each read of the start time opens and parses the process's status files.
-    private static readonly DateTime ProcessStart = ReadProcessStart();
+    private static readonly DateTime Started = StartTime();
 
-    public static long SinceProcessStart => (long)(DateTime.Now - ProcessStart).TotalMilliseconds;
+    public static long SinceProcessStart => (long)(DateTime.Now - Started).TotalMilliseconds;
 
-    private static DateTime ReadProcessStart()
+    private static DateTime StartTime()
     {
         using var process = Process.GetCurrentProcess();
         return process.StartTime;

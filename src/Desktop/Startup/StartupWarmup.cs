@@ -3,6 +3,7 @@ using Engine;
 using Game.Core.Data;
 using Game.Core.Levels;
 using Game.Services.Storage;
+using Game.UI.Localization;
 using MessagePack;
 using TKZ.Models;
 
@@ -10,9 +11,9 @@ namespace Desktop.Startup;
 
 /// <summary>
 /// The first use of a reader costs tens of milliseconds while the runtime works out its types: the level format's,
-/// the localization table's, the stage list's and the SDK's message codec with its event records. Each is used once on another core while
-/// the launch screen shows, on copies of the content, so that the first scene finds them ready. Nothing of the scene
-/// is touched, and what goes wrong here is left for the scene to find and report.
+/// the stage list's and the SDK's message codec with its event records. Each is used once on another core while the
+/// launch screen shows, on samples, so that the first scene finds them ready; the localization table itself is read
+/// ahead. Nothing of the scene is touched, and what goes wrong here is left for the scene to find and report.
 /// </summary>
 internal static class StartupWarmup
 {
@@ -21,9 +22,8 @@ internal static class StartupWarmup
     public static void Start()
     {
         var template = Content.FullPath(LevelTemplateReader.FileOf(SampleLevel));
-        var table = Content.FullPath(Path.Combine(LocalizationManager.Folder, "Localization.csv"));
         Run(() => LevelTemplateReader.Parse(template, File.ReadAllText(template)));
-        Run(() => LocalizationTable.Parse(File.ReadAllText(table)));
+        LocalizationManager.ParseAhead(LocalizationSetup.TableName);
         Run(() => JsonSerializer.Deserialize<StagesAsset>("""{ "list": [ {} ] }""", JsonRecords.Compact));
         Run(() =>
         {
@@ -38,7 +38,7 @@ internal static class StartupWarmup
         {
             use();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or JsonException or LevelTemplateException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or LevelTemplateException)
         {
         }
     });

@@ -1,12 +1,12 @@
 namespace Engine;
 
-/// <summary>Facts about the device. The unique identifier is made once and kept in the persistent folder.</summary>
 /// <summary>What the renderer knows of the graphics device.</summary>
 public sealed record GraphicsFacts(string DeviceName, string DeviceVendor, string DeviceVersion, int MemorySizeMb)
 {
     public static readonly GraphicsFacts Unknown = new("unknown", "unknown", "unknown", 0);
 }
 
+/// <summary>Facts about the device. The unique identifier is made once and kept in the persistent folder.</summary>
 public static class DeviceInfo
 {
     private const string IdFile = "device-id";

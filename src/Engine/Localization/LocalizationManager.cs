@@ -16,10 +16,12 @@ public static class LocalizationManager
     private static LocalizationTable? _table;
     private static string _language = DefaultLanguage;
     private static readonly HashSet<string> ReportedMissing = [];
+    private static (string Name, Task<LocalizationTable?> Table)? _ahead;
 
     static LocalizationManager() => World.RegisterReset(() =>
     {
         _table = null;
+        _ahead = null;
         _language = DefaultLanguage;
         ReportedMissing.Clear();
         OnLanguageChanged = null;
@@ -48,9 +50,38 @@ public static class LocalizationManager
         }
     }
 
+    /// <summary>
+    /// Reads and parses the table of that name on a worker, so that <see cref="LoadTable"/> finds it ready; a table
+    /// that cannot be read here is read again there, which reports what is wrong with it.
+    /// </summary>
+    public static void ParseAhead(string name)
+    {
+        var path = Path.Combine(Folder, name + ".csv");
+        _ahead = (name, Task.Run(() =>
+        {
+            try
+            {
+                return Content.ReadText(path) is { } text ? LocalizationTable.Parse(text) : null;
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }));
+    }
+
     /// <summary>Loads the table of that name ("Localization" is content/Localization/Localization.csv).</summary>
     public static void LoadTable(string name)
     {
+        if (_ahead is { } ahead && ahead.Name == name)
+        {
+            _ahead = null;
+            if (ahead.Table.GetAwaiter().GetResult() is { } parsed)
+            {
+                _table = parsed;
+                return;
+            }
+        }
         var path = Path.Combine(Folder, name + ".csv");
         var text = Content.ReadText(path);
         if (text is null)

@@ -106,7 +106,8 @@ public sealed class Canvas : Behaviour
 
     private static readonly Comparison<Canvas> CompareDrawOrder = static (a, b) =>
     {
-        var byMode = a.RenderMode.CompareTo(b.RenderMode);
+        // As numbers: an enum's CompareTo takes an object and would box on every comparison.
+        var byMode = ((int)a.RenderMode).CompareTo((int)b.RenderMode);
         if (byMode != 0) return -byMode;
         var byLayer = a.RenderMode == RenderMode.ScreenSpaceCamera ? a.SortingLayerIndex.CompareTo(b.SortingLayerIndex) : 0;
         if (byLayer != 0) return byLayer;

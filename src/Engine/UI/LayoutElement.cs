@@ -28,8 +28,10 @@ public static class LayoutUtility
         float? width = null, height = null;
         var fixedWidth = -1f;
         var fixedHeight = -1f;
-        foreach (var c in rect.GameObject.Components)
+        var components = rect.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Behaviour { Enabled: false }) continue;
             switch (c)
             {

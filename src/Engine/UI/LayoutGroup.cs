@@ -21,8 +21,8 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     public float Spacing { get; set; }
     public TextAnchor ChildAlignment { get; set; } = TextAnchor.MiddleCenter;
 
-    /// <summary>True stretches every child across the group's other axis.</summary>
-    public bool ExpandChildrenAcross { get; set; }
+    // The active children's preferred sizes of the current layout pass, kept so each child is measured once.
+    private readonly List<Vector2> _childSizes = [];
 
     protected abstract bool Horizontal { get; }
 
@@ -35,8 +35,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     public void SetLayout()
     {
         var rect = RectTransform.Rect;
-        var along = Horizontal ? 0 : 1;
-        var content = Preferred(along) - (Horizontal ? Padding.Horizontal : Padding.Vertical);
+        var content = MeasureChildren();
         var alignX = (int)ChildAlignment % 3 * 0.5f;
         var alignY = 1f - (int)ChildAlignment / 3 * 0.5f;
         var innerMin = new Vector2(rect.XMin + Padding.Left, rect.YMin + Padding.Bottom);
@@ -46,15 +45,11 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
             ? innerMin.X + (inner.X - content) * alignX
             : innerMin.Y + inner.Y - (inner.Y - content) * (1f - alignY);
 
+        var measured = 0;
         for (var i = 0; i < Transform.ChildCount; i++)
         {
             if (Transform.GetChild(i) is not RectTransform child || !child.GameObject.ActiveSelf) continue;
-            var size = LayoutUtility.PreferredSize(child);
-            if (ExpandChildrenAcross)
-            {
-                if (Horizontal) size.Y = inner.Y;
-                else size.X = inner.X;
-            }
+            var size = _childSizes[measured++];
             Vector2 centre;
             if (Horizontal)
             {
@@ -71,6 +66,21 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     }
 
     protected internal override void LateUpdate() => SetLayout();
+
+    /// <summary>Fills <see cref="_childSizes"/> and gives the room the run of children takes along the group's axis.</summary>
+    private float MeasureChildren()
+    {
+        _childSizes.Clear();
+        var total = 0f;
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            if (Transform.GetChild(i) is not RectTransform child || !child.GameObject.ActiveSelf) continue;
+            var size = LayoutUtility.PreferredSize(child);
+            _childSizes.Add(size);
+            total += Horizontal ? size.X : size.Y;
+        }
+        return _childSizes.Count > 1 ? total + Spacing * (_childSizes.Count - 1) : total;
+    }
 
     private float Preferred(int axis)
     {

@@ -34,9 +34,10 @@ public sealed class SkeletonGraphic : Graphic
         into.Clear();
         if (GetComponent<SkeletonAnimation>() is not { SkeletonData: not null } animation) return;
         var toElement = Matrix3x2.CreateScale(UnitsPerSkeletonUnit);
-        foreach (var slot in animation.Skeleton.Slots)
+        var slots = animation.Skeleton.Slots;
+        for (var i = 0; i < slots.Count; i++)
         {
-            var renderer = slot.Renderer;
+            var renderer = slots[i].Renderer;
             if (renderer.Sprite is not { } sprite || !renderer.Visible || !renderer.GameObject.ActiveSelf) continue;
             into.Add(new SkeletonGraphicPart(sprite, renderer.Color, ChainTo(renderer.Transform) * toElement));
         }

@@ -43,8 +43,6 @@ public sealed partial class UIManager : Behaviour
 
     public static UIManager? instance;
     public static string shareUrl = StoreLinks.DefaultAndroidStore + "/store/apps";
-    private static UIAnimation? _curScreen;
-    private static UIAnimation? _curPopup;
     public static List<UIAnimation> listScreen = [];
     public static List<UIAnimation> listPopup = [];
     public static readonly Vector2 startAnchoredPosition2D = Vector2.Zero;
@@ -57,7 +55,7 @@ public sealed partial class UIManager : Behaviour
     {
         instance = null;
         shareUrl = StoreLinks.DefaultAndroidStore + "/store/apps";
-        _curScreen = _curPopup = null;
+        CurScreen = CurPopup = null;
         listScreen = [];
         listPopup = [];
         firstPass = true;
@@ -66,17 +64,9 @@ public sealed partial class UIManager : Behaviour
         currentOrientation = Orientation.Unknown;
     });
 
-    public static UIAnimation? CurScreen
-    {
-        get => _curScreen;
-        set { if (_curScreen != value) _curScreen = value; }
-    }
+    public static UIAnimation? CurScreen { get; set; }
 
-    public static UIAnimation? CurPopup
-    {
-        get => _curPopup;
-        set { if (_curPopup != value) _curPopup = value; }
-    }
+    public static UIAnimation? CurPopup { get; set; }
 
     public static RectTransform? UIContainer
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TKZ.Core;
+using TKZ.Events;
 using TKZ.Models;
 
 namespace TKZ.Liveops;
@@ -40,6 +41,11 @@ internal static class LiveRequest
 
     public static void Get<T>(TKZClient client, string url, Action<T?> onSuccess, Action<long, string>? errorCallback) =>
         client.StartCoroutine(client.SendRequest(new RequestInfo(url, "GET"), onSuccess, errorCallback, true));
+
+    /// <summary>A JSON array answer (engine field-name utility), each element converted before the caller sees it.</summary>
+    public static void GetArray<TRaw, TData>(TKZClient client, string url, Func<TRaw, TData> convert, Action<TData[]>? onComplete,
+        Action<long, string>? errorCallback) =>
+        Get<string>(client, url, text => onComplete?.Invoke(RankingParts.Convert(JsonHelper.ArrayFromJson<TRaw>(text ?? ""), convert)), errorCallback);
 
     public static void Post<T>(TKZClient client, string url, ISerializableObject? body, Action<T?>? onSuccess, Action<long, string>? errorCallback)
     {

@@ -35,7 +35,7 @@ public abstract class ScreenTest : StorageTest
 
     protected new EngineLoop Loop { get; private set; } = null!;
 
-    protected new void Frames(int count)
+    protected void Frames(int count)
     {
         for (var i = 0; i < count; i++) Loop.Step(1.0 / 60);
     }

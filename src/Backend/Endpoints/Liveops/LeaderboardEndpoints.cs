@@ -17,8 +17,6 @@ namespace TKZ.Backend.Endpoints.Liveops;
 /// </summary>
 internal static class LeaderboardEndpoints
 {
-    private const string GlobalBoard = "global";
-
     public static void Map(IEndpointRouteBuilder routes)
     {
         routes.MapGet("/api/leaderboard/global", Global).RequireLogin();
@@ -32,21 +30,19 @@ internal static class LeaderboardEndpoints
     private static DateTime Now(BackendOptions options) => options.Clock.GetUtcNow().UtcDateTime;
 
     private static IResult Global(HttpContext context, SeedData seed, Ranking ranking, ScoreStore scores) =>
-        Board(context, seed, ranking, scores, GlobalBoard, onlyCountry: false);
+        Board(context, seed, ranking, scores, ScoreStore.GlobalBoard, onlyCountry: false);
 
     private static IResult Country(HttpContext context, SeedData seed, Ranking ranking, ScoreStore scores) =>
-        Board(context, seed, ranking, scores, GlobalBoard, onlyCountry: true);
+        Board(context, seed, ranking, scores, ScoreStore.GlobalBoard, onlyCountry: true);
 
     private static IResult Season(HttpContext context, SeedData seed, Ranking ranking, ScoreStore scores)
     {
         if (!QueryValues.TryText(context.Request, "eventId", out var eventId, out var error))
             return error;
         return seed.Liveops.FindSeason(eventId) is { } season
-            ? Board(context, seed, ranking, scores, SeasonBoard(season), onlyCountry: false)
+            ? Board(context, seed, ranking, scores, ScoreStore.SeasonBoard(season), onlyCountry: false)
             : Answers.Error(StatusCodes.Status404NotFound, "No such season");
     }
-
-    public static string SeasonBoard(SeedRankingEvent season) => "season:" + season.Id;
 
     private static IResult Board(HttpContext context, SeedData seed, Ranking ranking, ScoreStore scores, string board, bool onlyCountry)
     {
@@ -75,45 +71,36 @@ internal static class LeaderboardEndpoints
     private static IResult SeasonEvents(SeedData seed, BackendOptions options)
     {
         var now = Now(options);
-        return Answers.FieldNameJson(seed.Liveops.Seasons.Where(s => s.StartTime <= now && now < s.EndTime).Select(s => new SeasonEventWire(s)).ToArray());
+        return Answers.FieldNameJson(seed.Liveops.Seasons.Where(s => s.IsRunning(now)).Select(s => new SeasonEventWire(s)).ToArray());
     }
 
     private static async Task<IResult> UpdateAsync(HttpContext context, ScoreStore scores, BackendOptions options)
     {
-        var (update, error) = await ReadAsync<LeaderboardUpdateScoreRequest>(context);
+        var (update, error) = await RequestBodies.ReadJsonAsync<LeaderboardUpdateScoreRequest>(context.Request, TKZJson.FieldName);
         if (error is not null)
             return error;
-        if (update.score < 0)
+        if (update!.score < 0)
             return WireDecoding.BadRequest("The score must be 0 or more");
         var user = RequireLogin.User(context);
-        await scores.SetAsync(user.AppId, GlobalBoard, user.UserId, update.score, keepBest: true, Now(options));
+        await scores.SetAsync(user.AppId, ScoreStore.GlobalBoard, user.UserId, update.score, keepBest: true, Now(options));
         return Answers.Text("1");
     }
 
     private static async Task<IResult> UpdateSeasonAsync(HttpContext context, SeedData seed, ScoreStore scores, BackendOptions options)
     {
-        var (update, error) = await ReadAsync<LeaderboardSeasonUpdateScoreRequest>(context);
+        var (update, error) = await RequestBodies.ReadJsonAsync<LeaderboardSeasonUpdateScoreRequest>(context.Request, TKZJson.FieldName);
         if (error is not null)
             return error;
-        if (update.score < 0)
+        if (update!.score < 0)
             return WireDecoding.BadRequest("The score must be 0 or more");
         if (seed.Liveops.FindSeason(update.eventId) is not { } season)
             return Answers.Error(StatusCodes.Status404NotFound, "No such season");
         var now = Now(options);
-        if (!(season.StartTime <= now && now < season.EndTime))
+        if (!season.IsRunning(now))
             return Answers.Error(StatusCodes.Status409Conflict, "The season is not running");
         var user = RequireLogin.User(context);
-        await scores.SetAsync(user.AppId, SeasonBoard(season), user.UserId, update.score, keepBest: true, now);
+        await scores.SetAsync(user.AppId, ScoreStore.SeasonBoard(season), user.UserId, update.score, keepBest: true, now);
         return Answers.Text("1");
     }
 
-    private static async Task<(T Value, IResult? Error)> ReadAsync<T>(HttpContext context) where T : class
-    {
-        var body = await RequestBodies.ReadAsync(context.Request, RequestBodies.Json, Limits.JsonBodyBytes);
-        if (body.Error is not null)
-            return (null!, body.Error);
-        if (!WireDecoding.TryJson<T>(body.Bytes, TKZJson.FieldName, out var value, out var error))
-            return (null!, error);
-        return value is null ? (null!, WireDecoding.BadRequest("The body is null")) : (value, null);
-    }
 }

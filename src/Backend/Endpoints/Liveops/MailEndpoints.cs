@@ -30,13 +30,11 @@ internal static class MailEndpoints
 
     private static IEnumerable<(SeedMail Mail, MailState? State)> Visible(HttpContext context, SeedData seed, MailStore store)
     {
-        var userId = RequireLogin.User(context).UserId;
-        var reached = store.TriggerPoints(userId);
-        var states = store.States(userId);
+        var mailbox = store.Mailbox(RequireLogin.User(context).UserId);
         return seed.Liveops.Mails
-            .Where(mail => mail.TriggerPoint.Length == 0 || reached.Contains(mail.TriggerPoint))
-            .Concat(store.OperatorMails(userId).Select(sent => sent.Mail))
-            .Select(mail => (mail, states.GetValueOrDefault(mail.Id)));
+            .Where(mail => mail.TriggerPoint.Length == 0 || mailbox.TriggerPoints.Contains(mail.TriggerPoint))
+            .Concat(mailbox.OperatorMails)
+            .Select(mail => (mail, mailbox.States.GetValueOrDefault(mail.Id)));
     }
 
     private static IResult Count(HttpContext context, SeedData seed, MailStore store) =>

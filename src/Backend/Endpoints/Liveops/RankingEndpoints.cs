@@ -30,11 +30,7 @@ internal static class RankingEndpoints
         routes.MapPost("/api/sdk/ranking/leaderboard/{eventId}", LeaderboardAsync).RequireLogin();
     }
 
-    public static string Board(SeedRankingEvent e) => "event:" + e.Id;
-
     private static DateTime Now(BackendOptions options) => options.Clock.GetUtcNow().UtcDateTime;
-
-    private static bool IsActive(SeedRankingEvent e, DateTime now) => e.StartTime <= now && now < e.EndTime;
 
     private static IResult Events(HttpContext context, SeedData seed, BackendOptions options)
     {
@@ -42,7 +38,7 @@ internal static class RankingEndpoints
         if (!QueryValues.TryInt(request, "rankingType", Timeline, Progress, out var type, out var error))
             return error;
         var now = Now(options);
-        var active = seed.Liveops.RankingEvents.Where(e => e.RankingType == type && IsActive(e, now));
+        var active = seed.Liveops.RankingEvents.Where(e => e.RankingType == type && e.IsRunning(now));
         if (type == Progress)
         {
             if (!QueryValues.TryText(request, "triggerPoint", out var triggerPoint, out error))
@@ -66,10 +62,10 @@ internal static class RankingEndpoints
         var user = RequireLogin.User(context);
         var now = Now(options);
         var finished = seed.Liveops.RankingEvents
-            .Where(e => e.RankingType == type && e.EndTime <= now && now < e.EndClaimTime)
+            .Where(e => e.RankingType == type && e.IsClaimable(now))
             .Select(e =>
             {
-                var ranked = scores.Rank(user.AppId, Board(e), null, 0, seed.Liveops.PageSize, user.UserId);
+                var ranked = scores.Rank(user.AppId, ScoreStore.EventBoard(e), null, 0, seed.Liveops.PageSize, user.UserId);
                 var rank = ranked.FirstOrDefault(p => p.UserId == user.UserId)?.Rank ?? 0;
                 return new FinishedEventWire
                 {
@@ -94,9 +90,9 @@ internal static class RankingEndpoints
             return Answers.Error(StatusCodes.Status404NotFound, "No such event");
         var user = RequireLogin.User(context);
         var now = Now(options);
-        if (!(e.EndTime <= now && now < e.EndClaimTime))
+        if (!(e.IsClaimable(now)))
             return Answers.Text("0");
-        var rank = scores.Rank(user.AppId, Board(e), null, 0, 0, user.UserId).FirstOrDefault(p => p.UserId == user.UserId)?.Rank ?? 0;
+        var rank = scores.Rank(user.AppId, ScoreStore.EventBoard(e), null, 0, 0, user.UserId).FirstOrDefault(p => p.UserId == user.UserId)?.Rank ?? 0;
         if (RankingRows.RewardFor(e, rank).Length == 0)
             return Answers.Text("0");
         return Answers.Text(await scores.ClaimAsync(user.UserId, e.Id, now) ? "1" : "0");
@@ -128,7 +124,7 @@ internal static class RankingEndpoints
             return refused;
         var user = RequireLogin.User(context);
         var e = seed.Liveops.FindEvent(eventId)!;
-        var ranked = scores.Rank(user.AppId, Board(e), null, 0, seed.Liveops.PageSize, user.UserId);
+        var ranked = scores.Rank(user.AppId, ScoreStore.EventBoard(e), null, 0, seed.Liveops.PageSize, user.UserId);
         // The first page, then the player's own entry when it is beyond.
         var page = ranked.Where(p => p.OnPage(0, seed.Liveops.PageSize)).Concat(ranked.Where(p => !p.OnPage(0, seed.Liveops.PageSize))).ToList();
         return Answers.FieldNameJson(page.Select(p => RankingRows.Player(p, user.UserId)).ToArray());
@@ -140,10 +136,10 @@ internal static class RankingEndpoints
         if (seed.Liveops.FindEvent(eventId) is not { } e || e.RankingType != type)
             return Answers.Error(StatusCodes.Status404NotFound, "No such event");
         var now = Now(options);
-        if (!IsActive(e, now))
+        if (!e.IsRunning(now))
             return Answers.Error(StatusCodes.Status409Conflict, "The event is not running");
         var user = RequireLogin.User(context);
-        await scores.SetAsync(user.AppId, Board(e), user.UserId, score, keepBest: false, now);
+        await scores.SetAsync(user.AppId, ScoreStore.EventBoard(e), user.UserId, score, keepBest: false, now);
         return null;
     }
 }

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using TKZ.Backend.Seed;
 using TKZ.Backend.Storage.Sql;
 using TKZ.Mails;
@@ -5,6 +6,9 @@ using TKZ.Mails;
 namespace TKZ.Backend.Storage.Liveops;
 
 internal sealed record MailState(bool Read, bool Used);
+
+/// <summary>A player's reached trigger points, read and used marks by mail id, and the operator mails sent to the player or to all.</summary>
+internal sealed record Mailbox(IReadOnlySet<string> TriggerPoints, IReadOnlyDictionary<string, MailState> States, IReadOnlyList<SeedMail> OperatorMails);
 
 /// <summary>
 /// Per player: which mails were read and used, the input answers, and the trigger points reached; and the mails an
@@ -46,24 +50,23 @@ internal sealed class MailStore
             """);
     }
 
-    public IReadOnlyDictionary<string, MailState> States(string userId)
+    /// <summary>What one player's mailbox is made of, read in one round trip.</summary>
+    public Mailbox Mailbox(string userId)
     {
         using var connection = _database.Open();
-        using var query = connection.Command("SELECT mail_id, read, used FROM mail_states WHERE user_id = @user;", null, ("@user", userId));
-        using var reader = query.ExecuteReader();
-        var states = new Dictionary<string, MailState>();
-        while (reader.Read()) states[reader.GetString(0)] = new MailState(reader.GetInt64(1) != 0, reader.GetInt64(2) != 0);
-        return states;
-    }
-
-    public IReadOnlySet<string> TriggerPoints(string userId)
-    {
-        using var connection = _database.Open();
-        using var query = connection.Command("SELECT trigger_point FROM mail_triggers WHERE user_id = @user;", null, ("@user", userId));
+        using var query = connection.Command($"""
+            SELECT trigger_point FROM mail_triggers WHERE user_id = @user;
+            SELECT mail_id, read, used FROM mail_states WHERE user_id = @user;
+            {OperatorMailsQuery} WHERE to_user_id IS NULL OR to_user_id = @user ORDER BY created_at, mail_id;
+            """, null, ("@user", userId));
         using var reader = query.ExecuteReader();
         var points = new HashSet<string>();
         while (reader.Read()) points.Add(reader.GetString(0));
-        return points;
+        reader.NextResult();
+        var states = new Dictionary<string, MailState>();
+        while (reader.Read()) states[reader.GetString(0)] = new MailState(reader.GetInt64(1) != 0, reader.GetInt64(2) != 0);
+        reader.NextResult();
+        return new Mailbox(points, states, ReadOperatorMails(reader).Select(sent => sent.Mail).ToList());
     }
 
     /// <summary>
@@ -108,15 +111,19 @@ internal sealed class MailStore
         return insert.ExecuteNonQuery();
     });
 
-    /// <summary>The operator's mails a player sees (all of them when <paramref name="userId"/> is null), oldest first.</summary>
-    public IReadOnlyList<(SeedMail Mail, string? ToUserId)> OperatorMails(string? userId)
+    private const string OperatorMailsQuery = "SELECT mail_id, to_user_id, title, body, type, reward, link, created_at FROM operator_mails";
+
+    /// <summary>Every mail operators sent, oldest first.</summary>
+    public IReadOnlyList<(SeedMail Mail, string? ToUserId)> OperatorMails()
     {
         using var connection = _database.Open();
-        using var query = connection.Command(
-            "SELECT mail_id, to_user_id, title, body, type, reward, link, created_at FROM operator_mails"
-            + (userId is null ? "" : " WHERE to_user_id IS NULL OR to_user_id = @user") + " ORDER BY created_at, mail_id;", null);
-        if (userId is not null) query.Add("@user", userId);
+        using var query = connection.Command(OperatorMailsQuery + " ORDER BY created_at, mail_id;");
         using var reader = query.ExecuteReader();
+        return ReadOperatorMails(reader);
+    }
+
+    private static List<(SeedMail Mail, string? ToUserId)> ReadOperatorMails(DbDataReader reader)
+    {
         var mails = new List<(SeedMail, string?)>();
         while (reader.Read())
             mails.Add((new SeedMail

@@ -15,6 +15,12 @@ internal sealed class ScoreStore
 {
     public const string UnknownCountry = "ZZ";
 
+    public const string GlobalBoard = "global";
+
+    public static string EventBoard(SeedRankingEvent e) => "event:" + e.Id;
+
+    public static string SeasonBoard(SeedRankingEvent season) => "season:" + season.Id;
+
     private readonly Database _database;
 
     public ScoreStore(Database database, SeedData seed)
@@ -50,9 +56,9 @@ internal sealed class ScoreStore
 
     private void PlaceSeededPlayers(SeedData seed)
     {
-        var boards = new List<(string Board, IEnumerable<SeedPlayer> Players)> { ("global", seed.Liveops.LeaderboardPlayers) };
-        boards.AddRange(seed.Liveops.RankingEvents.Select(e => ("event:" + e.Id, (IEnumerable<SeedPlayer>)e.Players)));
-        boards.AddRange(seed.Liveops.Seasons.Select(s => ("season:" + s.Id, (IEnumerable<SeedPlayer>)s.Players)));
+        var boards = new List<(string Board, IEnumerable<SeedPlayer> Players)> { (GlobalBoard, seed.Liveops.LeaderboardPlayers) };
+        boards.AddRange(seed.Liveops.RankingEvents.Select(e => (EventBoard(e), (IEnumerable<SeedPlayer>)e.Players)));
+        boards.AddRange(seed.Liveops.Seasons.Select(s => (SeasonBoard(s), (IEnumerable<SeedPlayer>)s.Players)));
         _database.Write((connection, transaction) =>
         {
             using (var clear = connection.Command("DELETE FROM seeded_scores;", transaction)) clear.ExecuteNonQuery();

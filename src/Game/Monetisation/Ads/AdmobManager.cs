@@ -4,8 +4,6 @@ using Game.Core.Events;
 using Game.Core.Singletons;
 using Platform;
 using Platform.Ads.Mobile;
-using Game.Monetisation.Attribution;
-using Game.Monetisation.Analytics;
 
 namespace Game.Monetisation.Ads;
 
@@ -57,15 +55,7 @@ public sealed class AdmobManager : Singleton<AdmobManager>
             Log.Debug("Banner view loaded an ad with response : " + view.GetResponseInfo());
             this.PostEvent(EventID.OnOpenCollapible);
         });
-        view.OnBannerAdLoadFailed += error => OnMain(() => Log.Error("Banner view failed to load an ad with error : " + error));
-        view.OnAdPaid += value => OnMain(() =>
-        {
-            FirebaseManager.LogAdsRevenueAdmod(value, BANNERId, "BANNER");
-            AdjustManager.Instance.LogAdRevenueAdmob(value, BANNERId, "BANNER");
-            Log.Debug(string.Format("Banner view paid {0} {1}.", value.Value, value.CurrencyCode));
-        });
-        view.OnAdImpressionRecorded += () => OnMain(() => Log.Debug("Banner view recorded an impression."));
-        view.OnAdClicked += () => OnMain(() => Log.Debug("Banner view was clicked."));
+        MobileAdsReports.WireBanner(view, BANNERId);
         view.OnAdFullScreenContentOpened += () => OnMain(() =>
         {
             Log.Debug("Banner view full screen content opened.");

@@ -223,10 +223,25 @@ public abstract class AdsBase<T> : Behaviour where T : AdsBase<T>
     public void PauseApp(bool pause) => Time.TimeScale = pause ? 0 : 1;
 
     /// <summary>
+    /// Waits on the live adapter for the readiness flag, then runs the show. With no live adapter the request is
+    /// answered <see cref="AdEvent.Fail"/> at once, so it is answered also when no adapter can serve it.
+    /// </summary>
+    protected static void ShowWhenReady(Action<AdEvent>? onSuccess, Func<bool> isReady, float wait, Action show)
+    {
+        if (Live is not { } live)
+        {
+            Log.Error(TAG + "instance NULL");
+            AdsManager.Answer(onSuccess, AdEvent.Fail);
+            return;
+        }
+        live.StartCoroutine(WaitUntilReady(isReady, wait, show));
+    }
+
+    /// <summary>
     /// Polls the readiness flag every 0.25 seconds of game time, for up to <paramref name="wait"/> seconds, then runs the
     /// show, which answers itself when there is still nothing ready.
     /// </summary>
-    protected static IEnumerator WaitUntilReady(Func<bool> isReady, float wait, Action show)
+    private static IEnumerator WaitUntilReady(Func<bool> isReady, float wait, Action show)
     {
         var remaining = wait;
         while (!isReady() && remaining > 0)

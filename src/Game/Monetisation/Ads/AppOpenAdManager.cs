@@ -2,7 +2,6 @@ using Engine;
 using Game.Core.Data;
 using Platform;
 using Platform.Ads.Mobile;
-using Game.Monetisation.Attribution;
 using Game.Monetisation.Analytics;
 
 namespace Game.Monetisation.Ads;
@@ -112,8 +111,7 @@ public sealed class AppOpenAdManager : Behaviour
         shown.OnAdPaid += value => AdSdkEvents.OnMain(() =>
         {
             Log.Debug(string.Format("App open ad paid {0} {1}.", value.Value, value.CurrencyCode));
-            FirebaseManager.LogAdsRevenueAdmod(value, AD_UNIT_ID_ANDROID, "AOA");
-            AdjustManager.Instance.LogAdRevenueAdmob(value, AD_UNIT_ID_ANDROID, "AOA");
+            MobileAdsReports.Paid(value, AD_UNIT_ID_ANDROID, "AOA");
         });
         shown.OnAdImpressionRecorded += () => AdSdkEvents.OnMain(() =>
         {

@@ -3,8 +3,6 @@ using Game.Core.Data;
 using Game.Core.Singletons;
 using Platform;
 using Platform.Ads.Mobile;
-using Game.Monetisation.Attribution;
-using Game.Monetisation.Analytics;
 
 namespace Game.Monetisation.Ads;
 
@@ -31,15 +29,7 @@ public sealed class BannerLoading : Singleton<BannerLoading>
             view.Hide();
             Log.Debug("Banner view loaded an ad with response : " + view.GetResponseInfo());
         });
-        view.OnBannerAdLoadFailed += error => AdSdkEvents.OnMain(() => Log.Error("Banner view failed to load an ad with error : " + error));
-        view.OnAdPaid += value => AdSdkEvents.OnMain(() =>
-        {
-            FirebaseManager.LogAdsRevenueAdmod(value, BANNERId, "BANNER");
-            AdjustManager.Instance.LogAdRevenueAdmob(value, BANNERId, "BANNER");
-            Log.Debug(string.Format("Banner view paid {0} {1}.", value.Value, value.CurrencyCode));
-        });
-        view.OnAdImpressionRecorded += () => AdSdkEvents.OnMain(() => Log.Debug("Banner view recorded an impression."));
-        view.OnAdClicked += () => AdSdkEvents.OnMain(() => Log.Debug("Banner view was clicked."));
+        MobileAdsReports.WireBanner(view, BANNERId);
         view.OnAdFullScreenContentOpened += () => AdSdkEvents.OnMain(() => Log.Debug("Banner view full screen content opened."));
         view.OnAdFullScreenContentClosed += () => AdSdkEvents.OnMain(() => Log.Debug("Banner view full screen content closed."));
     }

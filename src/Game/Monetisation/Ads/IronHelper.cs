@@ -12,31 +12,11 @@ public sealed class IronHelper : AdsBase<IronHelper>
 
     public static void Init(bool isDebug = false) => TAG = IronTag;
 
-    public static void ShowInterstitial(Action<AdEvent>? onSuccess, string placementName, string itemId, float waitAvaibale)
-    {
-        if (Live is not { } live)
-        {
-            // The request is answered once, also when no adapter can serve it.
-            Log.Error(TAG + "instance NULL");
-            AdsManager.Answer(onSuccess, AdEvent.Fail);
-            return;
-        }
-        live.StartCoroutine(WaitUntilReady(() => InterIsReady, waitAvaibale,
-            () => ShowInterstitialDoNotWait(onSuccess, placementName, itemId)));
-    }
+    public static void ShowInterstitial(Action<AdEvent>? onSuccess, string placementName, string itemId, float waitAvaibale) =>
+        ShowWhenReady(onSuccess, () => InterIsReady, waitAvaibale, () => ShowInterstitialDoNotWait(onSuccess, placementName, itemId));
 
-    public static void ShowRewarded(Action<AdEvent>? onSuccess, string placementName, string itemId, float waitAvaibale)
-    {
-        if (Live is not { } live)
-        {
-            // The request is answered once, also when no adapter can serve it.
-            Log.Error(TAG + "instance NULL");
-            AdsManager.Answer(onSuccess, AdEvent.Fail);
-            return;
-        }
-        live.StartCoroutine(WaitUntilReady(() => RewardIsReady, waitAvaibale,
-            () => ShowRewardedDoNotWait(onSuccess, placementName, itemId)));
-    }
+    public static void ShowRewarded(Action<AdEvent>? onSuccess, string placementName, string itemId, float waitAvaibale) =>
+        ShowWhenReady(onSuccess, () => RewardIsReady, waitAvaibale, () => ShowRewardedDoNotWait(onSuccess, placementName, itemId));
 
     public static void ShowInterstitialDoNotWait(Action<AdEvent>? onSuccess, string placementName, string itemId)
     {

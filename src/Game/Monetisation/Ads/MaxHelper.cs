@@ -75,18 +75,8 @@ public sealed class MaxHelper : AdsBase<MaxHelper>
         if (AppOpenAdManager.instance.IsAlive() && !AppOpenAdManager.instance.IsAdAvailable) AppOpenAdManager.instance.LoadAd(null);
     }
 
-    public static void ShowInterstitial(Action<AdEvent>? onSuccess, string placementName, string itemId, float waitAvaibale)
-    {
-        if (Live is not { } live)
-        {
-            // The request is answered once, also when no adapter can serve it.
-            Log.Error(TAG + "instance NULL");
-            AdsManager.Answer(onSuccess, AdEvent.Fail);
-            return;
-        }
-        live.StartCoroutine(WaitUntilReady(() => InterIsReady, waitAvaibale,
-            () => ShowInterstitialDoNotWait(onSuccess, placementName, itemId)));
-    }
+    public static void ShowInterstitial(Action<AdEvent>? onSuccess, string placementName, string itemId, float waitAvaibale) =>
+        ShowWhenReady(onSuccess, () => InterIsReady, waitAvaibale, () => ShowInterstitialDoNotWait(onSuccess, placementName, itemId));
 
     public static void ShowInterstitialDoNotWait(Action<AdEvent>? onSuccess, string placementName, string itemId)
     {
@@ -110,18 +100,8 @@ public sealed class MaxHelper : AdsBase<MaxHelper>
         live.InterLoad();
     }
 
-    public static void ShowRewarded(Action<AdEvent>? onSuccess, string placementName, string itemId, float waitAvaibale)
-    {
-        if (Live is not { } live)
-        {
-            // The request is answered once, also when no adapter can serve it.
-            Log.Error(TAG + "instance NULL");
-            AdsManager.Answer(onSuccess, AdEvent.Fail);
-            return;
-        }
-        live.StartCoroutine(WaitUntilReady(() => RewardIsReady, waitAvaibale,
-            () => ShowRewardedDoNotWait(onSuccess, placementName, itemId)));
-    }
+    public static void ShowRewarded(Action<AdEvent>? onSuccess, string placementName, string itemId, float waitAvaibale) =>
+        ShowWhenReady(onSuccess, () => RewardIsReady, waitAvaibale, () => ShowRewardedDoNotWait(onSuccess, placementName, itemId));
 
     public static void ShowRewardedDoNotWait(Action<AdEvent>? onSuccess, string placementName, string itemId)
     {

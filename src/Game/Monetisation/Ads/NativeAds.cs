@@ -2,8 +2,6 @@ using Engine;
 using Game.Core.Data;
 using Platform;
 using Platform.Ads.Mobile;
-using Game.Monetisation.Attribution;
-using Game.Monetisation.Analytics;
 
 namespace Game.Monetisation.Ads;
 
@@ -58,8 +56,7 @@ public sealed class NativeAds : Behaviour
         nativeLoaded = true;
         ad.OnPaidEvent += value => AdSdkEvents.OnMain(() =>
         {
-            FirebaseManager.LogAdsRevenueAdmod(value, nativeUnitId, "NATIVE");
-            AdjustManager.Instance.LogAdRevenueAdmob(value, nativeUnitId, "NATIVE");
+            MobileAdsReports.Paid(value, nativeUnitId, "NATIVE");
             Log.Debug("Native ad paid " + value.Value + " " + value.CurrencyCode);
         });
     }

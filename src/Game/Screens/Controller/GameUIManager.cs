@@ -93,8 +93,7 @@ public sealed class GameUIManager : Behaviour
     protected override void Update()
     {
         if (!isSplashLoading) return;
-        time += Time.DeltaTime / totalLoadTime;
-        var value = minPercent + (maxPercent - minPercent) * Math.Clamp(time, 0f, 1f);
+        var value = UISplash.AdvanceFill(ref time, totalLoadTime, minPercent, maxPercent);
         UISplash?.Setpercent(value);
         if (value < 1f) return;
         HideSplash(true);

@@ -154,27 +154,29 @@ public sealed partial class SdkConsole : Behaviour
     private void OnAdClicked(TKZAdsData data) => _log.Success("OnAdClickEvent", new { data.id, data.urlRedirect });
     private void OnAdLoadFailed(Exception e) => _log.Write(ConsoleLog.Kind.Failure, "✗ OnAdLoadFailEvent: " + e.Message);
 
-    private void ShowInterstitial(Action done)
+    private void ShowInterstitial(Action done) => WithAds(done, ads =>
     {
-        if (_ads is null) { _log.Note("The in-house ads are placed when the console opens"); done(); return; }
-        _log.Note("IsInterstitialReady() = " + _ads.Router.IsInterstitialReady());
-        _ads.Router.ShowInterstitial(() => _log.Success("OnShowCompleted"), () => _log.Success("onAdClosed"));
-        done();
-    }
+        _log.Note("IsInterstitialReady() = " + ads.Router.IsInterstitialReady());
+        ads.Router.ShowInterstitial(() => _log.Success("OnShowCompleted"), () => _log.Success("onAdClosed"));
+    });
 
-    private void ShowVideo(Action done)
+    private void ShowVideo(Action done) => WithAds(done, ads =>
     {
-        if (_ads is null) { _log.Note("The in-house ads are placed when the console opens"); done(); return; }
-        _log.Note("IsRewardVideoAdsReady() = " + _ads.Router.IsRewardVideoAdsReady());
-        _ads.Router.ShowVideoAds(() => _log.Success("onUserEarnedReward"), () => _log.Success("onAdClosed"));
-        done();
-    }
+        _log.Note("IsRewardVideoAdsReady() = " + ads.Router.IsRewardVideoAdsReady());
+        ads.Router.ShowVideoAds(() => _log.Success("onUserEarnedReward"), () => _log.Success("onAdClosed"));
+    });
 
-    private void ShowIcon(Action done)
+    private void ShowIcon(Action done) => WithAds(done, ads =>
     {
-        if (_ads is null) { _log.Note("The in-house ads are placed when the console opens"); done(); return; }
-        _ads.ShowIcon(IconDelay);
+        ads.ShowIcon(IconDelay);
         _log.Note($"The icon view shows the cached icon after {IconDelay} s, or loads one");
+    });
+
+    /// <summary>Runs an ad call once the in-house ads are placed; either way the call has answered.</summary>
+    private void WithAds(Action done, Action<InHouseAds> call)
+    {
+        if (_ads is null) _log.Note("The in-house ads are placed when the console opens");
+        else call(_ads);
         done();
     }
 }

@@ -19,6 +19,13 @@ public sealed class UISplash : Behaviour
 
     public void Setpercent(float percent) => sld?.SetValueWithoutNotify(percent);
 
+    /// <summary>Advances a fill that completes in <paramref name="seconds"/> by one frame and answers the bar's value.</summary>
+    public static float AdvanceFill(ref float progress, float seconds, float min, float max)
+    {
+        progress += Time.DeltaTime / seconds;
+        return min + (max - min) * Math.Clamp(progress, 0f, 1f);
+    }
+
     protected override void OnEnable()
     {
         if (isLoadGame) return;
@@ -30,8 +37,7 @@ public sealed class UISplash : Behaviour
     protected override void Update()
     {
         if (!isStartNextLevel) return;
-        time += Time.DeltaTime / totalLoadTime;
-        var value = minPercent + (maxPercent - minPercent) * Math.Clamp(time, 0f, 1f);
+        var value = AdvanceFill(ref time, totalLoadTime, minPercent, maxPercent);
         Setpercent(value);
         if (value < 1f) return;
         isStartNextLevel = false;

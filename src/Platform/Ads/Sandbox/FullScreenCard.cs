@@ -24,6 +24,7 @@ public sealed class FullScreenCard : Behaviour
     private Action? _onClosed;
     private float _remaining;
     private float _length;
+    private int _shownSeconds = -1;
 
     public FullScreenKind Kind { get; private set; }
     public Button CloseButton { get; private set; } = null!;
@@ -106,7 +107,10 @@ public sealed class FullScreenCard : Behaviour
     private void ShowCountdown()
     {
         _progress.RectTransform.AnchorMax = new Vector2(1 - _remaining / _length, 1);
+        // The text changes once a second (0 once finished), not every frame.
         var seconds = (int)MathF.Ceiling(_remaining);
+        if (seconds == _shownSeconds) return;
+        _shownSeconds = seconds;
         _countdown.Value = (Kind, Finished) switch
         {
             (FullScreenKind.Rewarded, false) => $"Reward in {seconds} s - closing now earns nothing",

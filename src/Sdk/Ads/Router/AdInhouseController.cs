@@ -86,8 +86,7 @@ public sealed partial class AdInhouseController : Behaviour, IAdsInterface
         try
         {
             var stored = JsonSerializer.Deserialize<TKZAdsStore>(json, TKZJson.FieldName) ?? throw new JsonException("The stored ads are null");
-            foreach (var type in Enum.GetValues<TKZAdsType>())
-                if (SlotOf(stored, type) is { } entry && string.IsNullOrEmpty(entry.filePath)) stored.ResetAds(type);
+            stored.ResetEntriesWithoutFile();
             adsStore = stored;
         }
         catch (JsonException e)
@@ -95,17 +94,6 @@ public sealed partial class AdInhouseController : Behaviour, IAdsInterface
             client?.LogError(e.Message);
         }
     }
-
-    private static TKZAdsData? SlotOf(TKZAdsStore store, TKZAdsType type) => type switch
-    {
-        TKZAdsType.Icon => store.icon,
-        TKZAdsType.Banner => store.banner,
-        TKZAdsType.Square => store.square,
-        TKZAdsType.AdFullPortrait => store.adFullPortrait,
-        TKZAdsType.AdFullLandscape => store.adFullLandscape,
-        TKZAdsType.VideoAdPortrait => store.videoPortrait,
-        _ => store.videoLandscape,
-    };
 
     public void LoadAds(TKZAdsType type)
     {

@@ -34,6 +34,20 @@ public sealed class TKZAdsStore
 
     public void ResetAds(TKZAdsType type) => SetSlot(type, null);
 
+    /// <summary>Empties every slot whose entry names no file, as a restored store may hold.</summary>
+    internal void ResetEntriesWithoutFile()
+    {
+        icon = WithFile(icon);
+        banner = WithFile(banner);
+        square = WithFile(square);
+        adFullPortrait = WithFile(adFullPortrait);
+        adFullLandscape = WithFile(adFullLandscape);
+        videoPortrait = WithFile(videoPortrait);
+        videoLandscape = WithFile(videoLandscape);
+    }
+
+    private static TKZAdsData? WithFile(TKZAdsData? entry) => string.IsNullOrEmpty(entry?.filePath) ? null : entry;
+
     /// <summary>Puts the item into its type's slot; a type outside 1 to 7 changes nothing.</summary>
     public void UpdateAdsData(Campaign campaign, AdsItem ads, string adsFolder) =>
         SetSlot((TKZAdsType)ads.type, new TKZAdsData

@@ -8,7 +8,7 @@ namespace TKZ.Core;
 
 /// <summary>
 /// The event queues on disk, so that events survive the end of the process: "tkz_event_journal" in the persistent
-/// folder, one line per change, appended and flushed as it happens. "E seq class event" queues an event (the
+/// folder, one line per change, handed to the system as it happens. "E seq class event" queues an event (the
 /// event as base-64 MessagePack), "B key class seq,seq,..." takes queued events into a batch under its key,
 /// "A key" records that the backend accepted that batch. A line cut short by the end of the process is ignored.
 /// When nothing is left unacknowledged the file is emptied; when it grows large it is rewritten with what is left.
@@ -28,6 +28,14 @@ internal sealed class EventJournal
     private readonly Dictionary<string, (EventClass Class, List<long> Sequences)> _batches = new();
     private long _nextSequence;
     private long _length;
+
+    // Kept open between lines: opening the file for each event cost several times the write itself.
+    private FileStream? _stream;
+
+    // The journal whose file is open; a fresh world closes it, as the end of the process would.
+    private static EventJournal? _open;
+
+    static EventJournal() => World.RegisterReset(() => _open?.Close());
 
     private EventJournal(World world, string path)
     {
@@ -142,22 +150,38 @@ internal sealed class EventJournal
         if (Ended) return;
         try
         {
-            using var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            stream.Write(Encoding.ASCII.GetBytes(line));
+            // Unbuffered, so each line reaches the system before the call returns, as a closed file's would.
+            if (_stream is null)
+            {
+                _stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+                _open = this;
+            }
+            _stream.Write(Encoding.ASCII.GetBytes(line));
             _length += line.Length;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The event stays queued in memory; only a crash before it is sent could lose it.
+            // The event stays queued in memory; only a crash before it is sent could lose it. The next line opens anew.
+            CloseStream();
         }
-        catch (UnauthorizedAccessException)
-        {
-        }
+    }
+
+    private void Close()
+    {
+        lock (_gate) CloseStream();
+    }
+
+    private void CloseStream()
+    {
+        _stream?.Dispose();
+        _stream = null;
+        if (ReferenceEquals(_open, this)) _open = null;
     }
 
     private void Rewrite(string text)
     {
         if (Ended) return;
+        CloseStream();
         try
         {
             var incoming = _path + ".tmp";

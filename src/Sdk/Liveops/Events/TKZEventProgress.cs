@@ -2,7 +2,6 @@ using System.Collections;
 using Engine;
 using TKZ.Core;
 using TKZ.Liveops;
-using TKZ.Models;
 
 namespace TKZ.Events;
 
@@ -47,11 +46,7 @@ public static partial class TKZEventProgress
     public static void GetFinishEvents(Action<EventFinishedData[]>? onComplete, Action<long, string>? errorCallback)
     {
         if (TKZClient.instance is not { } client) return;
-        LiveRequest.Get<string>(client, GetFinishEventsUrl, text =>
-        {
-            var events = RankingParts.Convert(JsonHelper.ArrayFromJson<EventFinishedRawData>(text ?? ""), raw => new EventFinishedData(raw));
-            onComplete?.Invoke(events);
-        }, errorCallback);
+        LiveRequest.GetArray(client, GetFinishEventsUrl, (EventFinishedRawData raw) => new EventFinishedData(raw), onComplete, errorCallback);
     }
 
     public static void ClaimReward(string eventId, Action? onSuccess, Action<long, string>? errorCallback)

@@ -23,21 +23,13 @@ public static partial class TKZEventTimeline
         if (TKZClient.instance is not { } client) return;
         var rating = ratingPoint.ToString(CultureInfo.InvariantCulture);
         if (LiveRequest.Format(DomainHelper.domainGame, EventDataPath, errorCallback, (nameof(ratingPoint), rating)) is not { } url) return;
-        LiveRequest.Get<string>(client, url, text =>
-        {
-            var events = RankingParts.Convert(JsonHelper.ArrayFromJson<EventRawData>(text ?? ""), raw => new EventData(raw));
-            onComplete?.Invoke(events);
-        }, errorCallback);
+        LiveRequest.GetArray(client, url, (EventRawData raw) => new EventData(raw), onComplete, errorCallback);
     }
 
     public static void GetFinishEvents(Action<EventFinishedData[]>? onComplete, Action<long, string>? errorCallback)
     {
         if (TKZClient.instance is not { } client) return;
-        LiveRequest.Get<string>(client, GetFinishEventsUrl, text =>
-        {
-            var events = RankingParts.Convert(JsonHelper.ArrayFromJson<EventFinishedRawData>(text ?? ""), raw => new EventFinishedData(raw));
-            onComplete?.Invoke(events);
-        }, errorCallback);
+        LiveRequest.GetArray(client, GetFinishEventsUrl, (EventFinishedRawData raw) => new EventFinishedData(raw), onComplete, errorCallback);
     }
 
     /// <summary>Sends the score (not rate-limited) and receives the event's ranking, in the server's order.</summary>

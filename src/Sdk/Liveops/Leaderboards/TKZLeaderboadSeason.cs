@@ -1,6 +1,5 @@
 using TKZ.Core;
 using TKZ.Liveops;
-using TKZ.Models;
 
 namespace TKZ.Events;
 
@@ -14,11 +13,7 @@ public static partial class TKZLeaderboadSeason
     public static void GetActiveEventsData(Action<EventData[]>? onComplete, Action<long, string>? errorCallback)
     {
         if (TKZClient.instance is not { } client) return;
-        LiveRequest.Get<string>(client, DomainHelper.domainGame + EventsPath, text =>
-        {
-            var events = RankingParts.Convert(JsonHelper.ArrayFromJson<EventRawData>(text ?? ""), raw => new EventData(raw));
-            onComplete?.Invoke(events);
-        }, errorCallback);
+        LiveRequest.GetArray(client, DomainHelper.domainGame + EventsPath, (EventRawData raw) => new EventData(raw), onComplete, errorCallback);
     }
 
     public static void GetLeaderBoard(string eventId, Action<LeaderboardInfo>? onComplete, Action<long, string>? errorCallback)
