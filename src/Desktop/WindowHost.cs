@@ -103,6 +103,8 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     /// </summary>
     private void LoadFirstScene(RunSession session)
     {
+        DeviceInfo.Graphics = GraphicsDeviceFacts.Read();
+        Log.Debug($"[Desktop] graphics device: {DeviceInfo.Graphics.DeviceName} ({DeviceInfo.Graphics.DeviceVendor}), {DeviceInfo.Graphics.DeviceVersion}");
         _fonts = FontLibrary.Load();
         World.Current.Services.Set<ITextMeasurer>(_fonts);
         _audio = MonoGameAudioOutput.TryCreate();
@@ -149,8 +151,6 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        DeviceInfo.Graphics = GraphicsDeviceFacts.Read();
-        Log.Debug($"[Desktop] graphics device: {DeviceInfo.Graphics.DeviceName} ({DeviceInfo.Graphics.DeviceVendor}), {DeviceInfo.Graphics.DeviceVersion}");
         _present = new SpriteBatch(GraphicsDevice);
         _launch = new LaunchScreen(GraphicsDevice, _launchPicture!.Result);
         _launchPicture = null;
