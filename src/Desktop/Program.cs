@@ -12,7 +12,9 @@ try
     }
     if (options.DataDir is { } dataDir) DataFolder.Create(dataDir);
     StartupJit.Start(options.DataDir);
-    return options.Headless ? HeadlessHost.Run(options) : RunWindow(options);
+    var exitCode = options.Headless ? HeadlessHost.Run(options) : RunWindow(options);
+    StartupJit.WaitForProfile();
+    return exitCode;
 }
 catch (CommandLineException e)
 {

@@ -11,12 +11,17 @@ namespace Desktop.Startup;
 /// running one at a URL, or none. The embedded backend starts on a worker thread behind a socket that listens from
 /// the first moment, so the first frame does not wait for it; the SDK's first requests wait in the socket's queue.
 /// </summary>
-internal sealed class BackendConnection : IDisposable
+/// <remarks>
+/// The embedded backend runs until the process ends; nothing stops it before. By then the run has waited for the
+/// SDK's requests in flight (the quit holds), and what the backend may still be serving has no one left to read the
+/// answer: stopping it gracefully meant serving those first, most of a short run's quit. Its store is transactional,
+/// so a write cut short by the exit loses nothing that was acknowledged.
+/// </remarks>
+internal sealed class BackendConnection
 {
     public const string DataFolderName = "backend";
 
-    private static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(0.5);
-
+    /// <summary>Kept for the life of the process, as the backend itself is.</summary>
     private readonly Task<BackendHost?>? _embedded;
 
     /// <summary>Base URL every SDK host points at; null when the run has no backend.</summary>
@@ -84,24 +89,4 @@ internal sealed class BackendConnection : IDisposable
     /// <summary>Whether the address names this machine (localhost, 127.0.0.0/8, [::1]).</summary>
     internal static bool IsLoopback(Uri uri) =>
         uri.IsLoopback || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
-
-    /// <summary>Read access to what the embedded backend stored, for checks of a run; waits for its start.</summary>
-    public BackendHost? Embedded => _embedded?.GetAwaiter().GetResult();
-
-    /// <summary>
-    /// Stops the embedded backend, waiting at most <see cref="StopGrace"/> for it to finish starting and again for it to
-    /// stop: a run that ends must not hang on it, and its store is transactional, so an abandoned request loses nothing
-    /// it had acknowledged.
-    /// </summary>
-    public void Dispose()
-    {
-        if (_embedded is null) return;
-        if (!_embedded.Wait(StopGrace))
-        {
-            Log.Warning("[Backend] still starting at the end of the run; left to the process exit");
-            return;
-        }
-        if (_embedded.Result is { } host && !host.DisposeAsync().AsTask().Wait(StopGrace))
-            Log.Warning("[Backend] still stopping at the end of the run; left to the process exit");
-    }
 }

@@ -132,7 +132,6 @@ internal sealed class RunSession : IDisposable
     public void Dispose()
     {
         Stop();
-        _backend?.Dispose();
         Application.QuitRequested -= RequestQuit;
         foreach (var signal in _signals) signal.Dispose();
         Log.SetSinks(new ConsoleLogSink());
