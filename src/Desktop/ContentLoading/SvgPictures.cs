@@ -32,6 +32,36 @@ internal static class SvgPictures
         (Ahead.TryRemove(file, out var ahead) ? ahead.GetAwaiter().GetResult() : Parse(file))
         ?? throw new InvalidDataException("no picture in the file");
 
+    /// <summary>
+    /// The library's first picture costs a third of a second (its element tables, the compiling of its parser),
+    /// however small: a sample is parsed first in the worker's turn, as the program starts, long before the first
+    /// sprite is loaded.
+    /// </summary>
+    public static void WarmUp()
+    {
+        lock (Gate)
+        {
+            _last = _last.ContinueWith(_ =>
+            {
+                using var svg = new SKSvg();
+                svg.FromSvg(WarmUpPicture);
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    private const string WarmUpPicture = """
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10">
+          <defs><linearGradient id="g"><stop offset="0" stop-color="#fff"/><stop offset="1" stop-color="#000" stop-opacity="0.5"/></linearGradient></defs>
+          <g transform="translate(1 1) rotate(5)" opacity="0.9">
+            <rect width="8" height="8" rx="2" fill="url(#g)" stroke="#333" stroke-width="0.5"/>
+            <circle cx="5" cy="5" r="2" fill="rgb(200,40,40)"/>
+            <ellipse cx="5" cy="3" rx="2" ry="1" style="fill:#0a0"/>
+            <path d="M1 9 C 3 6, 7 6, 9 9 Z" fill="none" stroke="black" stroke-linecap="round"/>
+            <polygon points="1,1 3,1 2,3"/>
+          </g>
+        </svg>
+        """;
+
     // The SKSvg stays with its picture, which it owns.
     private static SKPicture? Parse(string file) => new SKSvg().Load(file);
 }
