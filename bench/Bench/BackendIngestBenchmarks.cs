@@ -1,6 +1,7 @@
 using System.Net.Http.Headers;
 using BenchmarkDotNet.Attributes;
 using MessagePack;
+using Anchors;
 using TKZ.Backend;
 using TKZ.Models;
 
@@ -8,7 +9,8 @@ namespace Bench;
 
 /// <summary>
 /// The reference backend over loopback, one request at a time on a kept-alive connection: a batch of 10 events
-/// (authorised, decoded, stored in SQLite) against the server-time endpoint (authorised, no storage).
+/// (authorised, decoded, stored in SQLite) against the same body posted with the same client to a bare Kestrel
+/// endpoint that only reads it, and against the backend's server-time endpoint (authorised, no body, no storage).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -18,6 +20,7 @@ public class BackendIngestBenchmarks
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tkz-bench", Guid.NewGuid().ToString("N"));
     private BackendHost _host = null!;
+    private TrivialEndpoint _trivial = null!;
     private HttpClient _http = null!;
     private byte[] _batch = null!;
 
@@ -33,6 +36,7 @@ public class BackendIngestBenchmarks
             DataDirectory = Path.Combine(_folder, "data"), SeedFile = seed, LogSink = (_, _) => { },
             RequestBurst = int.MaxValue, RequestsPerSecond = 1e9,
         });
+        _trivial = await TrivialEndpoint.StartAsync();
         _http = new HttpClient { BaseAddress = new Uri(_host.BaseUrl) };
 
         var login = new LoginInfo { appId = AppId, deviceId = "bench-device", version = "1.0.0", os = 1, pkName = "com.bench" };
@@ -64,6 +68,13 @@ public class BackendIngestBenchmarks
     }
 
     [Benchmark(Baseline = true)]
+    public async Task<int> TrivialEndpointSameBody()
+    {
+        using var answer = await _http.PostAsync(_trivial.Url, MessagePackBody(_batch));
+        return (int)answer.EnsureSuccessStatusCode().StatusCode;
+    }
+
+    [Benchmark]
     public async Task<int> ServerTime()
     {
         using var answer = await _http.GetAsync("/api/time/utctime");
@@ -74,6 +85,7 @@ public class BackendIngestBenchmarks
     public async Task Cleanup()
     {
         _http.Dispose();
+        await _trivial.DisposeAsync();
         await _host.DisposeAsync();
         Directory.Delete(_folder, recursive: true);
     }

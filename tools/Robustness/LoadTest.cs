@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using System.Net.Http.Headers;
+using Anchors;
 using TKZ.Models;
 
 namespace Robustness;
 
 /// <summary>
-/// Simulated clients on loopback, bounded in number and time: the rate of a trivial endpoint, the events stored per
-/// second when every client logs in and sends batches as the SDK does, and the latency of a login while the largest
+/// Simulated clients on loopback, bounded in number and time: the rate of trivial endpoints (a bare Kestrel one taking
+/// the batches' body, and the backend's server time), the events stored per second when every client logs in and
+/// sends batches as the SDK does, and the latency of a login while the largest
 /// batch the backend takes is being written, beside the latency of a login on an idle backend.
 /// </summary>
 internal static class LoadTest
@@ -22,6 +24,16 @@ internal static class LoadTest
         await using var backend = await Backend.StartAsync(options => (options.RequestBurst, options.RequestsPerSecond) = (int.MaxValue, 1e9));
         var phase = TimeSpan.FromSeconds(seconds);
         Console.WriteLine($"load: {clients} clients on loopback, {seconds} s per phase, {Environment.ProcessorCount} cores");
+
+        await using (var bare = await TrivialEndpoint.StartAsync())
+        {
+            var sameBody = await AllClientsAsync(backend, clients, phase, async (http, n) =>
+            {
+                using var response = await http.PostAsync(bare.Url, Backend.MessagePack(Batch(SdkBatch, n)));
+                response.EnsureSuccessStatusCode();
+            });
+            Console.WriteLine($"  trivial Kestrel endpoint, the same batches posted: {sameBody / seconds:F0} requests/s");
+        }
 
         var trivial = await AllClientsAsync(backend, clients, phase, async (http, _) =>
         {
