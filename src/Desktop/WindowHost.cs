@@ -56,7 +56,6 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         _session = RunSession.Open(options, new StopwatchRealClock());
         // Read while the window and its device are being made.
         _launchPicture = LaunchScreen.ReadAsync(Engine.Application.PersistentDataPath);
-        StartupWarmup.Start();
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWidth,
@@ -205,7 +204,11 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         base.EndDraw();
         if (_renderer is null)
         {
-            if (_launchFramesShown++ == 0) Log.Debug($"[Desktop] launch screen shown {StartupClock.SinceProcessStart} ms after start");
+            if (_launchFramesShown++ == 0)
+            {
+                Log.Debug($"[Desktop] launch screen shown {StartupClock.SinceProcessStart} ms after start");
+                StartupWarmup.Start();
+            }
         }
         else if (_renderer is not null && !_firstFrameShown)
         {

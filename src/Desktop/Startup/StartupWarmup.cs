@@ -14,12 +14,17 @@ namespace Desktop.Startup;
 /// The first use of a reader costs tens of milliseconds while the runtime works out its types: the SVG library's,
 /// the level format's, the stage list's and the SDK's message codec with its event records. Each is used once on
 /// another core while the launch screen shows, on samples, so that the first scene finds them ready; the localization
-/// table itself is read ahead. Nothing of the scene is touched, and what goes wrong here is left for the scene to find and report.
+/// table itself is read ahead. Nothing of the scene is touched, and what goes wrong here is left for the scene to find
+/// and report.
 /// </summary>
 internal static class StartupWarmup
 {
     private const string SampleLevel = LevelTemplateLoader.KeyPrefix + "Level_1";
 
+    /// <summary>
+    /// Called once the launch screen is on screen: started with the process, these competed with the window's own
+    /// start and the launch screen came about 30 ms later, with the game's first frame no sooner.
+    /// </summary>
     public static void Start()
     {
         SvgPictures.WarmUp();
