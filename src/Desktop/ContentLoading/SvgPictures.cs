@@ -34,7 +34,7 @@ internal static class SvgPictures
 
     /// <summary>
     /// The library's first picture costs a third of a second (its element tables, the compiling of its parser),
-    /// however small: a sample is parsed first in the worker's turn, as the program starts, long before the first
+    /// however small: a sample is parsed first in the worker's turn while the launch screen shows, before the first
     /// sprite is loaded.
     /// </summary>
     public static void WarmUp()
