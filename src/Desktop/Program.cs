@@ -12,9 +12,7 @@ try
     }
     if (options.DataDir is { } dataDir) DataFolder.Create(dataDir);
     StartupJit.Start(options.DataDir);
-    var exitCode = options.Headless ? HeadlessHost.Run(options) : RunWindow(options);
-    StartupJit.WaitForProfile();
-    return exitCode;
+    return options.Headless ? HeadlessHost.Run(options) : RunWindow(options);
 }
 catch (CommandLineException e)
 {

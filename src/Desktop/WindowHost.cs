@@ -214,7 +214,6 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         {
             _firstFrameShown = true;
             Log.Debug($"[Desktop] first frame of the game shown {StartupClock.SinceProcessStart} ms after start");
-            StartupJit.StartUpDone();
             // The game draws itself from here and its first frame has been kept; the launch texture is not needed again.
             _launch?.Dispose();
             _launch = null;
