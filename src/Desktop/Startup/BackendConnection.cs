@@ -8,8 +8,10 @@ namespace Desktop.Startup;
 
 /// <summary>
 /// Where the SDK's hosts point for this run: a backend started inside this process (in the persistent folder), a
-/// running one at a URL, or none. The embedded backend starts on a worker thread behind a socket that listens from
-/// the first moment, so the first frame does not wait for it; the SDK's first requests wait in the socket's queue.
+/// running one at a URL, or none. The embedded backend's address is a socket that listens from the first moment; the
+/// backend itself starts on a worker once <see cref="Serve"/> is called, after the game's first frame, and the SDK's
+/// requests until then wait in the socket's queue. Started beside the first scene, its start (much of it the runtime
+/// compiling the web stack) made the game's first frame about 100 ms later.
 /// </summary>
 /// <remarks>
 /// The embedded backend runs until the process ends; nothing stops it before. By then the run has waited for the
@@ -21,16 +23,23 @@ internal sealed class BackendConnection
 {
     public const string DataFolderName = "backend";
 
+    private readonly Func<Task<BackendHost?>>? _start;
     /// <summary>Kept for the life of the process, as the backend itself is.</summary>
-    private readonly Task<BackendHost?>? _embedded;
+    private Task<BackendHost?>? _embedded;
 
     /// <summary>Base URL every SDK host points at; null when the run has no backend.</summary>
     public string? BaseUrl { get; }
 
-    private BackendConnection(Task<BackendHost?>? embedded, string? baseUrl)
+    private BackendConnection(Func<Task<BackendHost?>>? start, string? baseUrl)
     {
-        _embedded = embedded;
+        _start = start;
         BaseUrl = baseUrl;
+    }
+
+    /// <summary>Starts the embedded backend on a worker, once; requests already queued are then answered.</summary>
+    public void Serve()
+    {
+        if (_start is not null) _embedded ??= Task.Run(_start);
     }
 
     public static BackendConnection Open(BackendChoice choice)
@@ -69,7 +78,7 @@ internal sealed class BackendConnection
         listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         listener.Listen(512);
         var baseUrl = "http://" + listener.LocalEndPoint;
-        var starting = Task.Run(async () =>
+        return new BackendConnection(async () =>
         {
             try
             {
@@ -80,8 +89,7 @@ internal sealed class BackendConnection
                 Log.Error("[Backend] the embedded backend did not start: " + e.Message);
                 return null;
             }
-        });
-        return new BackendConnection(starting, baseUrl);
+        }, baseUrl);
     }
 
     private static bool IsLoopback(string url) => Uri.TryCreate(url, UriKind.Absolute, out var uri) && IsLoopback(uri);

@@ -96,6 +96,8 @@ internal sealed class RunSession : IDisposable
             _autoplay.BeforeFrame();
         }
         Loop.Step(frameSeconds);
+        // The first frame has been stepped, and in a window shown: the backend's start no longer competes with it.
+        if (Time.FrameCount > 1) _backend?.Serve();
         if (_autoplay?.IsDone == true) _quitRequested = true;
     }
 
@@ -124,6 +126,8 @@ internal sealed class RunSession : IDisposable
             Log.Debug("[Autoplay] closed " + _autoplay.AdsClosed + " ads on the way");
             _autoplay.Dispose();
         }
+        // Requests the quit makes, such as the last event batch, are answered even in a run that ends at its first frame.
+        _backend?.Serve();
         Loop.Quit();
         if (!World.Current.WaitForQuitHolds(InFlightGrace)) Log.Warning("[Desktop] requests still in flight at the end of the run");
         Log.Debug($"[Desktop] run ended after {Time.FrameCount} frames");
