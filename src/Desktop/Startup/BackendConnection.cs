@@ -11,7 +11,8 @@ namespace Desktop.Startup;
 /// running one at a URL, or none. The embedded backend's address is a socket that listens from the first moment; the
 /// backend itself starts on a worker once <see cref="Serve"/> is called, after the game's first frame, and the SDK's
 /// requests until then wait in the socket's queue. Started beside the first scene, its start (much of it the runtime
-/// compiling the web stack) made the game's first frame about 100 ms later.
+/// compiling the web stack) made the game's first frame about 100 ms later. A run that ends sooner starts it at the
+/// quit.
 /// </summary>
 /// <remarks>
 /// The embedded backend runs until the process ends; nothing stops it before. By then the run has waited for the
