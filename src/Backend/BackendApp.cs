@@ -50,7 +50,8 @@ internal static class BackendApp
         var services = builder.Services;
         services.AddSingleton(options);
         services.AddSingleton(seed);
-        services.AddSingleton(Database.Create(options));
+        // Made by the container, so that stopping the backend closes it (its writer, checkpointer and connections).
+        services.AddSingleton(_ => Database.Create(options));
         services.AddSingleton<UserStore>();
         services.AddSingleton<TokenStore>();
         services.AddSingleton<EventStore>();

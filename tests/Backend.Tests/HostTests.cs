@@ -63,6 +63,30 @@ public class HostTests
         }
     }
 
+    [Fact]
+    public async Task A_stopped_backend_closes_its_database()
+    {
+        var folder = Directory.CreateTempSubdirectory("tkz-backend-stop-").FullName;
+        try
+        {
+            var host = await BackendHost.StartAsync(new BackendOptions { DataDirectory = folder, LogSink = (_, _) => { } });
+            using (var http = new HttpClient { BaseAddress = new Uri(host.BaseUrl) })
+            using (var config = await http.GetAsync("/api/config?appId=trickpuzzle&deviceId=d&platform=1"))
+                Assert.Equal(HttpStatusCode.OK, config.StatusCode);
+            var database = Directory.GetFiles(folder, "*.db").Single();
+            Assert.True(File.Exists(database + "-wal"));
+
+            await host.DisposeAsync();
+
+            // The last connection to close folds the write-ahead log back into the database and removes it.
+            Assert.False(File.Exists(database + "-wal"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("""{"apps":[{"appId":"a","domains":{"game":"https://g"}}]}""", "all seven domains")]
     [InlineData("""{"apps":[{"appId":"a"},{"appId":"a"}]}""", "appears twice")]
