@@ -62,18 +62,38 @@ internal sealed class EventJournal
             var end = text.LastIndexOf('\n');
             foreach (var line in end < 0 ? [] : text[..end].Split('\n')) Apply(line);
 
-            var items = _events.ToDictionary(pair => pair.Key, pair => Decode(pair.Value.Encoded));
-            foreach (var (sequence, item) in items)
+            // Plain loops: this runs at every start, on the main thread, and each query operator over these
+            // value-tuple entries had to be compiled for them first (10 ms of the start).
+            var items = new Dictionary<long, EventItem>(_events.Count);
+            var undecodable = new List<long>();
+            foreach (var (sequence, entry) in _events)
             {
-                if (item is null) _events.Remove(sequence);
-                else _sequenceOf[item] = sequence;
+                if (Decode(entry.Encoded) is { } item)
+                {
+                    items[sequence] = item;
+                    _sequenceOf[item] = sequence;
+                }
+                else undecodable.Add(sequence);
             }
-            var batched = _batches.Values.SelectMany(batch => batch.Sequences).ToHashSet();
-            var queued = _events.Where(pair => !batched.Contains(pair.Key)).OrderBy(pair => pair.Key)
-                .Select(pair => (pair.Value.Class, items[pair.Key]!)).ToList();
-            var batches = _batches.Select(pair => new PendingBatch(pair.Key, pair.Value.Class,
-                    pair.Value.Sequences.Where(_events.ContainsKey).Select(sequence => items[sequence]!).ToList()))
-                .Where(batch => batch.Items.Count > 0).ToList();
+            foreach (var sequence in undecodable) _events.Remove(sequence);
+
+            var batched = new HashSet<long>();
+            foreach (var (_, sequences) in _batches.Values) batched.UnionWith(sequences);
+            var waiting = new List<long>();
+            foreach (var sequence in _events.Keys)
+                if (!batched.Contains(sequence)) waiting.Add(sequence);
+            waiting.Sort();
+            var queued = new List<(EventClass Class, EventItem Item)>(waiting.Count);
+            foreach (var sequence in waiting) queued.Add((_events[sequence].Class, items[sequence]));
+
+            var batches = new List<PendingBatch>();
+            foreach (var (key, (eventClass, sequences)) in _batches)
+            {
+                var batchItems = new List<EventItem>(sequences.Count);
+                foreach (var sequence in sequences)
+                    if (items.TryGetValue(sequence, out var item)) batchItems.Add(item);
+                if (batchItems.Count > 0) batches.Add(new PendingBatch(key, eventClass, batchItems));
+            }
             return (queued, batches);
         }
     }
