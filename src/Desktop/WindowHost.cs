@@ -210,7 +210,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
                 StartupWarmup.Start();
             }
         }
-        else if (_renderer is not null && !_firstFrameShown)
+        else if (!_firstFrameShown)
         {
             _firstFrameShown = true;
             Log.Debug($"[Desktop] first frame of the game shown {StartupClock.SinceProcessStart} ms after start");

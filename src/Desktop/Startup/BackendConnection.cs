@@ -25,7 +25,7 @@ internal sealed class BackendConnection
     public const string DataFolderName = "backend";
 
     private readonly Func<Task<BackendHost?>>? _start;
-    /// <summary>Kept for the life of the process, as the backend itself is.</summary>
+    /// <summary>The embedded backend's start once begun, so that it begins once; kept while the process runs.</summary>
     private Task<BackendHost?>? _embedded;
 
     /// <summary>Base URL every SDK host points at; null when the run has no backend.</summary>

@@ -85,28 +85,23 @@ public sealed class DesktopNotifications : ILocalNotifications
         return tapped;
     }
 
-    private bool AnyDue(DateTime now)
-    {
-        foreach (var n in _schedule)
-            if (n.Status == NotificationStatus.Scheduled && n.Notification.FireTime <= now) return true;
-        return false;
-    }
-
     /// <summary>Delivers every scheduled notification whose fire time has come.</summary>
     internal void DeliverDue(bool raise)
     {
         var now = Clock.Now;
-        // Called every frame: nothing is allocated until something is due.
-        if (!AnyDue(now)) return;
-        var due = _schedule.Where(n => n.Status == NotificationStatus.Scheduled && n.Notification.FireTime <= now).ToList();
-        foreach (var n in due)
+        var any = false;
+        // Called every frame: one pass over the schedule, allocating nothing until something is due.
+        for (var i = 0; i < _schedule.Count; i++)
         {
+            var n = _schedule[i];
+            if (n.Status != NotificationStatus.Scheduled || n.Notification.FireTime > now) continue;
             var delivered = n with { Status = NotificationStatus.Delivered };
-            _schedule[_schedule.IndexOf(n)] = delivered;
+            _schedule[i] = delivered;
+            any = true;
             Log.Debug($"[Notifications] {n.Id} delivered: {n.Notification.Title} - {n.Notification.Text}");
             if (raise) Delivered?.Invoke(delivered);
         }
-        Save();
+        if (any) Save();
     }
 
     private bool Ready(string channelId, int id)

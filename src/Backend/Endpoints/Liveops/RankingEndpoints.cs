@@ -90,7 +90,7 @@ internal static class RankingEndpoints
             return Answers.Error(StatusCodes.Status404NotFound, "No such event");
         var user = RequireLogin.User(context);
         var now = Now(options);
-        if (!(e.IsClaimable(now)))
+        if (!e.IsClaimable(now))
             return Answers.Text("0");
         var rank = scores.Rank(user.AppId, ScoreStore.EventBoard(e), null, 0, 0, user.UserId).FirstOrDefault(p => p.UserId == user.UserId)?.Rank ?? 0;
         if (RankingRows.RewardFor(e, rank).Length == 0)
