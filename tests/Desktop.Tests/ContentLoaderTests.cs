@@ -121,6 +121,61 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Null(Content.Load<Sprite>("Sprites/Cut.png"));
     }
 
+    [Fact]
+    public void A_clip_knows_its_length_at_load_and_reads_its_samples_when_first_used()
+    {
+        var path = WriteSound("Long", Wave(("fmt ", Format(1, 2, 8000, 16)), ("data", Samples(1, 2, 3, 4, 5, 6, 7, 8)), ("LIST", [9])));
+
+        var clip = Content.Load<AudioClip>("Sounds/Long")!;
+        Assert.False(clip.IsLoaded);
+        Assert.Equal((8000, 2, 8), (clip.SampleRate, clip.Channels, clip.SampleCount));
+        Assert.Equal(4 / 8000f, clip.Length);
+
+        Assert.Equal(new short[] { 1, 2, 3, 4, 5, 6, 7, 8 }, clip.Samples);
+        Assert.True(clip.IsLoaded);
+        File.Delete(path);
+        Assert.Same(clip.Samples, clip.Samples);
+    }
+
+    public static TheoryData<string, byte[]?> SpoiledSounds => new()
+    {
+        { "deleted", null },
+        { "cut short", Wave(("fmt ", Format(1, 1, 8000, 16)), ("data", Samples(1, 2, 3)))[..^2] },
+        { "another format", Wave(("fmt ", Format(1, 2, 8000, 16)), ("data", Samples(1, 2, 3, 4))) },
+        { "not a sound", "garbage"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpoiledSounds))]
+    public void A_clip_whose_file_is_spoiled_before_its_first_use_reports_it_and_stays_silent(string change, byte[]? file)
+    {
+        var path = WriteSound("Spoiled", Wave(("fmt ", Format(1, 1, 8000, 16)), ("data", Samples(1, 2, 3))));
+        var clip = Content.Load<AudioClip>("Sounds/Spoiled")!;
+        if (file is null) File.Delete(path);
+        else File.WriteAllBytes(path, file);
+
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            Assert.Empty(clip.Samples);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+        Assert.True(log.Contains("[Audio] Sound 'Spoiled' cannot be read"), change);
+        Assert.Equal(3, clip.SampleCount);
+    }
+
+    private string WriteSound(string name, byte[] file)
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "Sounds"));
+        var path = Path.Combine(_root, "Sounds", name + ".wav");
+        File.WriteAllBytes(path, file);
+        return path;
+    }
+
     public void Dispose()
     {
         World.StartFresh();

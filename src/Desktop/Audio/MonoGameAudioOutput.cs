@@ -67,7 +67,7 @@ internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     private void SyncPlayer(AudioSource player)
     {
         _voices.TryGetValue(player, out var voice);
-        if (player.IsDestroyed || player.Clip is null || player.Clip.Samples.Length == 0 || (!player.IsPlaying && !player.IsPaused))
+        if (player.IsDestroyed || player.Clip is null || (!player.IsPlaying && !player.IsPaused) || player.Clip.Samples.Length == 0)
         {
             if (voice is not null) StopVoice(player);
             return;

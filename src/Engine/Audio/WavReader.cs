@@ -20,6 +20,37 @@ public static class WavReader
     /// <exception cref="FormatException">The stream holds no 16-bit PCM WAVE file.</exception>
     public static AudioClip Read(string name, Stream stream)
     {
+        var data = Locate(name, stream);
+        return new AudioClip(name, data.SampleRate, data.Channels, ReadSamples(stream, data));
+    }
+
+    /// <summary>
+    /// The clip of the file at <paramref name="path"/>: its format is checked now, its samples are read at their first
+    /// use, from the same place, after the same checks.
+    /// </summary>
+    /// <exception cref="FormatException">The file is no 16-bit PCM WAVE file.</exception>
+    public static AudioClip Open(string name, string path)
+    {
+        Data data;
+        using (var stream = OpenRead(path)) data = Locate(name, stream);
+        return new AudioClip(name, data.SampleRate, data.Channels, data.SampleCount, () =>
+        {
+            using var stream = OpenRead(path);
+            var now = Locate(name, stream);
+            if (now != data) throw new FormatException($"'{name}' changed since it was opened");
+            return ReadSamples(stream, now);
+        });
+    }
+
+    // The reads seek from chunk to chunk; a buffer would only copy.
+    private static FileStream OpenRead(string path) => new(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+
+    /// <summary>Where a file's samples are and how they are laid out.</summary>
+    private readonly record struct Data(int SampleRate, int Channels, long Offset, int SampleCount);
+
+    /// <summary>Checks the header and the chunks up to the sound data; the stream is left at its start.</summary>
+    private static Data Locate(string name, Stream stream)
+    {
         var length = stream.Length;
         Span<byte> head = stackalloc byte[12];
         if (length < 12 || stream.ReadAtLeast(head, 12, throwOnEndOfStream: false) < 12 ||
@@ -56,15 +87,20 @@ public static class WavReader
             {
                 if (channels is null || sampleRate is null) throw new FormatException($"'{name}' has data before its format");
                 var frameBytes = 2 * channels.Value;
-                var samples = new short[size / frameBytes * channels.Value];
-                var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
-                stream.ReadExactly(bytes);
-                if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(samples, samples);
-                return new AudioClip(name, sampleRate.Value, channels.Value, samples);
+                return new Data(sampleRate.Value, channels.Value, body, checked((int)(size / frameBytes * channels.Value)));
             }
             // Chunks are padded to an even length.
             offset = body + size + (size & 1);
         }
         throw new FormatException($"'{name}' has no sound data");
+    }
+
+    private static short[] ReadSamples(Stream stream, Data data)
+    {
+        var samples = new short[data.SampleCount];
+        stream.Position = data.Offset;
+        stream.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
+        if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(samples, samples);
+        return samples;
     }
 }

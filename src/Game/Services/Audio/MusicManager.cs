@@ -269,7 +269,7 @@ public sealed class MusicManager : Behaviour
             actionOnDone?.Invoke(null, status);
             yield break;
         }
-        var named = loaded.Name == fileId ? loaded : new AudioClip(fileId, loaded.SampleRate, loaded.Channels, loaded.Samples);
+        var named = loaded.Name == fileId ? loaded : loaded.Renamed(fileId);
         Init(running => actionOnDone?.Invoke(running ? named : null, status), named, autoPlay, 0);
     }
 
