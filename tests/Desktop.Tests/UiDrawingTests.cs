@@ -6,7 +6,7 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// The scene renderer in a window on a virtual display: a UI skeleton, a raw image whose pixels change every frame,
-/// and a camera canvas under the world with an overlay canvas over it.
+/// sprites from an SVG and a PNG file, and a camera canvas under the world with an overlay canvas over it.
 /// </summary>
 [Collection("World")]
 public sealed class UiDrawingTests : WorldTest
@@ -14,10 +14,12 @@ public sealed class UiDrawingTests : WorldTest
     private static readonly Engine.Color Grey = new(0.5f, 0.5f, 0.5f);
     private static readonly Engine.Color Magenta = new(1, 0, 1);
     private static readonly Engine.Color Yellow = new(1, 1, 0);
+    private static readonly Engine.Color Blue = new(0, 0, 1);
+    private static readonly Engine.Color Orange = new(1, 0.5f, 0);
     private static readonly Engine.Color[] VideoFrames = [new(1, 0, 0), new(0, 0, 1), new(0, 1, 1)];
 
     [Fact]
-    public void A_ui_skeleton_and_a_raw_image_whose_pixels_change_draw_with_camera_and_overlay_canvases_in_order()
+    public void A_ui_skeleton_a_raw_image_whose_pixels_change_and_file_sprites_draw_with_camera_and_overlay_canvases_in_order()
     {
         Camera.ScreenSize = new Vector2(DrawProbe.Width, DrawProbe.Height);
         var video = BuildScene();
@@ -38,15 +40,30 @@ public sealed class UiDrawingTests : WorldTest
             // The skeleton at (420, 780): its arm bone carries the hand half a unit (25 px) to the right.
             AssertColour(new Engine.Color(0, 1, 0), pixels, 445, 780, "the skeleton's hand");
             AssertColour(Grey, pixels, 405, 780, "beside the skeleton's hand");
+            // Sprites of files, rasterized and decoded between the other textures: a unit (96 px) square each.
+            AssertColour(Blue, pixels, 462, 192, "the SVG sprite");
+            AssertColour(Orange, pixels, 462, 624, "the PNG sprite");
         }
     }
 
     /// <summary>Builds the scene and returns the raw image's texture.</summary>
-    private static Engine.Texture2D BuildScene()
+    private Engine.Texture2D BuildScene()
     {
         new GameObject("Main Camera").AddComponent<Camera>().BackgroundColor = new Engine.Color(0, 0, 0);
         var sprite = new GameObject("world sprite").AddComponent<SpriteRenderer>();
         sprite.Sprite = new Sprite("block", 20, 20, pixelsPerUnit: 10, pixels: Solid(Magenta, 20, 20));
+        Directory.CreateDirectory(DataDir);
+        var svg = Path.Combine(DataDir, "square.svg");
+        File.WriteAllText(svg, """<svg xmlns="http://www.w3.org/2000/svg" width="100" height="100"><rect width="100" height="100" fill="#0000ff"/></svg>""");
+        FileSprite("svg sprite", new Vector3(2, 3, 0), new Sprite("square", 100, 100, pixelsPerUnit: 100, sourcePath: svg));
+        var png = Path.Combine(DataDir, "square.png");
+        using (var bitmap = new SkiaSharp.SKBitmap(10, 10))
+        using (var file = File.Create(png))
+        {
+            bitmap.Erase(new SkiaSharp.SKColor(255, 128, 0));
+            bitmap.Encode(file, SkiaSharp.SKEncodedImageFormat.Png, 100);
+        }
+        FileSprite("png sprite", new Vector3(2, -1.5f, 0), new Sprite("dot", 10, 10, pixelsPerUnit: 10, sourcePath: png));
 
         var under = Canvas("under the world", RenderMode.ScreenSpaceCamera);
         under.SortingLayerName = "Background";
@@ -70,6 +87,13 @@ public sealed class UiDrawingTests : WorldTest
         skeleton.Initialize(data);
         skeleton.AnimationState.SetAnimation(0, "wave", true);
         return video;
+    }
+
+    private static void FileSprite(string name, Vector3 position, Sprite sprite)
+    {
+        var renderer = new GameObject(name).AddComponent<SpriteRenderer>();
+        renderer.Transform.Position = position;
+        renderer.Sprite = sprite;
     }
 
     private static Canvas Canvas(string name, RenderMode mode)

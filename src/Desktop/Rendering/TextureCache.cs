@@ -1,6 +1,7 @@
 using Engine;
 using Microsoft.Xna.Framework.Graphics;
 using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 using Desktop.ContentLoading;
 
@@ -11,6 +12,8 @@ namespace Desktop.Rendering;
 /// sprites are rasterized at the size they take on screen, rounded up to steps of a half octave so that small changes
 /// of size reuse the same texture; pictures from files and memory are decoded once while in use; an engine texture is
 /// uploaded again when its pixels change. A sprite that cannot be read is reported once and then drawn as nothing.
+/// Pixels are rasterized, decoded and premultiplied into one buffer the uploads share: the device copies them, and a
+/// picture's own copy of every texture was garbage as large as the texture.
 /// </summary>
 internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 {
@@ -22,6 +25,8 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     private readonly UsageCache<string, SKPicture> _pictures = new(KeepFrames, static p => p.Dispose());
     private readonly UsageCache<object, Texture2D> _bitmaps = new(KeepFrames, static t => t.Dispose());
     private readonly UsageCache<Engine.Texture2D, Uploaded> _uploads = new(KeepFrames, static u => u.Texture.Dispose());
+    /// <summary>The pixels of the texture being made; as large as the largest made so far.</summary>
+    private byte[] _pixels = [];
 
     private sealed class Uploaded(Texture2D texture)
     {
@@ -39,7 +44,7 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         }
         if (uploaded!.Version != source.Version)
         {
-            uploaded.Texture.SetData(Premultiply(source.Pixels));
+            Upload(uploaded.Texture, Premultiply(source.Pixels));
             uploaded.Version = source.Version;
         }
         return uploaded.Texture;
@@ -100,36 +105,51 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         scale = Math.Min(scale, MaxTextureSize / Math.Max(bounds.Width, bounds.Height));
         var width = Math.Max(1, (int)MathF.Ceiling(bounds.Width * scale));
         var height = Math.Max(1, (int)MathF.Ceiling(bounds.Height * scale));
-        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bitmap))
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var pixels = Pixels(info.BytesSize);
+        var pinned = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try
         {
+            using var surface = SKSurface.Create(info, pinned.AddrOfPinnedObject(), info.RowBytes)
+                ?? throw new InvalidOperationException($"no drawing surface of {width} x {height}");
+            var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
             canvas.Scale(width / bounds.Width, height / bounds.Height);
             canvas.Translate(-bounds.Left, -bounds.Top);
             canvas.DrawPicture(picture);
+            canvas.Flush();
         }
-        return Upload(bitmap);
+        finally
+        {
+            pinned.Free();
+        }
+        return Upload(new Texture2D(device, width, height), info.BytesSize);
     }
 
     private Texture2D FromFile(string path)
     {
         using var codec = SKCodec.Create(path) ?? throw new InvalidDataException("not a picture");
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = SKBitmap.Decode(codec, info) ?? throw new InvalidDataException("unsupported pixels");
-        return Upload(bitmap);
+        var pixels = Pixels(info.BytesSize);
+        var pinned = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try
+        {
+            var result = codec.GetPixels(info, pinned.AddrOfPinnedObject());
+            if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput)) throw new InvalidDataException("unsupported pixels: " + result);
+        }
+        finally
+        {
+            pinned.Free();
+        }
+        return Upload(new Texture2D(device, info.Width, info.Height), info.BytesSize);
     }
 
-    private Texture2D FromRgba(byte[] rgba, int width, int height)
-    {
-        var texture = new Texture2D(device, width, height);
-        texture.SetData(Premultiply(rgba));
-        return texture;
-    }
+    private Texture2D FromRgba(byte[] rgba, int width, int height) => Upload(new Texture2D(device, width, height), Premultiply(rgba));
 
-    /// <summary>Pixels from memory carry straight alpha; the batch blends premultiplied.</summary>
-    private static byte[] Premultiply(byte[] rgba)
+    /// <summary>Pixels from memory carry straight alpha; the batch blends premultiplied. Their bytes in the shared buffer.</summary>
+    private int Premultiply(byte[] rgba)
     {
-        var pixels = new byte[rgba.Length];
+        var pixels = Pixels(rgba.Length);
         for (var i = 0; i < rgba.Length; i += 4)
         {
             var a = rgba[i + 3];
@@ -138,13 +158,20 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
             pixels[i + 2] = (byte)(rgba[i + 2] * a / 255);
             pixels[i + 3] = a;
         }
-        return pixels;
+        return rgba.Length;
     }
 
-    private Texture2D Upload(SKBitmap bitmap)
+    /// <summary>The shared pixel buffer, grown to at least <paramref name="bytes"/>.</summary>
+    private byte[] Pixels(int bytes)
     {
-        var texture = new Texture2D(device, bitmap.Width, bitmap.Height);
-        texture.SetData(bitmap.Bytes);
+        if (_pixels.Length < bytes) _pixels = new byte[bytes];
+        return _pixels;
+    }
+
+    /// <summary>Copies the first <paramref name="bytes"/> of the shared buffer onto the device.</summary>
+    private Texture2D Upload(Texture2D texture, int bytes)
+    {
+        texture.SetData(_pixels, 0, bytes);
         return texture;
     }
 
