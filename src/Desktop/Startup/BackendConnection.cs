@@ -11,8 +11,7 @@ namespace Desktop.Startup;
 /// running one at a URL, or none. The embedded backend's address is a socket that listens from the first moment; the
 /// backend itself starts on a worker once <see cref="Serve"/> is called, after the game's first frame, and the SDK's
 /// requests until then wait in the socket's queue. Started beside the first scene, its start (much of it the runtime
-/// compiling the web stack) made the game's first frame about 100 ms later. A run that ends sooner starts it at the
-/// quit.
+/// compiling the web stack) made the game's first frame about 100 ms later. A run that ends sooner never starts it.
 /// </summary>
 /// <remarks>
 /// The embedded backend runs until the process ends; nothing stops it before. By then the run has waited for the
@@ -25,22 +24,38 @@ internal sealed class BackendConnection
     public const string DataFolderName = "backend";
 
     private readonly Func<Task<BackendHost?>>? _start;
+    /// <summary>The embedded backend's socket, until its start takes it over or the run ends without it.</summary>
+    private readonly Socket? _listener;
     /// <summary>The embedded backend's start once begun, so that it begins once; kept while the process runs.</summary>
     private Task<BackendHost?>? _embedded;
+    private bool _ended;
 
     /// <summary>Base URL every SDK host points at; null when the run has no backend.</summary>
     public string? BaseUrl { get; }
 
-    private BackendConnection(Func<Task<BackendHost?>>? start, string? baseUrl)
+    private BackendConnection(Func<Task<BackendHost?>>? start, Socket? listener, string? baseUrl)
     {
         _start = start;
+        _listener = listener;
         BaseUrl = baseUrl;
     }
 
     /// <summary>Starts the embedded backend on a worker, once; requests already queued are then answered.</summary>
     public void Serve()
     {
-        if (_start is not null) _embedded ??= Task.Run(_start);
+        if (_start is not null && !_ended) _embedded ??= Task.Run(_start);
+    }
+
+    /// <summary>
+    /// The run is ending. An embedded backend that has started serves on until the process exits; one that has not is
+    /// never started: its socket closes, so requests waiting in it fail at once and the SDK keeps what they carried
+    /// for the next run. Starting the web stack only to answer a run that is quitting cost its quit time and memory.
+    /// </summary>
+    public void EndRun()
+    {
+        if (_ended) return;
+        _ended = true;
+        if (_embedded is null) _listener?.Dispose();
     }
 
     public static BackendConnection Open(BackendChoice choice)
@@ -48,8 +63,8 @@ internal sealed class BackendConnection
         var connection = choice.Kind switch
         {
             BackendKind.Embedded => StartEmbedded(),
-            BackendKind.Url => new BackendConnection(null, choice.Url!.ToString().TrimEnd('/')),
-            _ => new BackendConnection(null, null),
+            BackendKind.Url => new BackendConnection(null, null, choice.Url!.ToString().TrimEnd('/')),
+            _ => new BackendConnection(null, null, null),
         };
         if (connection.BaseUrl is { } url && IsLoopback(url))
         {
@@ -90,7 +105,7 @@ internal sealed class BackendConnection
                 Log.Error("[Backend] the embedded backend did not start: " + e.Message);
                 return null;
             }
-        }, baseUrl);
+        }, listener, baseUrl);
     }
 
     private static bool IsLoopback(string url) => Uri.TryCreate(url, UriKind.Absolute, out var uri) && IsLoopback(uri);

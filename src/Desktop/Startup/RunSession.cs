@@ -126,8 +126,7 @@ internal sealed class RunSession : IDisposable
             Log.Debug("[Autoplay] closed " + _autoplay.AdsClosed + " ads on the way");
             _autoplay.Dispose();
         }
-        // What the quit sends, such as a full batch of events, is answered even in a run that ends at its first frame.
-        _backend?.Serve();
+        _backend?.EndRun();
         Loop.Quit();
         if (!World.Current.WaitForQuitHolds(InFlightGrace)) Log.Warning("[Desktop] requests still in flight at the end of the run");
         Log.Debug($"[Desktop] run ended after {Time.FrameCount} frames");
