@@ -13,6 +13,7 @@ public static class Application
     {
         Quitting = null;
         QuitRequested = null;
+        IsQuitting = false;
         _networkProbe = null;
         TargetFrameRate = DefaultFrameRate;
     });
@@ -57,6 +58,9 @@ public static class Application
 
     private static bool DefaultProbe() => System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
 
+    /// <summary>Whether the run is ending: set as the quit begins, before any behaviour hears it.</summary>
+    public static bool IsQuitting { get; private set; }
+
     /// <summary>Raised once when the run ends, after every behaviour heard the quit.</summary>
     public static event Action? Quitting;
 
@@ -72,6 +76,8 @@ public static class Application
         Log.Debug("[OpenURL] no opener in this world: " + url);
         return false;
     }
+
+    internal static void BeginQuit() => IsQuitting = true;
 
     internal static void RaiseQuitting() => Quitting?.Invoke();
 }

@@ -120,6 +120,7 @@ public sealed class EngineLoop
     {
         if (_quitting) return;
         _quitting = true;
+        Application.BeginQuit();
         ForEachEnabled(b => b.OnApplicationQuit());
         Application.RaiseQuitting();
         // No frame follows the quit, so what the quit hooks stored must be written now.

@@ -21,7 +21,7 @@ public sealed class LifecycleTests : WorldTest
         protected internal override void FixedUpdate() => FixedUpdates++;
         protected override void OnDisable() => Calls.Add(Name + ".OnDisable");
         protected override void OnDestroy() => Calls.Add(Name + ".OnDestroy");
-        protected internal override void OnApplicationQuit() => Calls.Add(Name + ".Quit");
+        protected internal override void OnApplicationQuit() => Calls.Add(Name + (Application.IsQuitting ? ".Quit while quitting" : ".Quit"));
     }
 
     [Serializable]
@@ -118,15 +118,19 @@ public sealed class LifecycleTests : WorldTest
     }
 
     [Fact]
-    public void Quit_reaches_every_enabled_behaviour_once()
+    public void Quit_reaches_every_enabled_behaviour_once_and_the_app_stays_quitting_until_a_fresh_world()
     {
         new GameObject("q").AddComponent<Probe>();
         var quitting = 0;
         Application.Quitting += () => quitting++;
+        Assert.False(Application.IsQuitting);
         Loop.Quit();
         Loop.Quit();
-        Assert.Single(Probe.Calls, "q.Quit");
+        Assert.Single(Probe.Calls, "q.Quit while quitting");
         Assert.Equal(1, quitting);
+        Assert.True(Application.IsQuitting);
+        World.StartFresh();
+        Assert.False(Application.IsQuitting);
     }
 
     private sealed class Sequencer : Behaviour

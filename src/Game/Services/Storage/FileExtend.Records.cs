@@ -174,6 +174,10 @@ public sealed partial class FileExtend
     }
 
     // The serializer's temporary memory is given back before control returns to the game. It is all young, so a
-    // collection of the young generations reclaims it without a full collection's pause.
-    private static void ReclaimMemory() => GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+    // collection of the young generations reclaims it without a full collection's pause. A save while the app quits
+    // keeps it: the process ends next, and the collection, 8-12 ms after a start, would only lengthen the quit.
+    private static void ReclaimMemory()
+    {
+        if (!Application.IsQuitting) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+    }
 }
