@@ -48,7 +48,7 @@ public static class WavReader
     /// <summary>Where a file's samples are and how they are laid out.</summary>
     private readonly record struct Data(int SampleRate, int Channels, long Offset, int SampleCount);
 
-    /// <summary>Checks the header and the chunks up to the sound data; the stream is left at its start.</summary>
+    /// <summary>Checks the header and the chunks up to the sound data, and tells where its samples are.</summary>
     private static Data Locate(string name, Stream stream)
     {
         var length = stream.Length;
@@ -87,7 +87,9 @@ public static class WavReader
             {
                 if (channels is null || sampleRate is null) throw new FormatException($"'{name}' has data before its format");
                 var frameBytes = 2 * channels.Value;
-                return new Data(sampleRate.Value, channels.Value, body, checked((int)(size / frameBytes * channels.Value)));
+                var samples = size / frameBytes * channels.Value;
+                if (samples > Array.MaxLength) throw new FormatException($"'{name}' holds more samples than a clip can");
+                return new Data(sampleRate.Value, channels.Value, body, (int)samples);
             }
             // Chunks are padded to an even length.
             offset = body + size + (size & 1);
