@@ -121,7 +121,11 @@ public sealed class DesktopNotifications : ILocalNotifications
         try
         {
             if (!File.Exists(FilePath)) return [];
-            return JsonSerializer.Deserialize<List<ScheduledNotification>>(File.ReadAllText(FilePath), Json) ?? [];
+            var schedule = JsonSerializer.Deserialize<List<ScheduledNotification>>(File.ReadAllText(FilePath), Json) ?? [];
+            // The serializer leaves what the file lacks at its default; a notification without its content could never
+            // be delivered, and checking its time every frame would throw.
+            if (schedule.Exists(n => n?.Notification is null)) throw new JsonException("a notification without its content");
+            return schedule;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException or FormatException)
         {
