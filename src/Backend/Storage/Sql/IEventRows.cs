@@ -20,10 +20,7 @@ internal interface IEventRows
 }
 
 /// <summary>A batch's events encoded by one kind of <see cref="IEventRows"/>, which alone reads them.</summary>
-internal interface IEventRowValues
-{
-    int Count { get; }
-}
+internal interface IEventRowValues;
 
 internal static class EventFilters
 {

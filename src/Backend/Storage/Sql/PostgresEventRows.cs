@@ -58,7 +58,6 @@ internal sealed class PostgresEventRows : IEventRows
 
     public async Task InsertAsync(DbConnection connection, DbTransaction transaction, string userId, IEventRowValues rows, int start, int end, DateTime nowUtc)
     {
-        if (end <= start) return;
         var events = ((Rows)rows).Events;
         await using var commands = ((NpgsqlConnection)connection).CreateBatch();
         commands.Transaction = (NpgsqlTransaction)transaction;
@@ -77,10 +76,7 @@ internal sealed class PostgresEventRows : IEventRows
         await commands.ExecuteNonQueryAsync();
     }
 
-    private sealed record Rows((string Name, string[] Names, string[] Values)[] Events) : IEventRowValues
-    {
-        public int Count => Events.Length;
-    }
+    private sealed record Rows((string Name, string[] Names, string[] Values)[] Events) : IEventRowValues;
 
     public IReadOnlyList<StoredEvent> Read(DbConnection connection, string? userId, long afterId, int limit)
     {

@@ -47,10 +47,7 @@ internal sealed class SqliteEventRows(SqliteDatabase database) : IEventRows
     }
 
     /// <summary>Each event's name and parameters as UTF-8 text.</summary>
-    private sealed record Rows((byte[] Name, byte[] Parameters)[] Events) : IEventRowValues
-    {
-        public int Count => Events.Length;
-    }
+    private sealed record Rows((byte[] Name, byte[] Parameters)[] Events) : IEventRowValues;
 
     public IReadOnlyList<StoredEvent> Read(DbConnection connection, string? userId, long afterId, int limit) =>
         Query(connection, null, userId, "event_id > @after", ("@after", afterId), limit, "event_id");
