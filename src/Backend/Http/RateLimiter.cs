@@ -15,6 +15,12 @@ internal sealed class RateLimiter(BackendOptions options, Database database)
 
     private readonly ConcurrentDictionary<string, Bucket> _buckets = new();
 
+    /// <summary>
+    /// The buckets held, counted beside the dictionary: its own count takes every one of its locks, and asked on each
+    /// request it made concurrent requests wait in line for them.
+    /// </summary>
+    private int _held;
+
     /// <summary>Takes a token of <paramref name="caller"/>; false when its bucket is empty.</summary>
     public async ValueTask<bool> TryTakeAsync(string caller)
     {
@@ -24,8 +30,13 @@ internal sealed class RateLimiter(BackendOptions options, Database database)
 
     private bool TryTakeHere(string caller, DateTime now)
     {
-        if (_buckets.Count > PruneAbove) Prune(now);
-        var bucket = _buckets.GetOrAdd(caller, static (_, start) => new Bucket(start), (options.RequestBurst, now));
+        if (Volatile.Read(ref _held) > PruneAbove) Prune(now);
+        if (!_buckets.TryGetValue(caller, out var bucket))
+        {
+            var fresh = new Bucket((options.RequestBurst, now));
+            bucket = _buckets.GetOrAdd(caller, fresh);
+            if (bucket == fresh) Interlocked.Increment(ref _held);
+        }
         lock (bucket)
         {
             bucket.Refill(now, options.RequestsPerSecond, options.RequestBurst);
@@ -72,7 +83,7 @@ internal sealed class RateLimiter(BackendOptions options, Database database)
             lock (bucket)
             {
                 bucket.Refill(now, options.RequestsPerSecond, options.RequestBurst);
-                if (bucket.Tokens >= options.RequestBurst) _buckets.TryRemove(caller, out _);
+                if (bucket.Tokens >= options.RequestBurst && _buckets.TryRemove(caller, out _)) Interlocked.Decrement(ref _held);
             }
         }
     }
