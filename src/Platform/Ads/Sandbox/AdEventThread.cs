@@ -4,18 +4,20 @@ namespace Platform.Ads.Sandbox;
 
 /// <summary>
 /// Raises the sandbox's SDK events off the main thread, as phone ad SDKs do, one after another in the order they were
-/// posted.
+/// posted. An event whose world has been replaced by a fresh one before it is raised is dropped: nobody is left to
+/// react to it, and the fresh world must not hear of it.
 /// </summary>
 public sealed class AdEventThread
 {
-    private readonly Queue<Action> _queue = new();
+    private readonly Queue<(World World, Action Raise)> _queue = new();
     private bool _draining;
 
     public void Post(Action raise)
     {
+        var world = World.Current;
         lock (_queue)
         {
-            _queue.Enqueue(raise);
+            _queue.Enqueue((world, raise));
             if (_draining) return;
             _draining = true;
         }
@@ -35,7 +37,7 @@ public sealed class AdEventThread
     {
         while (true)
         {
-            Action next;
+            (World World, Action Raise) next;
             lock (_queue)
             {
                 if (_queue.Count == 0)
@@ -46,7 +48,8 @@ public sealed class AdEventThread
                 }
                 next = _queue.Dequeue();
             }
-            try { next(); }
+            if (!ReferenceEquals(next.World, World.Current)) continue;
+            try { next.Raise(); }
             catch (Exception e) { Log.Exception(e); }
         }
     }

@@ -187,4 +187,22 @@ public sealed class SandboxTests : WorldTest
         Run(0.1);
         Assert.Empty(_sandbox.Overlay.Banners);
     }
+
+    [Fact]
+    public void An_event_of_a_world_replaced_before_it_is_raised_is_dropped()
+    {
+        var events = new AdEventThread();
+        using var raising = new ManualResetEventSlim();
+        using var holding = new ManualResetEventSlim();
+        events.Post(() => { raising.Set(); holding.Wait(); Record("of the old world, raised before the new one"); });
+        events.Post(() => Record("of the old world, still queued"));
+        raising.Wait();
+
+        World.StartFresh(new WorldOptions { PersistentDataPath = DataDir });
+        events.Post(() => Record("of the new world"));
+        holding.Set();
+        events.WaitIdle();
+
+        Assert.Equal(["of the old world, raised before the new one", "of the new world"], _events);
+    }
 }
