@@ -106,11 +106,9 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         var width = Math.Max(1, (int)MathF.Ceiling(bounds.Width * scale));
         var height = Math.Max(1, (int)MathF.Ceiling(bounds.Height * scale));
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pixels = Pixels(info.BytesSize);
-        var pinned = GCHandle.Alloc(pixels, GCHandleType.Pinned);
-        try
+        return Made(info, address =>
         {
-            using var surface = SKSurface.Create(info, pinned.AddrOfPinnedObject(), info.RowBytes)
+            using var surface = SKSurface.Create(info, address, info.RowBytes)
                 ?? throw new InvalidOperationException($"no drawing surface of {width} x {height}");
             var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
@@ -118,24 +116,27 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
             canvas.Translate(-bounds.Left, -bounds.Top);
             canvas.DrawPicture(picture);
             canvas.Flush();
-        }
-        finally
-        {
-            pinned.Free();
-        }
-        return Upload(new Texture2D(device, width, height), info.BytesSize);
+        });
     }
 
     private Texture2D FromFile(string path)
     {
         using var codec = SKCodec.Create(path) ?? throw new InvalidDataException("not a picture");
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pixels = Pixels(info.BytesSize);
-        var pinned = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        return Made(info, address =>
+        {
+            var result = codec.GetPixels(info, address);
+            if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput)) throw new InvalidDataException("unsupported pixels: " + result);
+        });
+    }
+
+    /// <summary>A texture of <paramref name="info"/>'s size whose pixels <paramref name="fill"/> writes at the shared buffer's address.</summary>
+    private Texture2D Made(SKImageInfo info, Action<IntPtr> fill)
+    {
+        var pinned = GCHandle.Alloc(Pixels(info.BytesSize), GCHandleType.Pinned);
         try
         {
-            var result = codec.GetPixels(info, pinned.AddrOfPinnedObject());
-            if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput)) throw new InvalidDataException("unsupported pixels: " + result);
+            fill(pinned.AddrOfPinnedObject());
         }
         finally
         {
