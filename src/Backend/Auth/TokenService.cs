@@ -15,8 +15,7 @@ internal sealed class TokenService(TokenStore tokens, BackendOptions options)
         var token = WebEncoders.Base64UrlEncode(RandomNumberGenerator.GetBytes(32));
         var now = options.Clock.GetUtcNow().UtcDateTime;
         await tokens.AddAsync(Hash(token), userId, now + options.TokenLifetime, now);
-        // The login may have changed the user's details, which cached tokens of that user carry.
-        _cache.Clear();
+        _cache.LoggedIn(userId);
         return token;
     }
 
