@@ -35,6 +35,7 @@ internal sealed class Backend : IAsyncDisposable
             SeedFile = seed,
             AdminKey = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24)),
             LogSink = (_, _) => { },
+            Database = Environment.GetEnvironmentVariable(BackendCommandLine.DatabaseVariable),
         };
         configure(options);
         return new Backend(folder, await BackendHost.StartAsync(options), options.AdminKey);

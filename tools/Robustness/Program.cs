@@ -30,6 +30,9 @@ switch (command)
             garbage    [--count N]         N malformed requests spread over every backend route (default 10000)
             load       [--clients C]       simulated clients on loopback (default 32, at most 64)
                        [--seconds S]       length of each load phase (default 5, at most 30)
+
+            The backend under load and garbage stores in SQLite in a temporary folder, or in the PostgreSQL database
+            that TKZ_BACKEND_DB names, as the backend itself reads it.
             """);
         return command == "--help" ? 0 : 2;
 }
