@@ -2,5 +2,6 @@ using Bench;
 using BenchmarkDotNet.Running;
 
 if (args is ["first-use", .. var rest]) return FirstUse.Run(rest);
+if (args is ["start-up", .. var startUp]) return StartUp.Run(startUp);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
