@@ -129,14 +129,15 @@ internal sealed class UiRenderer(DrawBatch batch, TextureCache textures, FontLib
         var scale = axis.Length();
         if (scale <= 0) return;
         var rotation = MathF.Atan2(axis.Y, axis.X);
-        var font = fonts.Get(text.FontName, text.FontSize * scale);
+        var size = text.DrawnFontSize;
+        var font = fonts.Get(text.FontName, size * scale);
         if (font is null) return;
 
         var rect = text.RectTransform.Rect;
         var lineHeight = text.LineHeight;
         var blockHeight = lines.Count * lineHeight;
         var top = rect.YMax - (rect.Height - blockHeight) * text.VerticalAlignment;
-        var pixelScale = text.FontSize * scale / font.FontSize;
+        var pixelScale = size * scale / font.FontSize;
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];

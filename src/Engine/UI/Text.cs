@@ -13,8 +13,12 @@ public sealed class Text : Graphic, ILayoutElement
     public const string DefaultFont = "Default";
 
     private string _text = "";
+    /// <summary>The smallest share of <see cref="FontSize"/> a text shrinks to so that its words stay whole; past it they are cut.</summary>
+    public const float SmallestShare = 0.6f;
+
     private (string Text, string Font, float Size, float Width, ITextMeasurer Measurer)? _cacheKey;
     private List<string> _lines = [];
+    private float _drawnFontSize;
     private (string Text, string Font, float Size, ITextMeasurer Measurer)? _widthKey;
     private float _preferredWidth;
 
@@ -33,7 +37,20 @@ public sealed class Text : Graphic, ILayoutElement
     /// <summary>Whether lines wrap at the rectangle's width.</summary>
     public bool Wrap { get; set; } = true;
 
-    public float LineHeight => TextMeasure.Service.LineHeight(FontName, FontSize) * LineSpacing;
+    public float LineHeight => TextMeasure.Service.LineHeight(FontName, DrawnFontSize) * LineSpacing;
+
+    /// <summary>
+    /// The size the lines are drawn at: <see cref="FontSize"/>, or less, down to <see cref="SmallestShare"/> of it,
+    /// where a word is wider than the rectangle, so that a label in a language of long words keeps them whole.
+    /// </summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            Layout();
+            return _drawnFontSize;
+        }
+    }
 
     /// <summary>The width of the widest line when nothing wraps.</summary>
     public float PreferredWidth
@@ -58,15 +75,31 @@ public sealed class Text : Graphic, ILayoutElement
     {
         get
         {
-            var width = Wrap && Transform is RectTransform rect ? rect.Size.X : 0f;
-            var key = (_text, FontName, FontSize, width, TextMeasure.Service);
-            if (_cacheKey != key)
-            {
-                _lines = TextLayout.Wrap(_text, FontName, FontSize, width, TextMeasure.Service);
-                _cacheKey = key;
-            }
+            Layout();
             return _lines;
         }
+    }
+
+    private void Layout()
+    {
+        var width = Wrap && Transform is RectTransform rect ? rect.Size.X : 0f;
+        var measurer = TextMeasure.Service;
+        var key = (_text, FontName, FontSize, width, measurer);
+        if (_cacheKey == key) return;
+        _drawnFontSize = width > 0 ? SizeKeepingWords(width, measurer) : FontSize;
+        _lines = TextLayout.Wrap(_text, FontName, _drawnFontSize, width, measurer);
+        _cacheKey = key;
+    }
+
+    private float SizeKeepingWords(float width, ITextMeasurer measurer)
+    {
+        var (word, wordWidth) = TextLayout.WidestWord(_text, FontName, FontSize, measurer);
+        if (wordWidth <= width) return FontSize;
+        var smallest = FontSize * SmallestShare;
+        var size = MathF.Max(smallest, FontSize * width / wordWidth);
+        // Glyph widths do not scale exactly with the size: step down until the word fits.
+        while (size > smallest && measurer.MeasureWidth(word, FontName, size) > width) size = MathF.Max(smallest, size * 0.97f);
+        return size;
     }
 
     /// <summary>Horizontal place of a line: 0 left, 0.5 centre, 1 right.</summary>

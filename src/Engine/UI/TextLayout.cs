@@ -53,6 +53,21 @@ public static class TextLayout
         if (line.Length > 0) lines.Add(line.TrimEnd());
     }
 
+    /// <summary>The text's widest word (a line break or a space ends a word, and each wide character is one) and its width.</summary>
+    public static (string Word, float Width) WidestWord(string text, string fontName, float fontSize, ITextMeasurer measurer)
+    {
+        var widest = ("", 0f);
+        foreach (var paragraph in text.Split('\n'))
+            foreach (var token in Tokens(paragraph))
+            {
+                var word = token.Trim();
+                if (word.Length == 0) continue;
+                var width = measurer.MeasureWidth(word, fontName, fontSize);
+                if (width > widest.Item2) widest = (word, width);
+            }
+        return widest;
+    }
+
     /// <summary>Words with their leading spaces; each wide character is a word of its own.</summary>
     private static IEnumerable<string> Tokens(string paragraph)
     {

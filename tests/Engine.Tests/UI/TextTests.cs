@@ -23,6 +23,30 @@ public sealed class TextTests : UiTest
         Assert.Equal(lines, TextLayout.Wrap(text, "Default", 20, width, new MonospaceMeasurer()));
     }
 
+    /// <summary>Every character is half the font size wide; lines are 1.2 sizes high.</summary>
+    private sealed class ProportionalMeasurer : ITextMeasurer
+    {
+        public float MeasureWidth(string text, string fontName, float fontSize) => text.Length * fontSize / 2;
+        public float LineHeight(string fontName, float fontSize) => fontSize * 1.2f;
+    }
+
+    [Theory]
+    [InlineData("RATE US", 200, 20f, new[] { "RATE US" })]
+    [InlineData("NOTEZ-NOUS", 80, 16f, new[] { "NOTEZ-NOUS" })]
+    [InlineData("METTRE À JOUR", 70, 20f, new[] { "METTRE", "À JOUR" })]
+    [InlineData("incomprehensibilities", 100, 12f, new[] { "incomprehensibil", "ities" })]
+    public void A_label_shrinks_so_that_its_words_stay_whole_down_to_a_limit(string text, float width, float drawnSize, string[] lines)
+    {
+        World.Current.Services.Set<ITextMeasurer>(new ProportionalMeasurer());
+        var label = Element("label", null, Vector2.Zero, new Vector2(width, 50)).GameObject.AddComponent<Text>();
+        label.FontSize = 20;
+        label.Value = text;
+
+        Assert.Equal(drawnSize, label.DrawnFontSize, 3);
+        Assert.Equal(lines, label.Lines);
+        Assert.Equal(lines.Length * drawnSize * 1.2f, label.PreferredHeight, 3);
+    }
+
     [Fact]
     public void Preferred_sizes_come_from_the_measuring_service_that_is_plugged_in()
     {
