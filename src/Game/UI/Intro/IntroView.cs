@@ -25,7 +25,7 @@ public static class IntroView
             var graphic = character.GameObject.AddComponent<SkeletonGraphic>();
             graphic.UnitsPerSkeletonUnit = 230f;
             graphic.Initialize(Skeleton(i + 1));
-            var caption = Rect("Caption", page, center, new Vector2(0, -520), new Vector2(900, 220));
+            var caption = Rect("Caption", page, center, new Vector2(0, -440), new Vector2(900, 220));
             Sliced(caption, "bubble", 0.9f);
             var captionText = Fill("Text", caption);
             captionText.OffsetMin = new Vector2(60, 20);
@@ -35,7 +35,8 @@ public static class IntroView
             intro.lstObjAnim.Add(page.GameObject);
         }
 
-        var navigation = Rect("Navigation", root, new Vector2(0.5f, 0f), new Vector2(0, 430), new Vector2(3 * DotSpacing, 40));
+        // Between the caption and "next".
+        var navigation = Rect("Navigation", root, new Vector2(0.5f, 0f), new Vector2(0, 365), new Vector2(3 * DotSpacing, 40));
         for (var i = 0; i < PageCount; i++) Dot("Mark" + (i + 1), navigation, (i - 1) * DotSpacing, UIStyle.Lilac);
         intro.posPoint2 = Dot("Point2", navigation, 0, UIStyle.Lilac);
         intro.posNavigation = Dot("Current", navigation, -DotSpacing, UIStyle.Yellow, 44);
