@@ -14,6 +14,7 @@ public static class ToastView
         var blocker = Image(Fill("Blocker", main), null, Color.Clear, raycast: true).GameObject;
         // The lane holds the banner a little below the top edge; the banner rests at the lane's origin.
         var lane = Rect("Lane", main, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(960, 150));
+        lane.Pivot = new Vector2(0.5f, 1f);
         var start = Rect("StartPos", lane, new Vector2(0.5f, 1f), new Vector2(0, 260), new Vector2(10, 10));
         var banner = Rect("Banner", lane, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(960, 150));
         banner.Pivot = new Vector2(0.5f, 1f);
