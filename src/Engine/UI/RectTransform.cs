@@ -182,6 +182,16 @@ public sealed class RectTransform : Transform
         }
     }
 
+    /// <summary>The middle of the rectangle in screen pixels, y down: where a press surely lands on it, whatever its pivot.</summary>
+    public Vector2 ScreenCentre
+    {
+        get
+        {
+            var canvas = Canvas ?? throw new InvalidOperationException($"'{Name}' is not under a canvas");
+            return canvas.CanvasToScreenPoint(Vector2.Transform(Rect.Center, LocalToCanvas));
+        }
+    }
+
     internal override Transform CloneTransform()
     {
         var copy = new RectTransform

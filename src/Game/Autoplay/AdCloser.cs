@@ -27,9 +27,9 @@ public sealed class AdCloser
         if (overlay is null) return false;
         var inTheWay = overlay.TopCard is not null || overlay.Banners.Any(b => b.GameObject.ActiveInHierarchy && b.Expanded);
         if (!inTheWay) return false;
-        if (overlay.ButtonBackToGame() is { IsActiveAndEnabled: true } button && button.Transform is RectTransform { Canvas: { } canvas } rect)
+        if (overlay.ButtonBackToGame() is { IsActiveAndEnabled: true } button && button.Transform is RectTransform { Canvas: not null } rect)
         {
-            _pressed = canvas.CanvasToScreenPoint(System.Numerics.Vector2.Transform(rect.Rect.Center, rect.LocalToCanvas));
+            _pressed = rect.ScreenCentre;
             Input.SetPointer(_pressed.Value, true);
         }
         return true;

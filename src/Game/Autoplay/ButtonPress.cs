@@ -28,7 +28,8 @@ public sealed class ButtonPress(Func<Button?> find, string what)
         }
         var button = find();
         if (button is null || !button.GameObject.ActiveInHierarchy || button.Transform is not RectTransform rect) return;
-        var centre = rect.ScreenPosition;
+        // Its middle: a press at a pivot on the edge can miss the button once it shrinks while pressed.
+        var centre = rect.ScreenCentre;
         if (!_pressed)
         {
             // Wait until the button itself is what the pointer would reach.
