@@ -12,10 +12,10 @@ public sealed class Text : Graphic, ILayoutElement
 {
     public const string DefaultFont = "Default";
 
-    private string _text = "";
     /// <summary>The smallest share of <see cref="FontSize"/> a text shrinks to so that its words stay whole; past it they are cut.</summary>
     public const float SmallestShare = 0.6f;
 
+    private string _text = "";
     private (string Text, string Font, float Size, float Width, ITextMeasurer Measurer)? _cacheKey;
     private List<string> _lines = [];
     private float _drawnFontSize;
