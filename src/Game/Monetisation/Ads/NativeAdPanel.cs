@@ -23,10 +23,10 @@ public static class NativeAdPanel
         native.adIcon = Image(Rect("Icon", panel, new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -200), new Vector2(160, -60)), Color.White);
         native.adHeadline = Label(Rect("Headline", panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(180, -130), new Vector2(-20, -60)), "", 40, TextAnchor.MiddleLeft);
         native.adAdvertiser = Label(Rect("Advertiser", panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(180, -200), new Vector2(-20, -130)), "", 32, TextAnchor.MiddleLeft);
-        native.adImage = Image(Rect("Image", panel, Vector2.Zero, Vector2.One, new Vector2(20, 130), new Vector2(-20, -220)), Color.White);
+        native.adImage = Image(Rect("Image", panel, Vector2.Zero, Vector2.One, new Vector2(20, 115), new Vector2(-20, -215)), Color.White);
         native.adImage.PreserveAspect = true;
         native.adChoices = Image(Rect("AdChoices", panel, Vector2.One, Vector2.One, new Vector2(-50, -50), new Vector2(-10, -10)), Color.White);
-        var cta = Rect("CallToAction", panel, new Vector2(0, 0), new Vector2(1, 0), new Vector2(20, 20), new Vector2(-20, 110));
+        var cta = Rect("CallToAction", panel, new Vector2(0, 0), new Vector2(1, 0), new Vector2(20, 20), new Vector2(-20, 100));
         Image(cta, Color.FromHex("#3A86FF"));
         native.adCallToAction = Label(UIBuild.Fill("Fill", cta), "", 44);
         native.adCallToAction.Color = Color.White;

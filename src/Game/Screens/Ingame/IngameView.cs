@@ -16,7 +16,8 @@ public static class IngameView
         var bottom = new Vector2(0.5f, 0f);
 
         var fade = Image(Fill("Fade", root), null, UIStyle.Dim, raycast: true).GameObject;
-        var nativeAds = NativeAdPanel.Build(Rect("NativeAds", root, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(960, 400)),
+        // Between the bottom banner (50 dp, 150 units) and the "next" button.
+        var nativeAds = NativeAdPanel.Build(Rect("NativeAds", root, new Vector2(0.5f, 0f), new Vector2(0, 350), new Vector2(960, 380)),
             nativeAdUnit).GameObject;
 
         var bubble = Rect("QuestionBubble", root, top, new Vector2(0, -215), new Vector2(700, 130));
