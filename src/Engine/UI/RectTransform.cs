@@ -118,15 +118,20 @@ public sealed class RectTransform : Transform
         }
     }
 
-    /// <summary>Maps this rectangle's space to the parent's: scale and rotation about the pivot, then the layout.</summary>
+    /// <summary>
+    /// Maps this rectangle's space to the parent's: scale and rotation about the pivot, then the layout. A pressed
+    /// control's feedback shrinks it about its middle, so that it stays under the pointer that pressed it whatever its
+    /// pivot.
+    /// </summary>
     internal Matrix3x2 LocalMatrix
     {
         get
         {
             var scale = LocalScale;
-            return Matrix3x2.CreateScale(scale.X * _feedbackScale, scale.Y * _feedbackScale) *
-                   Matrix3x2.CreateRotation(LocalEulerAngles.Z * Mathf.Deg2Rad) *
-                   Matrix3x2.CreateTranslation(LocalPivotPosition);
+            var local = Matrix3x2.CreateScale(scale.X, scale.Y) *
+                        Matrix3x2.CreateRotation(LocalEulerAngles.Z * Mathf.Deg2Rad) *
+                        Matrix3x2.CreateTranslation(LocalPivotPosition);
+            return _feedbackScale == 1f ? local : Matrix3x2.CreateScale(_feedbackScale, Rect.Center) * local;
         }
     }
 

@@ -28,7 +28,7 @@ public sealed class ButtonPress(Func<Button?> find, string what)
         }
         var button = find();
         if (button is null || !button.GameObject.ActiveInHierarchy || button.Transform is not RectTransform rect) return;
-        // Its middle: a press at a pivot on the edge can miss the button once it shrinks while pressed.
+        // Its middle: a pivot may sit on an edge, where a press can miss the button as it shrinks, or outside it.
         var centre = rect.ScreenCentre;
         if (!_pressed)
         {

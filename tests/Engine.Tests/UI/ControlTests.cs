@@ -38,6 +38,24 @@ public sealed class ControlTests : UiTest
     }
 
     [Fact]
+    public void A_button_hung_by_its_top_edge_shrinks_about_its_middle_and_a_press_near_its_bottom_still_clicks()
+    {
+        var button = MakeButton(out var clicks);
+        var rect = (RectTransform)button.Transform;
+        rect.Pivot = new Vector2(0.5f, 1f);
+        var middle = rect.ScreenCentre;
+        var nearBottom = Canvas.CanvasToScreenPoint(Vector2.Transform(new Vector2(rect.Rect.Center.X, rect.Rect.YMin + 5), rect.LocalToCanvas));
+
+        Press(nearBottom);
+        Frames(5);
+        Assert.True(rect.FeedbackScale < 1f);
+        Assert.Equal(middle, rect.ScreenCentre);
+        Release(nearBottom);
+
+        Assert.Equal(["click"], clicks);
+    }
+
+    [Fact]
     public void Releasing_elsewhere_or_a_locked_button_or_group_does_not_click()
     {
         var button = MakeButton(out var clicks);
