@@ -6,8 +6,8 @@ namespace Engine;
 
 /// <summary>
 /// Deep copies of scene objects. Components are copied field by field; fields that point at objects inside the
-/// copied tree are pointed at their copies, lists, arrays and serializable records are copied, everything else is
-/// shared.
+/// copied tree are pointed at their copies, and so are the controls' listeners that are methods of such objects; lists,
+/// arrays and serializable records are copied, everything else is shared.
 /// </summary>
 internal static class Instantiation
 {
@@ -31,7 +31,11 @@ internal static class Instantiation
             copy = CloneTree(sourceObject, null, map);
             if (parent is not null) copy.Transform.SetParent(parent, false);
             foreach (var (source, clone) in map)
-                if (source is Component && clone is not Transform) RemapFields((Component)clone, map);
+                if (source is Component && clone is not Transform)
+                {
+                    RemapFields((Component)clone, map);
+                    ((Component)clone).RemapForClone(map);
+                }
         }
         finally
         {

@@ -11,6 +11,8 @@ public sealed class Button : Selectable, IPointerClickHandler
         OnClick = OnClick.Copy();
     }
 
+    internal override void RemapForClone(IReadOnlyDictionary<EngineObject, EngineObject> copies) => OnClick.Retarget(copies);
+
     public void OnPointerClick(PointerEventData data)
     {
         if (PressIsClick && IsInteractable()) OnClick.Invoke();

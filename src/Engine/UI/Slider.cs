@@ -17,6 +17,8 @@ public sealed class Slider : Selectable
         OnValueChanged = OnValueChanged.Copy();
     }
 
+    internal override void RemapForClone(IReadOnlyDictionary<EngineObject, EngineObject> copies) => OnValueChanged.Retarget(copies);
+
     /// <summary>Stretched from the left edge up to the value.</summary>
     public RectTransform? FillRect { get; set; }
 

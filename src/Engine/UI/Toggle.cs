@@ -13,6 +13,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         OnValueChanged = OnValueChanged.Copy();
     }
 
+    internal override void RemapForClone(IReadOnlyDictionary<EngineObject, EngineObject> copies) => OnValueChanged.Retarget(copies);
+
     /// <summary>Shown while the toggle is on (a check mark).</summary>
     public Graphic? Graphic { get; set; }
 

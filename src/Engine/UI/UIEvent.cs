@@ -19,6 +19,8 @@ public sealed class UIEvent
         return copy;
     }
 
+    internal void Retarget(IReadOnlyDictionary<EngineObject, EngineObject> copies) => ListenerTargets.Retarget(_listeners, copies);
+
     public void Invoke()
     {
         foreach (var listener in _listeners.ToArray())
@@ -47,6 +49,8 @@ public sealed class UIEvent<T>
         return copy;
     }
 
+    internal void Retarget(IReadOnlyDictionary<EngineObject, EngineObject> copies) => ListenerTargets.Retarget(_listeners, copies);
+
     public void Invoke(T value)
     {
         foreach (var listener in _listeners.ToArray())
@@ -54,5 +58,20 @@ public sealed class UIEvent<T>
             try { listener(value); }
             catch (Exception e) { Log.Exception(e); }
         }
+    }
+}
+
+internal static class ListenerTargets
+{
+    /// <summary>
+    /// A listener that is a method of a scene object inside a copied tree calls the copy's method instead: a button of
+    /// a template bound to its own cell means the copied cell. Other listeners, closures among them, stay as they are.
+    /// </summary>
+    public static void Retarget<TListener>(List<TListener> listeners, IReadOnlyDictionary<EngineObject, EngineObject> copies)
+        where TListener : Delegate
+    {
+        for (var i = 0; i < listeners.Count; i++)
+            if (listeners[i] is { HasSingleTarget: true, Target: EngineObject target } listener && copies.TryGetValue(target, out var copy))
+                listeners[i] = (TListener)Delegate.CreateDelegate(typeof(TListener), copy, listener.Method);
     }
 }

@@ -95,6 +95,36 @@ public sealed class ControlTests : UiTest
     }
 
     [Fact]
+    public void A_copied_control_bound_to_its_own_tree_calls_the_copy_and_one_bound_outside_still_calls_the_original()
+    {
+        var outside = new GameObject("outside").AddComponent<Presses>();
+        var template = RectTransform.CreateObject("cell", Canvas.Transform).GameObject;
+        var own = template.AddComponent<Presses>();
+        var button = WithImage<Button>(Element("button", template.Transform, Vector2.Zero, new Vector2(300, 120)));
+        button.OnClick.AddListener(own.Press);
+        button.OnClick.AddListener(outside.Press);
+        var toggle = button.GameObject.AddComponent<Toggle>();
+        toggle.OnValueChanged.AddListener(own.Switch);
+
+        var copy = EngineObject.Instantiate(template, Canvas.Transform);
+        template.SetActive(false);
+        Click(Centre);
+
+        var copied = copy.GetComponent<Presses>()!;
+        Assert.Equal((0, 0), (own.Count, own.Switches));
+        Assert.Equal((1, 1), (copied.Count, copied.Switches));
+        Assert.Equal(1, outside.Count);
+    }
+
+    private sealed class Presses : Behaviour
+    {
+        public int Count { get; private set; }
+        public int Switches { get; private set; }
+        public void Press() => Count++;
+        public void Switch(bool on) => Switches++;
+    }
+
+    [Fact]
     public void A_toggle_flips_on_click_shows_its_check_and_reports_the_new_state()
     {
         var toggle = WithImage<Toggle>(Element("toggle", null, Vector2.Zero, new Vector2(120, 120)));

@@ -72,6 +72,23 @@ public sealed class PlayerWalkTests : ScreenTest
     }
 
     [Fact]
+    public void Each_cell_of_the_list_opens_its_own_level()
+    {
+        StartGame();
+        PastSplash();
+        var stages = Scene.Core.Data.StagesAsset!;
+        for (var i = 0; i < 3; i++) (stages.list[i].isUnlocked, stages.list[i].successCount) = (true, 1);
+
+        Click(UI.Ingame.btnListLevel!);
+        Frames(40);
+        Click(UI.ListLevel.mLoopGridView!.GetShownCell(2)!.GetComponent<UILevel>()!.btn!);
+        Frames(40);
+
+        Assert.Contains($"INIT {stages.list[2].name}", Logged.Messages);
+        Assert.Equal("LEVEL 3", UI.Ingame.txtCurrentLevel!.Value);
+    }
+
+    [Fact]
     public void Escape_closes_the_topmost_popup_through_its_own_button_and_opens_nothing_when_none_is_open()
     {
         StartGame();
