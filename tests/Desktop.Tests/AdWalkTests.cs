@@ -11,11 +11,11 @@ public sealed class AdWalkTests : IDisposable
     private readonly string _data = ReturningPlayer.Prepare(Path.Combine(Path.GetTempPath(), "tp-desktop-ads", Guid.NewGuid().ToString("N")));
 
     // Window pixels of the 540 x 960 window (half the 1080 x 1920 canvas).
-    private static readonly (int X, int Y) Fish = (107, 854);
-    private static readonly (int X, int Y) Milk = (433, 854);
+    private static readonly (int X, int Y) Fish = (107, 821);
+    private static readonly (int X, int Y) Milk = (433, 821);
     private static readonly (int X, int Y) Mouth = (270, 560);
     private static readonly (int X, int Y) Next = (270, 650);
-    private static readonly (int X, int Y) Hint = (480, 720);
+    private static readonly (int X, int Y) Hint = (480, 710);
     /// <summary>The close button of a full-screen ad.</summary>
     private static readonly (int X, int Y) AdClose = (462, 167);
 

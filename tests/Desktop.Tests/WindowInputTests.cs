@@ -9,8 +9,8 @@ public sealed class WindowInputTests : IDisposable
     private readonly string _data = ReturningPlayer.Prepare(Path.Combine(Path.GetTempPath(), "tp-desktop-window", Guid.NewGuid().ToString("N")));
 
     // Level_1 in the 540 x 960 window: the fish and the milk in the item bar, and a drop just under the cat's mouth.
-    private static readonly (int X, int Y) Fish = (107, 854);
-    private static readonly (int X, int Y) Milk = (433, 854);
+    private static readonly (int X, int Y) Fish = (107, 821);
+    private static readonly (int X, int Y) Milk = (433, 821);
     private static readonly (int X, int Y) Mouth = (270, 560);
     /// <summary>The in-game "next" button, shown once a level is won.</summary>
     private static readonly (int X, int Y) Next = (270, 650);

@@ -39,7 +39,7 @@ public static class IngameView
 
         var setting = IconButton("BtnSetting", root, new Vector2(0, 1), new Vector2(115, -120), 150, "button_blue", "icon_settings");
         var list = IconButton("BtnListLevel", root, new Vector2(1, 1), new Vector2(-115, -120), 150, "button_yellow", "icon_list");
-        var hint = IconButton("BtnHint", root, new Vector2(1, 0), new Vector2(-120, 480), 170, "button_yellow", "icon_hint");
+        var hint = IconButton("BtnHint", root, new Vector2(1, 0), new Vector2(-120, 500), 170, "button_yellow", "icon_hint");
         var next = Button("BtnNext", root, bottom, new Vector2(0, 620), new Vector2(520, 180), "button_green", "icon_next", "Next");
         var replay = Button("BtnReplay", root, bottom, new Vector2(0, 620), new Vector2(520, 180), "button_pink", "icon_replay", "Replay");
 
