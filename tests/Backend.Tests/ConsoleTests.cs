@@ -121,6 +121,12 @@ public class ConsoleTests
         using var past = await browser.SendAsync(Change(HttpMethod.Post, "/console/api/giftcodes",
             new { code = "Old", gift = "coin:9", giftType = 1, quota = 1, expiresAtUtc = expires.AddDays(-10) }));
         await AssertErrorAsync(past, 400);
+        using var huge = await browser.SendAsync(Change(HttpMethod.Post, "/console/api/giftcodes",
+            new { code = "Huge", gift = "coin:9", giftType = 1, quota = 3_000_000_000L, expiresAtUtc = expires }));
+        Assert.Contains("1 to 10000000", await AssertErrorAsync(huge, 400));
+        using var badTime = await browser.SendAsync(Change(HttpMethod.Post, "/console/api/giftcodes",
+            new { code = "Late", gift = "coin:9", giftType = 1, quota = 1, expiresAtUtc = "275760-01-01T00:00:00Z" }));
+        Assert.Equal("The body is not valid JSON of the expected shape (at $.expiresAtUtc)", await AssertErrorAsync(badTime, 400));
 
         var codes = new List<int>();
         foreach (var device in new[] { "device-1", "device-2" })
@@ -153,6 +159,23 @@ public class ConsoleTests
         var e = JsonDocument.Parse(line!["data: ".Length..]).RootElement;
         Assert.Equal("wanted", e.GetProperty("name").GetString());
         Assert.Equal("3", e.GetProperty("parameters")[0].GetProperty("value").GetString());
+    }
+
+    [Fact]
+    public async Task The_event_stream_ends_when_its_session_is_signed_out_and_sends_nothing_stored_after()
+    {
+        await using var backend = await StartAsync();
+        await backend.LoginAndAuthorizeAsync();
+        using var browser = await SignedInAsync(backend);
+        using var stream = await browser.GetAsync("/console/api/events/stream", HttpCompletionOption.ResponseHeadersRead);
+        using var reader = new StreamReader(await stream.Content.ReadAsStreamAsync());
+
+        using var signedOut = await browser.SendAsync(new HttpRequestMessage(HttpMethod.Post, "/console/logout") { Headers = { { "X-Console", "1" } } });
+        using var after = await backend.Http.PostAsync("/api/analytic/log/event/batch", MessagePackContent(Pack(new List<EventItem> { new("after") })));
+
+        // Without the end the read would wait for ever; the guard turns that into a failure.
+        var rest = await reader.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.DoesNotContain("after", rest);
     }
 }
 

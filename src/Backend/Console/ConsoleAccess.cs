@@ -32,6 +32,9 @@ internal sealed class ConsoleAccess(AdminKey key, ConsoleSessionStore sessions, 
         return await next(context);
     }
 
+    /// <summary>Whether the request's key or session still gives access, for answers that last, such as a stream.</summary>
+    public async Task<bool> AllowsAsync(HttpRequest request) => key.Matches(request.Headers[AdminKey.Header]) || await HasSessionAsync(request);
+
     public async Task<bool> HasSessionAsync(HttpRequest request) =>
         request.Cookies[Cookie] is { Length: > 0 } session && await sessions.IsLiveAsync(Hash(session), options.Clock.GetUtcNow().UtcDateTime);
 

@@ -43,10 +43,10 @@ internal static class ConsoleApi
             var (name, user) = Filters(context.Request);
             return ConsoleJson.Answer(events.Latest(name, user, 100).Select(EventRow));
         });
-        api.MapGet("/events/stream", (HttpContext context, EventStore events, IHostApplicationLifetime lifetime) =>
+        api.MapGet("/events/stream", (HttpContext context, EventStore events, ConsoleAccess access, IHostApplicationLifetime lifetime) =>
         {
             var (name, user) = Filters(context.Request);
-            return EventStream.RunAsync(context, events, name, user, lifetime.ApplicationStopping);
+            return EventStream.RunAsync(context, events, name, user, () => access.AllowsAsync(context.Request), lifetime.ApplicationStopping);
         });
         api.MapGet("/stats", (HttpContext context, EventStore events, BackendOptions options) =>
         {

@@ -107,7 +107,7 @@ internal static class ConsoleLiveops
                 return WireDecoding.BadRequest("\"quota\" must be 1 to 10000000");
             if (body.ExpiresAtUtc is not { } expires || expires.ToUniversalTime() <= options.Clock.GetUtcNow().UtcDateTime)
                 return WireDecoding.BadRequest("\"expiresAtUtc\" must be a time in the future");
-            var code = new SeedGiftCode { Code = name, Gift = body.Gift!.Trim(), GiftType = body.GiftType, Quota = body.Quota, ExpiresAt = expires.ToUniversalTime() };
+            var code = new SeedGiftCode { Code = name, Gift = body.Gift!.Trim(), GiftType = body.GiftType, Quota = (int)body.Quota, ExpiresAt = expires.ToUniversalTime() };
             return await codes.CreateAsync(code)
                 ? ConsoleJson.Answer(new { code = code.Code })
                 : Answers.Error(StatusCodes.Status409Conflict, "A code of that name exists");
@@ -173,7 +173,8 @@ internal static class ConsoleLiveops
 
     private sealed record MailBody(string? Title, string? Body, int Type, string? Reward, string? Link, string? To);
 
-    private sealed record GiftCodeBody(string? Code, string? Gift, int GiftType, int Quota, DateTime? ExpiresAtUtc);
+    // A quota past the range of an int still reads, so its answer is the range below.
+    private sealed record GiftCodeBody(string? Code, string? Gift, int GiftType, long Quota, DateTime? ExpiresAtUtc);
 
     private sealed record SwitchBody(bool Enabled);
 }

@@ -7,14 +7,16 @@ namespace TKZ.Backend.Console;
 /// <summary>
 /// Server-sent events of stored events, optionally of one name or user: first the latest few, then each new one as
 /// it is stored. New events are looked for in the database, so those stored by other instances arrive too; this
-/// instance's own wake the stream at once.
+/// instance's own wake the stream at once. The stream ends when its caller's access does (a session signed out or
+/// expired), checked each time it looks for new events.
 /// </summary>
 internal static class EventStream
 {
     private const int Backlog = 50;
     private static readonly TimeSpan Poll = TimeSpan.FromSeconds(1);
 
-    public static async Task RunAsync(HttpContext context, EventStore events, string? name, string? userId, CancellationToken shutdown)
+    public static async Task RunAsync(HttpContext context, EventStore events, string? name, string? userId, Func<Task<bool>> allowed,
+        CancellationToken shutdown)
     {
         var response = context.Response;
         response.Headers.ContentType = "text/event-stream";
@@ -34,6 +36,7 @@ internal static class EventStream
             {
                 await wake.WaitAsync(Poll, stopping);
                 while (wake.CurrentCount > 0) wake.Wait(0);
+                if (!await allowed()) return;
                 var fresh = events.Read(userId, lastId, 500);
                 if (fresh.Count == 0) { await response.WriteAsync(": idle\n\n", stopping); await response.Body.FlushAsync(stopping); continue; }
                 lastId = fresh[^1].Id;

@@ -34,7 +34,8 @@ internal static class WireDecoding
         }
         catch (JsonException e)
         {
-            error = BadRequest("The body is not valid JSON of the expected shape: " + e.Message);
+            // The serializer's own message names the program's types; the path names the field.
+            error = BadRequest("The body is not valid JSON of the expected shape" + (e.Path is { Length: > 1 } path ? $" (at {path})" : ""));
         }
         catch (InvalidOperationException)
         {
