@@ -7,6 +7,14 @@ namespace Backend.Tests;
 
 public class HostTests
 {
+    [Theory]
+    [InlineData(new[] { "--help" }, 0)]
+    [InlineData(new[] { "--token-hours", "abc" }, 2)]
+    [InlineData(new[] { "--token-hours", "-1" }, 2)]
+    [InlineData(new[] { "--data" }, 2)]
+    public async Task The_command_line_answers_help_and_refuses_a_bad_value_before_it_starts(string[] args, int exit) =>
+        Assert.Equal(exit, await BackendCommandLine.RunAsync(args));
+
     [Fact]
     public async Task Host_binds_a_free_loopback_port_and_stores_under_its_data_folder()
     {

@@ -66,6 +66,10 @@ internal sealed class ConsoleBrowser : IDisposable
         field.SendKeys(text);
     }
 
+    public long Script(string expression) => Convert.ToInt64(((IJavaScriptExecutor)_driver).ExecuteScript("return " + expression + ";"));
+
+    public void DoubleClick(string css) => new OpenQA.Selenium.Interactions.Actions(_driver).DoubleClick(Find(css)).Perform();
+
     public void SetValue(string css, string value) =>
         ((IJavaScriptExecutor)_driver).ExecuteScript("arguments[0].value = arguments[1];", Find(css), value);
 

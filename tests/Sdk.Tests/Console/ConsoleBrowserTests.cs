@@ -89,6 +89,32 @@ public sealed class ConsoleBrowserTests : LiveopsTest
     }
 
     [BrowserFact]
+    public void A_double_click_sends_one_mail_a_refused_change_says_why_and_a_phone_width_keeps_every_column()
+    {
+        using var browser = OpenConsole();
+        var before = MailCount();
+        browser.KeyChord(Keys.Alt, "3");
+        browser.WaitFor(d => d.FindElement(By.Id("tab-mails")).Displayed, "the mails tab");
+        browser.Type("#mail-form [name=title]", "Only once");
+        browser.Type("#mail-form [name=to]", Client.UserId!);
+        browser.DoubleClick("#mail-send");
+        browser.WaitFor(d => d.FindElement(By.Id("mail-result")).Text.StartsWith("Sent"), "the send");
+        browser.WaitFor(d => d.FindElement(By.Id("mails")).Text.Contains("Only once"), "the mail in the list");
+        Assert.Equal(before + 1, MailCount());
+
+        browser.KeyChord(Keys.Alt, "7");
+        browser.Find("#maintenance-form [type=submit]").Click();
+        Assert.Contains("required", browser.TextOf("#maintenance-result"));
+
+        browser.Resize(390, 844);
+        browser.KeyChord(Keys.Alt, "3");
+        browser.WaitFor(d => d.FindElement(By.Id("tab-mails")).Displayed, "the mails tab on a phone-sized window");
+        Assert.True(browser.Find("#tab-mails table.list th:last-child").Displayed);
+        Assert.Equal(browser.Script("document.documentElement.clientWidth"), browser.Script("document.documentElement.scrollWidth"));
+        browser.Shoot("9-phone-width-table");
+    }
+
+    [BrowserFact]
     public void Every_section_draws_and_is_reached_from_the_keyboard()
     {
         using var browser = OpenConsole();

@@ -46,6 +46,19 @@ function report(id, promise, success) {
     .catch((error) => { target.className = "result error"; target.textContent = error.message; });
 }
 
+// A form sends one change at a time: its buttons wait for the answer, so a double click sends it once.
+function sending(form, promise) {
+  const buttons = [...form.querySelectorAll("button")];
+  for (const button of buttons) button.disabled = true;
+  return promise.finally(() => { for (const button of buttons) button.disabled = false; });
+}
+
+// What failed outside a form (a section's figures, a switch, a signed-out session) shows above the sections.
+function problem(error) {
+  $("problem").textContent = error.message;
+  $("problem").hidden = false;
+}
+
 // Tabs: click, arrow keys along the bar, or Alt+1..7.
 const tabs = [...document.querySelectorAll("nav [role=tab]")];
 const loaders = {};
@@ -56,7 +69,8 @@ function show(name) {
     tab.tabIndex = on ? 0 : -1;
     $("tab-" + tab.dataset.tab).hidden = !on;
   }
-  if (loaders[name]) loaders[name]();
+  $("problem").hidden = true;
+  if (loaders[name]) loaders[name]().catch(problem);
   history.replaceState(null, "", "#" + name);
 }
 tabs.forEach((tab, index) => {
@@ -99,11 +113,12 @@ async function loadChart() {
   const chart = $("chart");
   chart.replaceChildren();
   const left = 40, top = 10, width = 670, height = 180;
-  const most = Math.max(1, ...minutes.map((m) => m.events));
-  const mostUsers = Math.max(1, ...minutes.map((m) => m.users));
+  const peak = Math.max(0, ...minutes.map((m) => m.events));
+  const peakUsers = Math.max(0, ...minutes.map((m) => m.users));
+  const most = Math.max(1, peak), mostUsers = Math.max(1, peakUsers);
   const slot = width / minutes.length;
   chart.append(svg("line", { x1: left, y1: top + height, x2: left + width, y2: top + height, class: "axis" }));
-  chart.append(svg("text", { x: 2, y: top + 10 }, String(most)));
+  chart.append(svg("text", { x: 2, y: top + 10 }, String(peak)));
   chart.append(svg("text", { x: 2, y: top + height }, "0"));
   const points = [];
   minutes.forEach((m, i) => {
@@ -115,14 +130,14 @@ async function loadChart() {
     if (i % 10 === 0) chart.append(svg("text", { x: left + i * slot, y: top + height + 18 }, time(m.minute).slice(11, 16)));
   });
   chart.append(svg("polyline", { points: points.join(" "), class: "users" }));
-  chart.append(svg("text", { x: left + width - 90, y: top + 10 }, `users max ${mostUsers}`));
+  chart.append(svg("text", { x: left + width - 90, y: top + 10 }, `users max ${peakUsers}`));
 }
 
 // New events redraw the figures, at most once a second.
 let refresh;
 function refreshSoon() {
   if (refresh) return;
-  refresh = setTimeout(() => { refresh = undefined; loadOverview(); loadChart(); }, 1000);
+  refresh = setTimeout(() => { refresh = undefined; loaders.live().catch(problem); }, 1000);
 }
 
 let stream;
@@ -134,7 +149,14 @@ function openStream() {
   $("events").replaceChildren();
   stream = new EventSource(api + "/events/stream?" + query);
   stream.onopen = () => { $("stream-state").textContent = "live"; $("stream-state").className = "tag ok"; };
-  stream.onerror = () => { $("stream-state").textContent = "reconnecting…"; $("stream-state").className = "tag warn"; };
+  const opened = stream;
+  opened.onerror = () => {
+    // Closed for good when the backend refuses to reconnect it, as after the session ends.
+    const closed = opened.readyState === EventSource.CLOSED;
+    $("stream-state").textContent = closed ? "stopped" : "reconnecting…";
+    $("stream-state").className = "tag warn";
+    if (closed) loadOverview().catch(problem);
+  };
   stream.onmessage = (message) => {
     const e = JSON.parse(message.data);
     const params = e.parameters.map((p) => `${p.name}=${p.value}`).join("  ");
@@ -148,7 +170,7 @@ function openStream() {
   };
 }
 $("event-filter").addEventListener("submit", (event) => { event.preventDefault(); openStream(); });
-loaders.live = () => { loadOverview(); loadChart(); };
+loaders.live = () => Promise.all([loadOverview(), loadChart()]);
 
 // Players.
 async function loadPlayers() {
@@ -190,8 +212,8 @@ $("mail-form").addEventListener("submit", (event) => {
   const form = new FormData(event.target);
   const json = Object.fromEntries(form);
   json.type = Number(json.type);
-  report("mail-result", call("/mails", { method: "POST", json }), (sent) => `Sent to ${sent.to || "every player"}.`)
-    .then((sent) => { if (sent) { event.target.reset(); loadMails(); } });
+  sending(event.target, report("mail-result", call("/mails", { method: "POST", json }), (sent) => `Sent to ${sent.to || "every player"}.`))
+    .then((sent) => { if (sent) { event.target.reset(); loadMails().catch(problem); } });
 });
 loaders.mails = loadMails;
 
@@ -200,7 +222,8 @@ function boardCard(title, board, reset) {
   const card = element("div", undefined, "card");
   card.append(element("h3", title));
   if (board.startUtc) card.append(element("p", `${time(board.startUtc)} → ${time(board.endUtc)} · ${board.running ? "running" : "not running"}`, "muted"));
-  card.append(element("p", `${board.players || 0} players sent scores`, "muted"));
+  const sent = board.players || 0;
+  card.append(element("p", board.top.length > sent ? `${sent} players sent scores; the seed's entries rank beside them` : `${sent} players sent scores`, "muted"));
   const list = element("ul", undefined, "ranks");
   for (const p of board.top) list.append(element("li", `${p.rank}. ${p.name} — ${p.score}`));
   card.append(list);
@@ -216,9 +239,15 @@ async function loadBoards() {
     const reset = element("button", "Reset season", "secondary");
     reset.addEventListener("click", async () => {
       if (!confirm(`Clear every score players sent to season ${s.id}?`)) return;
-      const result = await call(`/seasons/${encodeURIComponent(s.id)}/reset`, { method: "POST" });
-      reset.textContent = `Cleared ${result.cleared}`;
-      loadBoards();
+      reset.disabled = true;
+      try {
+        const result = await call(`/seasons/${encodeURIComponent(s.id)}/reset`, { method: "POST" });
+        await loadBoards();
+        $("boards-result").textContent = `Season ${s.id}: cleared ${result.cleared} scores players sent.`;
+      } catch (error) {
+        reset.disabled = false;
+        problem(error);
+      }
     });
     grid.append(boardCard(`Season ${s.id}`, s, reset));
   }
@@ -232,7 +261,8 @@ async function loadGiftCodes() {
   $("giftcodes").replaceChildren(...codes.map((c) => {
     const see = element("button", "Redemptions", "secondary");
     see.addEventListener("click", async () => {
-      const redemptions = await call(`/giftcodes/${encodeURIComponent(c.code)}/redemptions`);
+      const redemptions = await call(`/giftcodes/${encodeURIComponent(c.code)}/redemptions`).catch(problem);
+      if (!redemptions) return;
       const panel = $("redemptions");
       panel.hidden = false;
       panel.replaceChildren(element("h3", `Redemptions of ${c.code}`),
@@ -247,8 +277,8 @@ $("giftcode-form").addEventListener("submit", (event) => {
   event.preventDefault();
   const form = Object.fromEntries(new FormData(event.target));
   const json = { code: form.code, gift: form.gift, giftType: Number(form.giftType), quota: Number(form.quota), expiresAtUtc: form.expiresAtUtc + ":00Z" };
-  report("giftcode-result", call("/giftcodes", { method: "POST", json }), (made) => `Created ${made.code}.`)
-    .then((made) => { if (made) loadGiftCodes(); });
+  sending(event.target, report("giftcode-result", call("/giftcodes", { method: "POST", json }), (made) => `Created ${made.code}.`))
+    .then((made) => { if (made) { event.target.reset(); loadGiftCodes().catch(problem); } });
 });
 loaders.giftcodes = loadGiftCodes;
 
@@ -263,8 +293,14 @@ async function loadCampaigns() {
     const toggle = element("button", c.enabled ? "Switch off" : "Switch on", c.enabled ? "secondary" : "");
     toggle.setAttribute("aria-pressed", c.enabled);
     toggle.addEventListener("click", async () => {
-      await call(`/campaigns/${encodeURIComponent(c.id)}/switch`, { method: "POST", json: { enabled: !c.enabled } });
-      loadCampaigns();
+      toggle.disabled = true;
+      try {
+        await call(`/campaigns/${encodeURIComponent(c.id)}/switch`, { method: "POST", json: { enabled: !c.enabled } });
+        await loadCampaigns();
+      } catch (error) {
+        toggle.disabled = false;
+        problem(error);
+      }
     });
     card.append(element("p", c.enabled ? "On" : "Off", c.enabled ? "tag ok" : "tag warn"), toggle);
     const list = document.createElement("ul");
@@ -279,8 +315,8 @@ $("creative-form").addEventListener("submit", (event) => {
   const data = new FormData(event.target);
   const campaign = data.get("campaign");
   data.delete("campaign");
-  report("creative-result", call(`/campaigns/${encodeURIComponent(campaign)}/creatives`, { method: "POST", form: data }), (made) => `Uploaded ${made.file}.`)
-    .then((made) => { if (made) { event.target.reset(); loadCampaigns(); } });
+  sending(event.target, report("creative-result", call(`/campaigns/${encodeURIComponent(campaign)}/creatives`, { method: "POST", form: data }), (made) => `Uploaded ${made.file}.`))
+    .then((made) => { if (made) { event.target.reset(); loadCampaigns().catch(problem); } });
 });
 loaders.campaigns = loadCampaigns;
 
@@ -290,12 +326,15 @@ async function loadMaintenance() {
   $("maintenance-state").textContent = state.message ? `on — “${state.message}”` : "off";
   $("maintenance-flag").hidden = !state.message;
 }
-$("maintenance-form").addEventListener("submit", async (event) => {
+function changeMaintenance(options, done) {
+  sending($("maintenance-form"), report("maintenance-result", call("/maintenance", options), () => done))
+    .then(() => loadMaintenance().catch(problem));
+}
+$("maintenance-form").addEventListener("submit", (event) => {
   event.preventDefault();
-  await call("/maintenance", { method: "POST", json: { message: $("maintenance-message").value } });
-  loadMaintenance();
+  changeMaintenance({ method: "POST", json: { message: $("maintenance-message").value } }, "Turned on.");
 });
-$("maintenance-off").addEventListener("click", async () => { await call("/maintenance", { method: "DELETE" }); loadMaintenance(); });
+$("maintenance-off").addEventListener("click", () => changeMaintenance({ method: "DELETE" }, "Turned off."));
 loaders.maintenance = loadMaintenance;
 
 $("logout").addEventListener("click", async () => {
@@ -307,4 +346,4 @@ $("logout").addEventListener("click", async () => {
 openStream();
 const first = location.hash.slice(1);
 show(tabs.some((t) => t.dataset.tab === first) ? first : "live");
-setInterval(() => { if (!$("tab-live").hidden) { loadOverview(); loadChart(); } }, 10000);
+setInterval(() => { if (!$("tab-live").hidden) loaders.live().catch(problem); }, 10000);
