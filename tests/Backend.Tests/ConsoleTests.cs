@@ -212,7 +212,7 @@ public class ConsoleLiveopsTests
         Assert.Equal(HttpStatusCode.OK, off.StatusCode);
         Assert.Equal(["block-stack", "block-stack", "block-stack"], [await LoadedCampaignAsync(backend), await LoadedCampaignAsync(backend), await LoadedCampaignAsync(backend)]);
 
-        byte[] picture = [0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3];
+        var picture = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "creatives", "blocks_icon.png"));
         MultipartFormDataContent Upload(string file) => new()
         {
             { new StringContent("1"), "type" },

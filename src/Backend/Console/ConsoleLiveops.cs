@@ -165,8 +165,11 @@ internal static class ConsoleLiveops
             return Answers.Error(StatusCodes.Status409Conflict, "A creative of that name exists");
         using var content = new MemoryStream();
         await file.CopyToAsync(content, context.RequestAborted);
+        var bytes = content.ToArray();
+        if (CreativeContent.Problem((TKZAdsType)typeNumber, Path.GetExtension(name).ToLowerInvariant(), bytes) is { } problem)
+            return WireDecoding.BadRequest(problem);
         var creative = new UploadedCreative(id, (TKZAdsType)typeNumber, name, installLink);
-        return await campaigns.UploadAsync(creative, content.ToArray(), options.Clock.GetUtcNow().UtcDateTime)
+        return await campaigns.UploadAsync(creative, bytes, options.Clock.GetUtcNow().UtcDateTime)
             ? ConsoleJson.Answer(new { file = name, url = CreativeEndpoints.PathOf(name) })
             : Answers.Error(StatusCodes.Status409Conflict, "A creative of that name exists");
     }
