@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Engine;
 
@@ -15,7 +16,10 @@ public sealed class ConsoleLog
 
     private const int MaxTextLength = 600;
 
-    private static readonly JsonSerializerOptions ResultJson = new() { IncludeFields = true };
+    /// <summary>The log is drawn as text, never read by a browser, so nothing is escaped beyond what JSON itself asks.</summary>
+    internal static readonly JavaScriptEncoder ReadableJson = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+
+    private static readonly JsonSerializerOptions ResultJson = new() { IncludeFields = true, Encoder = ReadableJson };
 
     private readonly List<Entry> _entries = [];
 

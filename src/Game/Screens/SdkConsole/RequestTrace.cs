@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Text;
+using System.Text.Json;
 using Engine;
 
 namespace Game.Screens.SdkConsole;
@@ -25,8 +27,25 @@ public sealed class RequestTrace(ConsoleLog log) : IWebRequestObserver
     private static string? Header(IReadOnlyList<KeyValuePair<string, string>> headers, string name) =>
         headers.LastOrDefault(h => h.Key.Equals(name, StringComparison.OrdinalIgnoreCase)).Value;
 
-    private static string Body(byte[] bytes, string? contentType) =>
-        IsText(contentType) ? Encoding.UTF8.GetString(bytes) : $"({bytes.Length} bytes {contentType ?? "of data"})";
+    /// <summary>A body as the log shows it: JSON with its escaped characters written out, so "Tiếng" reads as such.</summary>
+    internal static string Body(byte[] bytes, string? contentType)
+    {
+        if (!IsText(contentType)) return $"({bytes.Length} bytes {contentType ?? "of data"})";
+        if (!contentType!.Contains("json", StringComparison.OrdinalIgnoreCase)) return Encoding.UTF8.GetString(bytes);
+        try
+        {
+            using var document = JsonDocument.Parse(bytes);
+            var buffer = new ArrayBufferWriter<byte>(bytes.Length);
+            using (var writer = new Utf8JsonWriter(buffer, Readable)) document.WriteTo(writer);
+            return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        }
+        catch (JsonException)
+        {
+            return Encoding.UTF8.GetString(bytes);
+        }
+    }
+
+    private static readonly JsonWriterOptions Readable = new() { Encoder = ConsoleLog.ReadableJson };
 
     private static bool IsText(string? contentType) =>
         contentType is not null && (contentType.StartsWith("text/", StringComparison.OrdinalIgnoreCase)
