@@ -175,6 +175,13 @@ loaders.live = () => Promise.all([loadOverview(), loadChart()]);
 // Players.
 async function loadPlayers() {
   const players = await call("/players?search=" + encodeURIComponent($("player-query").value.trim()));
+  if (players.length === 0) {
+    const none = row(["No players match."]);
+    none.firstChild.colSpan = 7;
+    none.firstChild.className = "muted";
+    $("players").replaceChildren(none);
+    return;
+  }
   $("players").replaceChildren(...players.map((p) => {
     const open = element("button", p.userId.slice(0, 12), "secondary");
     open.title = p.userId;
@@ -282,7 +289,8 @@ $("giftcode-form").addEventListener("submit", (event) => {
 });
 loaders.giftcodes = loadGiftCodes;
 
-// Campaigns.
+// Campaigns. A creative's type reads as the upload form names it.
+const creativeType = (ad) => document.querySelector(`#creative-form [name=type] option[value="${ad.type}"]`)?.textContent || ad.typeName;
 async function loadCampaigns() {
   const campaigns = await call("/campaigns");
   const grid = element("div", undefined, "boards");
@@ -304,7 +312,7 @@ async function loadCampaigns() {
     });
     card.append(element("p", c.enabled ? "On" : "Off", c.enabled ? "tag ok" : "tag warn"), toggle);
     const list = document.createElement("ul");
-    for (const ad of c.creatives) list.append(element("li", `${ad.typeName}: ${ad.file}${ad.uploaded ? " (uploaded)" : ""}`));
+    for (const ad of c.creatives) list.append(element("li", `${creativeType(ad)}: ${ad.file}${ad.uploaded ? " (uploaded)" : ""}`));
     card.append(list);
     grid.append(card);
   }
