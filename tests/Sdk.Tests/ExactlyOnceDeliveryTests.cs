@@ -87,6 +87,55 @@ public sealed class ExactlyOnceDeliveryTests : SdkTest
     }
 
     [Fact]
+    public void A_line_cut_short_when_a_run_ended_is_dropped_and_the_next_runs_events_survive_the_one_after()
+    {
+        var backend = StartBackend();
+        Online = false;
+        LoggedInClientOffline(backend);
+        LogNumbered(0, 2);
+        StartNextRun();
+        var journal = Path.Combine(DataDir, EventJournal.FileName);
+        File.AppendAllText(journal, File.ReadAllLines(journal)[^1][..20]);
+
+        LoggedInClientOffline(backend);
+        LogNumbered(2, 1);
+        StartNextRun();
+        var client = PlaceClient(backend.BaseUrl);
+        Loop.Step(0);
+        client.Init();
+        Seconds(1);
+
+        Assert.Equal(3, client.requestQueue.Count);
+    }
+
+    [Fact]
+    public void A_long_backlog_is_rewritten_once_it_is_twice_what_is_left_not_at_every_accepted_batch()
+    {
+        StartBackend();
+        var journal = EventJournal.For(Engine.World.Current);
+        journal.Replay();
+        var batches = Enumerable.Range(0, 1_500).Select(b =>
+        {
+            var items = Enumerable.Range(0, 10).Select(i => new EventItem("numbered", [new Parameter("seq", new string('x', 60) + (b * 10 + i))])).ToList();
+            foreach (var item in items) journal.Queued(EventClass.Batch, item);
+            var batch = new PendingBatch(PendingBatch.NewKey(), EventClass.Batch, items);
+            journal.Batched(batch);
+            return batch;
+        }).ToList();
+        var path = Path.Combine(DataDir, EventJournal.FileName);
+        Assert.True(new FileInfo(path).Length > 1 << 20);
+
+        journal.Acknowledged(batches[0]);
+        var rewritten = new FileInfo(path).Length;
+        journal.Acknowledged(batches[1]);
+
+        // The second acceptance is one more line, where a rewrite would have made the file shorter.
+        Assert.Equal(rewritten + $"A {batches[1].Key}\n".Length, new FileInfo(path).Length);
+        foreach (var batch in batches.Skip(2)) journal.Acknowledged(batch);
+        Assert.Equal(0, new FileInfo(path).Length);
+    }
+
+    [Fact]
     public void Ten_thousand_events_through_failures_of_every_kind_and_a_restart_arrive_exactly_once()
     {
         const int count = 10_000;

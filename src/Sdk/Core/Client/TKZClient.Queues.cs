@@ -14,6 +14,8 @@ public abstract partial class TKZClient
 
     // Failed batches reach the main thread through this queue, which gives each its time of the next attempt.
     private readonly ConcurrentQueue<PendingBatch> _failedBatches = new();
+
+    // Locked: the main thread's retries use it, and so does a flush, which goes on on a pool thread after its first send.
     private readonly List<PendingBatch> _retryingBatches = [];
 
     private ConcurrentQueue<EventItem> BatchQueue => UsesMainThreadSender ? requestQueueMainThread : requestQueue;
@@ -24,7 +26,13 @@ public abstract partial class TKZClient
     private ConcurrentQueue<EventItem> QueueOf(EventClass eventClass) => eventClass == EventClass.Batch ? BatchQueue : SendNowQueue;
 
     /// <summary>Events of failed batches waiting for their next attempt.</summary>
-    internal int RetryingEventCount => _retryingBatches.Sum(batch => batch.Items.Count) + _failedBatches.Sum(batch => batch.Items.Count);
+    internal int RetryingEventCount
+    {
+        get
+        {
+            lock (_retryingBatches) return _retryingBatches.Sum(batch => batch.Items.Count) + _failedBatches.Sum(batch => batch.Items.Count);
+        }
+    }
 
     /// <summary>Takes the events and batches the journal kept from earlier runs and starts the retries.</summary>
     private void StartQueues()
@@ -33,7 +41,7 @@ public abstract partial class TKZClient
         var (queued, batches) = _journal.Replay();
         foreach (var (eventClass, item) in queued) QueueOf(eventClass).Enqueue(item);
         // Batches that were in flight keep their keys, so the backend knows those it already stored.
-        _retryingBatches.AddRange(batches);
+        lock (_retryingBatches) _retryingBatches.AddRange(batches);
         StartCoroutine(IERetryFailedBatches());
     }
 
@@ -102,9 +110,12 @@ public abstract partial class TKZClient
         {
             if (!IsAllowTracking) return;
             var sends = new List<PendingBatch>();
-            MoveFailedBatchesToRetries();
-            sends.AddRange(_retryingBatches.Where(batch => batch.EventClass == eventClass));
-            _retryingBatches.RemoveAll(batch => batch.EventClass == eventClass);
+            lock (_retryingBatches)
+            {
+                MoveFailedBatchesToRetries();
+                sends.AddRange(_retryingBatches.Where(batch => batch.EventClass == eventClass));
+                _retryingBatches.RemoveAll(batch => batch.EventClass == eventClass);
+            }
             var queue = QueueOf(eventClass);
             for (var batch = DrainAll(queue, FlushBatchSize); batch.Count > 0; batch = DrainAll(queue, FlushBatchSize))
                 sends.Add(Take(eventClass, batch));
@@ -204,6 +215,7 @@ public abstract partial class TKZClient
         _failedBatches.Enqueue(batch);
     }
 
+    /// <summary>The caller holds the retry list's lock.</summary>
     private void MoveFailedBatchesToRetries()
     {
         var now = Time.RealtimeSinceStartup;
@@ -220,14 +232,16 @@ public abstract partial class TKZClient
         while (true)
         {
             yield return null;
-            MoveFailedBatchesToRetries();
-            if (_retryingBatches.Count == 0 || !IsLoggedIn || !CanSend()) continue;
-            var now = Time.RealtimeSinceStartup;
-            foreach (var batch in _retryingBatches.Where(batch => batch.DueAt <= now).ToList())
+            List<PendingBatch> due;
+            lock (_retryingBatches)
             {
-                _retryingBatches.Remove(batch);
-                Dispatch(batch);
+                MoveFailedBatchesToRetries();
+                if (_retryingBatches.Count == 0 || !IsLoggedIn || !CanSend()) continue;
+                var now = Time.RealtimeSinceStartup;
+                due = _retryingBatches.Where(batch => batch.DueAt <= now).ToList();
+                foreach (var batch in due) _retryingBatches.Remove(batch);
             }
+            foreach (var batch in due) Dispatch(batch);
         }
     }
 

@@ -10,8 +10,10 @@ namespace TKZ.Core;
 /// The event queues on disk, so that events survive the end of the process: "tkz_event_journal" in the persistent
 /// folder, one line per change, handed to the system as it happens. "E seq class event" queues an event (the
 /// event as base-64 MessagePack), "B key class seq,seq,..." takes queued events into a batch under its key,
-/// "A key" records that the backend accepted that batch. A line cut short by the end of the process is ignored.
-/// When nothing is left unacknowledged the file is emptied; when it grows large it is rewritten with what is left.
+/// "A key" records that the backend accepted that batch. A line cut short by the end of the process, or by a failed
+/// write, is cut off before the next line is written, so it never swallows that line. When nothing is left
+/// unacknowledged the file is emptied; when it grows to twice what is left (and past a floor), it is rewritten with
+/// what is left.
 /// One journal belongs to each world, whichever client uses it; once a fresh world has started (as a new process
 /// would), answers arriving for the old one no longer touch the file.
 /// </summary>
@@ -28,6 +30,10 @@ internal sealed class EventJournal
     private readonly Dictionary<string, (EventClass Class, List<long> Sequences)> _batches = new();
     private long _nextSequence;
     private long _length;
+    private long _rewriteAbove = RewriteAbove;
+
+    // The file may end inside a line: the last run ended during a write, or a write here failed part way.
+    private bool _mayEndInsideLine;
 
     // Kept open between lines: opening the file for each event cost several times the write itself.
     private FileStream? _stream;
@@ -59,8 +65,10 @@ internal sealed class EventJournal
             _nextSequence = 1;
             var text = File.Exists(_path) ? File.ReadAllText(_path, Encoding.ASCII) : "";
             _length = text.Length;
+            _rewriteAbove = RewriteAbove;
             var end = text.LastIndexOf('\n');
             foreach (var line in end < 0 ? [] : text[..end].Split('\n')) Apply(line);
+            _mayEndInsideLine = end + 1 < text.Length;
 
             // Plain loops: this runs at every start, on the main thread, and each query operator over these
             // value-tuple entries had to be compiled for them first (10 ms of the start).
@@ -128,7 +136,7 @@ internal sealed class EventJournal
             foreach (var sequence in done.Sequences) _events.Remove(sequence);
             foreach (var item in batch.Items) _sequenceOf.Remove(item);
             if (_events.Count == 0) Rewrite("");
-            else if (_length > RewriteAbove) Rewrite(LiveText());
+            else if (_length > _rewriteAbove) Rewrite(LiveText());
             else Append($"A {batch.Key}\n");
         }
     }
@@ -173,6 +181,7 @@ internal sealed class EventJournal
             // Unbuffered, so each line reaches the system before the call returns, as a closed file's would.
             if (_stream is null)
             {
+                if (_mayEndInsideLine) CutPartialLine();
                 _stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
                 _open = this;
             }
@@ -181,9 +190,23 @@ internal sealed class EventJournal
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The event stays queued in memory; only a crash before it is sent could lose it. The next line opens anew.
+            // The event stays queued in memory; only a crash before it is sent could lose it. The next line opens anew,
+            // after cutting off whatever part of this one was written.
             CloseStream();
+            _mayEndInsideLine = true;
         }
+    }
+
+    /// <summary>Shortens the file to its last whole line.</summary>
+    private void CutPartialLine()
+    {
+        using var file = new FileStream(_path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+        var bytes = new byte[file.Length];
+        file.ReadExactly(bytes);
+        var whole = Array.LastIndexOf(bytes, (byte)'\n') + 1;
+        file.SetLength(whole);
+        _length = whole;
+        _mayEndInsideLine = false;
     }
 
     private void Close()
@@ -208,6 +231,10 @@ internal sealed class EventJournal
             File.WriteAllText(incoming, text, Encoding.ASCII);
             File.Move(incoming, _path, overwrite: true);
             _length = text.Length;
+            _mayEndInsideLine = false;
+            // The next rewrite waits until the file is twice what is live now, so a long backlog is not rewritten
+            // for each batch the backend accepts.
+            _rewriteAbove = Math.Max(RewriteAbove, 2L * text.Length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
