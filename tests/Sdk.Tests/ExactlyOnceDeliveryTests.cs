@@ -45,13 +45,14 @@ public sealed class ExactlyOnceDeliveryTests : SdkTest
         Assert.Equal(5, client.requestQueue.Count);
     }
 
-    private void LoggedInClientOffline(TestBackend backend)
+    private TKZCore LoggedInClientOffline(TestBackend backend)
     {
         var client = PlaceClient(backend.BaseUrl);
         Loop.Step(0);
         client.Init();
         Seconds(1);
         Assert.False(client.IsLoggedIn);
+        return client;
     }
 
     [Fact]
@@ -100,12 +101,8 @@ public sealed class ExactlyOnceDeliveryTests : SdkTest
         LoggedInClientOffline(backend);
         LogNumbered(2, 1);
         StartNextRun();
-        var client = PlaceClient(backend.BaseUrl);
-        Loop.Step(0);
-        client.Init();
-        Seconds(1);
 
-        Assert.Equal(3, client.requestQueue.Count);
+        Assert.Equal(3, LoggedInClientOffline(backend).requestQueue.Count);
     }
 
     [Fact]
