@@ -38,7 +38,4 @@ public abstract class Component : EngineObject
 
     /// <summary>Resets engine bookkeeping on a fresh clone before it enters the world.</summary>
     internal virtual void ResetForClone() { }
-
-    /// <summary>Once the whole tree is copied, with each copied object's copy: repoints references that are not fields, such as listeners.</summary>
-    internal virtual void RemapForClone(IReadOnlyDictionary<EngineObject, EngineObject> copies) { }
 }

@@ -6,8 +6,8 @@ namespace Engine;
 
 /// <summary>
 /// Deep copies of scene objects. Components are copied field by field; fields that point at objects inside the
-/// copied tree are pointed at their copies, and so are the controls' listeners that are methods of such objects; lists,
-/// arrays and serializable records are copied, everything else is shared.
+/// copied tree are pointed at their copies; lists, arrays, serializable records and listener lists are copied (a
+/// listener that is a method of an object inside the tree calls its copy), everything else is shared.
 /// </summary>
 internal static class Instantiation
 {
@@ -31,11 +31,7 @@ internal static class Instantiation
             copy = CloneTree(sourceObject, null, map);
             if (parent is not null) copy.Transform.SetParent(parent, false);
             foreach (var (source, clone) in map)
-                if (source is Component && clone is not Transform)
-                {
-                    RemapFields((Component)clone, map);
-                    ((Component)clone).RemapForClone(map);
-                }
+                if (source is Component && clone is not Transform) RemapFields((Component)clone, map);
         }
         finally
         {
@@ -89,6 +85,8 @@ internal static class Instantiation
                 return value;
             case EngineObject obj:
                 return map.TryGetValue(obj, out var mapped) ? mapped : obj;
+            case IListenerList listeners:
+                return listeners.CopyFor(map);
         }
         if (copies.TryGetValue(value, out var done)) return done;
         var type = value.GetType();
@@ -128,6 +126,6 @@ internal static class Instantiation
     });
 
     private static bool MayNeedCopy(Type type) =>
-        typeof(EngineObject).IsAssignableFrom(type) || type.IsArray ||
+        typeof(EngineObject).IsAssignableFrom(type) || typeof(IListenerList).IsAssignableFrom(type) || type.IsArray ||
         (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) || IsPlainRecord(type);
 }

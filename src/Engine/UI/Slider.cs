@@ -11,14 +11,6 @@ public sealed class Slider : Selectable
 
     public UIEvent<float> OnValueChanged { get; private set; } = new();
 
-    internal override void ResetForClone()
-    {
-        base.ResetForClone();
-        OnValueChanged = OnValueChanged.Copy();
-    }
-
-    internal override void RemapForClone(IReadOnlyDictionary<EngineObject, EngineObject> copies) => OnValueChanged.Retarget(copies);
-
     /// <summary>Stretched from the left edge up to the value.</summary>
     public RectTransform? FillRect { get; set; }
 

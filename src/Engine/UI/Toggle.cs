@@ -7,14 +7,6 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public UIEvent<bool> OnValueChanged { get; private set; } = new();
 
-    internal override void ResetForClone()
-    {
-        base.ResetForClone();
-        OnValueChanged = OnValueChanged.Copy();
-    }
-
-    internal override void RemapForClone(IReadOnlyDictionary<EngineObject, EngineObject> copies) => OnValueChanged.Retarget(copies);
-
     /// <summary>Shown while the toggle is on (a check mark).</summary>
     public Graphic? Graphic { get; set; }
 

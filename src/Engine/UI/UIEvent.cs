@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>A list of parameterless listeners, as UI elements expose for clicks. A failing listener is logged.</summary>
-public sealed class UIEvent
+public sealed class UIEvent : IListenerList
 {
     private readonly List<Action> _listeners = [];
 
@@ -11,15 +11,12 @@ public sealed class UIEvent
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
     public void RemoveAllListeners() => _listeners.Clear();
 
-    /// <summary>An independent list with the same listeners, for a copied element.</summary>
-    internal UIEvent Copy()
+    object IListenerList.CopyFor(IReadOnlyDictionary<EngineObject, EngineObject> copies)
     {
         var copy = new UIEvent();
-        copy._listeners.AddRange(_listeners);
+        copy._listeners.AddRange(ListenerTargets.Retargeted(_listeners, copies));
         return copy;
     }
-
-    internal void Retarget(IReadOnlyDictionary<EngineObject, EngineObject> copies) => ListenerTargets.Retarget(_listeners, copies);
 
     public void Invoke()
     {
@@ -32,7 +29,7 @@ public sealed class UIEvent
 }
 
 /// <summary>A list of listeners taking one value, such as a toggle's new state.</summary>
-public sealed class UIEvent<T>
+public sealed class UIEvent<T> : IListenerList
 {
     private readonly List<Action<T>> _listeners = [];
 
@@ -42,14 +39,12 @@ public sealed class UIEvent<T>
     public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
     public void RemoveAllListeners() => _listeners.Clear();
 
-    internal UIEvent<T> Copy()
+    object IListenerList.CopyFor(IReadOnlyDictionary<EngineObject, EngineObject> copies)
     {
         var copy = new UIEvent<T>();
-        copy._listeners.AddRange(_listeners);
+        copy._listeners.AddRange(ListenerTargets.Retargeted(_listeners, copies));
         return copy;
     }
-
-    internal void Retarget(IReadOnlyDictionary<EngineObject, EngineObject> copies) => ListenerTargets.Retarget(_listeners, copies);
 
     public void Invoke(T value)
     {
@@ -61,17 +56,22 @@ public sealed class UIEvent<T>
     }
 }
 
+/// <summary>A list of listeners that a copied scene object gets a list of its own of.</summary>
+internal interface IListenerList
+{
+    /// <summary>An independent list with the same listeners, for a copied tree (each copied object → its copy).</summary>
+    object CopyFor(IReadOnlyDictionary<EngineObject, EngineObject> copies);
+}
+
 internal static class ListenerTargets
 {
     /// <summary>
     /// A listener that is a method of a scene object inside a copied tree calls the copy's method instead: a button of
     /// a template bound to its own cell means the copied cell. Other listeners, closures among them, stay as they are.
     /// </summary>
-    public static void Retarget<TListener>(List<TListener> listeners, IReadOnlyDictionary<EngineObject, EngineObject> copies)
-        where TListener : Delegate
-    {
-        for (var i = 0; i < listeners.Count; i++)
-            if (listeners[i] is { HasSingleTarget: true, Target: EngineObject target } listener && copies.TryGetValue(target, out var copy))
-                listeners[i] = (TListener)Delegate.CreateDelegate(typeof(TListener), copy, listener.Method);
-    }
+    public static IEnumerable<TListener> Retargeted<TListener>(List<TListener> listeners, IReadOnlyDictionary<EngineObject, EngineObject> copies)
+        where TListener : Delegate =>
+        listeners.Select(listener => listener is { HasSingleTarget: true, Target: EngineObject target } && copies.TryGetValue(target, out var copy)
+            ? (TListener)Delegate.CreateDelegate(typeof(TListener), copy, listener.Method)
+            : listener);
 }

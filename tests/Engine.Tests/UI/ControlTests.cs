@@ -95,7 +95,7 @@ public sealed class ControlTests : UiTest
     }
 
     [Fact]
-    public void A_copied_control_bound_to_its_own_tree_calls_the_copy_and_one_bound_outside_still_calls_the_original()
+    public void A_copied_listener_bound_to_its_own_tree_calls_the_copy_and_one_bound_outside_still_calls_the_original()
     {
         var outside = new GameObject("outside").AddComponent<Presses>();
         var template = RectTransform.CreateObject("cell", Canvas.Transform).GameObject;
@@ -105,6 +105,7 @@ public sealed class ControlTests : UiTest
         button.OnClick.AddListener(outside.Press);
         var toggle = button.GameObject.AddComponent<Toggle>();
         toggle.OnValueChanged.AddListener(own.Switch);
+        own.Relayed.AddListener(own.Press);
 
         var copy = EngineObject.Instantiate(template, Canvas.Transform);
         template.SetActive(false);
@@ -114,12 +115,17 @@ public sealed class ControlTests : UiTest
         Assert.Equal((0, 0), (own.Count, own.Switches));
         Assert.Equal((1, 1), (copied.Count, copied.Switches));
         Assert.Equal(1, outside.Count);
+
+        // A listener list in a plain field is the copy's own too.
+        copied.Relayed.Invoke();
+        Assert.Equal((0, 2), (own.Count, copied.Count));
     }
 
     private sealed class Presses : Behaviour
     {
         public int Count { get; private set; }
         public int Switches { get; private set; }
+        public UIEvent Relayed = new();
         public void Press() => Count++;
         public void Switch(bool on) => Switches++;
     }
