@@ -92,7 +92,7 @@ public sealed class EventBatchTests : SdkTest
     }
 
     [Fact]
-    public void Nothing_leaves_while_tracking_is_not_allowed_not_even_when_pausing()
+    public void Nothing_leaves_or_is_kept_while_tracking_is_not_allowed_not_even_when_pausing()
     {
         var backend = StartBackend(new TestApp { allowTracking = false });
         var client = LoggedInClient(backend);
@@ -103,8 +103,8 @@ public sealed class EventBatchTests : SdkTest
         Seconds(2);
 
         Assert.Empty(backend.Host.Events.Read());
-        Assert.Equal(12, client.requestQueue.Count);
-        Assert.Single(client.requestQueueSendNowBackgroundThread);
+        Assert.Empty(client.requestQueue);
+        Assert.Empty(client.requestQueueSendNowBackgroundThread);
     }
 
     [Fact]

@@ -26,6 +26,8 @@ internal static class OverlayReport
         else
         {
             text.AppendLine($"TKZ SDK  {(sdk.IsLoggedIn ? "logged in" : "not logged in")}  queued {sdk.QueuedBatchEvents} batch + {sdk.QueuedSendNowEvents} now");
+            text.AppendLine($"  dropped {sdk.RefusedEventCount} refused by the backend, {sdk.DroppedOverCapCount} past the journal cap" +
+                            (sdk.TrackingRefused ? "; tracking refused, nothing kept" : ""));
             foreach (var b in sdk.RecentBatches.TakeLast(BatchLines))
                 text.AppendLine($"  #{b.Number} {b.State}: {b.EventNames.Count} [{string.Join(", ", b.EventNames.Distinct().Take(4))}]");
         }

@@ -8,18 +8,21 @@ public abstract partial class TKZClient
     /// The background sender, for worker threads: touches no engine object. Success is reported only through
     /// <see cref="RequestInfo.callback"/>; every failure calls <paramref name="errorCallback"/>.
     /// </summary>
-    internal async Task SendRequestAsync(RequestInfo requestInfo, Action errorCallback)
+    internal Task SendRequestAsync(RequestInfo requestInfo, Action errorCallback) => SendRequestAsync(requestInfo, _ => errorCallback());
+
+    /// <summary>As above; the error callback learns the answer's status, 0 when there was no answer.</summary>
+    internal async Task SendRequestAsync(RequestInfo requestInfo, Action<long> errorCallback)
     {
         if (!requestInfo.IsAddressable)
         {
             // No backend host: the batch stays queued for when one is set.
-            errorCallback();
+            errorCallback(0);
             return;
         }
         var token = tkzToken;
         if (string.IsNullOrEmpty(token))
         {
-            InvokeErrorCallback(requestInfo, StatusUnauthorized, "Not Logged", (_, _) => errorCallback());
+            InvokeErrorCallback(requestInfo, StatusUnauthorized, "Not Logged", (status, _) => errorCallback(status));
             return;
         }
         try
@@ -39,16 +42,16 @@ public abstract partial class TKZClient
             if (status == StatusUnauthorized)
             {
                 // The batch goes back to its queue before the relogin can send the queue again.
-                errorCallback();
+                errorCallback(status);
                 RaiseReloginFlag();
                 return;
             }
             LogError(response.ReasonPhrase ?? "");
-            errorCallback();
+            errorCallback(status);
         }
         catch (Exception e)
         {
-            errorCallback();
+            errorCallback(0);
             LogException(e);
         }
     }

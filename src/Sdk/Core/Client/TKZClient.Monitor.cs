@@ -6,15 +6,20 @@ namespace TKZ.Core;
 public sealed class BatchReport(int number, IReadOnlyList<string> eventNames)
 {
     private volatile bool _requeued;
+    private volatile bool _refused;
     private Func<bool>? _finished;
 
     public int Number { get; } = number;
     public IReadOnlyList<string> EventNames { get; } = eventNames;
 
-    /// <summary>"sending", "sent" or "re-queued" (the attempt failed; the batch waits for its retry).</summary>
-    public string State => _requeued ? "re-queued" : _finished?.Invoke() == true ? "sent" : "sending";
+    /// <summary>
+    /// "sending", "sent", "re-queued" (the attempt failed; the batch waits for its retry) or "refused" (the backend
+    /// refused an event of it: split, or dropped when it held one event).
+    /// </summary>
+    public string State => _refused ? "refused" : _requeued ? "re-queued" : _finished?.Invoke() == true ? "sent" : "sending";
 
     internal void Requeued() => _requeued = true;
+    internal void Refused() => _refused = true;
     internal void FinishesWhen(Func<bool> finished) => _finished = finished;
 }
 

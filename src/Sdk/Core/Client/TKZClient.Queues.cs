@@ -18,6 +18,18 @@ public abstract partial class TKZClient
     // Locked: the main thread's retries use it, and so does a flush, which goes on on a pool thread after its first send.
     private readonly List<PendingBatch> _retryingBatches = [];
 
+    private int _refusedEventCount;
+    private int _droppedOverCapCount;
+
+    /// <summary>Events the backend refused, each found by splitting its batch, and dropped.</summary>
+    public int RefusedEventCount => Volatile.Read(ref _refusedEventCount);
+
+    /// <summary>The oldest events, dropped to keep the journal under <see cref="EventJournal.CapBytes"/>.</summary>
+    public int DroppedOverCapCount => Volatile.Read(ref _droppedOverCapCount);
+
+    /// <summary>A login answered that events may not be sent: none are kept.</summary>
+    public bool TrackingRefused => IsLoggedIn && !IsAllowTracking;
+
     private ConcurrentQueue<EventItem> BatchQueue => UsesMainThreadSender ? requestQueueMainThread : requestQueue;
 
     private ConcurrentQueue<EventItem> SendNowQueue =>
@@ -42,23 +54,85 @@ public abstract partial class TKZClient
         foreach (var (eventClass, item) in queued) QueueOf(eventClass).Enqueue(item);
         // Batches that were in flight keep their keys, so the backend knows those it already stored.
         lock (_retryingBatches) _retryingBatches.AddRange(batches);
+        KeepJournalUnderCap();
         StartCoroutine(IERetryFailedBatches());
     }
 
     /// <summary>Queues a send-batch event; while logged in, whole batches leave at once.</summary>
     internal void AddLogRequestToQueue(EventItem eventItem)
     {
+        if (TrackingRefused) return;
         _journal?.Queued(EventClass.Batch, eventItem);
         BatchQueue.Enqueue(eventItem);
+        KeepJournalUnderCap();
         if (IsLoggedIn) SendEventQueue();
     }
 
     /// <summary>Queues a send-now event; while logged in, the queue leaves at once.</summary>
     internal void AddLogRequestNowToQueue(EventItem eventItem)
     {
+        if (TrackingRefused) return;
         _journal?.Queued(EventClass.SendNow, eventItem);
         SendNowQueue.Enqueue(eventItem);
+        KeepJournalUnderCap();
         if (IsLoggedIn) SendEventQueueNow();
+    }
+
+    /// <summary>Drops the oldest events, a queued one or a whole failed batch at a time, while the journal is past its cap.</summary>
+    private void KeepJournalUnderCap()
+    {
+        if (_journal is not { OverCap: true } journal) return;
+        lock (_retryingBatches)
+        {
+            MoveFailedBatchesToRetries();
+            while (journal.OverCap)
+            {
+                var oldestBatch = _retryingBatches.MinBy(batch => journal.SequenceOf(batch.Items[0]));
+                var batchSequence = oldestBatch is null ? long.MaxValue : journal.SequenceOf(oldestBatch.Items[0]);
+                var queue = OldestQueue(journal);
+                var queueSequence = queue is not null && queue.TryPeek(out var head) ? journal.SequenceOf(head) : long.MaxValue;
+                int dropped;
+                if (oldestBatch is not null && batchSequence <= queueSequence)
+                {
+                    _retryingBatches.Remove(oldestBatch);
+                    journal.Dropped(oldestBatch);
+                    dropped = oldestBatch.Items.Count;
+                }
+                else if (queue is not null && queue.TryDequeue(out var item))
+                {
+                    journal.Dropped([item]);
+                    dropped = 1;
+                }
+                else break; // What is left is in flight.
+                if (Interlocked.Add(ref _droppedOverCapCount, dropped) == dropped)
+                    LogWarning($"[TKZ] The event journal is past {EventJournal.CapBytes >> 20} MB: the oldest events are dropped");
+            }
+        }
+    }
+
+    private ConcurrentQueue<EventItem>? OldestQueue(EventJournal journal)
+    {
+        var batchHead = BatchQueue.TryPeek(out var a) ? journal.SequenceOf(a) : long.MaxValue;
+        var sendNowHead = SendNowQueue.TryPeek(out var b) ? journal.SequenceOf(b) : long.MaxValue;
+        return batchHead == long.MaxValue && sendNowHead == long.MaxValue ? null : batchHead <= sendNowHead ? BatchQueue : SendNowQueue;
+    }
+
+    /// <summary>Tracking refused: what waits in the queues and the failed batches is given up.</summary>
+    private void DropUntracked()
+    {
+        var queued = DrainAll(BatchQueue, int.MaxValue);
+        queued.AddRange(DrainAll(SendNowQueue, int.MaxValue));
+        List<PendingBatch> batches;
+        lock (_retryingBatches)
+        {
+            MoveFailedBatchesToRetries();
+            batches = [.. _retryingBatches];
+            _retryingBatches.Clear();
+        }
+        if (queued.Count == 0 && batches.Count == 0) return;
+        _journal?.Dropped(queued);
+        foreach (var batch in batches) _journal?.Dropped(batch);
+        LogWarning($"[TKZ] Tracking is refused: {queued.Count + batches.Sum(batch => batch.Items.Count)} waiting events dropped");
     }
 
     /// <summary>Sends every whole batch of <see cref="Constants.LogBatchSize"/> events; the rest waits.</summary>
@@ -66,6 +140,7 @@ public abstract partial class TKZClient
     {
         try
         {
+            if (TrackingRefused) DropUntracked();
             if (!CanSend()) return;
             var queue = BatchQueue;
             var size = Constants.LogBatchSize;
@@ -88,6 +163,7 @@ public abstract partial class TKZClient
     {
         try
         {
+            if (TrackingRefused) DropUntracked();
             if (!CanSend()) return;
             var batch = DrainAll(SendNowQueue, int.MaxValue);
             if (batch.Count > 0) Dispatch(Take(EventClass.SendNow, batch));
@@ -169,21 +245,55 @@ public abstract partial class TKZClient
     private Task SendListBackgroundThread(List<EventItem>? batch, EventClass eventClass) =>
         batch is { Count: > 0 } ? SendBatchBackgroundThread(Take(eventClass, batch)) : Task.CompletedTask;
 
-    /// <summary>Every failure the pipeline reports, 401 and 600 included, sends the batch again later.</summary>
+    /// <summary>A refused batch leaves again at once in halves; any other failure, 401 and 600 included, sends it again later.</summary>
     private void SendBatchMainThread(PendingBatch batch)
     {
         if (TryBuildBatchRequest(batch) is not { } requestInfo) return;
-        var send = StartCoroutine(SendRequest<string>(requestInfo, _ => Acknowledge(batch), (_, _) => Failed(batch), true));
+        var send = StartCoroutine(SendRequest<string>(requestInfo, _ => Acknowledge(batch), (status, _) =>
+        {
+            foreach (var part in AfterFailure(batch, status)) SendBatchMainThread(part);
+        }, true));
         ReportOf(batch.Items)?.FinishesWhen(() => !send.KeepWaiting);
     }
 
-    /// <summary>Encodes and sends on the calling thread; any failure, 401 included, sends the batch again later.</summary>
+    /// <summary>Encodes and sends on the calling thread, then the halves of a refused batch; any other failure, 401 included, sends it again later.</summary>
     private async Task SendBatchBackgroundThread(PendingBatch batch)
     {
         if (TryBuildBatchRequest(batch, _ => Acknowledge(batch)) is not { } requestInfo) return;
-        var send = SendRequestAsync(requestInfo, () => Failed(batch));
+        IReadOnlyList<PendingBatch> parts = [];
+        var send = SendRequestAsync(requestInfo, status => parts = AfterFailure(batch, status));
         ReportOf(batch.Items)?.FinishesWhen(() => send.IsCompleted);
         await send.ConfigureAwait(false);
+        foreach (var part in parts) await SendBatchBackgroundThread(part).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// What a failed attempt leads to: a retry later, or, when the backend refused what the batch holds, its two
+    /// halves to send now, so the refused events are found one by one and dropped and the others are stored.
+    /// </summary>
+    private IReadOnlyList<PendingBatch> AfterFailure(PendingBatch batch, long status)
+    {
+        switch (BatchRefusal.Of(status))
+        {
+            case BatchOutcome.Split when batch.Items.Count > 1:
+                ReportOf(batch.Items)?.Refused();
+                var (first, second) = batch.Split();
+                _journal?.Split(batch, first, second);
+                return [first, second];
+            case BatchOutcome.Split:
+                ReportOf(batch.Items)?.Refused();
+                _journal?.Dropped(batch);
+                Interlocked.Increment(ref _refusedEventCount);
+                LogError($"[TKZ] The backend refused the event \"{batch.Items[0].eventName}\" ({status}); it is dropped");
+                return [];
+            case BatchOutcome.AlreadyStored:
+                LogWarning($"[TKZ] The backend holds another body under batch key {batch.Key}; its {batch.Items.Count} events count as stored");
+                Acknowledge(batch);
+                return [];
+            default:
+                Failed(batch);
+                return [];
+        }
     }
 
     /// <summary>The batch's request under its key; when it cannot be built the batch waits for its next attempt.</summary>
@@ -232,6 +342,7 @@ public abstract partial class TKZClient
         while (true)
         {
             yield return null;
+            if (TrackingRefused) DropUntracked();
             List<PendingBatch> due;
             lock (_retryingBatches)
             {

@@ -10,10 +10,12 @@ namespace TKZ.Core;
 /// The event queues on disk, so that events survive the end of the process: "tkz_event_journal" in the persistent
 /// folder, one line per change, handed to the system as it happens. "E seq class event" queues an event (the
 /// event as base-64 MessagePack), "B key class seq,seq,..." takes queued events into a batch under its key,
-/// "A key" records that the backend accepted that batch. A line cut short by the end of the process, or by a failed
+/// "A key" records that the backend accepted that batch and "D key" that the batch was dropped; "S key" retires a
+/// batch whose events the following "B" lines split into batches of their own (a crash between them leaves the events
+/// queued, to be batched anew); "X seq,seq,..." drops queued events. A line cut short by the end of the process, or by a failed
 /// write, is cut off before the next line is written, so it never swallows that line. When nothing is left
 /// unacknowledged the file is emptied; when it grows to twice what is left (and past a floor), it is rewritten with
-/// what is left.
+/// what is left. What is left is kept under <see cref="CapBytes"/>: past it the client drops the oldest events.
 /// One journal belongs to each world, whichever client uses it; once a fresh world has started (as a new process
 /// would), answers arriving for the old one no longer touch the file.
 /// </summary>
@@ -21,6 +23,9 @@ internal sealed class EventJournal
 {
     public const string FileName = "tkz_event_journal";
     private const long RewriteAbove = 1 << 20;
+
+    /// <summary>Most bytes of events the journal keeps (about 18,000 events): more would be replayed at every start.</summary>
+    public const long CapBytes = 4 << 20;
 
     private readonly World _world;
     private readonly string _path;
@@ -30,6 +35,7 @@ internal sealed class EventJournal
     private readonly Dictionary<string, (EventClass Class, List<long> Sequences)> _batches = new();
     private long _nextSequence;
     private long _length;
+    private long _liveBytes;
     private long _rewriteAbove = RewriteAbove;
 
     // The file may end inside a line: the last run ended during a write, or a write here failed part way.
@@ -84,6 +90,8 @@ internal sealed class EventJournal
                 else undecodable.Add(sequence);
             }
             foreach (var sequence in undecodable) _events.Remove(sequence);
+            _liveBytes = 0;
+            foreach (var entry in _events.Values) _liveBytes += entry.Encoded.Length;
 
             var batched = new HashSet<long>();
             foreach (var (_, sequences) in _batches.Values) batched.UnionWith(sequences);
@@ -113,6 +121,7 @@ internal sealed class EventJournal
         {
             var sequence = _nextSequence++;
             _events[sequence] = (eventClass, encoded);
+            _liveBytes += encoded.Length;
             _sequenceOf[item] = sequence;
             Append($"E {sequence} {Code(eventClass)} {encoded}\n");
         }
@@ -128,17 +137,75 @@ internal sealed class EventJournal
         }
     }
 
-    public void Acknowledged(PendingBatch batch)
+    /// <summary>True while the events kept are past <see cref="CapBytes"/>.</summary>
+    public bool OverCap
+    {
+        get
+        {
+            lock (_gate) return _liveBytes > CapBytes;
+        }
+    }
+
+    /// <summary>The order in which the event was queued; events the journal does not hold come last.</summary>
+    public long SequenceOf(EventItem item)
+    {
+        lock (_gate) return _sequenceOf.GetValueOrDefault(item, long.MaxValue);
+    }
+
+    public void Acknowledged(PendingBatch batch) => Finished(batch, "A");
+
+    public void Dropped(PendingBatch batch) => Finished(batch, "D");
+
+    /// <summary>Queued events given up before they were batched.</summary>
+    public void Dropped(IReadOnlyList<EventItem> items)
+    {
+        lock (_gate)
+        {
+            var sequences = new List<long>(items.Count);
+            foreach (var item in items)
+                if (_sequenceOf.Remove(item, out var sequence))
+                {
+                    RemoveEvent(sequence);
+                    sequences.Add(sequence);
+                }
+            if (sequences.Count > 0) Settle($"X {string.Join(',', sequences)}\n");
+        }
+    }
+
+    /// <summary>The batch's events now travel in two batches under keys of their own.</summary>
+    public void Split(PendingBatch batch, PendingBatch first, PendingBatch second)
+    {
+        lock (_gate)
+        {
+            if (!_batches.Remove(batch.Key)) return;
+            Append($"S {batch.Key}\n");
+            Batched(first);
+            Batched(second);
+        }
+    }
+
+    private void Finished(PendingBatch batch, string code)
     {
         lock (_gate)
         {
             if (!_batches.Remove(batch.Key, out var done)) return;
-            foreach (var sequence in done.Sequences) _events.Remove(sequence);
+            foreach (var sequence in done.Sequences) RemoveEvent(sequence);
             foreach (var item in batch.Items) _sequenceOf.Remove(item);
-            if (_events.Count == 0) Rewrite("");
-            else if (_length > _rewriteAbove) Rewrite(LiveText());
-            else Append($"A {batch.Key}\n");
+            Settle($"{code} {batch.Key}\n");
         }
+    }
+
+    /// <summary>Writes what just finished: an empty file once nothing is left, the live text once the file is long.</summary>
+    private void Settle(string line)
+    {
+        if (_events.Count == 0) Rewrite("");
+        else if (_length > _rewriteAbove) Rewrite(LiveText());
+        else Append(line);
+    }
+
+    private void RemoveEvent(long sequence)
+    {
+        if (_events.Remove(sequence, out var entry)) _liveBytes -= entry.Encoded.Length;
     }
 
     private void Apply(string line)
@@ -156,9 +223,16 @@ internal sealed class EventJournal
                     .Where(_events.ContainsKey).ToList();
                 _batches[key] = (eventClass, sequences);
                 break;
-            case ["A", var key]:
+            case ["A" or "D", var key]:
                 if (_batches.Remove(key, out var done))
                     foreach (var sequence in done.Sequences) _events.Remove(sequence);
+                break;
+            case ["S", var key]:
+                _batches.Remove(key);
+                break;
+            case ["X", var list]:
+                foreach (var s in list.Split(','))
+                    if (long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var sequence)) _events.Remove(sequence);
                 break;
         }
     }

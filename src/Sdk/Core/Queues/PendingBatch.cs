@@ -19,4 +19,14 @@ internal sealed class PendingBatch(string key, EventClass eventClass, List<Event
     public double DueAt { get; set; }
 
     public static string NewKey() => Guid.NewGuid().ToString("N");
+
+    /// <summary>
+    /// The two halves of a batch of two or more events, each under a new key: the backend stored nothing under this
+    /// batch's key, and a key is never used for other content.
+    /// </summary>
+    public (PendingBatch First, PendingBatch Second) Split()
+    {
+        var half = Items.Count / 2;
+        return (new PendingBatch(NewKey(), EventClass, Items[..half]), new PendingBatch(NewKey(), EventClass, Items[half..]));
+    }
 }
