@@ -10,7 +10,12 @@ internal sealed class Backend : IAsyncDisposable
 {
     public const string AppId = "robustness";
 
-    private const string Seed = """{ "apps": [{ "appId": "robustness", "logBatchSize": 10 }], "updates": [] }""";
+    /// <summary>An app whose clients hold their events until the app goes to the background (batches of the backend's most).</summary>
+    public const string WholeBatchAppId = "robustness-whole-batch";
+
+    private const string Seed = """
+        { "apps": [{ "appId": "robustness", "logBatchSize": 10 }, { "appId": "robustness-whole-batch", "logBatchSize": 5000 }], "updates": [] }
+        """;
 
     private readonly string _folder;
 

@@ -18,6 +18,8 @@ switch (command)
         return KillPoints.SaveLoop(args[1]);
     case "garbage":
         return await BackendGarbage.RunAsync(Number("--count", 10_000));
+    case "refused":
+        return await RefusedEvents.RunAsync(Math.Min(Number("--events", 999), RefusedEvents.MaxGoodEvents));
     case "load":
         return await LoadTest.RunAsync(Math.Min(Number("--clients", 32), LoadTest.MaxClients), Math.Min(Number("--seconds", 5), LoadTest.MaxSeconds));
     default:
@@ -28,6 +30,7 @@ switch (command)
             killpoints [--count N]         N runs of a saving process killed with SIGKILL at a random moment (default 1000)
                        [--max-delay-ms M]  latest kill moment after the process is ready (default 400)
             garbage    [--count N]         N malformed requests spread over every backend route (default 10000)
+            refused    [--events N]        N good events and one the backend refuses, in one batch (default 999, at most 999)
             load       [--clients C]       simulated clients on loopback (default 32, at most 64)
                        [--seconds S]       length of each load phase (default 5, at most 30)
 
