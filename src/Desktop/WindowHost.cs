@@ -128,7 +128,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         _events.MinimisedChanged += minimised =>
         {
             Log.Debug(minimised ? "[Desktop] window minimised: app paused" : "[Desktop] window restored: app resumed");
-            session.Loop.SendPause(minimised);
+            session.SendPause(minimised);
         };
         _events.PointerMoved += position =>
         {
