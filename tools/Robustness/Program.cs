@@ -20,6 +20,8 @@ switch (command)
         return await BackendGarbage.RunAsync(Number("--count", 10_000));
     case "load":
         return await LoadTest.RunAsync(Math.Min(Number("--clients", 32), LoadTest.MaxClients), Math.Min(Number("--seconds", 5), LoadTest.MaxSeconds));
+    case "outage":
+        return await StoreOutageRun.RunAsync(Math.Min(Number("--clients", 32), LoadTest.MaxClients), Math.Min(Number("--seconds", 6), LoadTest.MaxSeconds));
     default:
         Console.WriteLine("""
             dotnet run -c Release --project tools/Robustness -- COMMAND [options]
@@ -30,6 +32,8 @@ switch (command)
             garbage    [--count N]         N malformed requests spread over every backend route (default 10000)
             load       [--clients C]       simulated clients on loopback (default 32, at most 64)
                        [--seconds S]       length of each load phase (default 5, at most 30)
+            outage     [--clients C]       clients sending batches while the store is taken away for the middle third
+                       [--seconds S]       of the run (default 32 clients, 6 s, at most 64 and 30): answers by status
 
             The backend under load and garbage stores in SQLite in a temporary folder, or in the PostgreSQL database
             that TKZ_BACKEND_DB names, as the backend itself reads it.
