@@ -67,7 +67,7 @@ public sealed partial class FileExtend
             {
                 if (fs.Exists(path)) fs.Delete(path);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e)
             {
                 Log.Error("[SaveData] Exception: " + file.Key + " " + e.Message);
             }
@@ -170,7 +170,8 @@ public sealed partial class FileExtend
                 throw new InvalidDataException("the record does not match its checksum");
             using var stream = new MemoryStream(bytes, writable: false);
             record = RecordCodecs.For(typeof(T)).Read<T>(stream);
-            if (record is ICheckedRecord checkedRecord && checkedRecord.Problem() is { } problem)
+            if (record is ICheckedRecord checkedRecord &&
+                (checkedRecord.Problem() ?? (digests is null ? checkedRecord.Implausibility() : null)) is { } problem)
                 throw new InvalidDataException(problem);
             return true;
         }
