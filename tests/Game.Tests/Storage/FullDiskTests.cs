@@ -71,7 +71,7 @@ public sealed class FullDiskTests : StorageTest
         FileExtend.SaveData(GameData.Key, Samples.Saved(2));
         Frames(2);
 
-        Assert.Equal(LocalizationManager.Localize(SaveNotices.DiskFullKey), _toast.message!.Value);
+        Assert.Equal(LocalizationManager.Localize(SaveNotices.DiskFullKey), _toast.message!.Value.Replace("\n", " "));
         Frames(400);
         FileExtend.SaveData(GameData.Key, Samples.Saved(3));
         Frames(400);
@@ -91,7 +91,7 @@ public sealed class FullDiskTests : StorageTest
         FileExtend.LoadData<GameData>(GameData.Key);
         Frames(2);
 
-        Assert.Equal(LocalizationManager.Localize(SaveNotices.Restored), _toast.message!.Value);
+        Assert.Equal(LocalizationManager.Localize(SaveNotices.Restored), _toast.message!.Value.Replace("\n", " "));
         Assert.Equal(1, Told(SaveNotices.Restored));
     }
 }

@@ -36,6 +36,17 @@ public sealed class SaveNotices : IFrameSystem
         if (_waiting.Count == 0 || !UIToast.instance.IsAlive() || UIToast.Status != UIAnimStatus.IsHide) return;
         var key = _waiting.Dequeue();
         Log.Debug("[SaveNotices] " + key);
-        UIToast.Show(LocalizationManager.Localize(key), null, ToastType.Notification, Seconds);
+        UIToast.Show(TwoLines(LocalizationManager.Localize(key)), null, ToastType.Notification, Seconds);
+    }
+
+    /// <summary>A notice goes on two lines at its clause mark, which the toast's own sentence breaks do not know.</summary>
+    private static string TwoLines(string message)
+    {
+        foreach (var mark in new[] { "; ", ": ", "：", "，", "、" })
+        {
+            var at = message.IndexOf(mark, StringComparison.Ordinal) + mark.Length;
+            if (at >= mark.Length) return message[..at].TrimEnd() + "\n" + message[at..];
+        }
+        return message;
     }
 }
