@@ -178,6 +178,8 @@ public sealed class FirebaseManager : Behaviour
         if (typeMapText.Length == 0) data.typeMap = typeDefault;
         else if (Integer(RemoteConfigKeys.TypeMap, typeMapText) is { } typeMap) data.typeMap = typeMap;
         if (Integer(RemoteConfigKeys.TimeShowAd, Text(RemoteConfigKeys.TimeShowAd)) is { } seconds) config.timePlayToShowAds = seconds;
+        if (Integer(RemoteConfigKeys.LevelShowAd, Text(RemoteConfigKeys.LevelShowAd)) is { } adLevel) config.levelPlayToShowAds = adLevel;
+        if (Integer(RemoteConfigKeys.LevelShowAoa, Text(RemoteConfigKeys.LevelShowAoa)) is { } aoaLevel) config.levelPlayToShowAOA = aoaLevel;
         Switch(RemoteConfigKeys.RatingConfig, ref config.isShowRate);
         Switch(RemoteConfigKeys.IsCheckInterApplicationPause, ref config.isShowAdApplicationPause);
         Switch(RemoteConfigKeys.IsShowAoa, ref config.isShowAOA);

@@ -198,7 +198,14 @@ public sealed class UIIngame : Behaviour
         }, placement, CurrentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), false);
     }
 
-    public void ShowBannerLoading(object? obj) => BannerLoading.Instance?.ShowBanner();
+    /// <summary>
+    /// Shows the loading rectangle over the loading screen only: its hiding takes the rectangle with it, while an
+    /// interstitial of a popup has no loading screen after it to do so.
+    /// </summary>
+    public void ShowBannerLoading(object? obj)
+    {
+        if (loading is { ActiveInHierarchy: true }) BannerLoading.Instance?.ShowBanner();
+    }
 
     private void Replay()
     {
