@@ -292,6 +292,29 @@ public sealed class ScreenRulesTests : ScreenTest
         Assert.Contains("ads_reward AdsStatus=_success AdsPosition=hint_1", _logged);
     }
 
+    [Theory]
+    [InlineData("English", "No video right now,\ntry again in a moment")]
+    [InlineData("Chinese", "暂时没有视频，请稍后再试")]
+    public void A_hint_with_no_video_to_show_says_so_in_a_toast_and_gives_the_button_back(string language, string shown)
+    {
+        var ads = new AdSandbox(new AdSandboxSettings { Fill = 0, Latency = 0.2 });
+        Start(c => c.isShowAOA = false, ads);
+        LocalizationManager.CurrentLanguage = language;
+        FramesUntil(() => !UI.Splash.GameObject.ActiveSelf, 8 * 60, ads);
+        Become(1);
+        Post(EventID.InitLevel);
+        Frames(5);
+
+        Click(UI.Ingame.btnHint!);
+        Assert.False(UI.Ingame.btnHint!.GameObject.ActiveSelf);
+        FramesUntil(() => UI.Ingame.btnHint.GameObject.ActiveSelf, 5 * 60, ads);
+        Frames(30);
+
+        Assert.Equal(UIAnimStatus.IsShow, UIToast.Status);
+        Assert.Equal(shown, UI.Toast.message!.Value);
+        Assert.Equal(UIAnimStatus.IsHide, UI.Internet.state);
+    }
+
     [Fact]
     public void The_hand_path_ends_before_a_final_zero_and_the_suggestion_timer_leaves_a_paid_hint_alone()
     {

@@ -7,6 +7,7 @@ using Game.Monetisation.Analytics;
 using Game.Monetisation.Ads;
 using Game.Services.Audio;
 using Game.Services.Notifications;
+using Game.UI;
 
 namespace Game.Screens.Ingame;
 
@@ -27,6 +28,9 @@ public sealed class UIIngame : Behaviour
     public Image? statusIcon;
     public Color statusOnColor = Color.FromHex("#7ED6A5");
     public Color statusOffColor = Color.FromHex("#FF6B6B");
+
+    /// <summary>The notice of a hint tapped online with no video to show.</summary>
+    public const string NoVideoKey = "Toast_NoVideo";
 
     public string interAdPosition = "";
     public string currentHint = "";
@@ -236,6 +240,7 @@ public sealed class UIIngame : Behaviour
             {
                 case AdEvent.NotInternet or AdEvent.NotAvailable:
                     if (!Util.InternetConnection()) this.PostEvent(EventID.InternetConnection, false);
+                    else UIToast.ShowNotice(LocalizationManager.Localize(NoVideoKey));
                     SetShown(btnHint, true);
                     break;
                 case AdEvent.Fail:
