@@ -22,6 +22,8 @@ switch (command)
         return await RefusedEvents.RunAsync(Math.Min(Number("--events", 999), RefusedEvents.MaxGoodEvents));
     case "load":
         return await LoadTest.RunAsync(Math.Min(Number("--clients", 32), LoadTest.MaxClients), Math.Min(Number("--seconds", 5), LoadTest.MaxSeconds));
+    case "login":
+        return await LoginOutage.RunAsync(Math.Min(Number("--seconds", 60), LoginOutage.MaxSeconds));
     default:
         Console.WriteLine("""
             dotnet run -c Release --project tools/Robustness -- COMMAND [options]
@@ -33,6 +35,9 @@ switch (command)
             refused    [--events N]        N good events and one the backend refuses, in one batch (default 999, at most 999)
             load       [--clients C]       simulated clients on loopback (default 32, at most 64)
                        [--seconds S]       length of each load phase (default 5, at most 30)
+            login      [--seconds S]       simulated seconds of each SDK login run (default 60, at most 600): events stored
+                                           after a first login answered 500, login attempts after a 401 with the backend
+                                           down, logins one 401 starts after three Init calls
 
             The backend under load and garbage stores in SQLite in a temporary folder, or in the PostgreSQL database
             that TKZ_BACKEND_DB names, as the backend itself reads it.
