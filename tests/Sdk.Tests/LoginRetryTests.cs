@@ -70,6 +70,24 @@ public sealed class LoginRetryTests : SdkTest
     }
 
     [Fact]
+    public void Without_a_network_the_login_waits_for_it_and_goes_as_soon_as_it_is_back()
+    {
+        var backend = StartBackend();
+        var client = PlaceClient(backend.BaseUrl);
+        client.LoginBackoff.Jitter = new FullJitter();
+        Loop.Step(0);
+        Online = false;
+
+        client.Init();
+        Simulate(client, 600);
+        Assert.Single(Logs.Messages, line => line == "Fail to login: 504 Network is not available");
+
+        Online = true;
+        Loop.Step(StepSeconds);
+        Pump(() => client.IsLoggedIn, "the login once the network is back");
+    }
+
+    [Fact]
     public void A_relogin_with_the_login_down_waits_a_growing_backoff()
     {
         var backend = StartBackend();
