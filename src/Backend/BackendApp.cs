@@ -49,9 +49,9 @@ internal static class BackendApp
 
         var services = builder.Services;
         services.AddSingleton(options);
-        services.AddSingleton(seed);
         // Made by the container, so that stopping the backend closes it (its writer, checkpointer and connections).
         services.AddSingleton(_ => Database.Create(options));
+        services.AddSingleton(provider => seed.PlaceAfter(FirstStart.Of(provider.GetRequiredService<Database>(), options.Clock)));
         services.AddSingleton<UserStore>();
         services.AddSingleton<TokenStore>();
         services.AddSingleton<EventStore>();

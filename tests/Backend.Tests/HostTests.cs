@@ -100,6 +100,8 @@ public class HostTests
     [InlineData("""{"apps":[{"appId":"a"},{"appId":"a"}]}""", "appears twice")]
     [InlineData("""{"apps":[{"appId":"a"}],"updates":[{"appId":"a","version":"one"}]}""", "not a dotted number")]
     [InlineData("""{"apps":[{"appId":"a","colour":"red"}]}""", "unusable")]
+    [InlineData("""{"liveops":{"giftCodes":[{"code":"A","gift":"g","quota":1,"expiresAt":"+3w"}]}}""", "days or hours from the first start")]
+    [InlineData("""{"liveops":{"seasons":[{"id":"s","startTime":"+10d","endTime":"+5d","endClaimTime":"+20d"}]}}""", "in that order")]
     public async Task Unusable_seed_stops_the_start_with_the_reason(string seed, string reason)
     {
         var folder = Directory.CreateTempSubdirectory("tkz-backend-seed-").FullName;
