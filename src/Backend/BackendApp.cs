@@ -61,6 +61,7 @@ internal static class BackendApp
         services.AddSingleton<TokenService>();
         services.AddSingleton<MaintenanceSwitch>();
         services.AddSingleton<RateLimiter>();
+        services.AddSingleton<PublicAddress>();
         services.AddSingleton<AdminKey>();
         LiveopsServices.Add(services);
         services.AddSingleton<ConsoleSessionStore>();
@@ -73,6 +74,7 @@ internal static class BackendApp
         // Every store makes its tables now, before the first request can need them.
         foreach (var store in StoreTypes) app.Services.GetRequiredService(store);
         app.Services.GetRequiredService<AdminKey>();
+        ForwardedFromProxies.Use(app, options);
         app.UseMiddleware<ApiGuards>();
         app.UseStatusCodePages(context =>
             Answers.WriteErrorAsync(context.HttpContext, context.HttpContext.Response.StatusCode,
