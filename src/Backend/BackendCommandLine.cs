@@ -44,9 +44,29 @@ internal static class BackendCommandLine
 
     public static string Usage =>
         "Usage: Backend [options]\n\n"
-        + string.Concat(Options.Select(option => $"  {option.Name + " " + option.ValueName,-22}{option.Help}\n"))
-        + $"  {"--help",-22}show this text\n\n"
+        + string.Concat(Options.Select(option => HelpLine(option.Name + " " + option.ValueName, option.Help)))
+        + HelpLine("--help", "show this text") + "\n"
         + $"The admin key comes from {AdminKeyVariable}, or else admin.key in the data folder, made on the first start.";
+
+    /// <summary>An option and its help, wrapped to a terminal's width under the help column.</summary>
+    private static string HelpLine(string option, string help)
+    {
+        const int column = 26, width = 110;
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in help.Split(' '))
+        {
+            if (line.Length > 0 && column + line.Length + 1 + word.Length > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else line = line.Length == 0 ? word : line + " " + word;
+        }
+        lines.Add(line);
+        var first = $"  {option}".PadRight(column - 1) + " ";
+        return first + string.Join("\n" + new string(' ', column), lines) + "\n";
+    }
 
     public static async Task<int> RunAsync(string[] args)
     {
