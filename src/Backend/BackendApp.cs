@@ -69,6 +69,7 @@ internal static class BackendApp
         services.AddSingleton<ConsoleSessionStore>();
         services.AddSingleton<PlayerDirectory>();
         services.AddSingleton<Console.ConsoleAccess>();
+        services.AddSingleton<Console.Audit.IAuditTrail, Console.Audit.LoggedAuditTrail>();
         // The console lifetime would take SIGTERM and Ctrl+C for itself and stop only the backend.
         if (hosted) services.AddSingleton<IHostLifetime, HostedLifetime>();
 
