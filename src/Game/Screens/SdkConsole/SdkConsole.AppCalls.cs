@@ -12,6 +12,7 @@ public sealed partial class SdkConsole
     public const string PropertyValue = "set from the SDK console";
     public const string NotificationChannel = "console";
     public const string NotificationId = "10001";
+    public const string SetPropertiesPath = "/api/user/set";
     public const string AppInfoPath = "/api/tester/check/appinfo";
     public const string AdjustId = "console-adjust-id";
     /// <summary>The ad kind the ads row asks for.</summary>
@@ -21,12 +22,23 @@ public sealed partial class SdkConsole
 
     private List<ConsoleCall> AppCalls() =>
     [
-        new("User", "Set", done =>
+        new("User", "Set", done => WithClient(done, client =>
         {
+            var set = $"SetUserProperties({{\"{PropertyName}\": \"{PropertyValue}\"}})";
             TKZUser.SetUserProperties(new Dictionary<string, object?> { [PropertyName] = PropertyValue });
-            Log.Note($"SetUserProperties({{\"{PropertyName}\": \"{PropertyValue}\"}}): sent now, or once logged in and online");
-            done();
-        }),
+            if (HeldBack(client) is { } held)
+            {
+                Log.Note($"{set}: kept until logged in and online ({held})");
+                done();
+                return;
+            }
+            // Its answer comes before the next call reads the properties back.
+            WhenRequestAnswered(request => request.Url.Contains(SetPropertiesPath, StringComparison.Ordinal) && Sent(request).Contains(PropertyName, StringComparison.Ordinal), status =>
+            {
+                Log.Note($"{set}: no callbacks; the backend answered {status}");
+                done();
+            });
+        })),
         new("User", "Get", done => WithClient(done, () => TKZUser.GetProperties(null, text => Ok(done, "onSuccess", text), Fail(done)))),
         new("User", "Typed", done => WithClient(done, () =>
             TKZUser.GetProperties(properties => Ok(done, "onSuccess", new { properties.data, properties.iapCount, properties.iapRevenue }), Fail(done)))),
@@ -100,17 +112,18 @@ public sealed partial class SdkConsole
     ];
 
     /// <summary>The tester upload has no callbacks: the call ends when its request was answered, or at once when it cannot leave.</summary>
+    private static string Sent(WebRequest request) => request.Body is { } body ? System.Text.Encoding.UTF8.GetString(body) : "";
+
     private Action<TKZClient> SendAppInfo(Action done) => client =>
     {
-        var held = !client.IsLoggedIn ? "not logged in" : Application.InternetReachability == NetworkReachability.NotReachable ? "no network" : null;
         TKZTester.SendAppInfo(new AppInfo { adjustInfo = new AdjustInfo("console-token", "sandbox", client.GetSDKVersion()) });
-        if (held is not null)
+        if (HeldBack(client) is { } held)
         {
             Log.Note("SendAppInfo has no callbacks and sent nothing: " + held);
             done();
             return;
         }
-        WhenRequestAnswered(AppInfoPath, status =>
+        WhenRequestAnswered(request => request.Url.Contains(AppInfoPath, StringComparison.Ordinal), status =>
         {
             Log.Note("SendAppInfo has no callbacks; the backend answered " + status);
             done();

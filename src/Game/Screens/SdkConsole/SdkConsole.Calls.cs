@@ -114,8 +114,9 @@ public sealed partial class SdkConsole
 
     private void Queued(Action done, string name)
     {
-        var type = Client?.EventTypes.TryGetValue(name, out var t) == true ? t.ToString() : "the default type";
-        Log.Note($"\"{name}\" queued ({type}); events leave in batches from the background sender");
+        var type = Client?.EventTypes.TryGetValue(name, out var t) == true ? t : (EventType?)null;
+        var leaves = type == EventType.SendNow ? "it leaves at once" : "events leave in batches";
+        Log.Note($"\"{name}\" queued ({type?.ToString() ?? "the default type"}); {leaves} from the background sender");
         done();
     }
 
@@ -148,17 +149,23 @@ public sealed partial class SdkConsole
         }));
     }
 
-    /// <summary>Tells the status of the next answered request whose address holds <paramref name="path"/>.</summary>
-    private void WhenRequestAnswered(string path, Action<string> then)
+    /// <summary>Tells the status of the next answered request that <paramref name="sent"/> picks.</summary>
+    private void WhenRequestAnswered(Func<WebRequest, bool> sent, Action<string> then)
     {
         void Answered(WebRequest request, string status)
         {
-            if (!request.Url.Contains(path, StringComparison.Ordinal)) return;
+            if (!sent(request)) return;
             _trace.Answered -= Answered;
             then(status);
         }
         _trace.Answered += Answered;
     }
+
+    /// <summary>Why a request that needs the login would not leave now, or null when it would.</summary>
+    private static string? HeldBack(TKZClient client) =>
+        !client.IsLoggedIn ? "not logged in"
+        : Application.InternetReachability == NetworkReachability.NotReachable ? "no network"
+        : null;
 
     /// <summary>A call the SDK makes through its client, which without one answers nothing at all.</summary>
     private void WithClient(Action done, Action<TKZClient> call)
