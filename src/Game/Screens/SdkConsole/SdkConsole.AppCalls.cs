@@ -33,7 +33,8 @@ public sealed partial class SdkConsole
                 return;
             }
             // Its answer comes before the next call reads the properties back.
-            WhenRequestAnswered(request => request.Url.Contains(SetPropertiesPath, StringComparison.Ordinal) && Sent(request).Contains(PropertyName, StringComparison.Ordinal), status =>
+            WhenRequestAnswered(request =>
+                request.Url.Contains(SetPropertiesPath, StringComparison.Ordinal) && Sent(request).Contains(PropertyName, StringComparison.Ordinal), status =>
             {
                 Log.Note($"{set}: no callbacks; the backend answered {status}");
                 done();
@@ -111,9 +112,9 @@ public sealed partial class SdkConsole
         new("In-house", "Icon", done => ShowIcon(done)) { OpensAd = true },
     ];
 
-    /// <summary>The tester upload has no callbacks: the call ends when its request was answered, or at once when it cannot leave.</summary>
     private static string Sent(WebRequest request) => request.Body is { } body ? System.Text.Encoding.UTF8.GetString(body) : "";
 
+    /// <summary>The tester upload has no callbacks: the call ends when its request was answered, or at once when it cannot leave.</summary>
     private Action<TKZClient> SendAppInfo(Action done) => client =>
     {
         TKZTester.SendAppInfo(new AppInfo { adjustInfo = new AdjustInfo("console-token", "sandbox", client.GetSDKVersion()) });
