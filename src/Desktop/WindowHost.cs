@@ -73,6 +73,8 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     public static int Run(RunOptions options)
     {
+        // The framework makes the window as the host is constructed.
+        WindowIdentity.NameWindowClass(AppIdentity.Find(World.DefaultContentRoot).ProductName);
         using var host = new WindowHost(options);
         host.Run();
         return host._session.ExitCode;
@@ -81,6 +83,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
+        WindowIdentity.Show(Window.Handle, World.Current.ContentRoot);
         _placementFolder = Engine.Application.PersistentDataPath;
         RestorePlacement();
         UpdateGameArea();
