@@ -57,6 +57,7 @@ public sealed class ReleaseTests(ReleaseArchives release) : IClassFixture<Releas
     }
 
     [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void The_linux_installer_puts_the_program_its_launcher_entry_and_icons_under_local()
     {
         var unpacked = Directory.CreateDirectory(Path.Combine(release.Folder, "install")).FullName;
