@@ -26,10 +26,10 @@ internal static class BackendApp
 
     /// <param name="hosted">Inside another program, which owns the process's signals and its console.</param>
     /// <param name="listenHandle">A listening socket to serve on instead of <paramref name="urls"/>.</param>
-    public static WebApplication Build(BackendOptions options, string[] args, string? urls, bool hosted = false, ulong? listenHandle = null)
+    public static WebApplication Build(BackendOptions options, string? urls, bool hosted = false, ulong? listenHandle = null)
     {
         var seed = SeedData.Load(options.SeedFile);
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         if (urls is not null)
             builder.WebHost.UseUrls(urls);
         builder.WebHost.ConfigureKestrel(kestrel =>
@@ -46,6 +46,8 @@ internal static class BackendApp
             builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
+        // A failed start reaches the caller as an exception, which says it in one line.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
 
         var services = builder.Services;
         services.AddSingleton(options);

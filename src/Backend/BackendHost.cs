@@ -47,7 +47,7 @@ public sealed class BackendHost : IAsyncDisposable
 
     public static async Task<BackendHost> StartAsync(BackendOptions options)
     {
-        var app = BackendApp.Build(options, [], urls: "http://127.0.0.1:0", hosted: true);
+        var app = BackendApp.Build(options, urls: "http://127.0.0.1:0", hosted: true);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.Single();
         return new BackendHost(app, address.TrimEnd('/'));
@@ -67,7 +67,7 @@ public sealed class BackendHost : IAsyncDisposable
         WebApplication app;
         try
         {
-            app = BackendApp.Build(options, [], urls: null, hosted: true, listenHandle: handle);
+            app = BackendApp.Build(options, urls: null, hosted: true, listenHandle: handle);
         }
         catch
         {

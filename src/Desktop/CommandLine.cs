@@ -58,7 +58,7 @@ internal static class CommandLine
                 "--frames" => options with { Frames = PositiveInt(arg, Value(args, ref i)) },
                 "--seconds" => options with { Seconds = PositiveSeconds(arg, Value(args, ref i)) },
                 "--screenshot" => options with { ScreenshotPath = Path.GetFullPath(Value(args, ref i)) },
-                "--data-dir" => options with { DataDir = Path.GetFullPath(Value(args, ref i)) },
+                "--data-dir" => options with { DataDir = FolderPath(arg, Value(args, ref i)) },
                 "--autoplay" => options with { Autoplay = Autoplay(Value(args, ref i)) },
                 "--backend" => options with { Backend = Backend(Value(args, ref i)) },
                 "--lang" => options with { Language = Language(Value(args, ref i)) },
@@ -85,6 +85,11 @@ internal static class CommandLine
             throw new CommandLineException($"{option} needs a value");
         return args[++i];
     }
+
+    private static string FolderPath(string option, string value) =>
+        string.IsNullOrWhiteSpace(value)
+            ? throw new CommandLineException($"{option} takes a folder path, not an empty text")
+            : Path.GetFullPath(value);
 
     private static int PositiveInt(string option, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0

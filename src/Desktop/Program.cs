@@ -11,6 +11,8 @@ try
         return 0;
     }
     if (options.DataDir is { } dataDir) DataFolder.Create(dataDir);
+    using var folderLock = DataFolderLock.Take(options.DataDir);
+    if (folderLock is null) return 2;
     StartupJit.Start(options.DataDir);
     return options.Headless ? HeadlessHost.Run(options) : RunWindow(options);
 }

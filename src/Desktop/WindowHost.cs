@@ -45,6 +45,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     private int _wheel;
     private string? _placementFolder;
     private Rectangle _windowedBounds;
+    private FrameBorders _windowedFrame;
     private LaunchScreen? _launch;
     private int _launchFramesShown;
     private bool _firstFrameShown;
@@ -131,7 +132,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         _events.MinimisedChanged += minimised =>
         {
             Log.Debug(minimised ? "[Desktop] window minimised: app paused" : "[Desktop] window restored: app resumed");
-            session.Loop.SendPause(minimised);
+            session.SendPause(minimised);
         };
         _events.PointerMoved += position =>
         {
@@ -233,7 +234,11 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     private void ToggleFullScreen()
     {
-        if (!_graphics.IsFullScreen) _windowedBounds = Window.ClientBounds;
+        if (!_graphics.IsFullScreen)
+        {
+            _windowedBounds = Window.ClientBounds;
+            _windowedFrame = FrameBorders.Of(Window.Handle);
+        }
         _graphics.HardwareModeSwitch = false;
         _graphics.ToggleFullScreen();
         if (!_graphics.IsFullScreen && _windowedBounds.Width > 0)
@@ -251,17 +256,20 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         _graphics.PreferredBackBufferWidth = placement.Width;
         _graphics.PreferredBackBufferHeight = placement.Height;
         _graphics.ApplyChanges();
-        Window.Position = new Point(placement.X, placement.Y);
+        var (x, y) = placement.ClientPosition(FrameBorders.Of(Window.Handle));
+        Window.Position = new Point(x, y);
     }
 
     /// <summary>Keeps the windowed size and place for the next run (the one before full screen, if it is on).</summary>
     private void SavePlacement()
     {
         if (_placementFolder is null) return;
-        var bounds = _graphics.IsFullScreen && _windowedBounds.Width > 0 ? _windowedBounds : Window.ClientBounds;
+        var fullScreen = _graphics.IsFullScreen && _windowedBounds.Width > 0;
+        var bounds = fullScreen ? _windowedBounds : Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0) return;
-        var position = _graphics.IsFullScreen ? bounds.Location : Window.Position;
-        new WindowPlacement(position.X, position.Y, bounds.Width, bounds.Height).Save(_placementFolder);
+        var position = fullScreen ? bounds.Location : Window.Position;
+        var frame = fullScreen ? _windowedFrame : FrameBorders.Of(Window.Handle);
+        WindowPlacement.OfClient(position.X, position.Y, bounds.Width, bounds.Height, frame).Save(_placementFolder);
         _placementFolder = null;
     }
 

@@ -3,9 +3,22 @@ using Engine;
 
 namespace Desktop;
 
-/// <summary>Where the window was and how big, kept in the persistent folder between runs.</summary>
+/// <summary>
+/// Where the window was and how big, kept in the persistent folder between runs: the corner of its frame and the size
+/// of its client area.
+/// </summary>
 internal sealed record WindowPlacement(int X, int Y, int Width, int Height)
 {
+    /// <summary>The placement of a window whose client area is at the given place inside the given frame.</summary>
+    public static WindowPlacement OfClient(int clientX, int clientY, int width, int height, Windowing.FrameBorders frame) =>
+        new(clientX - frame.Left, clientY - frame.Top, width, height);
+
+    /// <summary>
+    /// The client-area position to ask for: the frame's corner plus the frame SDL knows now. A window whose frame is
+    /// not known yet is placed by the window manager with its frame's corner where asked.
+    /// </summary>
+    public (int X, int Y) ClientPosition(Windowing.FrameBorders frame) => (X + frame.Left, Y + frame.Top);
+
     public const string FileName = "window.json";
     private const int MinSide = 200;
     private const int MaxSide = 16384;

@@ -32,7 +32,8 @@ internal static class TestStores
             using var create = new NpgsqlCommand($"CREATE SCHEMA IF NOT EXISTS {schema};", connection);
             create.ExecuteNonQuery();
         }
-        return new NpgsqlConnectionStringBuilder(server) { SearchPath = schema }.ConnectionString;
+        // Named after the schema too, so a test can find its backend's connections on the server.
+        return new NpgsqlConnectionStringBuilder(server) { SearchPath = schema, ApplicationName = schema }.ConnectionString;
     }
 }
 

@@ -22,6 +22,22 @@ public sealed class SdkSessionTests : IDisposable
         Assert.Equal(["1"], Parameters(db, "counter_log", "Game"));
     }
 
+    [Fact]
+    public void A_run_that_ends_sends_what_it_queued_as_a_phone_going_to_the_background_would()
+    {
+        // Three wins stay short of a batch: only the pause before the quit sends them.
+        var result = ProgramRunner.Run(["--headless", "--autoplay", "3", "--data-dir", _data]);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
+        using var db = new SqliteConnection($"Data Source={Path.Combine(_data, "backend", "tkz-backend.db")};Mode=ReadOnly");
+        db.Open();
+        Assert.Equal(["1", "2", "3"], Parameters(db, "level_log", "currentLevel"));
+        Assert.Equal(["win"], Parameters(db, "level_log", "levelStatus").Distinct());
+        using var sessions = db.CreateCommand();
+        sessions.CommandText = "SELECT COUNT(*) FROM session_times";
+        Assert.Equal(1L, (long)sessions.ExecuteScalar()!);
+    }
+
     private static List<string> Parameters(SqliteConnection db, string eventName, string parameter)
     {
         using var command = db.CreateCommand();

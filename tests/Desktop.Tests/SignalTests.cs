@@ -12,7 +12,7 @@ public sealed class SignalTests : IDisposable
     [InlineData(PosixSignal.SIGTERM, true)]
     [InlineData(PosixSignal.SIGHUP, false)]
     [InlineData(PosixSignal.SIGINT, false)]
-    public void A_signal_ends_a_run_with_the_embedded_backend_within_two_seconds_and_saves(PosixSignal signal, bool windowed)
+    public void A_signal_ends_a_run_with_the_embedded_backend_through_the_quit_path_and_saves(PosixSignal signal, bool windowed)
     {
         using var display = windowed ? new VirtualDisplay() : null;
         string[] args = windowed ? ["--seconds", "120", "--data-dir", _data] : ["--headless", "--seconds", "120", "--data-dir", _data];
@@ -22,8 +22,9 @@ public sealed class SignalTests : IDisposable
 
         program.Signal(signal);
 
-        var exitCode = program.WaitForExit(TimeSpan.FromSeconds(2));
-        Assert.True(exitCode == 0, $"exit code {exitCode?.ToString() ?? "none: still running after 2 s"}\n{program.Output}\n{program.Errors}");
+        // A guard against a hang, not a measure: the quit's own hold caps how long the ending waits for requests.
+        var exitCode = program.WaitForExit(TimeSpan.FromSeconds(30));
+        Assert.True(exitCode == 0, $"exit code {exitCode?.ToString() ?? "none: still running after 30 s"}\n{program.Output}\n{program.Errors}");
         var log = File.ReadAllText(Path.Combine(_data, "debug.log"));
         Assert.Contains($"{signal} received; quitting", log);
         Assert.Contains("run ended after", log);

@@ -32,6 +32,18 @@ internal static class GameRecords
     /// <summary>The wins a loaded record holds.</summary>
     public static int WinsOf(GameData record) => record.stages is [{ } first, ..] ? first.successCount : 0;
 
+    /// <summary>
+    /// Whether two records hold the same progress, as the player sees it: the stages unlocked, the one selected and
+    /// which were won. Win and fail counts beyond that, and the values a load takes from the shipped list instead, are
+    /// other values.
+    /// </summary>
+    public static bool SameProgress(GameData? a, GameData? b) =>
+        a?.stages is { } x && b?.stages is { } y && (a.user is null) == (b.user is null) && x.Count == y.Count &&
+        x.Zip(y).All(pair => Progress(pair.First) == Progress(pair.Second));
+
+    private static (int, string?, bool, bool, bool) Progress(StageData stage) =>
+        (stage.level, stage.name, stage.isUnlocked, stage.isSelected, stage.successCount > 0);
+
     public static bool Same(GameData? a, GameData? b) =>
         a is not null && b is not null && JsonSerializer.Serialize(a, Fields) == JsonSerializer.Serialize(b, Fields);
 

@@ -22,6 +22,8 @@ switch (command)
         return await RefusedEvents.RunAsync(Math.Min(Number("--events", 999), RefusedEvents.MaxGoodEvents));
     case "load":
         return await LoadTest.RunAsync(Math.Min(Number("--clients", 32), LoadTest.MaxClients), Math.Min(Number("--seconds", 5), LoadTest.MaxSeconds));
+    case "outage":
+        return await StoreOutageRun.RunAsync(Math.Min(Number("--clients", 32), LoadTest.MaxClients), Math.Min(Number("--seconds", 6), LoadTest.MaxSeconds));
     default:
         Console.WriteLine("""
             dotnet run -c Release --project tools/Robustness -- COMMAND [options]
@@ -33,6 +35,8 @@ switch (command)
             refused    [--events N]        N good events and one the backend refuses, in one batch (default 999, at most 999)
             load       [--clients C]       simulated clients on loopback (default 32, at most 64)
                        [--seconds S]       length of each load phase (default 5, at most 30)
+            outage     [--clients C]       clients sending batches while the store is taken away for the middle third
+                       [--seconds S]       of the run (default 32 clients, 6 s, at most 64 and 30): answers by status
 
             The backend under load and garbage stores in SQLite in a temporary folder, or in the PostgreSQL database
             that TKZ_BACKEND_DB names, as the backend itself reads it.

@@ -9,7 +9,8 @@ namespace Robustness;
 /// Damaged copies of a saved record: flipped, cut, inserted, repeated and zeroed bytes and damaged member names.
 /// Each is loaded as a new start would load it, beside the whole previous copy the last save left, once with the
 /// checksum file and once without it (the files of earlier builds). Every load must give the saved record or the
-/// previous copy: anything else is a silent change of progress.
+/// previous copy, or at most other values the load does not restore (taken from the shipped list instead): a load
+/// with other progress is a silent change of progress.
 /// </summary>
 internal static class RecordMutants
 {
@@ -34,7 +35,10 @@ internal static class RecordMutants
             var failed = false;
             foreach (var withChecksum in new[] { true, false })
             {
-                var tally = new Dictionary<string, int> { ["equal"] = 0, ["fallback"] = 0, ["rejected"] = 0, ["silent change"] = 0, ["crash"] = 0, ["hang"] = 0 };
+                var tally = new Dictionary<string, int>
+                {
+                    ["equal"] = 0, ["fallback"] = 0, ["rejected"] = 0, ["other values"] = 0, ["silent progress change"] = 0, ["crash"] = 0, ["hang"] = 0,
+                };
                 var random = new Random(withChecksum ? 17 : 18);
                 for (var i = 0; i < count; i++)
                 {
@@ -51,7 +55,8 @@ internal static class RecordMutants
                         var loaded = FileExtend.LoadData<GameData>(GameData.Key);
                         outcome = GameRecords.Same(loaded, latest) ? "equal"
                             : GameRecords.Same(loaded, previous) ? "fallback"
-                            : loaded is null ? "rejected" : "silent change";
+                            : loaded is null ? "rejected"
+                            : GameRecords.SameProgress(loaded, latest) ? "other values" : "silent progress change";
                     }
                     catch (Exception)
                     {
@@ -62,7 +67,7 @@ internal static class RecordMutants
                 }
                 Console.WriteLine($"  {(withChecksum ? "with checksum file   " : "without checksum file")}: " +
                                   string.Join(", ", tally.Select(pair => $"{pair.Key} {pair.Value}")));
-                failed |= tally["crash"] + tally["hang"] + tally["rejected"] > 0 || (withChecksum && tally["silent change"] > 0);
+                failed |= tally["crash"] + tally["hang"] + tally["rejected"] + tally["silent progress change"] > 0;
             }
             return failed ? 1 : 0;
         }

@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Extensions.Logging;
+using TKZ.Backend.Storage;
 
 namespace TKZ.Backend.Auth;
 
@@ -34,12 +35,12 @@ internal sealed class AdminKey
     {
         if (File.Exists(path) && File.ReadAllText(path).Trim() is { Length: > 0 } stored)
             return stored;
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        DataFolder.Create(Path.GetDirectoryName(path)!);
         var key = WebEncoders.Base64UrlEncode(RandomNumberGenerator.GetBytes(32));
         var incoming = path + ".tmp";
         var create = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
         // Readable by the backend's own account only.
-        if (!OperatingSystem.IsWindows()) create.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (!OperatingSystem.IsWindows()) create.UnixCreateMode = DataFolder.OwnerOnlyFile;
         using (var stream = new FileStream(incoming, create))
         {
             stream.Write(Encoding.UTF8.GetBytes(key + "\n"));

@@ -4,7 +4,7 @@ using Microsoft.Extensions.Logging;
 namespace TKZ.Backend.Http;
 
 /// <summary>
-/// Outermost handling: failures become <c>ErrorMessage</c> answers, and the API answers 600 under maintenance
+/// Outermost handling: failures become <c>ErrorMessage</c> answers (503 with Retry-After while the database is away), and the API answers 600 under maintenance
 /// and, when the test hook asks for it, 500 on every Nth request before anything is handled.
 /// </summary>
 internal sealed class ApiGuards(RequestDelegate next, MaintenanceSwitch maintenance, BackendOptions options, ILogger<BackendHost> log)
@@ -26,6 +26,13 @@ internal sealed class ApiGuards(RequestDelegate next, MaintenanceSwitch maintena
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
             // The caller went away; nobody is left to answer.
+        }
+        catch (Exception e) when (!context.Response.HasStarted && StoreOutage.Cause(e) is { } cause)
+        {
+            log.LogWarning("[Backend] Store unavailable ({Cause}) while handling {Method} {Path}: {Message}",
+                cause, context.Request.Method, context.Request.Path, e.Message);
+            context.Response.Headers.RetryAfter = StoreOutage.RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            await Answers.WriteErrorAsync(context, StatusCodes.Status503ServiceUnavailable, StoreOutage.Message);
         }
         catch (Exception e) when (!context.Response.HasStarted)
         {

@@ -66,7 +66,7 @@ internal sealed class SeedData
         }
         catch (Exception e) when (e is JsonException or IOException or InvalidDataException)
         {
-            throw new InvalidDataException($"[Backend] Seed file {path} is unusable: {e.Message}", e);
+            throw new InvalidDataException($"the seed file {path} is unusable: {e.Message}", e);
         }
         seed.CreativesFolder = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, seed.CreativesFolder));
         seed.Validate(path);
@@ -78,7 +78,7 @@ internal sealed class SeedData
         void Check(bool ok, string problem)
         {
             if (!ok)
-                throw new InvalidDataException($"[Backend] Seed file {path}: {problem}");
+                throw new InvalidDataException($"the seed file {path}: {problem}");
         }
 
         foreach (var app in Apps)

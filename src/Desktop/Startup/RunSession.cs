@@ -26,6 +26,7 @@ internal sealed class RunSession : IDisposable
     private int _autoplayFirstFrame = -1;
     private readonly System.Diagnostics.Stopwatch _sinceStart = System.Diagnostics.Stopwatch.StartNew();
     private bool _stopped;
+    private bool _paused;
 
     public EngineLoop Loop { get; }
     public RunOptions Options { get; }
@@ -111,10 +112,18 @@ internal sealed class RunSession : IDisposable
 
     public void RequestQuit() => _quitRequested = true;
 
+    /// <summary>The app goes to the background (true) or returns from it; a repeat of the current state is no news.</summary>
+    public void SendPause(bool paused)
+    {
+        if (paused == _paused) return;
+        _paused = paused;
+        Loop.SendPause(paused);
+    }
+
     /// <summary>Whether the frame limit of the command line has been reached.</summary>
     public bool FrameLimitReached => Options.FrameLimit is { } limit && Time.FrameCount >= limit;
 
-    /// <summary>Ends the run through the app-quit path; later calls do nothing.</summary>
+    /// <summary>Ends the run through the app's pause and then its quit path; later calls do nothing.</summary>
     public void Stop()
     {
         if (_stopped) return;
@@ -126,6 +135,8 @@ internal sealed class RunSession : IDisposable
             Log.Debug("[Autoplay] closed " + _autoplay.AdsClosed + " ads on the way");
             _autoplay.Dispose();
         }
+        // On a phone a run passes through the background before it ends: the SDK reports the session and sends its queues.
+        SendPause(true);
         _backend?.EndRun();
         Loop.Quit();
         if (!World.Current.WaitForQuitHolds(InFlightGrace)) Log.Warning("[Desktop] requests still in flight at the end of the run");

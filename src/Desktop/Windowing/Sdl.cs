@@ -58,6 +58,10 @@ internal static class Sdl
     [DllImport(Library, EntryPoint = "SDL_GL_GetProcAddress", CallingConvention = CallingConvention.Cdecl)]
     public static extern IntPtr GlGetProcAddress([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
 
+    /// <summary>The window manager's frame around the window's client area; non-zero when SDL cannot tell.</summary>
+    [DllImport(Library, EntryPoint = "SDL_GetWindowBordersSize", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int GetWindowBordersSize(IntPtr window, out int top, out int left, out int bottom, out int right);
+
     [DllImport(Library, EntryPoint = "SDL_GetWindowID", CallingConvention = CallingConvention.Cdecl)]
     public static extern uint GetWindowId(IntPtr window);
 

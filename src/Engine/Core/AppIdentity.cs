@@ -2,9 +2,16 @@ using System.Text.Json;
 
 namespace Engine;
 
-/// <summary>Who the app is: its name, bundle identifier, version and the name of its data folder.</summary>
+/// <summary>
+/// Who the app is: its name, bundle identifier, version and the name of its data folder; and, where the content gives
+/// them, its build number, its store identifier on iOS and the address its feedback mail goes to.
+/// </summary>
 public sealed record AppIdentity(string ProductName, string Identifier, string Version, string DataFolderName)
 {
+    public int Build { get; init; }
+    public string AppStoreId { get; init; } = "";
+    public string FeedbackEmail { get; init; } = "";
+
     public const string ContentPath = "config/app.json";
 
     // Read as a document: the serializer's first use costs tens of milliseconds, and this is read before the first frame.
@@ -35,7 +42,7 @@ public sealed record AppIdentity(string ProductName, string Identifier, string V
         {
             read = Parse(File.ReadAllBytes(path));
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException or FormatException)
         {
             throw new InvalidDataException($"The app identity {path} cannot be read: {e.Message}", e);
         }
@@ -46,24 +53,38 @@ public sealed record AppIdentity(string ProductName, string Identifier, string V
         return read;
     }
 
-    /// <summary>The four members by name, in any case; null for a document that is not an object.</summary>
-    /// <exception cref="InvalidOperationException">A member is not a string.</exception>
+    /// <summary>The members by name, in any case; null for a document that is not an object.</summary>
+    /// <exception cref="InvalidOperationException">A text member is not a string, or the build not a number.</exception>
+    /// <exception cref="FormatException">The build is not a whole number that fits 32 bits.</exception>
     private static AppIdentity? Parse(byte[] utf8)
     {
         using var document = JsonDocument.Parse(utf8, Json);
         if (document.RootElement.ValueKind != JsonValueKind.Object) return null;
-        string? product = null, identifier = null, version = null, folder = null;
+        string? product = null, identifier = null, version = null, folder = null, appStoreId = null, feedbackEmail = null;
+        var build = 0;
         foreach (var member in document.RootElement.EnumerateObject())
         {
+            if (Is(member, nameof(Build)))
+            {
+                build = member.Value.GetInt32();
+                continue;
+            }
             ref var slot = ref product;
             if (Is(member, nameof(ProductName))) slot = ref product;
             else if (Is(member, nameof(Identifier))) slot = ref identifier;
             else if (Is(member, nameof(Version))) slot = ref version;
             else if (Is(member, nameof(DataFolderName))) slot = ref folder;
+            else if (Is(member, nameof(AppStoreId))) slot = ref appStoreId;
+            else if (Is(member, nameof(FeedbackEmail))) slot = ref feedbackEmail;
             else continue;
             slot = member.Value.ValueKind == JsonValueKind.Null ? null : member.Value.GetString();
         }
-        return new AppIdentity(product!, identifier!, version!, folder!);
+        return new AppIdentity(product!, identifier!, version!, folder!)
+        {
+            Build = build,
+            AppStoreId = appStoreId ?? "",
+            FeedbackEmail = feedbackEmail ?? "",
+        };
     }
 
     private static bool Is(JsonProperty member, string name) => string.Equals(member.Name, name, StringComparison.OrdinalIgnoreCase);

@@ -69,7 +69,8 @@ public sealed class WebRequest : IWait
             world.Post(() => Finish(WebRequestResult.ConnectionError, 0, "Cannot resolve destination host", [], new Dictionary<string, string>()));
             return this;
         }
-        _ = RunAsync(world);
+        // A run that ends now lets the request arrive first, within the end's wait.
+        world.HoldQuitUntil(RunAsync(world));
         return this;
     }
 

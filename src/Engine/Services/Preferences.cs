@@ -13,11 +13,14 @@ public static class Preferences
 
     private static Dictionary<string, Entry>? _entries;
     private static string? _loadedFrom;
+    /// <summary>The last write failed: the end of a frame tries again only once something changes.</summary>
+    private static bool _failed;
 
     static Preferences() => World.RegisterReset(() =>
     {
         _entries = null;
         _loadedFrom = null;
+        _failed = false;
     });
 
     private static string FilePath => Path.Combine(Application.PersistentDataPath, FileName);
@@ -56,13 +59,13 @@ public static class Preferences
 
     public static void DeleteKey(string key)
     {
-        if (Entries.Remove(key)) Dirty = true;
+        if (Entries.Remove(key)) Changed();
     }
 
     public static void DeleteAll()
     {
         Entries.Clear();
-        Dirty = true;
+        Changed();
     }
 
     private static void Set(string key, Entry entry)
@@ -71,7 +74,13 @@ public static class Preferences
         var entries = Entries;
         if (entries.TryGetValue(key, out var old) && old == entry) return;
         entries[key] = entry;
+        Changed();
+    }
+
+    private static void Changed()
+    {
         Dirty = true;
+        _failed = false;
     }
 
     /// <summary>Writes pending changes now.</summary>
@@ -100,8 +109,11 @@ public static class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // The file on disk keeps the last good store; the changes stay pending for the next save.
             Dirty = true;
+            _failed = true;
             Log.Error("[Preferences] Save failed: " + e.Message);
+            DiskFull.Report(e);
         }
     }
 
@@ -146,7 +158,7 @@ public static class Preferences
 
         public void EndOfFrame()
         {
-            if (Dirty) Save();
+            if (Dirty && !_failed) Save();
         }
     }
 }

@@ -38,6 +38,12 @@ public static class GameScreens
         var manager = root.GameObject.AddComponent<UIManager>();
         manager.uiContainer = root;
         manager.storeLinks = new StoreLinks();
+        // The version line, the store links and the feedback mail say who the app is.
+        var identity = World.Current.Identity;
+        manager.appIdDROI = identity.Identifier;
+        manager.appIdIOS = identity.AppStoreId;
+        manager.bundleVersion = identity.Build;
+        manager.email = identity.FeedbackEmail;
 
         var splash = SplashView.Build(root);
         var ingame = IngameView.Build(root, splash.GameObject, core.Ads.Units.NativeId);

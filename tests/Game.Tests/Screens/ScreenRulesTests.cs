@@ -50,6 +50,18 @@ public sealed class ScreenRulesTests : ScreenTest
     }
 
     [Fact]
+    public void The_version_line_the_store_links_and_the_feedback_mail_come_from_the_app_identity()
+    {
+        Start();
+        Frames(2);
+        var identity = World.Current.Identity;
+        Assert.Equal($"ver {identity.Version} build {identity.Build}", UI.Setting.txtAppVersion!.Value);
+        Assert.Equal(StoreLinks.DefaultAndroidStore + "/store/apps/details?id=" + identity.Identifier, UI.Manager.urlAndroid);
+        Assert.Equal(StoreLinks.DefaultIosStore + "/app/id" + identity.AppStoreId, UI.Manager.urlIOS);
+        Assert.StartsWith("mailto:" + identity.FeedbackEmail + "?", UIManager.FeedbackLink("", UI.Manager.email, UI.Manager.emailCC));
+    }
+
+    [Fact]
     public void The_splash_fills_for_seven_seconds_then_leaves()
     {
         Start(c => c.isShowAOA = false);

@@ -56,6 +56,8 @@ public sealed class SdkConsoleTests : SdkTest
             "/api/leaderboard/global", "/api/leaderboard/country", "/api/leaderboard/update",
             "/api/leaderboardseason/events", "/api/leaderboardseason/leaderboard?eventId=season-1", "/api/leaderboardseason/update",
             "/api/giftcode/sdk/check/WELCOME2026",
+            "/api/user/set", "/api/user/properties?fields=", "/api/user/inviteCount", "/api/config?appId=", "/api/app/getUpdate",
+            "/api/time/utctime", "/api/ads/config",
         ];
         foreach (var path in requests) Assert.True(log.Contains(path), "no request to " + path);
         Assert.True(log.Contains("← 200"));
@@ -63,6 +65,17 @@ public sealed class SdkConsoleTests : SdkTest
         Assert.True(log.Contains("✓ successCallback: \"coin:200\""), "the typed gift code was redeemed");
         Assert.True(log.Contains("✓ EndLevel(\"console\")"));
         Assert.True(log.Contains("\"console_check\" queued"));
+        Assert.True(log.Contains("\"notification_local_click\" queued"));
+        Assert.True(log.Contains("GetLastNotificationIntent = null"));
+        // The run ends with each call's name and its outcome, the properties just set among them.
+        var report = log.Entries.SkipWhile(e => e.Text != "Every call answered").Skip(1).ToList();
+        foreach (var call in console.Calls.Where(c => !c.OpensAd))
+            Assert.Contains(report, e => e.Text.StartsWith(call.Section + " · " + call.Label + ": ", StringComparison.Ordinal));
+        Assert.Contains(report, e => e.Text.StartsWith("User · Get: ✓ onSuccess: ", StringComparison.Ordinal) && e.Text.Contains(SdkConsole.PropertyValue));
+        Assert.Contains(report, e => e.Text.StartsWith("App · Server time: ✓ onSuccess: ", StringComparison.Ordinal));
+        Assert.Contains(report, e => e.Text.StartsWith("User · Invites: ✓ onComplete: ", StringComparison.Ordinal));
+        Assert.Contains(report, e => e.Text.StartsWith("App · Update: ✓ ", StringComparison.Ordinal));
+        Assert.Contains(report, e => e.Text.StartsWith("App · Config: ✓ onSuccess: ", StringComparison.Ordinal));
         Assert.True(log.Contains("Logged in as "));
         // The login's MessagePack answer holds the token: only its size is shown.
         Assert.True(log.Contains("/api/auth/sdk/login") || !log.Contains("accessToken"));

@@ -43,5 +43,5 @@ internal sealed class FaultyFileSystem(int failingStep, double? writtenShare) : 
         _disk.Delete(path);
     }
 
-    private bool Failing() => _step++ == failingStep;
+    private bool Failing() => _step++ >= failingStep;
 }

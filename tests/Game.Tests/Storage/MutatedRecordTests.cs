@@ -10,7 +10,7 @@ public sealed class MutatedRecordTests : StorageTest
     [Fact]
     public void Damaged_records_load_as_a_record_or_as_none_with_the_error_and_never_throw()
     {
-        var file = RecordFileTests.Written(Samples.Record(12, 5));
+        var file = RecordFileTests.Written(Samples.Saved(12));
         var path = PathIn("GameData.gd");
         int refused = 0, loaded = 0;
 

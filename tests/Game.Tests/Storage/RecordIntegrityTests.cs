@@ -9,8 +9,8 @@ namespace Game.Tests.Storage;
 [Collection("World")]
 public sealed class RecordIntegrityTests : StorageTest
 {
-    private static readonly GameData Previous = Samples.Record(12, 4);
-    private static readonly GameData Latest = Samples.Record(12, 5);
+    private static readonly GameData Previous = Samples.Saved(11);
+    private static readonly GameData Latest = Samples.Saved(12);
 
     private static byte[] Renamed(byte[] file, string member, string damaged)
     {
@@ -21,15 +21,29 @@ public sealed class RecordIntegrityTests : StorageTest
 
     private static byte[] WithStages(Action<List<StageData>> change)
     {
-        var record = Samples.Record(12, 5);
+        var record = Samples.Saved(12);
         change(record.stages!);
         return RecordFileTests.Written(record);
     }
 
     private static byte[] WithStage(Action<StageData> change) => WithStages(stages => change(stages[3]));
 
+    /// <summary>The record with its stage list's size (a member reference to the elements, then the size) changed.</summary>
+    private static byte[] WithListSize(byte[] file, int size, int damaged)
+    {
+        var bytes = (byte[])file.Clone();
+        var at = Enumerable.Range(0, bytes.Length - 9).Single(i => bytes[i] == 0x09 && BitConverter.ToInt32(bytes, i + 5) == size);
+        BitConverter.TryWriteBytes(bytes.AsSpan(at + 5), damaged);
+        return bytes;
+    }
+
     public static TheoryData<string, byte[]> DamagedButDecodable() => new()
     {
+        { "a stage list whose size lost a bit", WithListSize(RecordFileTests.Written(Latest), 12, 8) },
+        { "a level number far from its place", WithStage(stage => stage.level = 134_217_732) },
+        { "a win count out of bounds", WithStage(stage => stage.successCount = 1 << 30) },
+        { "a second selected stage", WithStage(stage => stage.isSelected = true) },
+        { "a won stage that unlocked nothing", WithStages(stages => stages.RemoveAt(11)) },
         { "a damaged member name", Renamed(RecordFileTests.Written(Latest), "successCount", "successCounu") },
         { "a damaged name of the stage list", Renamed(RecordFileTests.Written(Latest), "stages", "stagez") },
         { "level 0", WithStage(stage => stage.level = 0) },
@@ -53,7 +67,7 @@ public sealed class RecordIntegrityTests : StorageTest
         World.StartFresh(new WorldOptions { PersistentDataPath = DataDir, ContentRoot = ContentDir });
 
         DeepEqual.Assert(Previous, FileExtend.LoadData<GameData>(GameData.Key), what);
-        FileExtend.SaveData(GameData.Key, Samples.Record(12, 6));
+        FileExtend.SaveData(GameData.Key, Samples.Saved(13));
 
         Assert.Equal(RecordFileTests.Written(Previous), File.ReadAllBytes(PathIn("GameData.gd.bak")));
     }
@@ -63,7 +77,7 @@ public sealed class RecordIntegrityTests : StorageTest
     {
         FileExtend.SaveData(GameData.Key, Previous);
         FileExtend.SaveData(GameData.Key, Latest);
-        var changed = Samples.Record(12, 5);
+        var changed = Samples.Saved(12);
         changed.stages![1].successCount = 3;
         File.WriteAllBytes(PathIn("GameData.gd"), RecordFileTests.Written(changed));
 
@@ -78,7 +92,7 @@ public sealed class RecordIntegrityTests : StorageTest
         File.WriteAllBytes(PathIn("GameData.gd"), legacy);
 
         DeepEqual.Assert(Latest, FileExtend.LoadData<GameData>(GameData.Key));
-        FileExtend.SaveData(GameData.Key, Samples.Record(12, 6));
+        FileExtend.SaveData(GameData.Key, Samples.Saved(13));
         File.Delete(PathIn("GameData.gd"));
         World.StartFresh(new WorldOptions { PersistentDataPath = DataDir, ContentRoot = ContentDir });
 

@@ -71,7 +71,7 @@ public sealed class SaveInterruptionTests : StorageTest
     [Fact]
     public void A_first_save_that_dies_leaves_no_record_or_the_whole_one()
     {
-        var record = Samples.Record(20, 3);
+        var record = Samples.Saved(3);
         var steps = StepsOfOneSave(record);
         ClearFolder();
 

@@ -67,6 +67,14 @@ internal static class Samples
         return record;
     }
 
+    /// <summary>A record as the game saves it: the stages it unlocked, each won but the last, which is selected.</summary>
+    public static GameData Saved(int unlocked)
+    {
+        var record = Record(unlocked, unlocked);
+        foreach (var stage in record.stages!) stage.successCount = stage.index < unlocked - 1 ? 1 + stage.index % 5 : 0;
+        return record;
+    }
+
     public static Inventory Inventory()
     {
         var inventory = new Inventory

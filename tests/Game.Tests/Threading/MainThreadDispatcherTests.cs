@@ -51,6 +51,22 @@ public sealed class MainThreadDispatcherTests : WorldTest
     }
 
     [Fact]
+    public void An_item_that_waits_for_a_worker_queueing_work_of_its_own_does_not_stall_the_frame()
+    {
+        var dispatcher = new GameObject("dispatcher").AddComponent<MainThreadDispatcher>();
+        var workerDone = false;
+        dispatcher.Enqueue(() =>
+        {
+            _ran.Add("waiting");
+            // The limit only ends a stall; the worker's enqueue takes no time when the queue is free.
+            workerDone = Task.Run(() => dispatcher.Enqueue(() => _ran.Add("from worker"))).Wait(TimeSpan.FromSeconds(5));
+        });
+        Frames(1);
+        Assert.True(workerDone);
+        Assert.Equal(["waiting", "from worker"], _ran);
+    }
+
+    [Fact]
     public void Without_a_dispatcher_the_call_fails_and_nothing_is_queued()
     {
         Assert.False(MainThreadDispatcher.Exists());

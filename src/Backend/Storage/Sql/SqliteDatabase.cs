@@ -7,6 +7,8 @@ namespace TKZ.Backend.Storage.Sql;
 /// <summary>One SQLite file in the data folder. Writes go one at a time, so concurrent requests never meet a busy database.</summary>
 internal sealed class SqliteDatabase : Database
 {
+    public const string FileName = "tkz-backend.db";
+
     private readonly string _connectionString;
     /// <summary>Most writes one transaction takes, so a long queue still commits in steps.</summary>
     private const int GroupLimit = 64;
@@ -19,10 +21,15 @@ internal sealed class SqliteDatabase : Database
 
     public SqliteDatabase(string dataDirectory)
     {
-        Directory.CreateDirectory(dataDirectory);
+        DataFolder.Create(dataDirectory);
+        var file = Path.Combine(dataDirectory, FileName);
+        // SQLite gives its -wal and -shm files the database file's permissions.
+        DataFolder.CreatePrivateFile(file);
+        DataFolder.MakePrivate(file + "-wal");
+        DataFolder.MakePrivate(file + "-shm");
         _connectionString = new SqliteConnectionStringBuilder
         {
-            DataSource = Path.Combine(dataDirectory, "tkz-backend.db"),
+            DataSource = file,
             Mode = SqliteOpenMode.ReadWriteCreate,
             ForeignKeys = true,
             Pooling = true,

@@ -111,14 +111,16 @@ internal sealed class GraphReader
     private void FillList(ClassRecord record, IList target, TypeLayout layout)
     {
         int size = ListSize(record);
-        if (size == 0) return;
-        var items = (ArrayRecord)record.GetRawValue("_items")!;
+        if (record.GetRawValue("_items") is not ArrayRecord items) return;
         var element = layout.Element!;
         if (element.Kind == ValueKind.Reference && items is SZArrayRecord<SerializationRecord> records)
         {
             var elementLayout = _layouts.Of(element);
             Reserve(records.Length);
             var array = records.GetArray();
+            // A list clears the slots it gives up, so an element past the size is a size that was damaged.
+            for (int i = size; i < array.Length; i++)
+                if (array[i] is not null) throw new NrbfException($"A list of {size} elements holds one at {i}.");
             for (int i = 0; i < size; i++)
             {
                 target.Add(array[i] switch

@@ -65,7 +65,11 @@ public sealed class DataManager : LazySingleton<DataManager>
         }
     }
 
-    protected override void Start() => Load();
+    protected override void Start()
+    {
+        SaveNotices.Watch();
+        Load();
+    }
 
     protected override void OnApplicationQuit() => Save();
 

@@ -28,4 +28,27 @@ public class GameData : ICheckedRecord
         }
         return null;
     }
+
+    /// <summary>
+    /// The game stores the stages it unlocked, a run from the first, each at its position with the level after it,
+    /// one of them selected, each won but the last; a list that is empty, has a gap, a locked stage, other than one
+    /// selected stage or wins that do not follow the unlocks did not come from a save.
+    /// </summary>
+    public string? Implausibility()
+    {
+        if (stages is not { Count: > 0 }) return "the record has no stages";
+        var selected = 0;
+        for (var i = 0; i < stages.Count; i++)
+        {
+            var stage = stages[i];
+            if (stage.index != i) return $"stage {i} has index {stage.index}";
+            if (stage.level != i + 1) return $"stage {i} has level {stage.level}";
+            if (!stage.isUnlocked) return $"stage {i} is stored locked";
+            // A stage is unlocked by winning the one before it, so every stage but the last was won and the last not yet.
+            if ((stage.successCount > 0) != (i < stages.Count - 1)) return $"stage {i} of {stages.Count} has {stage.successCount} wins";
+            if (stage.Implausibility() is { } doubt) return $"stage {i}: {doubt}";
+            if (stage.isSelected) selected++;
+        }
+        return selected == 1 ? null : $"{selected} stages are selected";
+    }
 }

@@ -23,4 +23,19 @@ public class StageData : SaveData
         : successCount < 0 ? $"successCount {successCount} is negative"
         : !Enum.IsDefined(unlockType) ? $"unlockType {(int)unlockType} is not a kind of unlock"
         : null;
+
+    /// <summary>The most wins, fails, counts or price a stage can plausibly have.</summary>
+    public const int MaxCounter = 1_000_000;
+
+    /// <summary>Why the values, though possible, are unlike a stage the game saved, or null.</summary>
+    public string? Implausibility() =>
+        id != name ? $"id '{id}' differs from name '{name}'"
+        : successCount > MaxCounter ? $"successCount {successCount} is out of bounds"
+        : failCount > MaxCounter ? $"failCount {failCount} is out of bounds"
+        : count is < 0 or > MaxCounter ? $"count {count} is out of bounds"
+        : countHit is < 0 or > MaxCounter ? $"countHit {countHit} is out of bounds"
+        : unlockPay is < 0 or > MaxCounter ? $"unlockPay {unlockPay} is out of bounds"
+        : unlockPrice is < -MaxCounter or > MaxCounter ? $"unlockPrice {unlockPrice} is out of bounds"
+        : !(percentPass is >= 0f and <= 1f) ? $"percentPass {percentPass} is not a share"
+        : null;
 }

@@ -13,10 +13,10 @@ internal static class ConsoleView
 {
     private const float Width = 1080;
     private const float RowTop = 330;
-    private const float RowHeight = 80;
+    private const float RowHeight = 68;
     private const float ButtonsLeft = 210;
-    private const float ButtonHeight = 64;
-    private const float LogTop = 1150;
+    private const float ButtonHeight = 56;
+    private const float LogTop = 1200;
     private const float LogBottom = 1890;
 
     private static readonly Color Background = Color.FromHex("#161622");

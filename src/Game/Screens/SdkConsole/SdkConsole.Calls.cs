@@ -19,6 +19,10 @@ public sealed partial class SdkConsole
     public const string InputValue = "Ada & Bo = 1";
     public const double TimelineRating = 500;
     public const string DurationKey = "console";
+    public const string PropertyName = "console_check";
+    public const string PropertyValue = "set from the SDK console";
+    public const string NotificationChannel = "console";
+    public const string NotificationId = "10001";
 
     private string _mailId = "welcome";
     private string _progressEvent = "puzzle-rush";
@@ -103,6 +107,60 @@ public sealed partial class SdkConsole
             Log.Failure(error);
             done();
         })),
+        new("User", "Set", done =>
+        {
+            TKZUser.SetUserProperties(new Dictionary<string, object?> { [PropertyName] = PropertyValue });
+            Log.Note($"SetUserProperties({{\"{PropertyName}\": \"{PropertyValue}\"}}): sent now, or once logged in and online");
+            done();
+        }),
+        new("User", "Get", done => WithClient(done, () => TKZUser.GetProperties(null, text => Ok(done, "onSuccess", text), Fail(done)))),
+        new("User", "Typed", done => WithClient(done, () =>
+            TKZUser.GetProperties(properties => Ok(done, "onSuccess", new { properties.data, properties.iapCount, properties.iapRevenue }), Fail(done)))),
+        new("User", "Invites", done => WithClient(done, () =>
+        {
+            var counted = false;
+            TKZUser.GetInviteCount(count =>
+            {
+                counted = true;
+                Ok(done, "onComplete", count);
+            });
+            // A failed or unreadable answer calls nothing; the trace still shows it.
+            WhenAnswered(() => counted, done, "GetInviteCount answered nothing");
+        })),
+        new("App", "Config", done => WithClient(done, client =>
+            client.GetConfig(config => Ok(done, "onSuccess", new { config.environment, config.enableLogError, config.eventTypes.Count, config.domains }), ""))),
+        new("App", "Update", done => WithClient(done, () =>
+            TKZApp.GetUpdate("en", update => Ok(done, "onSuccess", update), () => Ok(done, "nothingUpdateCallBack"), Fail(done)))),
+        new("App", "Server time", done => WithClient(done, () =>
+        {
+            var answered = false;
+            TKZTime.GetUTCTime(time =>
+            {
+                answered = true;
+                Ok(done, "onSuccess", time.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            }, error =>
+            {
+                answered = true;
+                Log.Failure(error);
+                done();
+            });
+            WhenAnswered(() => answered, done, "GetUTCTime answered nothing");
+        })),
+        new("App", "Ads config", done => WithClient(done, () => TKZ.Ads.TKZAds.GetConfig(config => Ok(done, "callBack", config)))),
+        new("Notify", "Clicked", done =>
+        {
+            TKZAnalytics.NotificationLocalClickLog(NotificationChannel, NotificationId, "sdk-console", "Console reminder", DateTime.Now);
+            Queued(done, "notification_local_click");
+        }),
+        new("Notify", "Launched by", done =>
+        {
+            if (TKZ.NotificationManager.Source?.GetLastNotificationIntent() is { } launch) Ok(done, "GetLastNotificationIntent", launch);
+            else
+            {
+                Log.Note("GetLastNotificationIntent = null: this run was not launched from a notification");
+                done();
+            }
+        }),
         new("In-house", "Interstitial", done => ShowInterstitial(done)) { OpensAd = true },
         new("In-house", "Video", done => ShowVideo(done)) { OpensAd = true },
         new("In-house", "Icon", done => ShowIcon(done)) { OpensAd = true },
@@ -142,15 +200,28 @@ public sealed partial class SdkConsole
     }));
 
     /// <summary>Ends the call when its callback ran, or when its request was answered without one.</summary>
-    private void WhenAnswered(Func<bool> called, Action done)
+    private void WhenAnswered(Func<bool> called, Action done, string silence = "No event for trigger point \"" + ProgressTrigger + "\"")
     {
         var answers = _trace.Answers;
         StartCoroutine(IEWhen(() => called() || _trace.Answers > answers, () =>
         {
-            if (!called()) Log.Note("No event for trigger point \"" + ProgressTrigger + "\"");
+            if (!called()) Log.Note(silence);
             done();
         }));
     }
+
+    /// <summary>A call the SDK makes through its client, which without one answers nothing at all.</summary>
+    private void WithClient(Action done, Action<TKZClient> call)
+    {
+        if (Client is { } client) call(client);
+        else
+        {
+            Log.Note("No SDK client in this run");
+            done();
+        }
+    }
+
+    private void WithClient(Action done, Action call) => WithClient(done, _ => call());
 
     /// <summary>Waits for the condition, then one frame more so the pipeline's callbacks of that frame have run.</summary>
     private static IEnumerator IEWhen(Func<bool> condition, Action then)

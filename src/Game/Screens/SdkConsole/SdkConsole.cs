@@ -129,13 +129,31 @@ public sealed partial class SdkConsole : Behaviour
     private IEnumerator IERunAll()
     {
         _log.Note("Running every call");
+        var outcomes = new List<(ConsoleCall Call, ConsoleLog.Entry? Outcome)>();
         foreach (var call in Calls.Where(c => !c.OpensAd))
         {
             var answered = false;
-            Run(call, () => answered = true);
-            yield return new WaitUntil(() => answered);
+            ConsoleLog.Entry? outcome = null;
+            // A failure tells more than a success or a note logged beside it.
+            void Keep(ConsoleLog.Entry entry)
+            {
+                if ((entry.Kind is ConsoleLog.Kind.Success or ConsoleLog.Kind.Failure or ConsoleLog.Kind.Note) && outcome?.Kind != ConsoleLog.Kind.Failure)
+                    outcome = entry;
+            }
+            _log.Added += Keep;
+            try
+            {
+                Run(call, () => answered = true);
+                yield return new WaitUntil(() => answered);
+            }
+            finally { _log.Added -= Keep; }
+            outcomes.Add((call, outcome));
         }
         _log.Note("Every call answered");
+        foreach (var (call, outcome) in outcomes)
+            _log.Write(outcome?.Kind ?? ConsoleLog.Kind.Note, call.Section + " · " + call.Label + ": " + (outcome?.Text ?? "answered"));
+        var failed = outcomes.Count(o => o.Outcome?.Kind == ConsoleLog.Kind.Failure);
+        _log.Note($"{outcomes.Count} calls, {outcomes.Count - failed} answered without an error, {failed} with one");
     }
 
     public string StatusText()

@@ -19,15 +19,16 @@ public sealed partial class FileExtend
     /// </summary>
     public static void SaveData<T>(string fileName, T data) where T : class
     {
+        var file = RecordFile.Of(fileName);
+        var fs = FileSystem;
+        var renaming = false;
         try
         {
             ArgumentNullException.ThrowIfNull(data);
-            var file = RecordFile.Of(fileName);
             using var encoded = new MemoryStream();
             RecordCodecs.For(typeof(T)).Write(encoded, data);
             var bytes = encoded.GetBuffer().AsSpan(0, (int)encoded.Length);
 
-            var fs = FileSystem;
             var existed = fs.Exists(file.Path);
             // Only a record known to read back may become the previous copy; an unreadable one is simply replaced.
             var rotates = existed && IsKnownGood(fileName);
@@ -35,6 +36,7 @@ public sealed partial class FileExtend
             if (!fs.ReadAllBytes(file.Incoming).AsSpan().SequenceEqual(bytes))
                 throw new IOException("the record did not read back as written");
             RecordChecksums.Write(fs, file, FallbackDigests(fs, file, rotates).Prepend(RecordChecksums.Digest(bytes)));
+            renaming = true;
             if (rotates) fs.Replace(file.Path, file.PreviousCopy);
             fs.Replace(file.Incoming, file.Path);
             MarkKnownGood(fileName, true);
@@ -46,10 +48,29 @@ public sealed partial class FileExtend
         catch (Exception e)
         {
             Log.Error("[SaveData] Exception: " + fileName + " " + e.Message);
+            // Before the renames the record and its previous copy are untouched: what this save wrote goes. Once
+            // renaming, the new record may be the only current one and stays for the next load to find.
+            if (!renaming) RemovePartialFiles(fs, file);
+            DiskFull.Report(e);
         }
         finally
         {
             ReclaimMemory();
+        }
+    }
+
+    private static void RemovePartialFiles(IRecordFileSystem fs, RecordFile file)
+    {
+        foreach (var path in new[] { file.Incoming, file.IncomingChecksums })
+        {
+            try
+            {
+                if (fs.Exists(path)) fs.Delete(path);
+            }
+            catch (Exception e)
+            {
+                Log.Error("[SaveData] Exception: " + file.Key + " " + e.Message);
+            }
         }
     }
 
@@ -102,6 +123,8 @@ public sealed partial class FileExtend
                 Log.Warning("[LoadData] Restored: " + fileName + " from " + path);
                 // A save cut short between its renames: finish it, so the next save cannot write over the only copy.
                 if (!exists && path == file.Incoming) CompleteReplace(fs, file);
+                // The previous copy lacks the last save's progress: the player is told.
+                if (path == file.PreviousCopy) SaveNotices.Post(SaveNotices.Restored);
                 return saved;
             }
             if (!exists) Log.Warning("[LoadData] Error " + fileName + " NOT found");
@@ -147,7 +170,8 @@ public sealed partial class FileExtend
                 throw new InvalidDataException("the record does not match its checksum");
             using var stream = new MemoryStream(bytes, writable: false);
             record = RecordCodecs.For(typeof(T)).Read<T>(stream);
-            if (record is ICheckedRecord checkedRecord && checkedRecord.Problem() is { } problem)
+            if (record is ICheckedRecord checkedRecord &&
+                (checkedRecord.Problem() ?? (digests is null ? checkedRecord.Implausibility() : null)) is { } problem)
                 throw new InvalidDataException(problem);
             return true;
         }

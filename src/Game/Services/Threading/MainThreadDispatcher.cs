@@ -5,8 +5,8 @@ namespace Game.Services.Threading;
 
 /// <summary>
 /// Hands work from any thread to the main thread: queued items run in order, once a frame, as routines started on
-/// the registered dispatcher. The queue is its own lock and is held while it drains, so work a worker queues during a
-/// drain runs in the next frame, while work queued from the drain itself runs in the same one.
+/// the registered dispatcher. The queue is its own lock, held only to add or take an item, so the drain runs until the
+/// queue is empty: work queued during it, from the drain itself or from a worker, runs in the same frame.
 /// </summary>
 public sealed class MainThreadDispatcher : Behaviour
 {
@@ -52,10 +52,13 @@ public sealed class MainThreadDispatcher : Behaviour
     protected override void Update()
     {
         if (_instance != this) return;
-        lock (_executionQueue)
-        {
-            while (_executionQueue.Count > 0) _executionQueue.Dequeue().Invoke();
-        }
+        // Items run outside the lock: one that waits for a worker which queues work of its own must not stall it.
+        while (TryDequeue(out var item)) item();
+    }
+
+    private static bool TryDequeue(out Action item)
+    {
+        lock (_executionQueue) return _executionQueue.TryDequeue(out item!);
     }
 
     protected override void OnDestroy()

@@ -127,7 +127,9 @@ public abstract partial class TKZClient : Behaviour
 
     protected sealed override void OnApplicationPause(bool paused)
     {
-        if (instance == this) _ = OnAppPauseChanged(paused);
+        if (instance != this) return;
+        // A run that ends right after going to the background lets the session report and the flush finish first.
+        World.Current.HoldQuitUntil(OnAppPauseChanged(paused));
     }
 
     protected sealed override void OnApplicationQuit()
