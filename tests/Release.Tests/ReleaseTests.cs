@@ -14,7 +14,7 @@ public sealed class ReleaseTests(ReleaseArchives release) : IClassFixture<Releas
     private static readonly string[] WindowsNatives = ["SDL2.dll", "soft_oal.dll", "libSkiaSharp.dll", "libHarfBuzzSharp.dll", "e_sqlite3.dll"];
 
     [Fact]
-    public void The_linux_release_unpacked_runs_without_the_sdk_wins_the_first_level_and_shows_its_icon_and_class()
+    public async Task The_linux_release_unpacked_runs_without_the_sdk_wins_the_first_level_and_shows_its_icon_and_class()
     {
         var archive = release.Of("linux-x64");
         Assert.True(new FileInfo(archive).Length < 90_000_000, $"{archive} is {new FileInfo(archive).Length} bytes");
@@ -52,8 +52,9 @@ public sealed class ReleaseTests(ReleaseArchives release) : IClassFixture<Releas
             if (!game.WaitForExit(TimeSpan.FromMinutes(3))) game.Kill(entireProcessTree: true);
         }
         game.WaitForExit();
-        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{output.Result}\n{errors.Result}");
-        Assert.Matches(@"(?m)^autoplay: won 1/1 levels in \d+ frames$", output.Result);
+        var printed = await output;
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{printed}\n{await errors}");
+        Assert.Matches(@"(?m)^autoplay: won 1/1 levels in \d+ frames$", printed);
     }
 
     [Fact]
