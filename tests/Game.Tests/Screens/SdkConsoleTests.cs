@@ -92,7 +92,9 @@ public sealed class SdkConsoleTests : SdkTest
         Assert.Contains(report, e => e.Text.StartsWith("Watch · Stop: ✓ StopWatch(\"console\"): ", StringComparison.Ordinal));
         Assert.Contains(report, e => e.Text.StartsWith("Play time · Pause begin: ✓ BeginInAppPause(): ", StringComparison.Ordinal));
         Assert.Contains(report, e => e.Text.StartsWith("Play time · Pause end: ✓ EndInAppPause(): ", StringComparison.Ordinal));
-        string[] events = ["level_log_for_mini_game", "task_quest_log", "ad_impression_log", "ads_log", "resource_log", "funnel_log", "counter_log"];
+        Assert.Contains(report, e => e.Text.StartsWith("Play time · Session: SessionTimeLog(false) ", StringComparison.Ordinal));
+        Assert.Contains(report, e => e.Text.StartsWith("Client · Networks: SetAdjustInfo, ", StringComparison.Ordinal));
+        string[] events = ["level_log_for_mini_game", "task_quest_log", "ad_impression_log", "ads_log", "resource_log", "funnel_log", "counter_log", "time_play_realtime_log"];
         // Batched events leave in whole batches: ten more push the rest of the run's out.
         for (var i = 0; i < 10; i++) TKZAnalytics.LogEvent("filler");
         RunUntil(() => events.All(name => _backend.EventsNamed(name).Count > 0), what: "the logged events at the backend");

@@ -80,7 +80,32 @@ public sealed partial class SdkConsole
             client.EndInAppPause();
             Ok(done, "EndInAppPause()", $"total play time {client.GetTotalTimePlay()} s");
         })),
+        new("Play time", "Session", done => WithClient(done, client => SessionTimeLog(done, client))),
+        new("Play time", "Real time", done =>
+        {
+            TKZAnalytics.TimePlayRealTimeLog(60);
+            Queued(done, "time_play_realtime_log");
+        }),
     ];
+
+    /// <summary>The session report has no callbacks: the call ends when its request was answered, or at once when none leaves.</summary>
+    private void SessionTimeLog(Action done, TKZClient client)
+    {
+        var seconds = TKZSessionTime.GetDuration();
+        if (seconds <= 0 || HeldBack(client) is not null)
+        {
+            TKZAnalytics.SessionTimeLog(false);
+            Log.Note($"SessionTimeLog(false) sent nothing: {(seconds <= 0 ? "no session time yet" : HeldBack(client))}");
+            done();
+            return;
+        }
+        WhenRequestAnswered(request => request.Url.Contains("/api/analytic/log/sessiontime", StringComparison.Ordinal), status =>
+        {
+            Log.Note($"SessionTimeLog(false) reported {seconds} s and began a new session; the backend answered {status}");
+            done();
+        });
+        TKZAnalytics.SessionTimeLog(false);
+    }
 
     private void MiniGameLog(Action done, LevelTrackingStatus status)
     {

@@ -107,6 +107,17 @@ public sealed partial class SdkConsole
             Log.Note("SetFunctionGetAdjustId: asked in 30 s, and once logged in its id is sent as the \"tkzid\" user property");
             done();
         })),
+        new("Client", "Networks", done => WithClient(done, client =>
+        {
+            client.SetAdjustInfo(new AdjustInfo("console-token", "sandbox", client.GetSDKVersion()));
+            client.SetIronSourceInfo(new IronSourceInfo("console-app-key", "8.0"));
+            client.SetMAXInfo(new MAXInfo("console-sdk-key", "13.0", [new MAXAdUnit { adUnitId = "console-unit" }]));
+            client.SetAdmobInfo(new AdmobInfo("ca-app-pub-0000000000000000~0000000000", []));
+            client.SetFacebookInfo(new FacebookInfo("console-app", "console-client-token"));
+            client.SendAppInfo();
+            Log.Note("SetAdjustInfo, SetIronSourceInfo, SetMAXInfo, SetAdmobInfo, SetFacebookInfo set; SendAppInfo() sends them for a tester account only");
+            done();
+        })),
         new("In-house", "Interstitial", done => ShowInterstitial(done)) { OpensAd = true },
         new("In-house", "Video", done => ShowVideo(done)) { OpensAd = true },
         new("In-house", "Icon", done => ShowIcon(done)) { OpensAd = true },
