@@ -25,6 +25,11 @@ public sealed class UIIngame : Behaviour
     public RectTransform? bgText;
     public Button? btnNext, btnReplay, btnSetting, btnListLevel, btnHint;
     public GameObject? tick, hand, loading, fade, nativeAds;
+    /// <summary>
+    /// Holds the hint button: the hint switch shows or hides the slot, while the button itself hides once a hint is
+    /// paid for or the level is solved, so the switch turned on mid-level never brings back a used hint.
+    /// </summary>
+    public GameObject? hintSlot;
     public Image? statusIcon;
     public Color statusOnColor = Color.FromHex("#7ED6A5");
     public Color statusOffColor = Color.FromHex("#FF6B6B");
@@ -92,7 +97,8 @@ public sealed class UIIngame : Behaviour
     public void Reset()
     {
         SetShown(btnNext, false);
-        SetShown(btnHint, DataManager.Instance.GameConfig.isShowHintIngame);
+        hintSlot?.SetActive(DataManager.Instance.GameConfig.isShowHintIngame);
+        SetShown(btnHint, true);
         SetShown(btnReplay, false);
         tick?.SetActive(false);
         fade?.SetActive(false);
@@ -294,7 +300,7 @@ public sealed class UIIngame : Behaviour
     /// <summary>Moves the hand over the hint button for 5 seconds, when the button shows.</summary>
     private void SuggestTouchHint()
     {
-        if (btnHint is null || !btnHint.GameObject.ActiveSelf || hand is null || Camera.Main is not { } camera) return;
+        if (btnHint is null || !btnHint.GameObject.ActiveInHierarchy || hand is null || Camera.Main is not { } camera) return;
         var button = camera.ScreenToWorldPoint(((RectTransform)btnHint.Transform).ScreenPosition);
         var p = new Vector2(button.X, button.Y) + new Vector2(0, -1);
         var image = hand.GetComponent<Image>();
