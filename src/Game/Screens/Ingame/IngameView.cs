@@ -66,7 +66,6 @@ public static class IngameView
         screen.btnSetting = setting;
         screen.btnListLevel = list;
         screen.btnHint = hint;
-        screen.hintSlot = hintSlot.GameObject;
         screen.tick = tick;
         screen.hand = hand;
         screen.loading = loading;

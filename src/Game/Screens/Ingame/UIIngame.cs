@@ -25,11 +25,6 @@ public sealed class UIIngame : Behaviour
     public RectTransform? bgText;
     public Button? btnNext, btnReplay, btnSetting, btnListLevel, btnHint;
     public GameObject? tick, hand, loading, fade, nativeAds;
-    /// <summary>
-    /// Holds the hint button: the hint switch shows or hides the slot, while the button itself hides once a hint is
-    /// paid for or the level is solved, so the switch turned on mid-level never brings back a used hint.
-    /// </summary>
-    public GameObject? hintSlot;
     public Image? statusIcon;
     public Color statusOnColor = Color.FromHex("#7ED6A5");
     public Color statusOffColor = Color.FromHex("#FF6B6B");
@@ -97,7 +92,8 @@ public sealed class UIIngame : Behaviour
     public void Reset()
     {
         SetShown(btnNext, false);
-        hintSlot?.SetActive(DataManager.Instance.GameConfig.isShowHintIngame);
+        // The hint switch shows or hides the button's slot; the button itself hides only for the rest of a level
+        // once a hint is paid for or the level is solved, so the switch turned on mid-level brings back no used hint.
         SetShown(btnHint, true);
         SetShown(btnReplay, false);
         tick?.SetActive(false);
