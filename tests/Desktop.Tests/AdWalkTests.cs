@@ -21,7 +21,7 @@ public sealed class AdWalkTests : IDisposable
     private static readonly (int X, int Y) Fish = (107, 821);
     private static readonly (int X, int Y) Milk = (433, 821);
     private static readonly (int X, int Y) Mouth = (270, 560);
-    private static readonly (int X, int Y) Next = (270, 650);
+    private static readonly (int X, int Y) Next = (270, 495);
     private static readonly (int X, int Y) Hint = (480, 710);
     private static readonly (int X, int Y) Settings = (57, 60);
     private static readonly (int X, int Y) SettingsClose = (480, 155);

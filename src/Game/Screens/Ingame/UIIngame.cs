@@ -92,7 +92,9 @@ public sealed class UIIngame : Behaviour
     public void Reset()
     {
         SetShown(btnNext, false);
-        SetShown(btnHint, DataManager.Instance.GameConfig.isShowHintIngame);
+        // The hint switch shows or hides the button's slot; the button itself hides only for the rest of a level
+        // once a hint is paid for or the level is solved, so the switch turned on mid-level brings back no used hint.
+        SetShown(btnHint, true);
         SetShown(btnReplay, false);
         tick?.SetActive(false);
         fade?.SetActive(false);
@@ -294,7 +296,7 @@ public sealed class UIIngame : Behaviour
     /// <summary>Moves the hand over the hint button for 5 seconds, when the button shows.</summary>
     private void SuggestTouchHint()
     {
-        if (btnHint is null || !btnHint.GameObject.ActiveSelf || hand is null || Camera.Main is not { } camera) return;
+        if (btnHint is null || !btnHint.GameObject.ActiveInHierarchy || hand is null || Camera.Main is not { } camera) return;
         var button = camera.ScreenToWorldPoint(((RectTransform)btnHint.Transform).ScreenPosition);
         var p = new Vector2(button.X, button.Y) + new Vector2(0, -1);
         var image = hand.GetComponent<Image>();
