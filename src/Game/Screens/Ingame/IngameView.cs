@@ -24,7 +24,8 @@ public static class IngameView
         var fade = Image(Fill("Fade", root), null, UIStyle.Dim, raycast: true).GameObject;
         // The native's room, between the bottom banner and the buttons' area raised over it.
         var nativeRoom = Band("NativeRoom", root, BannerTop, FirebaseManager.NativeBottomOffset);
-        var nativeAds = NativeAdPanel.Build(Rect("NativeAds", nativeRoom, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 630)),
+        // It stands on the banner and leaves the rest of the room to the scene's payoff.
+        var nativeAds = NativeAdPanel.Build(Rect("NativeAds", nativeRoom, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(960, 380)),
             nativeAdUnit).GameObject;
         var buttonArea = Band("WinButtons", root, FirebaseManager.NativeBottomOffset, ButtonAreaTop);
 
