@@ -40,7 +40,7 @@ public sealed class CommandUndoTests
         ["change a sound"] = ("Level_1", s => LevelEdits.SetSound(s.Level, "lv1_1", "pop")),
         ["add a sound"] = ("Level_1", s => LevelEdits.SetSound(s.Level, "lv1_4", "ding")),
         ["remove a sound"] = ("Level_1", s => LevelEdits.SetSound(s.Level, "lv1_2", null)),
-        ["edit the question in French"] = ("Level_1", s => new SetTranslationCommand(s.Localization, s.Level.Question, "French", "Nourris le chaton, vite !")),
+        ["edit the question in French"] = ("Level_1", s => QuestionEdits.SetText(s, "French", "Nourris le chaton, vite !")),
         ["add a question key"] = ("Level_1", s => new SetTranslationCommand(s.Localization, "Hint_Level_99", "English", "Feed the cat, again!")),
         ["pose a bone"] = ("Level_1", s => SkeletonEdits.SetBonePose(s.Level, "head", new Vector2(0, 1.3f), 5, 1.1)),
         ["add a rotate key"] = ("Level_1", s => SkeletonEdits.AddKey(s.Level, SkeletonTrack.Bone("idle", "head", BoneTimeline.Rotate), 1.0, [2.0])),
