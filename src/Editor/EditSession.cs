@@ -75,13 +75,17 @@ public sealed class EditSession
         return session;
     }
 
-    /// <summary>Runs the level checker on the document as it is now (see <see cref="LevelValidator"/>).</summary>
+    /// <summary>
+    /// Runs the level checker on the document as it is now (see <see cref="LevelValidator"/>). The checker plays the
+    /// level in a fresh world and leaves a fresh default world behind: the caller starts its own world again after it.
+    /// </summary>
     public ValidationResult Validate() => LevelValidator.Validate(Level, Localization, ContentRoot, StageIndex);
 
     /// <summary>
     /// Checks the level and, only when it passes, writes its file, the localization table when it changed, the level
     /// clips its sounds name that are not made yet, its entry in the stage list when it is new, and the level list's
-    /// thumbnail. A refused save writes nothing and keeps the document as it is.
+    /// thumbnail. A refused save writes nothing and keeps the document as it is. Like <see cref="Validate"/>, it leaves
+    /// a fresh default world behind.
     /// </summary>
     public SaveResult Save()
     {
