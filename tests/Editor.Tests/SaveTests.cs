@@ -1,6 +1,7 @@
 using System.Numerics;
 using Editor.Commands;
 using Editor.Json;
+using Editor.Saving;
 using Game.Core.Levels;
 using LevelChecker;
 
@@ -65,7 +66,8 @@ public sealed class SaveTests : IDisposable
         session.History.Do(LevelEdits.AddStep(doc, Step(doc, "Items/Slot3/Milk", 2, true, "drink", "idle_happy")));
         session.History.Do(LevelEdits.SetWinClip(doc, "win"));
         session.History.Do(LevelEdits.SetWinLoopClip(doc, "win_loop"));
-        foreach (var (clip, stock) in new[] { ("lv41_1", "crunch"), ("lv41_2", "fail"), ("lv41_3", "bubble"), ("lv41", "tada") })
+        Assert.Equal(["lv41_1", "lv41_2", "lv41_3", "lv41"], LevelClipMaker.Requested(doc));
+        foreach (var (clip, stock) in LevelClipMaker.Requested(doc).Zip(["crunch", "fail", "bubble", "tada"]))
             session.History.Do(LevelEdits.SetSound(doc, clip, stock));
         session.History.Do(new Localization.SetTranslationCommand(session.Localization, doc.Question, "English", "Feed the kitty!"));
 

@@ -9,11 +9,30 @@ namespace Editor.Saving;
 /// </summary>
 public static class LevelClipMaker
 {
+    /// <summary>The stock sounds a level clip can be made from, in the sound tool's order ("pop", "whoosh", ...).</summary>
+    public static IReadOnlyList<string> StockSounds { get; } = [.. LevelSounds.Stock.Select(s => s.Name)];
+
+    /// <summary>
+    /// The clips the level plays, by the names the game asks for ("lv1_intro", "lv1_1", ..., "lv1"), each of which its
+    /// "sounds" must name; none while the document is not a level the game can read.
+    /// </summary>
+    public static IReadOnlyList<string> Requested(LevelDocument document)
+    {
+        try
+        {
+            return LevelChecker.LevelSounds.Requested(Game.Core.Levels.LevelTemplateReader.Parse(document.Stage + ".json", document.ToJson()));
+        }
+        catch (Game.Core.Levels.LevelTemplateException)
+        {
+            return [];
+        }
+    }
+
     /// <summary>The clips of <paramref name="document"/> whose file is missing and whose stock sound is known.</summary>
     public static IReadOnlyList<(string Clip, string Stock)> Missing(LevelDocument document, string contentRoot)
     {
         var folder = Folder(contentRoot);
-        var stock = LevelSounds.Stock.Select(s => s.Name).ToHashSet();
+        var stock = StockSounds.ToHashSet();
         return (document.Sounds?.Members ?? [])
             .Select(m => (Clip: m.Key, Stock: (m.Value as Json.DocValue)?.AsString() ?? ""))
             .Where(c => IsFileName(c.Clip) && stock.Contains(c.Stock) && !File.Exists(Path.Combine(folder, c.Clip + ".wav")))
