@@ -76,6 +76,24 @@ internal sealed class PostgresEventRows : IEventRows
         await commands.ExecuteNonQueryAsync();
     }
 
+    public async Task CountAsync(DbConnection connection, DbTransaction transaction, string userId, int count, DateTime nowUtc)
+    {
+        var minute = nowUtc.Ticks / TimeSpan.TicksPerMinute;
+        await using var commands = ((NpgsqlConnection)connection).CreateBatch();
+        commands.Transaction = (NpgsqlTransaction)transaction;
+        // Writers of one minute spread over several rows, so that they do not queue for one row's lock.
+        var add = new NpgsqlBatchCommand(EventMinutes.AddSql.Replace("?1", "$1").Replace("?2", "$2").Replace("?3", "$3"));
+        add.Parameters.Add(new NpgsqlParameter { Value = minute });
+        add.Parameters.Add(new NpgsqlParameter { Value = Random.Shared.Next(EventMinutes.Shards) });
+        add.Parameters.Add(new NpgsqlParameter { Value = (long)count });
+        commands.BatchCommands.Add(add);
+        var user = new NpgsqlBatchCommand(EventMinutes.UserSql.Replace("?1", "$1").Replace("?2", "$2"));
+        user.Parameters.Add(new NpgsqlParameter { Value = minute });
+        user.Parameters.Add(new NpgsqlParameter { Value = userId });
+        commands.BatchCommands.Add(user);
+        await commands.ExecuteNonQueryAsync();
+    }
+
     private sealed record Rows((string Name, string[] Names, string[] Values)[] Events) : IEventRowValues;
 
     public IReadOnlyList<StoredEvent> Read(DbConnection connection, string? userId, long afterId, int limit)
