@@ -83,6 +83,7 @@ internal static class ConsoleApi
         });
         ConsoleLiveops.Map(api);
         ConsoleMaintenance.Map(api);
+        ConsoleRecords.Map(api);
     }
 
     private static (string? Name, string? UserId) Filters(HttpRequest request)
