@@ -22,12 +22,12 @@ internal static class ConsoleLiveops
         api.MapGet("/mails", (SeedData seed, MailStore mails) =>
         {
             var tally = mails.Tally();
-            var seeded = seed.Liveops.Mails.Select(m => (Mail: m, To: (string?)null, Source: "seed"));
-            var sent = mails.OperatorMails().Select(m => (m.Mail, To: m.ToUserId, Source: m.Disabled ? "console, disabled" : "console"));
+            var seeded = seed.Liveops.Mails.Select(m => (Mail: m, To: (string?)null, Source: "seed", Disabled: false));
+            var sent = mails.OperatorMails().Select(m => (m.Mail, To: m.ToUserId, Source: "console", m.Disabled));
             return ConsoleJson.Answer(seeded.Concat(sent).Select(m => new
             {
                 id = m.Mail.Id, title = m.Mail.Title, body = m.Mail.Body, type = (int)m.Mail.Type, reward = m.Mail.Reward,
-                triggerPoint = m.Mail.TriggerPoint, to = m.To, source = m.Source, createdAtUtc = m.Mail.CreatedAt,
+                triggerPoint = m.Mail.TriggerPoint, to = m.To, source = m.Source, disabled = m.Disabled, createdAtUtc = m.Mail.CreatedAt,
                 read = tally.GetValueOrDefault(m.Mail.Id).Read, used = tally.GetValueOrDefault(m.Mail.Id).Used,
             }));
         });
