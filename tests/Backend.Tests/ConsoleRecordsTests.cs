@@ -44,7 +44,7 @@ public class ConsoleRecordsTests
         var quotaBelow = await ConsoleAsync(backend, HttpMethod.Put, "/giftcodes/FIX-ME", new { quota = 1 });
 
         Assert.Equal(409, giftAfter.Status);
-        Assert.Contains("1 players redeemed", giftAfter.Body.GetProperty("Message").GetString());
+        Assert.Contains("1 player redeemed", giftAfter.Body.GetProperty("Message").GetString());
         Assert.Equal(409, expiryBefore.Status);
         Assert.Equal(409, removeRedeemed.Status);
         Assert.Equal(200, raised.Status);

@@ -127,7 +127,7 @@ internal sealed class GiftCodeStore
     {
         var (redeemed, last) = RedemptionsIn(connection, transaction, before.Code.Code);
         if (redeemed > 0 && (change.Gift is { } gift && gift != before.Code.Gift || change.GiftType is { } type && type != before.Code.GiftType))
-            return $"The gift cannot change: {redeemed} players redeemed it already";
+            return $"The gift cannot change: {Count.Players(redeemed)} redeemed it already";
         if (change.Quota is { } quota && quota < redeemed)
             return $"The quota cannot go below the {redeemed} redemptions made";
         if (change.ExpiresAt is { } expires && last is { } latest && expires <= latest)
@@ -146,7 +146,7 @@ internal sealed class GiftCodeStore
     public Task<(GiftCodeRow? Before, string? Refusal)> RemoveAsync(string code) => HeldAsync(code, (connection, transaction, before) =>
     {
         if (before.Redemptions > 0)
-            return $"{before.Redemptions} players redeemed it: disable it instead";
+            return $"{Count.Players(before.Redemptions)} redeemed it: disable it instead";
         using var remove = connection.Command("UPDATE gift_codes SET removed = 1, edited = 1 WHERE code_key = @key;", transaction,
             ("@key", before.Code.Code.ToUpperInvariant()));
         remove.ExecuteNonQuery();

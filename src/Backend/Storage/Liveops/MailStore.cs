@@ -141,7 +141,7 @@ internal sealed class MailStore
             var mail = before.Mail;
             if (used > 0 && (change.Type is { } type && type != mail.Type || change.Reward is { } reward && reward != mail.Reward
                              || change.Link is { } link && link != mail.Link))
-                return (before, $"{used} players used it: its type, reward and link stay");
+                return (before, $"{Count.Players(used)} used it: its type, reward and link stay");
             using var update = connection.Command("""
                 UPDATE operator_mails SET title = @title, body = @body, type = @type, reward = @reward, link = @link, disabled = @disabled
                 WHERE mail_id = @id;
@@ -158,7 +158,7 @@ internal sealed class MailStore
         {
             if (OperatorMailIn(connection, transaction, mailId) is not { } before) return ((OperatorMail?)null, (string?)null);
             if (UsedIn(connection, transaction, mailId) is var used and > 0)
-                return (before, $"{used} players used it: disable it instead");
+                return (before, $"{Count.Players(used)} used it: disable it instead");
             using var remove = connection.Command("DELETE FROM mail_states WHERE mail_id = @id; DELETE FROM operator_mails WHERE mail_id = @id;",
                 transaction, ("@id", mailId));
             remove.ExecuteNonQuery();

@@ -111,8 +111,8 @@ internal sealed class RankingCalendar
         var refusal = await _database.WriteAsync((connection, transaction) =>
         {
             var (claims, scores) = Dependants(connection, transaction, before);
-            if (moved && claims > 0) return $"{claims} players claimed its rewards: its times stay";
-            if (start != e.StartTime && scores > 0) return $"{scores} players sent scores: its start stays";
+            if (moved && claims > 0) return $"{Count.Players(claims)} claimed its rewards: its times stay";
+            if (start != e.StartTime && scores > 0) return $"{Count.Players(scores)} sent scores: its start stays";
             Store(connection, transaction, before.Board, start, end, endClaim, change.Disabled ?? before.Disabled, removed: false);
             return null;
         });
@@ -127,7 +127,7 @@ internal sealed class RankingCalendar
         var refusal = await _database.WriteAsync((connection, transaction) =>
         {
             var (claims, scores) = Dependants(connection, transaction, before);
-            if (claims + scores > 0) return $"{scores} players sent scores and {claims} claimed rewards: disable it instead";
+            if (claims + scores > 0) return $"{Count.Players(scores)} sent scores and {claims} claimed rewards: disable it instead";
             Store(connection, transaction, before.Board, before.Event.StartTime, before.Event.EndTime, before.Event.EndClaimTime, true, removed: true);
             return null;
         });
