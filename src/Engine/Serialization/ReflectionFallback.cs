@@ -6,7 +6,7 @@ namespace Engine.Serialization;
 /// Whether the record codec and the scene copy may look at types nobody listed in <see cref="RecordTypes"/>. On by
 /// default; a native ahead-of-time build turns it off, so the trimmer keeps only what the listed types need.
 /// </summary>
-internal static class ReflectionFallback
+public static class ReflectionFallback
 {
     private const string Switch = "Engine.Serialization.ReflectionFallback.IsSupported";
 

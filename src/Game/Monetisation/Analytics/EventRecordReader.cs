@@ -41,6 +41,6 @@ internal static class EventRecordReader
     private static PropertyInfo[] DeclaredOrder([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] Type type) =>
         type.GetProperties(BindingFlags.Public | BindingFlags.Instance)
             .Where(p => p.GetIndexParameters().Length == 0)
-            .OrderBy(p => p.MetadataToken)
+            .OrderBy(p => p.HasMetadataToken() ? p.MetadataToken : 0) // a native build lists them in declaration order, without tokens
             .ToArray();
 }

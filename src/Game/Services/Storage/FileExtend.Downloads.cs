@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text.Json;
 using Engine;
@@ -83,8 +82,6 @@ public sealed partial class FileExtend
     }
 
     /// <summary>Downloads a JSON document and decodes it into a <typeparamref name="T"/>.</summary>
-    [RequiresUnreferencedCode("Reads the members of the type found at run time.")]
-    [RequiresDynamicCode("Builds a serializer for the type found at run time.")]
     public static IEnumerator DODownloadJson<T>(Action<T?, FileStatus> result, string url) where T : class
     {
         var request = WebRequest.Get(url).Send();
@@ -97,7 +94,7 @@ public sealed partial class FileExtend
                 status = FileStatus.Fail;
             else if (request.IsDone && request.Data.Length > 0)
             {
-                value = JsonSerializer.Deserialize<T>(request.Text, JsonRecords.AnyType(JsonRecords.Compact));
+                value = JsonSerializer.Deserialize(request.Text, JsonRecords.Compact.TypeInfo<T>());
                 status = value is null ? FileStatus.Fail : FileStatus.Success;
             }
             else

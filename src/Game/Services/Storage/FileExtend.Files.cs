@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.Json;
 using Engine;
@@ -41,11 +40,9 @@ public sealed partial class FileExtend
     public static void DeleteData(string fileName) => Delete(fileName);
 
     /// <summary>Writes <paramref name="data"/> as pretty-printed JSON in UTF-8 without a byte-order mark.</summary>
-    [RequiresUnreferencedCode("Writes the members of the record's run-time type.")]
-    [RequiresDynamicCode("Builds a serializer for the record's run-time type.")]
     public static void SaveItemJson(object data, string path)
     {
-        var json = JsonSerializer.Serialize(data, data.GetType(), JsonRecords.AnyType(JsonRecords.Pretty));
+        var json = JsonSerializer.Serialize(data, JsonRecords.Pretty.GetTypeInfo(data.GetType()));
         using (var stream = new FileStream(path, FileMode.Create, FileAccess.Write))
         using (var writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)))
         {

@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.Unicode;
+using Engine.Serialization;
 using Game.Core.Data;
 
 namespace Game.Services.Storage;
@@ -13,16 +14,19 @@ public static class JsonRecords
 {
     private static readonly JavaScriptEncoder Letters = JavaScriptEncoder.Create(UnicodeRanges.All);
 
-    public static readonly JsonSerializerOptions Compact = new() { IncludeFields = true, Encoder = Letters, TypeInfoResolver = GameRecordsJson.Default };
+    // Records of other types are read by reflection where the build allows it.
+    private static readonly IJsonTypeInfoResolver Types =
+        ReflectionFallback.IsSupported ? JsonTypeInfoResolver.Combine(GameRecordsJson.Default, Reflected()) : GameRecordsJson.Default;
 
-    public static readonly JsonSerializerOptions Pretty = new() { IncludeFields = true, WriteIndented = true, Encoder = Letters, TypeInfoResolver = GameRecordsJson.Default };
+    public static readonly JsonSerializerOptions Compact = new() { IncludeFields = true, Encoder = Letters, TypeInfoResolver = Types };
+
+    public static readonly JsonSerializerOptions Pretty = new() { IncludeFields = true, WriteIndented = true, Encoder = Letters, TypeInfoResolver = Types };
 
     public static JsonTypeInfo<T> TypeInfo<T>(this JsonSerializerOptions options) => (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T));
 
-    /// <summary><paramref name="options"/> for records of any type, found by reflection: not for a trimmed build.</summary>
     [RequiresUnreferencedCode("Reads the members of types found at run time.")]
     [RequiresDynamicCode("Builds serializers for types found at run time.")]
-    public static JsonSerializerOptions AnyType(JsonSerializerOptions options) => new(options) { TypeInfoResolver = new DefaultJsonTypeInfoResolver() };
+    private static IJsonTypeInfoResolver Reflected() => new DefaultJsonTypeInfoResolver();
 }
 
 /// <summary>The JSON metadata of the game's own records, made at build time.</summary>
