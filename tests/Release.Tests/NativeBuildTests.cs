@@ -5,6 +5,8 @@ using SkiaSharp;
 namespace Release.Tests;
 
 /// <summary>The end-to-end runs on the native ahead-of-time build: every level autoplayed, and a windowed screenshot.</summary>
+// Publishes into the same build folders as the release archives, so never beside them.
+[Collection(nameof(NativeBuild))]
 public sealed class NativeBuildTests(NativeBuild build) : IClassFixture<NativeBuild>
 {
     [Fact]
