@@ -9,6 +9,7 @@ using IconMaker;
 namespace Release.Tests;
 
 /// <summary>The release archives as a player gets them: unpacked, installed and run.</summary>
+[Collection(nameof(NativeBuild))]
 public sealed class ReleaseTests(ReleaseArchives release) : IClassFixture<ReleaseArchives>
 {
     private static readonly string[] WindowsNatives = ["SDL2.dll", "soft_oal.dll", "libSkiaSharp.dll", "libHarfBuzzSharp.dll", "e_sqlite3.dll"];

@@ -321,7 +321,7 @@ internal sealed class DirectReader
         int size = _input.ReadInt32();
         _input.ReadInt32(); // _version
         if (size < 0 || (itemsId == 0 && size != 0)) throw new UnexpectedLayout();
-        var list = (IList)Activator.CreateInstance(layout.Type, Reserve(size))!;
+        var list = layout.MakeList!(Reserve(size));
         entry = list;
         Deliver(awaited, list);
         if (itemsId == 0) return;
@@ -358,7 +358,7 @@ internal sealed class DirectReader
         }
         else
         {
-            array = (object?[])Array.CreateInstance(elementLayout.Type, length);
+            array = (object?[])layout.MakeArray!(length);
             entry = array;
             Deliver(awaited, array);
         }
