@@ -33,7 +33,13 @@ public static class LevelCheck
     }
 
     /// <summary>Checks one level, played as the stage at <paramref name="stageIndex"/> of the stage list.</summary>
-    public static LevelReport Check(string contentRoot, string stage, int stageIndex)
+    public static LevelReport Check(string contentRoot, string stage, int stageIndex) => Check(contentRoot, stage, stageIndex, draft: null);
+
+    /// <summary>
+    /// Checks a level that is not written yet (an editor's unsaved document) as the file of <paramref name="stage"/>,
+    /// with the question keys of its unsaved localization besides those of the content folder.
+    /// </summary>
+    public static LevelReport Check(string contentRoot, string stage, int stageIndex, LevelDraft? draft)
     {
         var errors = new List<string>();
         var warnings = new List<string>();
@@ -55,18 +61,18 @@ public static class LevelCheck
             LevelTemplateFile data;
             try
             {
-                data = LevelTemplateReader.Parse(file, Content.ReadText(file) ?? throw new LevelTemplateException(file, "the file is missing"));
+                data = LevelTemplateReader.Parse(file, draft?.Json ?? Content.ReadText(file) ?? throw new LevelTemplateException(file, "the file is missing"));
             }
             catch (LevelTemplateException e)
             {
                 return new LevelReport(stage, [e.Message], [], false, 0, 0);
             }
-            var load = LevelTemplateLoader.TryLoad(key);
+            var load = draft is null ? LevelTemplateLoader.TryLoad(key) : Build(file, data);
             if (load.Template is not { } template) return new LevelReport(stage, [load.Error ?? file + ": the file is missing"], [], false, 0, 0);
             // Missing pictures and animations let a level run, but a shipped level has them all; sounds are checked below.
             errors.AddRange(load.Warnings.Select(w => file + ": " + w));
 
-            CheckFile(data, stage, contentRoot, errors, warnings);
+            CheckFile(data, stage, contentRoot, draft, errors, warnings);
             CheckLevel(template.GetComponent<Level>()!, errors);
             var (won, frames, drops, failure) = Play(world, template, stage, stageIndex);
             if (failure is not null) errors.Add("autoplay: " + failure);
@@ -79,13 +85,27 @@ public static class LevelCheck
         }
     }
 
-    private static void CheckFile(LevelTemplateFile data, string stage, string contentRoot, List<string> errors, List<string> warnings)
+    private static LevelTemplateLoad Build(string file, LevelTemplateFile data)
+    {
+        try
+        {
+            var builder = new LevelTemplateBuilder(file);
+            return new LevelTemplateLoad(builder.Build(data), null, builder.Warnings, builder.MissingSounds);
+        }
+        catch (LevelTemplateException e)
+        {
+            return new LevelTemplateLoad(null, e.Message);
+        }
+    }
+
+    private static void CheckFile(LevelTemplateFile data, string stage, string contentRoot, LevelDraft? draft, List<string> errors, List<string> warnings)
     {
         if (data.Stage != stage) errors.Add($"the file of {stage} calls its stage '{data.Stage}'");
         if (data.Question != "Hint_" + stage) errors.Add($"the question key is '{data.Question}', not 'Hint_{stage}'");
-        else if (!QuestionKeys(contentRoot).Contains(data.Question)) errors.Add($"no localization table has the key '{data.Question}'");
+        else if (draft?.QuestionKeys.Contains(data.Question) != true && !QuestionKeys(contentRoot).Contains(data.Question))
+            errors.Add($"no localization table has the key '{data.Question}'");
 
-        CheckSounds(data, contentRoot, errors, warnings);
+        CheckSounds(data, contentRoot, draft?.ClipsToMake ?? [], errors, warnings);
         CheckDecoys(data, errors);
     }
 
@@ -112,7 +132,7 @@ public static class LevelCheck
     }
 
     /// <summary>Every clip the level plays is named in its sounds, and made, beside the stock sound it is made from.</summary>
-    private static void CheckSounds(LevelTemplateFile data, string contentRoot, List<string> errors, List<string> warnings)
+    private static void CheckSounds(LevelTemplateFile data, string contentRoot, IReadOnlyCollection<string> clipsToMake, List<string> errors, List<string> warnings)
     {
         foreach (var clip in LevelSounds.Requested(data))
             if (!data.Sounds.ContainsKey(clip)) errors.Add($"the level plays the clip '{clip}' but its sounds do not name it");
@@ -126,7 +146,7 @@ public static class LevelCheck
         foreach (var (clip, source) in data.Sounds)
         {
             if (!File.Exists(Path.Combine(soundFolder, source + ".wav"))) errors.Add($"the clip '{clip}' is made from '{source}', which Sounds/Level lacks");
-            if (!File.Exists(Path.Combine(soundFolder, clip + ".wav"))) errors.Add($"the clip '{clip}' is missing (Sounds/Level/{clip}.wav); run tools/SoundSynth");
+            if (!clipsToMake.Contains(clip) && !File.Exists(Path.Combine(soundFolder, clip + ".wav"))) errors.Add($"the clip '{clip}' is missing (Sounds/Level/{clip}.wav); run tools/SoundSynth");
         }
     }
 
