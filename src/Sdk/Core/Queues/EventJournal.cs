@@ -467,27 +467,28 @@ internal sealed class EventJournal
     private static EventItem?[] DecodeAll((long Sequence, byte[] Encoded)[] kept)
     {
         var decoded = new EventItem?[kept.Length];
+        var options = RepeatedStrings.Options();
         const int PerPart = 1024;
         var parts = (kept.Length + PerPart - 1) / PerPart;
         if (parts <= 1)
         {
-            for (var i = 0; i < kept.Length; i++) decoded[i] = Decode(kept[i].Encoded);
+            for (var i = 0; i < kept.Length; i++) decoded[i] = Decode(kept[i].Encoded, options);
             return decoded;
         }
         Parallel.For(0, parts, part =>
         {
-            for (var i = part * PerPart; i < Math.Min(kept.Length, (part + 1) * PerPart); i++) decoded[i] = Decode(kept[i].Encoded);
+            for (var i = part * PerPart; i < Math.Min(kept.Length, (part + 1) * PerPart); i++) decoded[i] = Decode(kept[i].Encoded, options);
         });
         return decoded;
     }
 
-    private static EventItem? Decode(byte[] encoded)
+    private static EventItem? Decode(byte[] encoded, MessagePackSerializerOptions options)
     {
         var bytes = ArrayPool<byte>.Shared.Rent(Base64.GetMaxDecodedFromUtf8Length(encoded.Length));
         try
         {
             if (Base64.DecodeFromUtf8(encoded, bytes, out _, out var written) != OperationStatus.Done) return null;
-            return MessagePackSerializer.Deserialize<EventItem>(bytes.AsMemory(0, written), TKZMessagePack.Options);
+            return MessagePackSerializer.Deserialize<EventItem>(bytes.AsMemory(0, written), options);
         }
         catch (Exception e) when (e is FormatException or MessagePackSerializationException)
         {
