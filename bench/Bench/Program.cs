@@ -3,5 +3,5 @@ using BenchmarkDotNet.Running;
 
 if (args is ["first-use", .. var rest]) return FirstUse.Run(rest);
 if (args is ["start-up", .. var startUp]) return StartUp.Run(startUp);
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(typeof(StartUp).Assembly).Run(args);
 return 0;

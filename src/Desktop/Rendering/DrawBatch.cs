@@ -129,7 +129,7 @@ internal sealed class DrawBatch : IFontStashRenderer2, IDisposable
         var device = GraphicsDevice;
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
-        device.SamplerStates[0] = SamplerState.LinearClamp;
+        device.SamplerStates[0] = TextureCache.Sampler;
         device.RasterizerState = _clip is null ? _unclipped : _clipped;
         if (_clip is { } clip) device.ScissorRectangle = clip;
         _effect.Texture = _texture;
