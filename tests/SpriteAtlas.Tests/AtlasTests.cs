@@ -25,6 +25,7 @@ public sealed class AtlasTests
         var (width, height) = SvgSize.Of(Path.Combine(Content, sprite));
         Assert.Equal((width, height), (region.GetProperty("width").GetSingle(), region.GetProperty("height").GetSingle()));
         Assert.Equal((fresh.Width, fresh.Height), (region.GetProperty("w").GetInt32(), region.GetProperty("h").GetInt32()));
+        Assert.Equal(fresh.Opaque, region.TryGetProperty("opaque", out var opaque) && opaque.GetBoolean());
 
         var page = Pages.Value[region.GetProperty("page").GetInt32()];
         int left = region.GetProperty("x").GetInt32(), top = region.GetProperty("y").GetInt32();

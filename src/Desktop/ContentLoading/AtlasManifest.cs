@@ -3,8 +3,8 @@ using Engine;
 
 namespace Desktop.ContentLoading;
 
-/// <summary>Where a packed sprite sits: its page, its pixel rectangle there, and its size in user units.</summary>
-internal readonly record struct AtlasRegion(int Page, int X, int Y, int Width, int Height, float SpriteWidth, float SpriteHeight);
+/// <summary>Where a packed sprite sits: its page, its pixel rectangle there, its size in user units, and whether it covers all of the rectangle.</summary>
+internal readonly record struct AtlasRegion(int Page, int X, int Y, int Width, int Height, float SpriteWidth, float SpriteHeight, bool Opaque);
 
 /// <summary>
 /// The sprite atlas of a content folder (<c>Atlases/sprites.json</c>, made by tools/SpriteAtlas): the SVG sprites
@@ -63,7 +63,8 @@ internal sealed class AtlasManifest
             var r = sprite.Value;
             regions[Content.FullPath(sprite.Name)] = new AtlasRegion(r.GetProperty("page").GetInt32(),
                 r.GetProperty("x").GetInt32(), r.GetProperty("y").GetInt32(), r.GetProperty("w").GetInt32(), r.GetProperty("h").GetInt32(),
-                r.GetProperty("width").GetSingle(), r.GetProperty("height").GetSingle());
+                r.GetProperty("width").GetSingle(), r.GetProperty("height").GetSingle(),
+                r.TryGetProperty("opaque", out var opaque) && opaque.GetBoolean());
         }
         return new AtlasManifest(pages, regions);
     }

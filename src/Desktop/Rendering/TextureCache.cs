@@ -72,24 +72,25 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     /// <summary>The picture of the sprite on the device, or null when it cannot be drawn.</summary>
     public TextureRegion? Get(Sprite sprite)
     {
-        if (sprite.Pixels is { } rgba) return Whole(Bitmap(sprite, sprite, () => FromRgba(rgba, (int)sprite.Width, (int)sprite.Height)));
+        if (sprite.Pixels is not null) return Whole(Bitmap(sprite, sprite));
         if (sprite.SourcePath is not { } path) return null;
-        if (!path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) return Whole(Bitmap(sprite, path, () => FromFile(path)));
+        if (!path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) return Whole(Bitmap(sprite, path));
 
         var atlas = AtlasManifest.Current;
         if (!atlas.TryGet(path, out var region)) return null;
         var page = Page(atlas.Pages[region.Page]);
         if (page is null) return null;
         var texel = new Vector2(1f / page.Width, 1f / page.Height);
-        return new TextureRegion(page, new Vector2(region.X, region.Y) * texel, new Vector2(region.X + region.Width, region.Y + region.Height) * texel);
+        return new TextureRegion(page, new Vector2(region.X, region.Y) * texel, new Vector2(region.X + region.Width, region.Y + region.Height) * texel, region.Opaque);
     }
 
     private static TextureRegion? Whole(Texture2D? texture) => texture is null ? null : TextureRegion.Whole(texture);
 
-    private Texture2D? Bitmap(Sprite sprite, object key, Func<Texture2D?> make)
+    /// <summary>The texture of a sprite's own pixels (keyed by the sprite) or of its picture file (keyed by the path).</summary>
+    private Texture2D? Bitmap(Sprite sprite, object key)
     {
         if (_bitmaps.TryGet(key, out var texture)) return texture;
-        try { texture = make(); }
+        try { texture = sprite.Pixels is { } rgba ? FromRgba(rgba, (int)sprite.Width, (int)sprite.Height) : FromFile(sprite.SourcePath!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException)
         {
             Log.Warning($"[Render] Sprite '{sprite.Name}' cannot be drawn: {e.Message}");

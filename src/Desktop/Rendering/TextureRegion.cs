@@ -3,8 +3,11 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Desktop.Rendering;
 
-/// <summary>A picture on the device: a texture and the rectangle of it the picture takes, in texture coordinates.</summary>
-internal readonly record struct TextureRegion(Texture2D Texture, Vector2 UvMin, Vector2 UvMax)
+/// <summary>
+/// A picture on the device: a texture and the rectangle of it the picture takes, in texture coordinates; opaque when
+/// the picture covers all of it.
+/// </summary>
+internal readonly record struct TextureRegion(Texture2D Texture, Vector2 UvMin, Vector2 UvMax, bool Opaque = false)
 {
     public static TextureRegion Whole(Texture2D texture) => new(texture, Vector2.Zero, Vector2.One);
 

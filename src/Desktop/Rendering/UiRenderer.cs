@@ -64,7 +64,7 @@ internal sealed class UiRenderer(DrawBatch batch, TextureCache textures, FontLib
             return;
         }
         batch.AddQuad(region.Texture, topLeft, topRight, Map(new(rect.XMax, rect.YMin), toScreen), Map(new(rect.XMin, rect.YMin), toScreen),
-            region.UvMin, region.UvMax, color);
+            region.UvMin, region.UvMax, color, region.Opaque);
     }
 
     /// <summary>Nine quads: the corners at the sprite's own proportions, the edges and the middle stretched.</summary>

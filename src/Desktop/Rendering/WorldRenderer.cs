@@ -72,7 +72,7 @@ internal sealed class WorldRenderer(DrawBatch batch, TextureCache textures)
         if (textures.Get(sprite) is not { } region) return;
         var uvTopLeft = region.Map(renderer.FlipX ? 1 : 0, renderer.FlipY ? 1 : 0);
         var uvBottomRight = region.Map(renderer.FlipX ? 0 : 1, renderer.FlipY ? 0 : 1);
-        batch.AddQuad(region.Texture, topLeft, topRight, bottomRight, bottomLeft, uvTopLeft, uvBottomRight, Colors.Premultiplied(renderer.Color));
+        batch.AddQuad(region.Texture, topLeft, topRight, bottomRight, bottomLeft, uvTopLeft, uvBottomRight, Colors.Premultiplied(renderer.Color), region.Opaque);
     }
 
     private void DrawLine(LineRenderer line, Matrix3x2 worldToScreen, float pixelsPerUnit)

@@ -9,7 +9,8 @@ namespace SpriteAtlas;
 /// is rasterized at one pixel per user unit, the size the game draws it at in its default window, with its edge
 /// pixels repeated <see cref="Padding"/> pixels outwards, so neither filtering nor the smaller copies the game makes
 /// of a page take in a neighbour. The pages hold premultiplied RGBA, as the renderer blends it, in PNG files; the
-/// manifest names each sprite's page, rectangle and size.
+/// manifest names each sprite's page, rectangle and size, and whether it covers all of its rectangle (the renderer
+/// draws those without blending).
 /// </summary>
 public static class AtlasBuilder
 {
@@ -18,7 +19,7 @@ public static class AtlasBuilder
     public const string Folder = "Atlases";
     public const string ManifestName = "sprites.json";
 
-    public sealed record Region(string Sprite, int Page, int X, int Y, int Width, int Height, float SpriteWidth, float SpriteHeight);
+    public sealed record Region(string Sprite, int Page, int X, int Y, int Width, int Height, float SpriteWidth, float SpriteHeight, bool Opaque);
 
     public sealed record Atlas(IReadOnlyList<string> PageNames, IReadOnlyList<byte[]> PagePngs, IReadOnlyList<Region> Regions, byte[] Manifest);
 
@@ -50,7 +51,7 @@ public static class AtlasBuilder
                 foreach (var (s, at) in onPage)
                 {
                     Blit(s.Raster, pixels, width, at.X, at.Y);
-                    regions.Add(new Region(s.Path, pageNames.Count, at.X + Padding, at.Y + Padding, s.Raster.Width, s.Raster.Height, s.Size.Width, s.Size.Height));
+                    regions.Add(new Region(s.Path, pageNames.Count, at.X + Padding, at.Y + Padding, s.Raster.Width, s.Raster.Height, s.Size.Width, s.Size.Height, s.Raster.Opaque));
                 }
                 pageNames.Add($"{prefix}-{page}.png");
                 pages.Add(Png(pixels, width, packer.PageHeights[page]));
@@ -116,6 +117,7 @@ public static class AtlasBuilder
                 json.WriteNumber("h", r.Height);
                 json.WriteNumber("width", r.SpriteWidth);
                 json.WriteNumber("height", r.SpriteHeight);
+                if (r.Opaque) json.WriteBoolean("opaque", true);
                 json.WriteEndObject();
             }
             json.WriteEndObject();

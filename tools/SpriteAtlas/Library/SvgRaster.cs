@@ -6,6 +6,17 @@ namespace SpriteAtlas;
 /// <summary>A sprite's picture rasterized at one pixel per user unit, premultiplied RGBA rows from the top.</summary>
 public sealed record SvgRaster(int Width, int Height, byte[] Pixels)
 {
+    /// <summary>Every pixel fully covered.</summary>
+    public bool Opaque
+    {
+        get
+        {
+            for (var i = 3; i < Pixels.Length; i += 4)
+                if (Pixels[i] != 255) return false;
+            return true;
+        }
+    }
+
     public static SvgRaster Of(string file)
     {
         var (spriteWidth, _) = SvgSize.Of(file);
