@@ -17,7 +17,7 @@ public sealed class ShippedSoundsTests
     public static TheoryData<string> LevelClips =>
     [
         "pop", "whoosh", "ding", "splash", "laugh", "magic", "crunch", "tada", "boing", "click_soft", "bubble", "sparkle",
-        "fail", "slide",
+        "fail", "slide", "meow", "purr", "hiss", "bark", "growl", "giggle", "hmm", "yay", "yawn",
     ];
 
     /// <summary>Every clip the shipped levels name in their sounds, with the stock sound it is made from.</summary>
