@@ -89,7 +89,7 @@ public static class WavReader
                         throw new FormatException($"'{name}' has ADPCM blocks of {adpcmBlock} bytes that do not match their sample count");
                 }
                 else if (tag is not (PcmFormat or ExtensibleFormat) || bits != 16)
-                    throw new FormatException($"'{name}' is neither 16-bit PCM nor mono IMA ADPCM (format {tag}, {bits} bits)");
+                    throw new FormatException($"'{name}' is not 16-bit PCM or mono IMA ADPCM (format {tag}, {bits} bits)");
             }
             else if (id.SequenceEqual("fact"u8) && size >= 4)
             {
