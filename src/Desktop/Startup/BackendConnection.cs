@@ -43,7 +43,11 @@ internal sealed class BackendConnection
     /// <summary>Starts the embedded backend on a worker, once; requests already queued are then answered.</summary>
     public void Serve()
     {
-        if (_start is not null && !_ended) _embedded ??= Task.Run(_start);
+        if (_start is not null && !_ended) _embedded ??= Task.Run(() =>
+        {
+            StartupJit.BackendStarting();
+            return _start();
+        });
     }
 
     /// <summary>

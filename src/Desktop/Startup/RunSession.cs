@@ -144,7 +144,7 @@ internal sealed class RunSession : IDisposable
         _backend?.EndRun();
         Loop.Quit();
         if (!World.Current.WaitForQuitHolds(InFlightGrace)) Log.Warning("[Desktop] requests still in flight at the end of the run");
-        Log.Debug($"[Desktop] run ended after {Time.FrameCount} frames");
+        Log.Debug($"[Desktop] run ended after {Time.FrameCount} frames, {AppDomain.CurrentDomain.GetAssemblies().Length} assemblies loaded");
     }
 
     public void Dispose()
