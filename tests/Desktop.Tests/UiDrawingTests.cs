@@ -111,6 +111,8 @@ public sealed class UiDrawingTests : WorldTest
     {
         var atlas = Path.Combine(_content, "Atlases");
         Directory.CreateDirectory(atlas);
+        // The window the in-process tests share loads its fonts once, from the content folder of the first to open it.
+        Directory.CreateSymbolicLink(Path.Combine(_content, "fonts"), Path.Combine(RepositoryContent.Root, "fonts"));
         using (var page = new SkiaSharp.SKBitmap(116, 108))
         using (var file = File.Create(Path.Combine(atlas, "Sprites-0.png")))
         {

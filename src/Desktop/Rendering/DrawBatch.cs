@@ -23,6 +23,7 @@ internal sealed class DrawBatch : IFontStashRenderer2, IDisposable
     private int _indexCount;
     private Texture2D? _texture;
     private bool _opaque;
+    private readonly SamplerState _sampler = TextureCache.NewSampler();
     private Rectangle? _clip;
     private Rectangle _viewport;
 
@@ -132,7 +133,7 @@ internal sealed class DrawBatch : IFontStashRenderer2, IDisposable
         var device = GraphicsDevice;
         device.BlendState = _opaque ? BlendState.Opaque : BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
-        device.SamplerStates[0] = TextureCache.Sampler;
+        device.SamplerStates[0] = _sampler;
         device.RasterizerState = _clip is null ? _unclipped : _clipped;
         if (_clip is { } clip) device.ScissorRectangle = clip;
         _effect.Texture = _texture;
@@ -149,6 +150,7 @@ internal sealed class DrawBatch : IFontStashRenderer2, IDisposable
         _effect.Dispose();
         _clipped.Dispose();
         _unclipped.Dispose();
+        _sampler.Dispose();
         White.Dispose();
     }
 }

@@ -22,9 +22,10 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 
     /// <summary>
     /// Blends a page's two copies nearest the size drawn, leaning to the larger, so a sprite drawn smaller looks as
-    /// it did rasterized at about the size drawn; textures without copies sample as linear clamp.
+    /// it did rasterized at about the size drawn; textures without copies sample as linear clamp. One for each
+    /// device: a state object belongs to the first device it is bound to.
     /// </summary>
-    public static readonly SamplerState Sampler = new()
+    public static SamplerState NewSampler() => new()
     {
         Filter = TextureFilter.Linear,
         AddressU = TextureAddressMode.Clamp,
