@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Release.Tests;
 
-/// <summary>The game published once as a native ahead-of-time build, for the tests that run it.</summary>
+/// <summary>The game published once as a native ahead-of-time build, for the tests that run it; a trim or AOT warning fails the publish.</summary>
 public sealed class NativeBuild : IDisposable
 {
     public string Folder { get; } = Path.Combine(Path.GetTempPath(), "tp-native", Guid.NewGuid().ToString("N"));
@@ -13,7 +13,7 @@ public sealed class NativeBuild : IDisposable
     {
         var repository = Path.GetDirectoryName(RepositoryContent.Root)!;
         var start = new ProcessStartInfo("dotnet") { WorkingDirectory = repository, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { "publish", "src/Desktop", "-c", "Release", "-r", "linux-x64", "-p:PublishAot=true", "-p:TreatWarningsAsErrors=false", "-o", Path.Combine(Folder, "out") })
+        foreach (var arg in new[] { "publish", "src/Desktop", "-c", "Release", "-r", "linux-x64", "-p:PublishAot=true", "-o", Path.Combine(Folder, "out") })
             start.ArgumentList.Add(arg);
         using var publish = Process.Start(start)!;
         var output = publish.StandardOutput.ReadToEndAsync();

@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Text.RegularExpressions;
 using Desktop.Tests;
+using Microsoft.Data.Sqlite;
 using SkiaSharp;
 
 namespace Release.Tests;
@@ -10,14 +12,30 @@ namespace Release.Tests;
 public sealed class NativeBuildTests(NativeBuild build) : IClassFixture<NativeBuild>
 {
     [Fact]
-    public void The_native_build_wins_every_level_by_autoplay()
+    public void The_native_build_wins_every_level_by_autoplay_and_its_embedded_backend_stores_the_wins()
     {
         var data = Path.Combine(build.Folder, "autoplay");
         var (exitCode, output) = Run(["--headless", "--autoplay", "all", "--data-dir", data]);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
-        Assert.Matches(@"(?m)^autoplay: won (\d+)/\1 levels in \d+ frames$", output);
+        var won = Assert.Single(Regex.Matches(output, @"(?m)^autoplay: won (\d+)/\1 levels in \d+ frames$")).Groups[1].Value;
         Assert.DoesNotContain("EXCEPTION", File.ReadAllText(Path.Combine(data, "debug.log")));
+        Assert.Equal(Enumerable.Repeat("win", int.Parse(won)), LevelStatuses(Path.Combine(data, "backend", "tkz-backend.db")));
+    }
+
+    private static List<string> LevelStatuses(string database)
+    {
+        using var db = new SqliteConnection($"Data Source={database};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var command = db.CreateCommand();
+        command.CommandText = """
+            SELECT p.value FROM events e JOIN event_parameters p ON p.event_id = e.event_id
+            WHERE e.name = 'level_log' AND p.name = 'levelStatus' ORDER BY e.event_id
+            """;
+        var values = new List<string>();
+        using var reader = command.ExecuteReader();
+        while (reader.Read()) values.Add(reader.GetString(0));
+        return values;
     }
 
     [Fact]

@@ -12,14 +12,8 @@ internal static class ConsoleApi
 {
     public const string Prefix = "/console/api";
 
-    public static object EventRow(StoredEvent e) => new
-    {
-        id = e.Id,
-        userId = e.UserId,
-        name = e.Name,
-        receivedAtUtc = e.ReceivedAtUtc,
-        parameters = e.Parameters.Select(p => new { p.name, p.value }),
-    };
+    public static EventRowAnswer EventRow(StoredEvent e) =>
+        new(e.Id, e.UserId, e.Name, e.ReceivedAtUtc, e.Parameters.Select(p => new ParameterAnswer(p.name, p.value)).ToArray());
 
     public static void Map(IEndpointRouteBuilder routes)
     {
@@ -28,20 +22,13 @@ internal static class ConsoleApi
         {
             var now = options.Clock.GetUtcNow().UtcDateTime;
             var minutes = events.PerMinute(now.AddMinutes(-5));
-            return ConsoleJson.Answer(new
-            {
-                players = players.Count(),
-                events = events.Count(),
-                eventsLastFiveMinutes = minutes.Sum(m => m.Events),
-                maintenance = await maintenance.MessageAsync(),
-                store = options.Database is null ? "SQLite" : "PostgreSQL",
-                nowUtc = now,
-            });
+            return ConsoleJson.Answer(new OverviewAnswer(players.Count(), events.Count(), minutes.Sum(m => m.Events), await maintenance.MessageAsync(),
+                options.Database is null ? "SQLite" : "PostgreSQL", now));
         });
         api.MapGet("/events", (HttpContext context, EventStore events) =>
         {
             var (name, user) = Filters(context.Request);
-            return ConsoleJson.Answer(events.Latest(name, user, 100).Select(EventRow));
+            return ConsoleJson.Answer(events.Latest(name, user, 100).Select(EventRow).ToArray());
         });
         api.MapGet("/events/stream", (HttpContext context, EventStore events, ConsoleAccess access, IHostApplicationLifetime lifetime) =>
         {
@@ -56,12 +43,9 @@ internal static class ConsoleApi
             var now = options.Clock.GetUtcNow().UtcDateTime;
             var since = new DateTime(now.Ticks - now.Ticks % TimeSpan.TicksPerMinute, DateTimeKind.Utc).AddMinutes(1 - minutes);
             var counted = events.PerMinute(since).ToDictionary(m => m.Minute);
-            return ConsoleJson.Answer(Enumerable.Range(0, minutes).Select(i => since.AddMinutes(i)).Select(minute => new
-            {
-                minute,
-                events = counted.TryGetValue(minute, out var m) ? m.Events : 0,
-                users = counted.TryGetValue(minute, out m) ? m.Users : 0,
-            }));
+            return ConsoleJson.Answer(Enumerable.Range(0, minutes).Select(i => since.AddMinutes(i)).Select(minute => counted.TryGetValue(minute, out var m)
+                ? new MinuteAnswer(minute, m.Events, m.Users)
+                : new MinuteAnswer(minute, 0, 0)).ToArray());
         });
         api.MapGet("/players", (HttpContext context, PlayerDirectory players) =>
         {
@@ -74,12 +58,7 @@ internal static class ConsoleApi
         {
             if (users.Find(userId) is not { } user)
                 return Answers.Error(StatusCodes.Status404NotFound, "No such player");
-            return ConsoleJson.Answer(new
-            {
-                user,
-                properties = properties.Read(userId, []),
-                sessions = sessions.Read(userId).TakeLast(50).Reverse(),
-            });
+            return ConsoleJson.Answer(new PlayerAnswer(user, properties.Read(userId, []), sessions.Read(userId).TakeLast(50).Reverse().ToArray()));
         });
         ConsoleLiveops.Map(api);
         ConsoleMaintenance.Map(api);

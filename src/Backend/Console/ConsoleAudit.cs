@@ -23,11 +23,8 @@ internal static class ConsoleAudit
             || !TryTime(Text("from"), "from", out var from, out error) || !TryTime(Text("to"), "to", out var to, out error))
             return error;
         var entries = audit.List(new AuditFilter(Text("operator"), Text("action"), Text("record"), from, to, Limit));
-        return ConsoleJson.Answer(entries.Select(e => new
-        {
-            id = e.Id, atUtc = e.AtUtc, actor = e.Actor, address = e.Address, action = e.Action, record = e.Record,
-            before = Parse(e.BeforeJson), after = Parse(e.AfterJson),
-        }));
+        return ConsoleJson.Answer(entries.Select(e =>
+            new AuditAnswer(e.Id, e.AtUtc, e.Actor, e.Address, e.Action, e.Record, Parse(e.BeforeJson), Parse(e.AfterJson))).ToArray());
     });
 
     private static JsonElement? Parse(string? json) => json is null ? null : JsonDocument.Parse(json).RootElement.Clone();

@@ -25,12 +25,8 @@ internal static class ConsoleLiveops
             var tally = mails.Tally();
             var seeded = seed.Liveops.Mails.Select(m => (Mail: m, To: (string?)null, Source: "seed", Disabled: false));
             var sent = mails.OperatorMails().Select(m => (m.Mail, To: m.ToUserId, Source: "console", m.Disabled));
-            return ConsoleJson.Answer(seeded.Concat(sent).Select(m => new
-            {
-                id = m.Mail.Id, title = m.Mail.Title, body = m.Mail.Body, type = (int)m.Mail.Type, reward = m.Mail.Reward,
-                triggerPoint = m.Mail.TriggerPoint, to = m.To, source = m.Source, disabled = m.Disabled, createdAtUtc = m.Mail.CreatedAt,
-                read = tally.GetValueOrDefault(m.Mail.Id).Read, used = tally.GetValueOrDefault(m.Mail.Id).Used,
-            }));
+            return ConsoleJson.Answer(seeded.Concat(sent).Select(m => new MailListRow(m.Mail.Id, m.Mail.Title, m.Mail.Body, (int)m.Mail.Type, m.Mail.Reward,
+                m.Mail.TriggerPoint, m.To, m.Source, m.Disabled, m.Mail.CreatedAt, tally.GetValueOrDefault(m.Mail.Id).Read, tally.GetValueOrDefault(m.Mail.Id).Used)).ToArray());
         });
         api.MapPost("/mails", async (HttpContext context, MailStore mails, UserStore users, IAuditTrail audit, BackendOptions options) =>
         {
@@ -59,8 +55,8 @@ internal static class ConsoleLiveops
             };
             await mails.SendAsync(mail, to);
             await audit.RecordAsync(context, new AuditChange("mail.send", "mail:" + mail.Id, null,
-                new { mail.Title, mail.Body, type = (int)mail.Type, mail.Reward, mail.Link, to }));
-            return ConsoleJson.Answer(new { id = mail.Id, to });
+                new SentMailFields(mail.Title, mail.Body, (int)mail.Type, mail.Reward, mail.Link, to)));
+            return ConsoleJson.Answer(new SentMailAnswer(mail.Id, to));
         });
 
         api.MapGet("/boards", (HttpContext context, SeedData seed, RankingCalendar calendar, ScoreStore scores, BackendOptions options) =>
@@ -68,37 +64,28 @@ internal static class ConsoleLiveops
             var appId = context.Request.Query["appId"].ToString() is { Length: > 0 } asked ? asked : seed.Apps.FirstOrDefault()?.AppId ?? "";
             var now = options.Clock.GetUtcNow().UtcDateTime;
             var players = scores.Players();
-            object Board(CalendarEntry entry) => new
-            {
-                kind = entry.Kind, id = entry.Event.Id, rankingType = entry.Event.RankingType, startUtc = entry.Event.StartTime, endUtc = entry.Event.EndTime,
-                endClaimUtc = entry.Event.EndClaimTime, running = !entry.Disabled && entry.Event.IsRunning(now), disabled = entry.Disabled,
-                players = players.GetValueOrDefault(entry.Board), top = Top(scores, appId, entry.Board),
-            };
-            return ConsoleJson.Answer(new
-            {
+            RankedBoardAnswer Board(CalendarEntry entry) => new(entry.Kind, entry.Event.Id, entry.Event.RankingType, entry.Event.StartTime, entry.Event.EndTime,
+                entry.Event.EndClaimTime, !entry.Disabled && entry.Event.IsRunning(now), entry.Disabled, players.GetValueOrDefault(entry.Board), Top(scores, appId, entry.Board));
+            return ConsoleJson.Answer(new BoardsAnswer(
                 appId,
-                apps = seed.Apps.Select(a => a.AppId),
-                global = new { players = players.GetValueOrDefault(ScoreStore.GlobalBoard), top = Top(scores, appId, ScoreStore.GlobalBoard) },
-                events = calendar.Entries().Where(e => e.Kind == CalendarEntry.EventKind).Select(Board),
-                seasons = calendar.Entries().Where(e => e.Kind == CalendarEntry.SeasonKind).Select(Board),
-            });
+                seed.Apps.Select(a => a.AppId).ToArray(),
+                new BoardAnswer(players.GetValueOrDefault(ScoreStore.GlobalBoard), Top(scores, appId, ScoreStore.GlobalBoard)),
+                calendar.Entries().Where(e => e.Kind == CalendarEntry.EventKind).Select(Board).ToArray(),
+                calendar.Entries().Where(e => e.Kind == CalendarEntry.SeasonKind).Select(Board).ToArray()));
         });
         api.MapPost("/seasons/{id}/reset", async (HttpContext context, string id, RankingCalendar calendar, ScoreStore scores, IAuditTrail audit) =>
         {
             if (calendar.Find(CalendarEntry.SeasonKind, id) is not { } season) return Answers.Error(StatusCodes.Status404NotFound, "No such season");
             var cleared = await scores.ResetAsync(season.Board);
-            await audit.RecordAsync(context, new AuditChange("season.reset", "season:" + id, new { scores = cleared }, new { scores = 0 }));
-            return ConsoleJson.Answer(new { cleared });
+            await audit.RecordAsync(context, new AuditChange("season.reset", "season:" + id, new ScoreCountFields(cleared), new ScoreCountFields(0)));
+            return ConsoleJson.Answer(new ClearedAnswer(cleared));
         });
 
         api.MapGet("/giftcodes", (GiftCodeStore codes, BackendOptions options) =>
         {
             var now = options.Clock.GetUtcNow().UtcDateTime;
-            return ConsoleJson.Answer(codes.List().Select(row => new
-            {
-                code = row.Code.Code, gift = row.Code.Gift, giftType = row.Code.GiftType, quota = row.Code.Quota,
-                expiresAtUtc = row.Code.ExpiresAt, expired = now >= row.Code.ExpiresAt, redemptions = row.Redemptions, disabled = row.Disabled,
-            }));
+            return ConsoleJson.Answer(codes.List().Select(row => new GiftCodeListRow(row.Code.Code, row.Code.Gift, row.Code.GiftType, row.Code.Quota,
+                row.Code.ExpiresAt, now >= row.Code.ExpiresAt, row.Redemptions, row.Disabled)).ToArray());
         });
         api.MapPost("/giftcodes", async (HttpContext context, GiftCodeStore codes, IAuditTrail audit, BackendOptions options) =>
         {
@@ -116,12 +103,12 @@ internal static class ConsoleLiveops
             var code = new SeedGiftCode { Code = name, Gift = body.Gift!.Trim(), GiftType = body.GiftType, Quota = (int)body.Quota, ExpiresAt = expires.ToUniversalTime() };
             if (!await codes.CreateAsync(code)) return Answers.Error(StatusCodes.Status409Conflict, "A code of that name exists");
             await audit.RecordAsync(context, new AuditChange("giftcode.create", "giftcode:" + code.Code, null,
-                new { code.Code, code.Gift, code.GiftType, code.Quota, expiresAtUtc = code.ExpiresAt }));
-            return ConsoleJson.Answer(new { code = code.Code });
+                new GiftCodeFields(code.Code, code.Gift, code.GiftType, code.Quota, code.ExpiresAt)));
+            return ConsoleJson.Answer(new GiftCodeNameAnswer(code.Code));
         });
         api.MapGet("/giftcodes/{code}/redemptions", (string code, GiftCodeStore codes) =>
             codes.Row(code) is { } found
-                ? ConsoleJson.Answer(codes.Redeemers(found.Code.Code).Select(r => new { userId = r.UserId, atUtc = r.AtUtc }))
+                ? ConsoleJson.Answer(codes.Redeemers(found.Code.Code).Select(r => new RedemptionAnswer(r.UserId, r.AtUtc)).ToArray())
                 : Answers.Error(StatusCodes.Status404NotFound, "No such gift code"));
 
         api.MapGet("/campaigns", (SeedData seed, CampaignStore campaigns) =>
@@ -129,13 +116,10 @@ internal static class ConsoleLiveops
             var off = campaigns.SwitchedOff();
             var uploaded = campaigns.Uploaded();
             var impressions = campaigns.Impressions();
-            return ConsoleJson.Answer(seed.Ads.Campaigns.Select(c => new
-            {
-                id = c.Id, enabled = !off.Contains(c.Id),
-                shows = impressions.GetValueOrDefault(c.Id).Shows, clicks = impressions.GetValueOrDefault(c.Id).Clicks,
-                creatives = c.Ads.Select(ad => new { type = (int)ad.Type, typeName = ad.Type.ToString(), file = ad.File, uploaded = false, installLink = (string?)null })
-                    .Concat(uploaded.Where(u => u.CampaignId == c.Id).Select(u => new { type = (int)u.Type, typeName = u.Type.ToString(), file = u.File, uploaded = true, installLink = (string?)u.InstallLink })),
-            }));
+            return ConsoleJson.Answer(seed.Ads.Campaigns.Select(c => new CampaignAnswer(c.Id, !off.Contains(c.Id),
+                impressions.GetValueOrDefault(c.Id).Shows, impressions.GetValueOrDefault(c.Id).Clicks,
+                c.Ads.Select(ad => new CreativeAnswer((int)ad.Type, ad.Type.ToString(), ad.File, false, null))
+                    .Concat(uploaded.Where(u => u.CampaignId == c.Id).Select(u => new CreativeAnswer((int)u.Type, u.Type.ToString(), u.File, true, u.InstallLink))).ToArray())).ToArray());
         });
         api.MapPost("/campaigns/{id}/switch", async (HttpContext context, string id, SeedData seed, CampaignStore campaigns, IAuditTrail audit) =>
         {
@@ -144,15 +128,15 @@ internal static class ConsoleLiveops
             if (error is not null) return error;
             var before = !campaigns.SwitchedOff().Contains(id);
             await campaigns.SwitchAsync(id, body!.Enabled);
-            await audit.RecordAsync(context, new AuditChange("campaign.switch", "campaign:" + id, new { enabled = before }, new { enabled = body.Enabled }));
-            return ConsoleJson.Answer(new { id, enabled = body.Enabled });
+            await audit.RecordAsync(context, new AuditChange("campaign.switch", "campaign:" + id, new EnabledFields(before), new EnabledFields(body.Enabled)));
+            return ConsoleJson.Answer(new SwitchAnswer(id, body.Enabled));
         });
         api.MapPost("/campaigns/{id}/creatives", UploadAsync).DisableAntiforgery();
     }
 
     /// <summary>The first five of a board of the app.</summary>
-    private static object Top(ScoreStore scores, string appId, string board) =>
-        scores.Rank(appId, board, null, 0, 5, null).Select(p => new { rank = p.Rank, userId = p.UserId, name = p.UserName, score = p.Score });
+    private static TopPlayerAnswer[] Top(ScoreStore scores, string appId, string board) =>
+        scores.Rank(appId, board, null, 0, 5, null).Select(p => new TopPlayerAnswer(p.Rank, p.UserId, p.UserName, p.Score)).ToArray();
 
     private static async Task<IResult> UploadAsync(HttpContext context, string id, SeedData seed, CampaignStore campaigns, IAuditTrail audit, BackendOptions options)
     {
@@ -181,14 +165,14 @@ internal static class ConsoleLiveops
         if (!await campaigns.UploadAsync(creative, bytes, options.Clock.GetUtcNow().UtcDateTime))
             return Answers.Error(StatusCodes.Status409Conflict, "A creative of that name exists");
         await audit.RecordAsync(context, new AuditChange("creative.upload", "campaign:" + id, null,
-            new { file = name, type = typeNumber, installLink, bytes = bytes.Length }));
-        return ConsoleJson.Answer(new { file = name, url = CreativeEndpoints.PathOf(name) });
+            new UploadFields(name, typeNumber, installLink, bytes.Length)));
+        return ConsoleJson.Answer(new UploadAnswer(name, CreativeEndpoints.PathOf(name)));
     }
 
-    private sealed record MailBody(string? Title, string? Body, int Type, string? Reward, string? Link, string? To);
+    internal sealed record MailBody(string? Title, string? Body, int Type, string? Reward, string? Link, string? To);
 
     // A quota past the range of an int still reads, so its answer is the range below.
-    private sealed record GiftCodeBody(string? Code, string? Gift, int GiftType, long Quota, DateTime? ExpiresAtUtc);
+    internal sealed record GiftCodeBody(string? Code, string? Gift, int GiftType, long Quota, DateTime? ExpiresAtUtc);
 
-    private sealed record SwitchBody(bool Enabled);
+    internal sealed record SwitchBody(bool Enabled);
 }

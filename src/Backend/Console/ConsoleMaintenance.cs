@@ -66,13 +66,7 @@ internal static class ConsoleMaintenance
     }
 
     /// <summary>The switch as the console shows it: the operator's message, what players read, the end and the testers.</summary>
-    public static object View(MaintenanceState? state) => new
-    {
-        message = state?.Message,
-        playerMessage = state?.PlayerMessage,
-        endsAtUtc = state?.EndsAtUtc,
-        testers = state?.Testers ?? [],
-    };
+    public static MaintenanceView View(MaintenanceState? state) => new(state?.Message, state?.PlayerMessage, state?.EndsAtUtc, state?.Testers ?? []);
 
-    private sealed record MaintenanceBody(string? Message, DateTime? EndsAtUtc, string[]? Testers);
+    internal sealed record MaintenanceBody(string? Message, DateTime? EndsAtUtc, string[]? Testers);
 }

@@ -6,6 +6,7 @@ using TKZ.Backend.Auth;
 using TKZ.Backend.Console.Audit;
 using TKZ.Backend.Http;
 using TKZ.Backend.Storage;
+using TKZ.Models;
 
 namespace TKZ.Backend.Console;
 
@@ -22,11 +23,7 @@ internal static class ConsoleModeration
         {
             if (users.Find(userId) is null) return NoSuchPlayer();
             var ban = bans.Find(userId);
-            return ConsoleJson.Answer(new
-            {
-                ban = ban is null ? null : new { reason = ban.Reason, atUtc = ban.AtUtc, by = ban.By },
-                scores = records.Scores(userId).Select(s => new { appId = s.AppId, board = s.Board, score = s.Score }),
-            });
+            return ConsoleJson.Answer(new ModerationAnswer(ban is null ? null : new BanAnswer(ban.Reason, ban.AtUtc, ban.By), Scores(records.Scores(userId))));
         });
         player.MapPost("/ban", async (HttpContext context, string userId, UserStore users, BanStore bans, TokenService tokens, IAuditTrail audit, BackendOptions options) =>
         {
@@ -40,15 +37,15 @@ internal static class ConsoleModeration
             // The player's next request needs a login, which the ban refuses.
             await tokens.RevokeAsync(userId);
             await audit.RecordAsync(context, new AuditChange("player.ban", "player:" + userId,
-                before is null ? new { banned = false } : new { banned = true, reason = before.Reason }, new { banned = true, reason = ban.Reason }));
-            return ConsoleJson.Answer(new { userId, reason = ban.Reason });
+                before is null ? new BannedFields(false) : new BanFields(true, before.Reason), new BanFields(true, ban.Reason)));
+            return ConsoleJson.Answer(new BanAnswerOf(userId, ban.Reason));
         });
         player.MapDelete("/ban", async (HttpContext context, string userId, BanStore bans, IAuditTrail audit) =>
         {
             if (bans.Find(userId) is not { } before) return Answers.Error(StatusCodes.Status404NotFound, "The player is not banned");
             await bans.UnbanAsync(userId);
-            await audit.RecordAsync(context, new AuditChange("player.unban", "player:" + userId, new { banned = true, reason = before.Reason }, new { banned = false }));
-            return ConsoleJson.Answer(new { userId });
+            await audit.RecordAsync(context, new AuditChange("player.unban", "player:" + userId, new BanFields(true, before.Reason), new BannedFields(false)));
+            return ConsoleJson.Answer(new UserIdAnswer(userId));
         });
         player.MapDelete("/scores", async (HttpContext context, string userId, UserStore users, PlayerRecords records, IAuditTrail audit) =>
         {
@@ -57,8 +54,8 @@ internal static class ConsoleModeration
             var before = records.Scores(userId, board);
             var removed = await records.RemoveScoresAsync(userId, board);
             await audit.RecordAsync(context, new AuditChange("player.scores.remove", "player:" + userId,
-                new { scores = before.Select(s => new { appId = s.AppId, board = s.Board, score = s.Score }) }, new { scores = Array.Empty<object>() }));
-            return ConsoleJson.Answer(new { userId, board, removed });
+                new ScoresFields(Scores(before)), new ScoresFields([])));
+            return ConsoleJson.Answer(new ScoresRemovedAnswer(userId, board, removed));
         });
 
         var admin = player.MapGroup("").RequireConsoleRole(ConsoleRole.Admin);
@@ -66,8 +63,8 @@ internal static class ConsoleModeration
         {
             if (users.Find(userId) is null) return NoSuchPlayer();
             var export = records.Export(userId);
-            await audit.RecordAsync(context, new AuditChange("player.export", "player:" + userId, null, new { tables = export.Count(t => t.Value.Count > 0) }));
-            var json = JsonSerializer.SerializeToUtf8Bytes(new { userId, exportedAtUtc = options.Clock.GetUtcNow().UtcDateTime, records = export }, ConsoleJson.Options);
+            await audit.RecordAsync(context, new AuditChange("player.export", "player:" + userId, null, new TablesFields(export.Count(t => t.Value.Count > 0))));
+            var json = JsonSerializer.SerializeToUtf8Bytes(new PlayerExport(userId, options.Clock.GetUtcNow().UtcDateTime, export), ConsoleJson.Options.TypeInfo<PlayerExport>());
             return Results.File(json, "application/json", "player-" + userId + ".json");
         });
         admin.MapDelete("", async (HttpContext context, string userId, UserStore users, PlayerDirectory players, PlayerRecords records,
@@ -82,14 +79,17 @@ internal static class ConsoleModeration
             var removed = await records.DeleteAsync(userId);
             await tokens.RevokeAsync(userId);
             await audit.RecordAsync(context, new AuditChange("player.delete", "player:" + userId,
-                new { user.UserId, user.AppId, user.DeviceId, name, rows = removed.Where(t => t.Value > 0).ToDictionary() }, null));
-            return ConsoleJson.Answer(new { userId, removed });
+                new DeletedPlayerFields(user.UserId, user.AppId, user.DeviceId, name, removed.Where(t => t.Value > 0).ToDictionary()), null));
+            return ConsoleJson.Answer(new PlayerRemovedAnswer(userId, removed));
         });
     }
 
+    private static ScoreAnswer[] Scores(IEnumerable<(string AppId, string Board, long Score)> scores) =>
+        scores.Select(s => new ScoreAnswer(s.AppId, s.Board, s.Score)).ToArray();
+
     private static IResult NoSuchPlayer() => Answers.Error(StatusCodes.Status404NotFound, "No such player");
 
-    private sealed record BanBody(string? Reason);
+    internal sealed record BanBody(string? Reason);
 
-    private sealed record DeleteBody(string? Confirm);
+    internal sealed record DeleteBody(string? Confirm);
 }

@@ -20,11 +20,8 @@ internal static class ConsoleRecords
         ConsoleRecordsLiveops.Map(api);
     }
 
-    private static object GiftCode(GiftCodeRow row) => new
-    {
-        code = row.Code.Code, gift = row.Code.Gift, giftType = row.Code.GiftType, quota = row.Code.Quota, expiresAtUtc = row.Code.ExpiresAt,
-        disabled = row.Disabled,
-    };
+    private static GiftCodeAnswer GiftCode(GiftCodeRow row) =>
+        new(row.Code.Code, row.Code.Gift, row.Code.GiftType, row.Code.Quota, row.Code.ExpiresAt, row.Disabled);
 
     private static async Task<IResult> EditGiftCodeAsync(HttpContext context, string code, GiftCodeStore codes, IAuditTrail audit)
     {
@@ -49,9 +46,9 @@ internal static class ConsoleRecords
         if (before is null) return Answers.Error(StatusCodes.Status404NotFound, "No such gift code");
         if (refusal is not null) return Answers.Error(StatusCodes.Status409Conflict, refusal);
         await audit.RecordAsync(context, new AuditChange("giftcode.remove", "giftcode " + before.Code.Code, GiftCode(before), null));
-        return ConsoleJson.Answer(new { removed = before.Code.Code });
+        return ConsoleJson.Answer(new RemovedAnswer(before.Code.Code));
     }
 
     // A quota past the range of an int still reads, so its answer is the range check.
-    private sealed record GiftCodeEdit(string? Gift, int? GiftType, long? Quota, DateTime? ExpiresAtUtc, bool? Disabled);
+    internal sealed record GiftCodeEdit(string? Gift, int? GiftType, long? Quota, DateTime? ExpiresAtUtc, bool? Disabled);
 }

@@ -29,11 +29,8 @@ internal static class ConsoleRecordsLiveops
         api.MapDelete("/campaigns/{id}/creatives/{file}", RemoveCreativeAsync);
     }
 
-    private static object Mail(OperatorMail m) => new
-    {
-        id = m.Mail.Id, to = m.ToUserId, title = m.Mail.Title, body = m.Mail.Body, type = (int)m.Mail.Type, reward = m.Mail.Reward, link = m.Mail.Link,
-        disabled = m.Disabled,
-    };
+    private static OperatorMailAnswer Mail(OperatorMail m) =>
+        new(m.Mail.Id, m.ToUserId, m.Mail.Title, m.Mail.Body, (int)m.Mail.Type, m.Mail.Reward, m.Mail.Link, m.Disabled);
 
     private static async Task<IResult> EditMailAsync(HttpContext context, string id, MailStore mails, IAuditTrail audit)
     {
@@ -62,13 +59,11 @@ internal static class ConsoleRecordsLiveops
         if (before is null) return Answers.Error(StatusCodes.Status404NotFound, "No such mail sent from the console");
         if (refusal is not null) return Answers.Error(StatusCodes.Status409Conflict, refusal);
         await audit.RecordAsync(context, new AuditChange("mail.remove", "mail " + id, Mail(before), null));
-        return ConsoleJson.Answer(new { removed = id });
+        return ConsoleJson.Answer(new RemovedAnswer(id));
     }
 
-    private static object Ranked(CalendarEntry entry) => new
-    {
-        id = entry.Event.Id, startUtc = entry.Event.StartTime, endUtc = entry.Event.EndTime, endClaimUtc = entry.Event.EndClaimTime, disabled = entry.Disabled,
-    };
+    private static RankedAnswer Ranked(CalendarEntry entry) =>
+        new(entry.Event.Id, entry.Event.StartTime, entry.Event.EndTime, entry.Event.EndClaimTime, entry.Disabled);
 
     private static async Task<IResult> EditRankedAsync(HttpContext context, string kind, string id, RankingCalendar calendar, IAuditTrail audit)
     {
@@ -89,7 +84,7 @@ internal static class ConsoleRecordsLiveops
         if (before is null) return Answers.Error(StatusCodes.Status404NotFound, $"No such {kind}");
         if (refusal is not null) return Answers.Error(StatusCodes.Status409Conflict, refusal);
         await audit.RecordAsync(context, new AuditChange(kind + ".remove", kind + " " + id, Ranked(before), null));
-        return ConsoleJson.Answer(new { removed = id });
+        return ConsoleJson.Answer(new RemovedAnswer(id));
     }
 
     private static async Task<IResult> EditCreativeAsync(HttpContext context, string id, string file, SeedData seed, CampaignStore campaigns, IAuditTrail audit)
@@ -103,8 +98,8 @@ internal static class ConsoleRecordsLiveops
         if (campaigns.Uploaded().FirstOrDefault(c => c.CampaignId == id && c.File == file) is not { } before)
             return Answers.Error(StatusCodes.Status404NotFound, "No such uploaded creative of the campaign");
         await campaigns.ChangeLinkAsync(id, file, link);
-        await audit.RecordAsync(context, new AuditChange("creative.edit", $"creative {id}/{file}", new { installLink = before.InstallLink }, new { installLink = link }));
-        return ConsoleJson.Answer(new { file, installLink = link });
+        await audit.RecordAsync(context, new AuditChange("creative.edit", $"creative {id}/{file}", new InstallLinkFields(before.InstallLink), new InstallLinkFields(link)));
+        return ConsoleJson.Answer(new CreativeLinkAnswer(file, link));
     }
 
     private static async Task<IResult> RemoveCreativeAsync(HttpContext context, string id, string file, CampaignStore campaigns, IAuditTrail audit)
@@ -112,17 +107,17 @@ internal static class ConsoleRecordsLiveops
         if (campaigns.Uploaded().FirstOrDefault(c => c.CampaignId == id && c.File == file) is not { } before || !await campaigns.RemoveAsync(id, file))
             return Answers.Error(StatusCodes.Status404NotFound, "No such uploaded creative of the campaign");
         await audit.RecordAsync(context, new AuditChange("creative.remove", $"creative {id}/{file}",
-            new { type = before.Type.ToString(), file, installLink = before.InstallLink }, null));
-        return ConsoleJson.Answer(new { removed = file });
+            new CreativeFields(before.Type.ToString(), file, before.InstallLink), null));
+        return ConsoleJson.Answer(new RemovedAnswer(file));
     }
 
     /// <summary>"KIND.disable" or "KIND.enable" when the switch moved, else "KIND.edit".</summary>
     private static string Action(string kind, bool? disabled, bool before) =>
         disabled is { } now && now != before ? kind + (now ? ".disable" : ".enable") : kind + ".edit";
 
-    private sealed record MailEdit(string? Title, string? Body, int? Type, string? Reward, string? Link, bool? Disabled);
+    internal sealed record MailEdit(string? Title, string? Body, int? Type, string? Reward, string? Link, bool? Disabled);
 
-    private sealed record RankedEdit(DateTime? StartUtc, DateTime? EndUtc, DateTime? EndClaimUtc, bool? Disabled);
+    internal sealed record RankedEdit(DateTime? StartUtc, DateTime? EndUtc, DateTime? EndClaimUtc, bool? Disabled);
 
-    private sealed record CreativeEdit(string? InstallLink);
+    internal sealed record CreativeEdit(string? InstallLink);
 }

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 using TKZ.Backend.Storage;
+using TKZ.Models;
 
 namespace TKZ.Backend.Console;
 
@@ -117,7 +118,7 @@ internal static class EventStream
     {
         var text = new StringBuilder();
         foreach (var e in batch)
-            text.Append("data: ").Append(JsonSerializer.Serialize(ConsoleApi.EventRow(e), ConsoleJson.Options)).Append("\n\n");
+            text.Append("data: ").Append(JsonSerializer.Serialize(ConsoleApi.EventRow(e), ConsoleJson.Options.TypeInfo<EventRowAnswer>())).Append("\n\n");
         await response.WriteAsync(text.ToString(), stopping);
         await response.Body.FlushAsync(stopping);
     }

@@ -55,14 +55,7 @@ internal static class AdminEndpoints
             if (request.Query.ContainsKey("afterId") && !QueryValues.TryInt(request, "afterId", 0, int.MaxValue, out afterId, out var error))
                 return error;
             var userId = request.Query.ContainsKey("userId") ? request.Query["userId"].ToString() : null;
-            return Answers.GeneralJson(events.Read(userId, afterId, limit: 10_000).Select(stored => new
-            {
-                id = stored.Id,
-                userId = stored.UserId,
-                name = stored.Name,
-                parameters = stored.Parameters,
-                receivedAtUtc = stored.ReceivedAtUtc,
-            }));
+            return Answers.GeneralJson(events.Read(userId, afterId, limit: 10_000).Select(stored => new StoredEventWire(stored)).ToArray());
         });
     }
 }

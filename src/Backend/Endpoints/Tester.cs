@@ -26,7 +26,7 @@ internal static class TesterEndpoints
         if (seed.FindApp(user.AppId)?.TesterDeviceIds.Contains(user.DeviceId) != true)
             return Answers.Error(StatusCodes.Status403Forbidden, "Not a tester account");
 
-        await store.AddAsync(user.UserId, JsonSerializer.Serialize(info, BackendJson.General), options.Clock.GetUtcNow().UtcDateTime);
+        await store.AddAsync(user.UserId, JsonSerializer.Serialize(info!, BackendJson.General.TypeInfo<AppInfo>()), options.Clock.GetUtcNow().UtcDateTime);
         return Answers.Done();
     }
 }

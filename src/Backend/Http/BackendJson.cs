@@ -13,6 +13,5 @@ internal static class BackendJson
 
     public static readonly JsonSerializerOptions FieldName = TKZJson.FieldNameOver(Types);
 
-    // The backend's answers are many small shapes, some anonymous; they are still read by reflection.
-    private static IJsonTypeInfoResolver BackendTypes() => JsonTypeInfoResolver.Combine(TKZModelsJson.Default, new DefaultJsonTypeInfoResolver());
+    private static IJsonTypeInfoResolver BackendTypes() => JsonTypeInfoResolver.Combine(TKZModelsJson.Default, BackendJsonTypes.Default);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using TKZ.Models;
 
 namespace TKZ.Backend.Http;
 
@@ -16,9 +17,9 @@ internal sealed record MaintenanceState(string Message, DateTime? EndsAtUtc, IRe
 
     public bool Lets(string userId) => Testers.Contains(userId, StringComparer.Ordinal);
 
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
+    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web) { TypeInfoResolver = BackendJsonTypes.Default };
 
-    public string Write() => JsonSerializer.Serialize(this, Json);
+    public string Write() => JsonSerializer.Serialize(this, Json.TypeInfo<MaintenanceState>());
 
     /// <summary>The stored value: this record as JSON, or a plain message as the switch stored it before it had more.</summary>
     public static MaintenanceState? Read(string? stored)
@@ -28,7 +29,7 @@ internal sealed record MaintenanceState(string Message, DateTime? EndsAtUtc, IRe
         {
             try
             {
-                if (JsonSerializer.Deserialize<MaintenanceState>(stored, Json) is { Message: not null } state)
+                if (JsonSerializer.Deserialize(stored, Json.TypeInfo<MaintenanceState>()) is { Message: not null } state)
                     return state with { Testers = state.Testers ?? [] };
             }
             catch (JsonException)

@@ -27,9 +27,10 @@ internal static class WireDecoding
     public static bool TryJson<T>(byte[] bytes, JsonSerializerOptions options, out T? value, [NotNullWhen(false)] out IResult? error)
     {
         value = default;
+        var type = options.TypeInfo<T>();
         try
         {
-            value = JsonSerializer.Deserialize<T>(bytes, options);
+            value = JsonSerializer.Deserialize(bytes, type);
             error = null;
         }
         catch (JsonException e)

@@ -13,19 +13,19 @@ internal sealed class SeedCreative
 internal sealed class SeedCampaign
 {
     public required string Id { get; init; }
-    public List<SeedCreative> Ads { get; init; } = [];
+    public List<SeedCreative> Ads { get; set; } = [];
 }
 
 /// <summary>The in-house ads the backend serves.</summary>
 internal sealed class AdsSeed
 {
-    public int FileLimitCount { get; init; } = 60;
-    public bool EnableFirstRequestAds { get; init; } = true;
+    public int FileLimitCount { get; set; } = 60;
+    public bool EnableFirstRequestAds { get; set; } = true;
 
     /// <summary>Per ad type, every Nth source question of a player is answered in-house (1: always, 0: never).</summary>
-    public Dictionary<TKZAdsType, int> InHouseEvery { get; init; } = [];
+    public Dictionary<TKZAdsType, int> InHouseEvery { get; set; } = [];
 
-    public List<SeedCampaign> Campaigns { get; init; } = [];
+    public List<SeedCampaign> Campaigns { get; set; } = [];
 
     public SeedCampaign? FindCampaign(string id) => Campaigns.Find(campaign => campaign.Id == id);
 

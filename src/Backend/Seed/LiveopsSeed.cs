@@ -8,10 +8,10 @@ internal sealed class SeedMail
 {
     public required string Id { get; init; }
     public required string Title { get; init; }
-    public string Body { get; init; } = "";
-    public MailContentType Type { get; init; } = MailContentType.Normal;
-    public string Reward { get; init; } = "";
-    public string Link { get; init; } = "";
+    public string Body { get; set; } = "";
+    public MailContentType Type { get; set; } = MailContentType.Normal;
+    public string Reward { get; set; } = "";
+    public string Link { get; set; } = "";
 
     [JsonPropertyName("createdAt")]
     public SeedTime WrittenCreatedAt { get; init; }
@@ -21,18 +21,18 @@ internal sealed class SeedMail
     public DateTime CreatedAt { get; set; }
 
     /// <summary>When set, the mail appears once the player's app reports this trigger point.</summary>
-    public string TriggerPoint { get; init; } = "";
+    public string TriggerPoint { get; set; } = "";
 
-    public string MetaData { get; init; } = "";
+    public string MetaData { get; set; } = "";
 
     /// <summary>Title and body per language ("vi", "ja"...); the mail's own texts serve the others.</summary>
-    public Dictionary<string, SeedMailText> Translations { get; init; } = [];
+    public Dictionary<string, SeedMailText> Translations { get; set; } = [];
 }
 
 internal sealed class SeedMailText
 {
     public required string Title { get; init; }
-    public string Body { get; init; } = "";
+    public string Body { get; set; } = "";
 }
 
 /// <summary>A ranked player that is not a device: fills the boards of a fresh backend.</summary>
@@ -40,8 +40,8 @@ internal sealed class SeedPlayer
 {
     public required string UserId { get; init; }
     public required string UserName { get; init; }
-    public string Avatar { get; init; } = "";
-    public string CountryCode { get; init; } = "";
+    public string Avatar { get; set; } = "";
+    public string CountryCode { get; set; } = "";
     public long Score { get; init; }
 }
 
@@ -58,11 +58,11 @@ internal sealed class SeedRankingEvent
 {
     public required string Id { get; init; }
     public int RankingType { get; init; }
-    public string ScoreType { get; init; } = "";
+    public string ScoreType { get; set; } = "";
     public int EventType { get; init; }
-    public string TriggerPoint { get; init; } = "";
+    public string TriggerPoint { get; set; } = "";
     public double MinRating { get; init; }
-    public double MaxRating { get; init; } = double.MaxValue;
+    public double MaxRating { get; set; } = double.MaxValue;
 
     [JsonPropertyName("startTime")]
     public SeedTime WrittenStart { get; init; }
@@ -81,11 +81,11 @@ internal sealed class SeedRankingEvent
 
     [JsonIgnore]
     public DateTime EndClaimTime { get; private set; }
-    public string Milestones { get; init; } = "";
-    public List<SeedReward> Rewards { get; init; } = [];
+    public string Milestones { get; set; } = "";
+    public List<SeedReward> Rewards { get; set; } = [];
 
     /// <summary>Players ranked in the event from the start, with their scores.</summary>
-    public List<SeedPlayer> Players { get; init; } = [];
+    public List<SeedPlayer> Players { get; set; } = [];
 
     public void PlaceAfter(DateTime firstStartUtc)
     {
@@ -112,7 +112,7 @@ internal sealed class SeedGiftCode
 {
     public required string Code { get; init; }
     public required string Gift { get; init; }
-    public int GiftType { get; init; } = 1;
+    public int GiftType { get; set; } = 1;
 
     /// <summary>Redemptions allowed over all players.</summary>
     public int Quota { get; init; }
@@ -128,20 +128,20 @@ internal sealed class SeedGiftCode
 /// <summary>Live operations of the backend: mails, ranked events, leaderboards and gift codes.</summary>
 internal sealed class LiveopsSeed
 {
-    public List<SeedMail> Mails { get; init; } = [];
-    public List<SeedRankingEvent> RankingEvents { get; init; } = [];
-    public List<SeedRankingEvent> Seasons { get; init; } = [];
+    public List<SeedMail> Mails { get; set; } = [];
+    public List<SeedRankingEvent> RankingEvents { get; set; } = [];
+    public List<SeedRankingEvent> Seasons { get; set; } = [];
 
     /// <summary>Players of the permanent global and country boards.</summary>
-    public List<SeedPlayer> LeaderboardPlayers { get; init; } = [];
+    public List<SeedPlayer> LeaderboardPlayers { get; set; } = [];
 
     /// <summary>Country code to name, for the country part of the board rows.</summary>
-    public Dictionary<string, string> Countries { get; init; } = [];
+    public Dictionary<string, string> Countries { get; set; } = [];
 
     /// <summary>Rows on a board page.</summary>
-    public int PageSize { get; init; } = 10;
+    public int PageSize { get; set; } = 10;
 
-    public List<SeedGiftCode> GiftCodes { get; init; } = [];
+    public List<SeedGiftCode> GiftCodes { get; set; } = [];
 
     public SeedRankingEvent? FindEvent(string id) => RankingEvents.Find(e => e.Id == id);
     public SeedRankingEvent? FindSeason(string id) => Seasons.Find(e => e.Id == id);

@@ -9,28 +9,28 @@ internal sealed class SeedApp
 {
     public required string AppId { get; init; }
     public Environment Environment { get; init; }
-    public string Data { get; init; } = "";
+    public string Data { get; set; } = "";
     public bool EnableLogError { get; init; }
-    public Dictionary<string, EventType> EventTypes { get; init; } = [];
+    public Dictionary<string, EventType> EventTypes { get; set; } = [];
 
     /// <summary>Host role to base URL; "{base}" stands for the base URL the configuration was asked at.</summary>
-    public Dictionary<string, string> Domains { get; init; } = [];
+    public Dictionary<string, string> Domains { get; set; } = [];
 
     public int LogBatchSize { get; init; }
     public int DelayTimeSendScore { get; init; }
     public int DelaySendTimePlay { get; init; }
-    public bool AllowTracking { get; init; } = true;
-    public List<string> TesterDeviceIds { get; init; } = [];
+    public bool AllowTracking { get; set; } = true;
+    public List<string> TesterDeviceIds { get; set; } = [];
 }
 
 internal sealed class SeedUpdate
 {
     public required string AppId { get; init; }
-    public int Os { get; init; } = 1;
+    public int Os { get; set; } = 1;
     public required string Version { get; init; }
     public int ForceUpdate { get; init; }
-    public string Message { get; init; } = "";
-    public string Link { get; init; } = "";
+    public string Message { get; set; } = "";
+    public string Link { get; set; } = "";
 }
 
 /// <summary>
@@ -42,18 +42,10 @@ internal sealed class SeedData
 {
     public static readonly string[] DomainKeys = ["game", "tkzProd", "tkzDev", "sso", "ads", "tkzAnalytic", "tkzSessionTime"];
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        RespectNullableAnnotations = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
-
-    public List<SeedApp> Apps { get; init; } = [];
-    public List<SeedUpdate> Updates { get; init; } = [];
-    public LiveopsSeed Liveops { get; init; } = new();
-    public AdsSeed Ads { get; init; } = new();
+    public List<SeedApp> Apps { get; set; } = [];
+    public List<SeedUpdate> Updates { get; set; } = [];
+    public LiveopsSeed Liveops { get; set; } = new();
+    public AdsSeed Ads { get; set; } = new();
 
     /// <summary>Folder of the in-house creative files; relative to the seed file.</summary>
     public string CreativesFolder { get; set; } = "creatives";
@@ -67,7 +59,7 @@ internal sealed class SeedData
         SeedData seed;
         try
         {
-            seed = JsonSerializer.Deserialize<SeedData>(File.ReadAllText(path), Json)
+            seed = JsonSerializer.Deserialize(File.ReadAllText(path), SeedJsonTypes.Default.SeedData)
                    ?? throw new InvalidDataException("the file holds null");
         }
         catch (Exception e) when (e is JsonException or IOException or InvalidDataException)

@@ -54,7 +54,7 @@ public sealed class DocValue : DocNode
 
     /// <summary>The string's text, unescaped; null for any other kind.</summary>
     public string? AsString() => Kind != DocValueKind.String ? null
-        : Raw.Contains('\\') ? JsonSerializer.Deserialize<string>("\"" + Raw + "\"") : Raw;
+        : Raw.Contains('\\') ? JsonElement.Parse("\"" + Raw + "\"").GetString() : Raw;
 
     /// <summary>The number's value; null for any other kind.</summary>
     public double? AsNumber() => Kind == DocValueKind.Number ? double.Parse(Raw, NumberStyles.Float, CultureInfo.InvariantCulture) : null;

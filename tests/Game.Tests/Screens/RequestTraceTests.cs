@@ -17,7 +17,6 @@ public sealed class RequestTraceTests
 
     [Fact]
     public void A_callback_value_reads_with_its_characters_written_out() =>
-        Assert.Equal("""{"title":"Tiếng <b>"}""", ConsoleLog.Describe(new Titled("Tiếng <b>")));
-
-    private sealed record Titled(string title);
+        Assert.Equal("""{"id":"Tiếng <b>","urlRedirect":"https://example.com/?a=1&b=2"}""",
+            ConsoleLog.Describe(new AdClickedResult("Tiếng <b>", "https://example.com/?a=1&b=2")));
 }

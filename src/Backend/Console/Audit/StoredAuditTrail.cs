@@ -12,9 +12,12 @@ internal sealed class StoredAuditTrail(AuditStore store, BackendOptions options,
     {
         var actor = ConsoleCaller.Of(context).Name;
         var address = context.Connection.RemoteIpAddress?.ToString() ?? "";
-        var before = change.Before is null ? null : JsonSerializer.Serialize(change.Before, ConsoleJson.Options);
-        var after = change.After is null ? null : JsonSerializer.Serialize(change.After, ConsoleJson.Options);
+        var before = Json(change.Before);
+        var after = Json(change.After);
         await store.AddAsync(new AuditEntry(0, options.Clock.GetUtcNow().UtcDateTime, actor, address, change.Action, change.Record, before, after));
         log.LogInformation("[Audit] {Action} {Record} by {Actor} from {Address}", change.Action, change.Record, actor, address);
     }
+
+    private static string? Json(object? fields) =>
+        fields is null ? null : JsonSerializer.Serialize(fields, ConsoleJson.Options.GetTypeInfo(fields.GetType()));
 }

@@ -15,18 +15,15 @@ internal static class ConsoleOperators
         api.MapGet("/me", (HttpContext context) =>
         {
             var caller = ConsoleCaller.Of(context);
-            return ConsoleJson.Answer(new { name = caller.Name, role = caller.Role.Name(), byKey = caller.Operator is null });
+            return ConsoleJson.Answer(new CallerAnswer(caller.Name, caller.Role.Name(), caller.Operator is null));
         });
 
         var admin = api.MapGroup("/operators").RequireConsoleRole(ConsoleRole.Admin);
         admin.MapGet("", (OperatorStore operators, BackendOptions options) =>
         {
             var now = options.Clock.GetUtcNow().UtcDateTime;
-            return ConsoleJson.Answer(operators.List().Select(o => new
-            {
-                name = o.Name, role = o.Role, createdAtUtc = o.CreatedAtUtc, createdBy = o.CreatedBy,
-                lockedUntilUtc = o.LockedUntilUtc > now ? o.LockedUntilUtc : (DateTime?)null,
-            }));
+            return ConsoleJson.Answer(operators.List().Select(o =>
+                new OperatorListRow(o.Name, o.Role, o.CreatedAtUtc, o.CreatedBy, o.LockedUntilUtc > now ? o.LockedUntilUtc : null)).ToArray());
         });
         admin.MapPost("", async (HttpContext context, OperatorStore operators, IAuditTrail audit, BackendOptions options) =>
         {
@@ -40,8 +37,8 @@ internal static class ConsoleOperators
                 options.Clock.GetUtcNow().UtcDateTime, ConsoleCaller.Of(context).Name);
             if (!await operators.AddAsync(row))
                 return Answers.Error(StatusCodes.Status409Conflict, "An operator of that name exists");
-            await audit.RecordAsync(context, new AuditChange("operator.add", "operator:" + row.Name, null, new { name = row.Name, role = row.Role }));
-            return ConsoleJson.Answer(new { name = row.Name, role = row.Role });
+            await audit.RecordAsync(context, new AuditChange("operator.add", "operator:" + row.Name, null, new OperatorAnswer(row.Name, row.Role)));
+            return ConsoleJson.Answer(new OperatorAnswer(row.Name, row.Role));
         });
         admin.MapPut("/{name}", async (HttpContext context, string name, OperatorStore operators, IAuditTrail audit) =>
         {
@@ -50,17 +47,17 @@ internal static class ConsoleOperators
             if (!ConsoleRoles.TryParse(body!.Role, out var role)) return WireDecoding.BadRequest($"\"role\" must be {ConsoleRoles.Known}");
             if (operators.Find(name) is not { } found) return Answers.Error(StatusCodes.Status404NotFound, "No such operator");
             await operators.SetRoleAsync(found.Name, role.Name());
-            await audit.RecordAsync(context, new AuditChange("operator.role", "operator:" + found.Name, new { role = found.Role }, new { role = role.Name() }));
-            return ConsoleJson.Answer(new { name = found.Name, role = role.Name() });
+            await audit.RecordAsync(context, new AuditChange("operator.role", "operator:" + found.Name, new RoleFields(found.Role), new RoleFields(role.Name())));
+            return ConsoleJson.Answer(new OperatorAnswer(found.Name, role.Name()));
         });
         admin.MapDelete("/{name}", async (HttpContext context, string name, OperatorStore operators, IAuditTrail audit) =>
         {
             if (operators.Find(name) is not { } found || !await operators.RemoveAsync(found.Name))
                 return Answers.Error(StatusCodes.Status404NotFound, "No such operator");
-            await audit.RecordAsync(context, new AuditChange("operator.remove", "operator:" + found.Name, new { name = found.Name, role = found.Role }, null));
-            return ConsoleJson.Answer(new { name = found.Name });
+            await audit.RecordAsync(context, new AuditChange("operator.remove", "operator:" + found.Name, new OperatorAnswer(found.Name, found.Role), null));
+            return ConsoleJson.Answer(new OperatorNameAnswer(found.Name));
         });
     }
 
-    private sealed record OperatorBody(string? Name, string? Role, string? Password);
+    internal sealed record OperatorBody(string? Name, string? Role, string? Password);
 }

@@ -47,12 +47,12 @@ internal static class ConsoleSignIn
         await operators.SignedInAsync(found!.Name);
         await access.OpenAsync(context, found.Name);
         log.LogInformation("[Console] {Name} signed in from {Address}", found.Name, address);
-        return ConsoleJson.Answer(new { name = found.Name, role = found.Role });
+        return ConsoleJson.Answer(new OperatorAnswer(found.Name, found.Role));
     }
 
     private static IResult Locked(string name, DateTime untilUtc) =>
         Answers.Error(StatusCodes.Status423Locked, string.Create(CultureInfo.InvariantCulture,
             $"Too many wrong passwords: {name} is locked out until {untilUtc:HH:mm} UTC"));
 
-    private sealed record SignInBody(string? Name, string? Password);
+    internal sealed record SignInBody(string? Name, string? Password);
 }

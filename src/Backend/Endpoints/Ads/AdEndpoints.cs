@@ -24,7 +24,7 @@ internal static class AdEndpoints
         routes.MapGet("/api/ads/getAdSource", SourceAsync).RequireLogin();
     }
 
-    private sealed class AdsConfigWire
+    internal sealed class AdsConfigWire
     {
         public int fileLimitCount;
         public bool enableFirstRequestAds;

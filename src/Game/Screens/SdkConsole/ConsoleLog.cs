@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Engine;
 
 namespace Game.Screens.SdkConsole;
@@ -19,7 +20,12 @@ public sealed class ConsoleLog
     /// <summary>The log is drawn as text, never read by a browser, so nothing is escaped beyond what JSON itself asks.</summary>
     internal static readonly JavaScriptEncoder ReadableJson = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
 
-    private static readonly JsonSerializerOptions ResultJson = new() { IncludeFields = true, Encoder = ReadableJson };
+    private static readonly JsonSerializerOptions ResultJson = new()
+    {
+        IncludeFields = true,
+        Encoder = ReadableJson,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(ConsoleResultTypes.Default, ProgressResultTypes.Default, TimelineResultTypes.Default, SeasonResultTypes.Default),
+    };
 
     private readonly List<Entry> _entries = [];
 
@@ -45,12 +51,12 @@ public sealed class ConsoleLog
 
     public bool Contains(string text) => _entries.Any(e => e.Text.Contains(text, StringComparison.Ordinal));
 
-    /// <summary>A callback's value as JSON (records by their fields), or its text.</summary>
+    /// <summary>A callback's value as JSON (records by their fields), or its text; its type is one of <see cref="ConsoleResultTypes"/>.</summary>
     public static string Describe(object value) => value switch
     {
         string text => "\"" + text + "\"",
         IFormattable number => number.ToString(null, System.Globalization.CultureInfo.InvariantCulture),
-        _ => JsonSerializer.Serialize(value, value.GetType(), ResultJson),
+        _ => JsonSerializer.Serialize(value, ResultJson.GetTypeInfo(value.GetType())),
     };
 
     private static string Shorten(string text) => text.Length <= MaxTextLength ? text : text[..MaxTextLength] + " …";

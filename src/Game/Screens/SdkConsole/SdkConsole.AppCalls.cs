@@ -42,7 +42,7 @@ public sealed partial class SdkConsole
         })),
         new("User", "Get", done => WithClient(done, () => TKZUser.GetProperties(null, text => Ok(done, "onSuccess", text), Fail(done)))),
         new("User", "Typed", done => WithClient(done, () =>
-            TKZUser.GetProperties(properties => Ok(done, "onSuccess", new { properties.data, properties.iapCount, properties.iapRevenue }), Fail(done)))),
+            TKZUser.GetProperties(properties => Ok(done, "onSuccess", new PropertiesResult(properties.data, properties.iapCount, properties.iapRevenue)), Fail(done)))),
         new("User", "Invites", done => WithClient(done, () =>
         {
             var counted = false;
@@ -55,7 +55,7 @@ public sealed partial class SdkConsole
             WhenAnswered(() => counted, done, "GetInviteCount answered nothing");
         })),
         new("App", "Config", done => WithClient(done, client =>
-            client.GetConfig(config => Ok(done, "onSuccess", new { config.environment, config.enableLogError, config.eventTypes.Count, config.domains }), ""))),
+            client.GetConfig(config => Ok(done, "onSuccess", new ConfigResult(config.environment, config.enableLogError, config.eventTypes.Count, config.domains)), ""))),
         new("App", "Update", done => WithClient(done, () =>
             TKZApp.GetUpdate("en", update => Ok(done, "onSuccess", update), () => Ok(done, "nothingUpdateCallBack"), Fail(done)))),
         new("App", "Server time", done => WithClient(done, () =>
@@ -91,7 +91,7 @@ public sealed partial class SdkConsole
         new("Ads", "Load", done => WithClient(done, () => TKZAds.LoadAds(AdsType, campaign =>
         {
             if (campaign is { id.Length: > 0 }) _campaignId = campaign.id;
-            Ok(done, "onComplete", campaign is null ? null : new { campaign.id, ads = campaign.ads.Select(a => new { a.type, a.name }) });
+            Ok(done, "onComplete", campaign is null ? null : new CampaignResult(campaign.id, campaign.ads.Select(a => new CreativeResult(a.type, a.name)).ToArray()));
         }, Fail(done)))),
         new("Ads", "Show report", done => WithClient(done, () =>
             TKZAds.ActionAds(AdsActionType.Show, AdsType, _campaignId, () => Ok(done, "onComplete (" + _campaignId + ")"), Fail(done)))),

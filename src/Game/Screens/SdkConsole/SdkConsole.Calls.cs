@@ -53,7 +53,7 @@ public sealed partial class SdkConsole
         new("Mailbox", "List", done => TKZMailBox.GetMails(mails =>
         {
             if (mails is { Length: > 0 }) _mailId = (mails.FirstOrDefault(m => !m.read) ?? mails[0]).id ?? _mailId;
-            Ok(done, "onComplete", mails?.Select(m => new { m.id, m.type, m.title, m.read, m.used }));
+            Ok(done, "onComplete", mails?.Select(m => new MailResult(m.id, m.type, m.title, m.read, m.used)).ToArray());
         }, "en", Fail(done))),
         new("Mailbox", "Read", done => TKZMailBox.ReadMail(_mailId, () => Ok(done, "onSuccess (" + _mailId + ")"), Fail(done))),
         new("Mailbox", "Answer", done => TKZMailBox.SubmitInput(InputMail, InputValue, () => Ok(done, "onSuccess"), Fail(done))),

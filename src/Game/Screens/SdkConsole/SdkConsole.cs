@@ -168,9 +168,9 @@ public sealed partial class SdkConsole : Behaviour
                $"token held {held} s; the backend ends it, and a 401 logs in again ({_unauthorized} so far)";
     }
 
-    private void OnAdOpened(TKZAdsData data) => _log.Success("OnAdOpenedEvent", new { data.id, data.type, data.fileName });
-    private void OnAdClosed(TKZAdsData data) => _log.Success("OnAdCloseEvent", new { data.id, data.type });
-    private void OnAdClicked(TKZAdsData data) => _log.Success("OnAdClickEvent", new { data.id, data.urlRedirect });
+    private void OnAdOpened(TKZAdsData data) => _log.Success("OnAdOpenedEvent", new AdOpenedResult(data.id, data.type, data.fileName));
+    private void OnAdClosed(TKZAdsData data) => _log.Success("OnAdCloseEvent", new AdClosedResult(data.id, data.type));
+    private void OnAdClicked(TKZAdsData data) => _log.Success("OnAdClickEvent", new AdClickedResult(data.id, data.urlRedirect));
     private void OnAdLoadFailed(Exception e) => _log.Write(ConsoleLog.Kind.Failure, "✗ OnAdLoadFailEvent: " + e.Message);
 
     private void ShowInterstitial(Action done) => WithAds(done, ads =>
