@@ -22,9 +22,10 @@ public sealed class DocValue : DocNode
         Raw = raw;
     }
 
-    public static DocValue Null { get; } = new(DocValueKind.Null, "null");
-    public static DocValue True { get; } = new(DocValueKind.True, "true");
-    public static DocValue False { get; } = new(DocValueKind.False, "false");
+    // Fresh nodes each time: a node has one parent.
+    public static DocValue Null => new(DocValueKind.Null, "null");
+    public static DocValue True => new(DocValueKind.True, "true");
+    public static DocValue False => new(DocValueKind.False, "false");
 
     public static DocValue Bool(bool value) => value ? True : False;
 
