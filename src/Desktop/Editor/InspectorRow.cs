@@ -19,7 +19,7 @@ internal sealed record InspectorRow(string Label, FieldKind Kind, DocObject? Own
         {
             null => "",
             DocValue { Kind: DocValueKind.String } s => s.AsString() ?? "",
-            DocNode n => n.ToString(),
+            DocNode n => System.Text.RegularExpressions.Regex.Replace(n.ToString(), @"\s*\n\s*", " "),
         },
     };
 }

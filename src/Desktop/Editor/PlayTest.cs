@@ -21,7 +21,7 @@ internal sealed class PlayTest : IDisposable
     private readonly string _dataDir;
     private readonly EngineLoop _loop;
     private readonly BackendConnection _backend;
-    private GameAutoplay? _autoplay;
+    private LevelAutoplayer? _autoplay;
 
     public PlayTest(string contentRoot, LevelTemplateFile level, int levelNumber, Action<World> hostServices)
     {
@@ -52,18 +52,19 @@ internal sealed class PlayTest : IDisposable
     /// <summary>Lets the autoplay win the level through the pointer, as the level checker does.</summary>
     public void StartAutoplay()
     {
-        _autoplay ??= new GameAutoplay(1);
+        if (_autoplay is not null || CompositionRoot.Core?.Levels.currentLevel is not { } level) return;
+        _autoplay = new LevelAutoplayer(level);
         Log.Debug("[Editor] autoplay plays the level");
     }
 
-    public bool AutoplayDrivesPointer => _autoplay is { IsDone: false };
+    public bool AutoplayDrivesPointer => _autoplay is { State: AutoplayState.Playing };
 
     public void Step(double seconds)
     {
-        if (_autoplay is { IsDone: false } autoplay)
+        if (_autoplay is { State: AutoplayState.Playing } autoplay)
         {
             autoplay.BeforeFrame();
-            if (autoplay.IsDone) Log.Debug(autoplay.Failure is { } failure ? "[Editor] autoplay failed: " + failure : "[Editor] autoplay won the level");
+            if (autoplay.Failure is { } failure) Log.Debug("[Editor] autoplay failed: " + failure);
         }
         _loop.Step(seconds);
     }
