@@ -6,8 +6,8 @@ using Game.Core.Data;
 namespace Bench;
 
 /// <summary>
-/// The codec against the reference BinaryFormatter on the same game record: steady saves and loads of 1,000 and
-/// 10,000 stages. Both load the codec's stream; each must read the other's.
+/// The codec against the reference BinaryFormatter on the same game record: steady saves and loads of 1,000,
+/// 10,000 and 100,000 stages. Both load the codec's stream; each must read the other's.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
 public class RecordFormatBenchmarks
@@ -18,7 +18,7 @@ public class RecordFormatBenchmarks
     private GameData _record = null!;
     private byte[] _file = null!;
 
-    [Params(1000, 10000)]
+    [Params(1000, 10000, 100000)]
     public int Stages { get; set; }
 
     [GlobalSetup]

@@ -23,7 +23,7 @@ internal static partial class StartUp
         _ => throw new ArgumentException("start-up RUNS [GAME.dll BARE.dll]"),
     };
 
-    private static string Built(string project, string file) =>
+    internal static string Built(string project, string file) =>
         Path.Combine(Path.GetDirectoryName(BenchContent.Root)!, project, "bin", "Release", "net10.0", file);
 
     private static int Compare(int runs, string game, string bare)
@@ -57,9 +57,9 @@ internal static partial class StartUp
     }
 
     /// <summary>One run's times from its process's start and its resident set's peak.</summary>
-    private sealed record Sample(double FirstPictureMs, double GameFrameMs, double WholeMs, double PeakKb);
+    internal sealed record Sample(double FirstPictureMs, double GameFrameMs, double WholeMs, double PeakKb);
 
-    private static Sample Measure(string program, params string[] args)
+    internal static Sample Measure(string program, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         if (Environment.GetCommandLineArgs()[0].EndsWith(".dll")) start.ArgumentList.Add(Environment.GetCommandLineArgs()[0]);
@@ -100,7 +100,7 @@ internal static partial class StartUp
     [DllImport("libc", EntryPoint = "getrusage", SetLastError = true)]
     private static extern int GetResourceUsage(int who, [Out] long[] usage);
 
-    private static double Median<T>(IEnumerable<T> items, Func<T, double> value)
+    internal static double Median<T>(IEnumerable<T> items, Func<T, double> value)
     {
         var values = items.Select(value).Order().ToList();
         return values.Count % 2 == 1 ? values[values.Count / 2] : (values[values.Count / 2 - 1] + values[values.Count / 2]) / 2;

@@ -51,9 +51,9 @@ internal static class BackendApp
 
         var services = builder.Services;
         services.AddSingleton(options);
-        services.AddSingleton(seed);
         // Made by the container, so that stopping the backend closes it (its writer, checkpointer and connections).
         services.AddSingleton(_ => Database.Create(options));
+        services.AddSingleton(provider => seed.PlaceAfter(FirstStart.Of(provider.GetRequiredService<Database>(), options.Clock)));
         services.AddSingleton<UserStore>();
         services.AddSingleton<TokenStore>();
         services.AddSingleton<EventStore>();
@@ -63,11 +63,13 @@ internal static class BackendApp
         services.AddSingleton<TokenService>();
         services.AddSingleton<MaintenanceSwitch>();
         services.AddSingleton<RateLimiter>();
+        services.AddSingleton<PublicAddress>();
         services.AddSingleton<AdminKey>();
         LiveopsServices.Add(services);
         services.AddSingleton<ConsoleSessionStore>();
         services.AddSingleton<PlayerDirectory>();
         services.AddSingleton<Console.ConsoleAccess>();
+        services.AddSingleton<Console.Audit.IAuditTrail, Console.Audit.LoggedAuditTrail>();
         // The console lifetime would take SIGTERM and Ctrl+C for itself and stop only the backend.
         if (hosted) services.AddSingleton<IHostLifetime, HostedLifetime>();
 
@@ -75,6 +77,7 @@ internal static class BackendApp
         // Every store makes its tables now, before the first request can need them.
         foreach (var store in StoreTypes) app.Services.GetRequiredService(store);
         app.Services.GetRequiredService<AdminKey>();
+        ForwardedFromProxies.Use(app, options);
         app.UseMiddleware<ApiGuards>();
         app.UseStatusCodePages(context =>
             Answers.WriteErrorAsync(context.HttpContext, context.HttpContext.Response.StatusCode,

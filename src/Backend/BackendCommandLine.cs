@@ -13,6 +13,7 @@ internal static class BackendCommandLine
 {
     public const string AdminKeyVariable = "TKZ_BACKEND_ADMIN_KEY";
     public const string DatabaseVariable = "TKZ_BACKEND_DB";
+    public const string PublicUrlVariable = "TKZ_BACKEND_PUBLIC_URL";
 
     /// <summary>Exit code of a command line the backend does not understand.</summary>
     public const int BadUsage = 2;
@@ -35,13 +36,37 @@ internal static class BackendCommandLine
             (run, value) => run.Options.MaintenanceMessage = value),
         new("--token-hours", "H", "how long a login's token lasts (default: 24)",
             (run, value) => run.Options.TokenLifetime = Hours(value)),
+        new("--public-url", "URL", $"the address players reach this backend at, such as https://games.example, put into every address it hands out (or {PublicUrlVariable}); without it only a caller on this machine asking at a loopback address gets hosts and creative addresses",
+            (run, value) => run.Options.PublicUrl = PublicUrl(value)),
+        new("--trusted-proxies", "LIST", "comma-separated addresses or networks (10.0.0.0/8) of the proxies whose X-Forwarded-For and X-Forwarded-Proto are believed; nobody else's are",
+            (run, value) => run.Options.TrustedProxies = Proxies(value)),
     ];
 
     public static string Usage =>
         "Usage: Backend [options]\n\n"
-        + string.Concat(Options.Select(option => $"  {option.Name + " " + option.ValueName,-22}{option.Help}\n"))
-        + $"  {"--help",-22}show this text\n\n"
+        + string.Concat(Options.Select(option => HelpLine(option.Name + " " + option.ValueName, option.Help)))
+        + HelpLine("--help", "show this text") + "\n"
         + $"The admin key comes from {AdminKeyVariable}, or else admin.key in the data folder, made on the first start.";
+
+    /// <summary>An option and its help, wrapped to a terminal's width under the help column.</summary>
+    private static string HelpLine(string option, string help)
+    {
+        const int column = 26, width = 110;
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in help.Split(' '))
+        {
+            if (line.Length > 0 && column + line.Length + 1 + word.Length > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else line = line.Length == 0 ? word : line + " " + word;
+        }
+        lines.Add(line);
+        var first = $"  {option}".PadRight(column - 1) + " ";
+        return first + string.Join("\n" + new string(' ', column), lines) + "\n";
+    }
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -93,6 +118,9 @@ internal static class BackendCommandLine
             AdminKey = Environment.GetEnvironmentVariable(AdminKeyVariable),
             Database = Environment.GetEnvironmentVariable(DatabaseVariable),
         });
+        // The variable comes first, so that the option given on the command line wins.
+        if (Environment.GetEnvironmentVariable(PublicUrlVariable) is { Length: > 0 } publicUrl)
+            args = ["--public-url", publicUrl, .. args];
         for (var i = 0; i < args.Length; i++)
         {
             var option = Array.Find(Options, known => known.Name == args[i])
@@ -122,4 +150,16 @@ internal static class BackendCommandLine
 
     /// <summary>One option: its name, what its value stands for, its help line, and what it sets.</summary>
     private sealed record CommandOption(string Name, string ValueName, string Help, Action<StartRequest, string> Apply);
+
+    private static Uri PublicUrl(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var url) && url.Scheme is "https" or "http"
+        && url.UserInfo.Length == 0 && url.Query.Length == 0 && url.Fragment.Length == 0
+            ? url
+            : throw new UsageException($"--public-url (or {PublicUrlVariable}) needs an http(s) address without a query, such as https://games.example; got '{text}'");
+
+    private static System.Net.IPNetwork[] Proxies(string text) =>
+        text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Select(entry =>
+            System.Net.IPNetwork.TryParse(entry, out var network) ? network
+            : System.Net.IPAddress.TryParse(entry, out var address) ? new System.Net.IPNetwork(address, address.GetAddressBytes().Length * 8)
+            : throw new UsageException($"--trusted-proxies needs addresses or networks such as 10.0.0.5,10.1.0.0/16; got '{entry}'")).ToArray();
 }

@@ -17,6 +17,15 @@ public sealed class BackendOptions
     /// <summary>JSON file with the apps and update records.</summary>
     public string SeedFile { get; set; } = Path.Combine(AppContext.BaseDirectory, "seed.json");
 
+    /// <summary>
+    /// The address players reach the backend at ("https://games.example" or "https://games.example/tkz"), used for
+    /// every address it hands out; when unset, only a caller on this machine asking at a loopback address gets them.
+    /// </summary>
+    public Uri? PublicUrl { get; set; }
+
+    /// <summary>Proxies (addresses, or networks such as 10.0.0.0/8) whose X-Forwarded-For and X-Forwarded-Proto headers are believed; nobody else's are.</summary>
+    public IReadOnlyList<System.Net.IPNetwork> TrustedProxies { get; set; } = [];
+
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(24);
 
     /// <summary>When set, every API request is answered 600 with this message.</summary>

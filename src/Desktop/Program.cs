@@ -14,8 +14,18 @@ try
     if (options.DataDir is { } dataDir) DataFolder.Create(dataDir);
     using var folderLock = DataFolderLock.Take(options.DataDir);
     if (folderLock is null) return 2;
-    StartupJit.Start(options.DataDir);
-    return options.Headless ? HeadlessHost.Run(options) : RunWindow(options);
+    var folders = AppFolders.Of(options.DataDir);
+    CrashReport.Watch(folders.Logs);
+    StartupJit.Start(folders.Cache);
+    try
+    {
+        return options.Headless ? HeadlessHost.Run(options) : RunWindow(options);
+    }
+    catch (Exception e) when (e is not CommandLineException)
+    {
+        CrashReport.Write(e);
+        return 1;
+    }
 }
 catch (CommandLineException e)
 {

@@ -56,7 +56,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         _options = options;
         _session = RunSession.Open(options, new StopwatchRealClock());
         // Read while the window and its device are being made.
-        _launchPicture = LaunchScreen.ReadAsync(Engine.Application.PersistentDataPath);
+        _launchPicture = LaunchScreen.ReadAsync(_session.Folders.Cache);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWidth,
@@ -74,6 +74,8 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     public static int Run(RunOptions options)
     {
+        // The framework makes the window as the host is constructed.
+        WindowIdentity.NameWindowClass(AppIdentity.Find(World.DefaultContentRoot).ProductName);
         using var host = new WindowHost(options);
         host.Run();
         return host._session.ExitCode;
@@ -82,6 +84,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
+        WindowIdentity.Show(Window.Handle, World.Current.ContentRoot);
         _placementFolder = Engine.Application.PersistentDataPath;
         RestorePlacement();
         UpdateGameArea();
@@ -190,7 +193,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         }
         var target = Target();
         _renderer.Draw(target);
-        if (!_firstFrameShown && _session.OpensOnLaunchSplash) _launch?.Keep(target, Engine.Application.PersistentDataPath);
+        if (!_firstFrameShown && _session.OpensOnLaunchSplash) _launch?.Keep(target, _session.Folders.Cache);
 
         GraphicsDevice.Clear(XnaColor.Black);
         _present.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);

@@ -182,17 +182,6 @@ public class ConsoleTests
 /// <summary>The console's campaign and board changes, on the shipped seed (its campaigns, creatives and season).</summary>
 public class ConsoleLiveopsTests
 {
-    /// <summary>A backend on the shipped seed, its app renamed to the tests' app.</summary>
-    private static Task<TestBackend> StartShippedAsync() => StartAsync(options =>
-    {
-        var shipped = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "seed.json")), null,
-            new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
-        shipped["apps"]![0]!["appId"] = AppId;
-        shipped["updates"] = new System.Text.Json.Nodes.JsonArray();
-        shipped["creativesFolder"] = Path.Combine(AppContext.BaseDirectory, "creatives");
-        File.WriteAllText(options.SeedFile, shipped.ToJsonString());
-    });
-
     private static HttpRequestMessage Keyed(HttpMethod method, string path, HttpContent? content = null) =>
         new(method, path) { Content = content, Headers = { { "X-Admin-Key", TestAdminKey } } };
 

@@ -12,6 +12,9 @@ public class HostTests
     [InlineData(new[] { "--token-hours", "abc" }, 2)]
     [InlineData(new[] { "--token-hours", "-1" }, 2)]
     [InlineData(new[] { "--data" }, 2)]
+    [InlineData(new[] { "--public-url", "games.example" }, 2)]
+    [InlineData(new[] { "--public-url", "https://games.example/?a=1" }, 2)]
+    [InlineData(new[] { "--trusted-proxies", "10.0.0.5,gateway" }, 2)]
     public async Task The_command_line_answers_help_and_refuses_a_bad_value_before_it_starts(string[] args, int exit) =>
         Assert.Equal(exit, await BackendCommandLine.RunAsync(args));
 
@@ -100,6 +103,8 @@ public class HostTests
     [InlineData("""{"apps":[{"appId":"a"},{"appId":"a"}]}""", "appears twice")]
     [InlineData("""{"apps":[{"appId":"a"}],"updates":[{"appId":"a","version":"one"}]}""", "not a dotted number")]
     [InlineData("""{"apps":[{"appId":"a","colour":"red"}]}""", "unusable")]
+    [InlineData("""{"liveops":{"giftCodes":[{"code":"A","gift":"g","quota":1,"expiresAt":"+3w"}]}}""", "days or hours from the first start")]
+    [InlineData("""{"liveops":{"seasons":[{"id":"s","startTime":"+10d","endTime":"+5d","endClaimTime":"+20d"}]}}""", "in that order")]
     public async Task Unusable_seed_stops_the_start_with_the_reason(string seed, string reason)
     {
         var folder = Directory.CreateTempSubdirectory("tkz-backend-seed-").FullName;

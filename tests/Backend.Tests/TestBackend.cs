@@ -51,12 +51,13 @@ internal sealed class TestBackend : IAsyncDisposable
     /// <summary>The key of operator calls, when the test set one.</summary>
     public string? AdminKey { get; }
 
-    public static async Task<TestBackend> StartAsync(Action<BackendOptions>? configure = null)
+    /// <param name="startsAt">The clock's first reading; a fixed day of 2026 when not given.</param>
+    public static async Task<TestBackend> StartAsync(Action<BackendOptions>? configure = null, DateTimeOffset? startsAt = null)
     {
         var folder = Directory.CreateTempSubdirectory("tkz-backend-test-").FullName;
         var seedFile = Path.Combine(folder, "seed.json");
         await File.WriteAllTextAsync(seedFile, Seed);
-        var clock = new ManualClock();
+        var clock = startsAt is { } start ? new ManualClock(start) : new ManualClock();
         var options = new BackendOptions
         {
             DataDirectory = Path.Combine(folder, "data"),
@@ -70,6 +71,18 @@ internal sealed class TestBackend : IAsyncDisposable
             options.Database = TestStores.Schema(options.DataDirectory);
         return new TestBackend(folder, await BackendHost.StartAsync(options), clock, options.AdminKey);
     }
+
+    /// <summary>A backend on the shipped seed (its live operations, campaigns and creatives), its app renamed to the tests' app.</summary>
+    public static Task<TestBackend> StartShippedAsync(Action<BackendOptions>? configure = null, DateTimeOffset? startsAt = null) => StartAsync(options =>
+    {
+        var shipped = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "seed.json")), null,
+            new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+        shipped["apps"]![0]!["appId"] = AppId;
+        shipped["updates"] = new System.Text.Json.Nodes.JsonArray();
+        shipped["creativesFolder"] = Path.Combine(AppContext.BaseDirectory, "creatives");
+        File.WriteAllText(options.SeedFile, shipped.ToJsonString());
+        configure?.Invoke(options);
+    }, startsAt);
 
     public static LoginInfo Login(string deviceId = "device-1") =>
         new() { appId = AppId, deviceId = deviceId, version = "1.0.0", os = 1, pkName = "com.test.app" };

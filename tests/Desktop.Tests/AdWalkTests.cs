@@ -10,12 +10,21 @@ public sealed class AdWalkTests : IDisposable
 {
     private readonly string _data = ReturningPlayer.Prepare(Path.Combine(Path.GetTempPath(), "tp-desktop-ads", Guid.NewGuid().ToString("N")));
 
+    // App-open ads and interstitials from the first level, which the shipped pacing holds back.
+    private const string FromTheFirstLevel = "\"level_show_ad\": \"0\", \"level_show_aoa\": \"0\"";
+
+    public AdWalkTests() => Override(FromTheFirstLevel);
+
+    private void Override(string values) => File.WriteAllText(Path.Combine(_data, "remote_config.json"), "{ " + values + " }");
+
     // Window pixels of the 540 x 960 window (half the 1080 x 1920 canvas).
     private static readonly (int X, int Y) Fish = (107, 821);
     private static readonly (int X, int Y) Milk = (433, 821);
     private static readonly (int X, int Y) Mouth = (270, 560);
-    private static readonly (int X, int Y) Next = (270, 650);
+    private static readonly (int X, int Y) Next = (270, 495);
     private static readonly (int X, int Y) Hint = (480, 710);
+    private static readonly (int X, int Y) Settings = (57, 60);
+    private static readonly (int X, int Y) SettingsClose = (480, 155);
     /// <summary>The close button of a full-screen ad.</summary>
     private static readonly (int X, int Y) AdClose = (462, 167);
 
@@ -51,6 +60,37 @@ public sealed class AdWalkTests : IDisposable
         program.WaitForLine("Show loading banner view.");
         program.WaitForLine("[UISplash] loading screen hidden");
         Assert.EndsWith("Hiding loading banner view.", program.Output.Split('\n').Last(l => l.Contains("loading banner view.")).TrimEnd());
+        program.Signal(PosixSignal.SIGTERM);
+        Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(10)));
+    }
+
+    [Fact]
+    public void After_the_interstitials_of_opening_and_closing_the_settings_no_rectangle_stays_and_next_still_answers()
+    {
+        Override(FromTheFirstLevel + ", \"is_show_ads_setting\": \"1\", \"time_show_ad\": \"0\"");
+        using var display = new VirtualDisplay();
+        using var program = Start(display, "--ads", "latency=0.5");
+        var xdo = new XDoTool(display);
+        CloseFullScreenAd(program, xdo, "AppOpen", "App open ad full screen content closed.");
+        program.WaitForLine("[MAX] InterOnReady True");
+
+        xdo.Click(Settings);
+        CloseFullScreenAd(program, xdo, "Interstitial", "Interstitial Close ShowPopup");
+        program.WaitForLines("[MAX] InterOnReady True", 2);
+        xdo.Click(SettingsClose);
+        program.WaitForLines("[AdSandbox] Interstitial ad can be closed", 2);
+        xdo.Click(AdClose);
+        program.WaitForLine("Interstitial Close HidePopup");
+
+        // No loading screen follows a popup's interstitial, so no rectangle comes up over the level.
+        for (var round = 0; round < 10 && !program.Output.Contains("INIT Level_2"); round++)
+        {
+            Assert.DoesNotContain("Show loading banner view.", program.Output);
+            xdo.Drag(Fish, Mouth, absolute: true);
+            xdo.Drag(Milk, Mouth, absolute: true);
+            xdo.Click(Next);
+        }
+        program.WaitForLine("INIT Level_2");
         program.Signal(PosixSignal.SIGTERM);
         Assert.Equal(0, program.WaitForExit(TimeSpan.FromSeconds(10)));
     }

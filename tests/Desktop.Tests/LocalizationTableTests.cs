@@ -39,6 +39,7 @@ public sealed class LocalizationTableTests
         var folder = Path.Combine(RepositoryContent.Root, FontLibrary.FontFolder);
         using var fallback = SKTypeface.FromFile(Path.Combine(folder, FontLibrary.CjkFallback));
         Assert.NotNull(fallback);
+        using var fallbackFont = new SKFont(fallback);
         var characters = new SortedSet<int>();
         foreach (var key in Table.Keys)
         foreach (var language in Table.Languages)
@@ -53,7 +54,8 @@ public sealed class LocalizationTableTests
         {
             using var face = SKTypeface.FromFile(Path.Combine(folder, file));
             Assert.NotNull(face);
-            var lacking = characters.Where(c => !face.ContainsGlyph(c) && !fallback.ContainsGlyph(c))
+            using var font = new SKFont(face);
+            var lacking = characters.Where(c => !font.ContainsGlyph(c) && !fallbackFont.ContainsGlyph(c))
                 .Select(c => $"U+{c:X4} '{char.ConvertFromUtf32(c)}' in {Where(c)}").ToList();
             Assert.True(lacking.Count == 0, $"{name} ({file}) draws no glyph for:\n" + string.Join("\n", lacking));
         }

@@ -12,8 +12,8 @@ public sealed class WindowInputTests : IDisposable
     private static readonly (int X, int Y) Fish = (107, 821);
     private static readonly (int X, int Y) Milk = (433, 821);
     private static readonly (int X, int Y) Mouth = (270, 560);
-    /// <summary>The in-game "next" button, shown once a level is won.</summary>
-    private static readonly (int X, int Y) Next = (270, 650);
+    /// <summary>The in-game "next" button, shown once a level is won, above the native ad's room.</summary>
+    private static readonly (int X, int Y) Next = (270, 495);
 
     [Theory]
     [InlineData(true)]

@@ -60,6 +60,37 @@ public sealed class JournalCapTests : SdkTest
     }
 
     [Fact]
+    public void A_backlog_past_the_cap_at_start_keeps_the_newest_events_and_the_file_is_rewritten_with_only_them()
+    {
+        var backend = StartBackend();
+        var journal = EventJournal.For(Engine.World.Current);
+        journal.Replay();
+        var pad = new string('p', 3_000);
+        var items = Enumerable.Range(0, 2_400).Select(i => new EventItem("numbered", [new Parameter("seq", i), new Parameter("pad", pad)])).ToList();
+        foreach (var item in items) journal.Queued(EventClass.Batch, item);
+        journal.Batched(new PendingBatch(PendingBatch.NewKey(), EventClass.Batch, items.Take(10).ToList()));
+        Assert.True(new FileInfo(JournalPath).Length > 2 * EventJournal.CapBytes);
+
+        StartNextRun();
+        Online = false;
+        var client = LoggedOutClient(backend);
+
+        var kept = client.requestQueue.Count;
+        Assert.InRange(kept, 900, 1_100);
+        Assert.Equal(2_400 - kept, FirstSeq(client));
+        Assert.Equal(0, client.RetryingEventCount);
+        Assert.Equal(2_400 - kept, client.DroppedOverCapCount);
+        Assert.Single(Logs.Messages, line => line.StartsWith("[TKZ] The event journal is past 4 MB", StringComparison.Ordinal));
+        // One rewrite with what is kept, not the backlog's file with a line for each event given up.
+        Assert.InRange(new FileInfo(JournalPath).Length, 1, EventJournal.CapBytes + kept * 16L);
+
+        StartNextRun();
+        var next = LoggedOutClient(backend);
+        Assert.Equal(kept, next.requestQueue.Count);
+        Assert.Equal(2_400 - kept, FirstSeq(next));
+    }
+
+    [Fact]
     public void With_tracking_refused_nothing_is_kept_not_even_what_was_queued_before_the_login()
     {
         var backend = StartBackend(new TestApp { allowTracking = false });

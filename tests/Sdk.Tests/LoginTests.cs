@@ -1,6 +1,8 @@
 using Engine;
+using MessagePack;
 using TKZ.Analytics;
 using TKZ.Core;
+using TKZ.Models;
 
 namespace Sdk.Tests;
 
@@ -30,6 +32,37 @@ public sealed class LoginTests : SdkTest
         Assert.True(Logs.Contains("TKZ Environment: Production"));
         Assert.True(Logs.Contains("Login success"));
         Assert.DoesNotContain(Logs.Messages, line => line.Contains("Bearer", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_login_answer_without_the_server_time_keeps_the_offset_measured_before()
+    {
+        var backend = StartBackend();
+        var proxy = Own(RecordingProxy.Start(backend.BaseUrl));
+        var withoutTime = true;
+        proxy.Rewrite = (path, body) =>
+        {
+            if (!Volatile.Read(ref withoutTime) || path != "/api/auth/sdk/login") return body;
+            var answer = MessagePackSerializer.Deserialize<LoginResponse>(body, TKZMessagePack.Options);
+            answer.utcTime = 0;
+            return MessagePackSerializer.Serialize(answer, TKZMessagePack.Options);
+        };
+        var client = PlaceClient(proxy.BaseUrl);
+        Loop.Step(0);
+
+        client.Init();
+        Pump(() => client.IsLoggedIn);
+        Assert.Equal(0, client.DiffSecondWithServer);
+        Assert.Equal(DeviceUtc, client.GetServerUtcTime());
+
+        Volatile.Write(ref withoutTime, false);
+        client.Init();
+        Pump(() => client.IsLoggedIn);
+        var measured = (backend.Clock.GetUtcNow().UtcDateTime - DeviceUtc).TotalSeconds;
+        Volatile.Write(ref withoutTime, true);
+        client.Init();
+        Pump(() => client.IsLoggedIn);
+        Assert.Equal(measured, client.DiffSecondWithServer, 3);
     }
 
     [Fact]

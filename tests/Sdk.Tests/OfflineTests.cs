@@ -12,7 +12,7 @@ public sealed class OfflineTests : SdkTest
     protected override WorldOptions Options(WorldOptions defaults) => defaults with { Offline = true };
 
     [Fact]
-    public void Requests_report_504_without_being_sent_the_login_retries_and_everything_waits()
+    public void Requests_report_504_without_being_sent_and_the_login_and_everything_wait()
     {
         var backend = StartBackend();
         var apiErrors = new List<(string Url, long Status, string Error)>();
@@ -28,8 +28,9 @@ public sealed class OfflineTests : SdkTest
 
         Assert.Single(Logs.Messages, line => line == "Fail to login: 504 Network is not available");
         Assert.Equal((backend.BaseUrl + "/api/auth/sdk/login", 504L, "Network is not available"), Assert.Single(apiErrors));
-        RunUntil(() => Logs.Messages.Count(line => line.StartsWith("Fail to login", StringComparison.Ordinal)) == 2, frameSeconds: 0.25);
-        Assert.Equal(10.0, Time.GameTime, 3);
+        // The login waits for a network rather than failing again and again without one.
+        RunUntil(() => Time.GameTime >= 60, frameSeconds: 0.25);
+        Assert.Single(Logs.Messages, line => line.StartsWith("Fail to login", StringComparison.Ordinal));
         Assert.False(configAnswered);
         Assert.Single(client.requestQueue);
         Assert.Single(client.requestQueueSendNowBackgroundThread);

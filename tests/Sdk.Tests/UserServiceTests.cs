@@ -25,18 +25,21 @@ public sealed class UserServiceTests : SdkTest
     }
 
     [Fact]
-    public void Before_login_only_the_last_waiting_map_is_sent()
+    public void Properties_set_before_login_are_merged_and_a_later_value_wins_also_one_set_at_login()
     {
         var backend = StartBackend();
         var client = PlaceClient(backend.BaseUrl);
         Loop.Step(0);
+        TKZClient.OnLoginSuccess += () => TKZUser.SetUserProperties([new Property(PropertyPreset.scene, "Level 1")]);
 
-        TKZUser.SetUserProperties(Map(("lang", "en")));
+        TKZUser.SetUserProperties(Map(("lang", "en"), ("scene", "Splash")));
         TKZUser.SetUserProperties([new Property(PropertyPreset.scene, "Home")]);
+        TKZUser.SetUserProperties([new Property(PropertyPreset.tkzid, "adjust-1")]);
         client.Init();
-        Pump(() => backend.Host.UserProperties.Read(client.UserId ?? "", ["scene"]).Count == 1, "the waiting map");
+        Pump(() => backend.Host.UserProperties.Read(client.UserId ?? "", ["tkzid"]).Count == 1, "the waiting properties");
 
-        Assert.Empty(backend.Host.UserProperties.Read(client.UserId!, ["lang"]));
+        Assert.Equal(new Dictionary<string, string> { ["lang"] = "\"en\"", ["scene"] = "\"Level 1\"", ["tkzid"] = "\"adjust-1\"" },
+            backend.Host.UserProperties.Read(client.UserId!, ["lang", "scene", "tkzid"]));
     }
 
     [Fact]

@@ -15,6 +15,8 @@ public enum ProxyFault
     None,
     /// <summary>Answers 500 without passing the request on.</summary>
     ServerError,
+    /// <summary>Answers 503 with "Retry-After: 30" without passing the request on, as a backend whose store is down.</summary>
+    Unavailable,
     /// <summary>Closes the connection without passing the request on.</summary>
     DroppedConnection,
     /// <summary>Passes the request on, then closes the connection instead of answering: the backend did the work.</summary>
@@ -40,6 +42,9 @@ public sealed class FlakyProxy : IDisposable
         _fails = fails;
         _plan = plan;
     }
+
+    /// <summary>The wait an <see cref="ProxyFault.Unavailable"/> answer asks for.</summary>
+    public const int UnavailableRetryAfterSeconds = 30;
 
     public string BaseUrl { get; private set; } = "";
 
@@ -68,6 +73,10 @@ public sealed class FlakyProxy : IDisposable
         {
             case ProxyFault.ServerError:
                 context.Response.StatusCode = StatusCodes.Status500InternalServerError;
+                return;
+            case ProxyFault.Unavailable:
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                context.Response.Headers.RetryAfter = UnavailableRetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 return;
             case ProxyFault.DroppedConnection:
                 context.Abort();

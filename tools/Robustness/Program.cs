@@ -24,6 +24,8 @@ switch (command)
         return await LoadTest.RunAsync(Math.Min(Number("--clients", 32), LoadTest.MaxClients), Math.Min(Number("--seconds", 5), LoadTest.MaxSeconds));
     case "outage":
         return await StoreOutageRun.RunAsync(Math.Min(Number("--clients", 32), LoadTest.MaxClients), Math.Min(Number("--seconds", 6), LoadTest.MaxSeconds));
+    case "login":
+        return await LoginOutage.RunAsync(Math.Min(Number("--seconds", 60), LoginOutage.MaxSeconds));
     default:
         Console.WriteLine("""
             dotnet run -c Release --project tools/Robustness -- COMMAND [options]
@@ -37,6 +39,9 @@ switch (command)
                        [--seconds S]       length of each load phase (default 5, at most 30)
             outage     [--clients C]       clients sending batches while the store is taken away for the middle third
                        [--seconds S]       of the run (default 32 clients, 6 s, at most 64 and 30): answers by status
+            login      [--seconds S]       simulated seconds of each SDK login run (default 60, at most 600): events stored
+                                           after a first login answered 500, login attempts after a 401 with the backend
+                                           down, logins one 401 starts after three Init calls
 
             The backend under load and garbage stores in SQLite in a temporary folder, or in the PostgreSQL database
             that TKZ_BACKEND_DB names, as the backend itself reads it.

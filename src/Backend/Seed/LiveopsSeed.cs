@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using TKZ.Mails;
 
 namespace TKZ.Backend.Seed;
@@ -11,7 +12,13 @@ internal sealed class SeedMail
     public MailContentType Type { get; init; } = MailContentType.Normal;
     public string Reward { get; init; } = "";
     public string Link { get; init; } = "";
-    public DateTime CreatedAt { get; init; }
+
+    [JsonPropertyName("createdAt")]
+    public SeedTime WrittenCreatedAt { get; init; }
+
+    /// <summary>The written time placed after the first start; an operator's mail carries its sending time.</summary>
+    [JsonIgnore]
+    public DateTime CreatedAt { get; set; }
 
     /// <summary>When set, the mail appears once the player's app reports this trigger point.</summary>
     public string TriggerPoint { get; init; } = "";
@@ -56,14 +63,36 @@ internal sealed class SeedRankingEvent
     public string TriggerPoint { get; init; } = "";
     public double MinRating { get; init; }
     public double MaxRating { get; init; } = double.MaxValue;
-    public DateTime StartTime { get; init; }
-    public DateTime EndTime { get; init; }
-    public DateTime EndClaimTime { get; init; }
+
+    [JsonPropertyName("startTime")]
+    public SeedTime WrittenStart { get; init; }
+
+    [JsonPropertyName("endTime")]
+    public SeedTime WrittenEnd { get; init; }
+
+    [JsonPropertyName("endClaimTime")]
+    public SeedTime WrittenEndClaim { get; init; }
+
+    [JsonIgnore]
+    public DateTime StartTime { get; private set; }
+
+    [JsonIgnore]
+    public DateTime EndTime { get; private set; }
+
+    [JsonIgnore]
+    public DateTime EndClaimTime { get; private set; }
     public string Milestones { get; init; } = "";
     public List<SeedReward> Rewards { get; init; } = [];
 
     /// <summary>Players ranked in the event from the start, with their scores.</summary>
     public List<SeedPlayer> Players { get; init; } = [];
+
+    public void PlaceAfter(DateTime firstStartUtc)
+    {
+        StartTime = WrittenStart.At(firstStartUtc);
+        EndTime = WrittenEnd.At(firstStartUtc);
+        EndClaimTime = WrittenEndClaim.At(firstStartUtc);
+    }
 
     public bool IsRunning(DateTime nowUtc) => StartTime <= nowUtc && nowUtc < EndTime;
 
@@ -80,7 +109,12 @@ internal sealed class SeedGiftCode
     /// <summary>Redemptions allowed over all players.</summary>
     public int Quota { get; init; }
 
-    public DateTime ExpiresAt { get; init; }
+    [JsonPropertyName("expiresAt")]
+    public SeedTime WrittenExpiresAt { get; init; }
+
+    /// <summary>The written time placed after the first start; an operator's code carries its own.</summary>
+    [JsonIgnore]
+    public DateTime ExpiresAt { get; set; }
 }
 
 /// <summary>Live operations of the backend: mails, ranked events, leaderboards and gift codes.</summary>
@@ -105,6 +139,21 @@ internal sealed class LiveopsSeed
     public SeedRankingEvent? FindSeason(string id) => Seasons.Find(e => e.Id == id);
     public SeedMail? FindMail(string id) => Mails.Find(mail => mail.Id == id);
 
+    /// <summary>Turns the written times into dates, from the database's first start.</summary>
+    public void PlaceAfter(DateTime firstStartUtc, Action<bool, string> check)
+    {
+        foreach (var mail in Mails) mail.CreatedAt = mail.WrittenCreatedAt.At(firstStartUtc);
+        foreach (var code in GiftCodes) code.ExpiresAt = code.WrittenExpiresAt.At(firstStartUtc);
+        foreach (var (events, kind) in new[] { (RankingEvents, "ranking event"), (Seasons, "season") })
+        {
+            foreach (var e in events)
+            {
+                e.PlaceAfter(firstStartUtc);
+                check(e.StartTime < e.EndTime && e.EndTime <= e.EndClaimTime, $"{kind} \"{e.Id}\" must start, end and close claims in that order");
+            }
+        }
+    }
+
     public void Validate(Action<bool, string> check)
     {
         static bool Plain(string text) => !text.Contains('|');
@@ -121,7 +170,6 @@ internal sealed class LiveopsSeed
             {
                 check(e.Id.Length > 0 && events.Count(other => other.Id == e.Id) == 1, $"{kind} id \"{e.Id}\" is empty or appears twice");
                 check(kind == "season" || e.RankingType is 1 or 2, $"{kind} \"{e.Id}\" needs rankingType 1 or 2");
-                check(e.StartTime < e.EndTime && e.EndTime <= e.EndClaimTime, $"{kind} \"{e.Id}\" must start, end and close claims in that order");
                 check(e.Rewards.All(r => r.TopRange.Split('|') is [var from, var to] && int.TryParse(from, out _) && int.TryParse(to, out _)),
                     $"{kind} \"{e.Id}\" has a reward range that is not \"from|to\"");
                 check(e.Players.All(p => Plain(p.UserId) && Plain(p.UserName) && Plain(p.Avatar)), $"{kind} \"{e.Id}\" has a player text with \"|\"");

@@ -33,7 +33,11 @@ internal sealed class SeedUpdate
     public string Link { get; init; } = "";
 }
 
-/// <summary>The apps and update records the backend serves, read once at start-up.</summary>
+/// <summary>
+/// The apps, update records, live operations and campaigns the backend serves, read once at start-up. A time of the
+/// live operations is a UTC date or days or hours from the database's first start (<see cref="SeedTime"/>), placed
+/// once the database is open (<see cref="PlaceAfter"/>).
+/// </summary>
 internal sealed class SeedData
 {
     public static readonly string[] DomainKeys = ["game", "tkzProd", "tkzDev", "sso", "ads", "tkzAnalytic", "tkzSessionTime"];
@@ -54,6 +58,8 @@ internal sealed class SeedData
     /// <summary>Folder of the in-house creative files; relative to the seed file.</summary>
     public string CreativesFolder { get; set; } = "creatives";
 
+    private string _path = "";
+
     public SeedApp? FindApp(string appId) => Apps.Find(app => app.AppId == appId);
 
     public static SeedData Load(string path)
@@ -68,19 +74,27 @@ internal sealed class SeedData
         {
             throw new InvalidDataException($"the seed file {path} is unusable: {e.Message}", e);
         }
+        seed._path = path;
         seed.CreativesFolder = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, seed.CreativesFolder));
-        seed.Validate(path);
+        seed.Validate();
         return seed;
     }
 
-    private void Validate(string path)
+    /// <summary>Dates the live operations from the database's first start; returns this seed.</summary>
+    public SeedData PlaceAfter(DateTime firstStartUtc)
     {
-        void Check(bool ok, string problem)
-        {
-            if (!ok)
-                throw new InvalidDataException($"the seed file {path}: {problem}");
-        }
+        Liveops.PlaceAfter(firstStartUtc, Check);
+        return this;
+    }
 
+    private void Check(bool ok, string problem)
+    {
+        if (!ok)
+            throw new InvalidDataException($"the seed file {_path}: {problem}");
+    }
+
+    private void Validate()
+    {
         foreach (var app in Apps)
         {
             Check(app.AppId.Trim().Length > 0, "an app has an empty appId");

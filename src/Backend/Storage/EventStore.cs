@@ -21,11 +21,13 @@ public sealed class EventStore
 
     private readonly Database _database;
     private readonly IEventRows _rows;
+    private readonly PostgresGroupCommit? _groupCommit;
 
     public EventStore(Database database)
     {
         _database = database;
         _rows = database is SqliteDatabase sqlite ? new SqliteEventRows(sqlite) : new PostgresEventRows();
+        _groupCommit = database is PostgresDatabase postgres ? new PostgresGroupCommit(postgres) : null;
     }
 
     /// <summary>Raised after events were stored, with how many; the console's live view listens.</summary>
@@ -42,6 +44,12 @@ public sealed class EventStore
         await _rows.PrepareAsync(_database, nowUtc);
         var rows = _rows.Encode(batch);
         var purge = key is not null && PurgeDue(nowUtc);
+        if (_groupCommit is not null && !purge && batch.Count is > 0 and <= Http.Limits.EventsPerTransaction
+            && await _groupCommit.AddAsync(userId, key, rows, batch.Count, nowUtc))
+        {
+            Stored?.Invoke();
+            return true;
+        }
         var stored = 0;
         for (var first = true; first && key is not null || stored < batch.Count; first = false)
         {

@@ -6,7 +6,7 @@ namespace Desktop.Startup;
 
 /// <summary>
 /// One run of the program: a fresh world in the persistent folder, the debug log on the console and in a file
-/// there, the first scene, and the one way out through the engine's quit path.
+/// in the log folder, the first scene, and the one way out through the engine's quit path.
 /// </summary>
 internal sealed class RunSession : IDisposable
 {
@@ -30,6 +30,7 @@ internal sealed class RunSession : IDisposable
 
     public EngineLoop Loop { get; }
     public RunOptions Options { get; }
+    public AppFolders Folders { get; }
 
     /// <summary>Set when game code or the user asks the app to close; the host then ends the run.</summary>
     public bool QuitRequested => _quitRequested;
@@ -43,8 +44,11 @@ internal sealed class RunSession : IDisposable
             RealClock = clock,
             Offline = options.Offline,
         });
-        _fileLog = new FileLogSink(Path.Combine(world.PersistentDataPath, LogFileName));
-        Log.SetSinks(new ConsoleLogSink(), _fileLog);
+        Folders = AppFolders.Of(options.DataDir);
+        var log = Path.Combine(Folders.Logs, LogFileName);
+        LogRotation.Rotate(log);
+        _fileLog = new FileLogSink(log);
+        Log.SetSinks(new ConsoleLogSink(), _fileLog, CrashReport.Recent);
         Loop = new EngineLoop(world);
         Application.QuitRequested += RequestQuit;
         // Ctrl+C, a terminating signal or a closed terminal end the run through the quit path like closing the window.

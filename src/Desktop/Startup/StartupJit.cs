@@ -1,22 +1,20 @@
 using System.Runtime;
-using Engine;
 
 namespace Desktop.Startup;
 
 /// <summary>
 /// Most of start-up is the runtime compiling the program's methods one after the other on the main thread. The
-/// runtime records which methods a run compiles in a profile in the data folder, and the next run compiles them on
+/// runtime records which methods a run compiles in a profile in the cache folder, and the next run compiles them on
 /// other cores ahead of their first call.
 /// </summary>
 internal static class StartupJit
 {
     public const string ProfileName = "startup.jitprofile";
 
-    public static void Start(string? dataDir)
+    public static void Start(string folder)
     {
         try
         {
-            var folder = dataDir ?? World.DefaultPersistentPath(AppIdentity.Find(World.DefaultContentRoot));
             Directory.CreateDirectory(folder);
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(ProfileName);

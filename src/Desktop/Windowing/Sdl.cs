@@ -5,7 +5,7 @@ namespace Desktop.Windowing;
 
 /// <summary>
 /// The few calls into the SDL library that MonoGame's desktop backend loads, for what MonoGame does not pass on:
-/// the window's own pointer and window events, and the OpenGL driver's own description.
+/// the window's own pointer and window events, the OpenGL driver's own description, the window's icon.
 /// </summary>
 internal static class Sdl
 {
@@ -64,6 +64,17 @@ internal static class Sdl
 
     [DllImport(Library, EntryPoint = "SDL_GetWindowID", CallingConvention = CallingConvention.Cdecl)]
     public static extern uint GetWindowId(IntPtr window);
+
+    /// <summary>A surface over pixels the caller keeps; each pixel's channels in the order of the masks.</summary>
+    [DllImport(Library, EntryPoint = "SDL_CreateRGBSurfaceFrom", CallingConvention = CallingConvention.Cdecl)]
+    public static extern IntPtr CreateRgbSurfaceFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint redMask, uint greenMask, uint blueMask, uint alphaMask);
+
+    [DllImport(Library, EntryPoint = "SDL_FreeSurface", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void FreeSurface(IntPtr surface);
+
+    /// <summary>SDL copies the surface's pixels for the window, so the surface can be freed after.</summary>
+    [DllImport(Library, EntryPoint = "SDL_SetWindowIcon", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SetWindowIcon(IntPtr window, IntPtr surface);
 
     public static uint Type(IntPtr sdlEvent) => (uint)Marshal.ReadInt32(sdlEvent);
     public static uint WindowId(IntPtr sdlEvent) => (uint)Marshal.ReadInt32(sdlEvent, WindowIdOffset);

@@ -19,6 +19,8 @@ public sealed class LevelAutoplayer : IDisposable
 {
     /// <summary>Frames of one drag from the press to the drop.</summary>
     public const int DragFrames = 12;
+    /// <summary>Frames a player looks at the scene before each move: half a second.</summary>
+    public const int LookFrames = 30;
     /// <summary>How far inside the screen edge a drop may go, in world units.</summary>
     private const float ScreenMargin = 0.3f;
     /// <summary>Frames a level may take between two moves (intro, actions, win) before the play is given up: 90 s.</summary>
@@ -30,6 +32,7 @@ public sealed class LevelAutoplayer : IDisposable
     private readonly Queue<(Vector2 Screen, bool Down)> _moves = new();
     private StepData? _current;
     private int _idleFrames;
+    private int _lookFrames;
     private bool _winPosted;
 
     public LevelAutoplayer(Level level)
@@ -91,6 +94,8 @@ public sealed class LevelAutoplayer : IDisposable
             return;
         }
         if (!next.item!.ActiveInHierarchy) return; // the intro still hides the items
+        if (++_lookFrames < LookFrames) return;
+        _lookFrames = 0;
         Plan(next);
     }
 

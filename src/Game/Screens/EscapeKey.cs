@@ -1,14 +1,20 @@
 using Engine;
 using Game.UI;
+using Platform.Ads.Sandbox;
 
 namespace Game.Screens;
 
-/// <summary>The back key (Esc on the desktop): closes the topmost open popup through its own close control; opens nothing.</summary>
+/// <summary>
+/// The back key (Esc on the desktop): a full-screen ad on the screen takes it first, as a phone's ad screen does, and
+/// is closed when it can be; otherwise it closes the topmost open popup through its own close control. Opens nothing.
+/// </summary>
 public sealed class EscapeKey : Behaviour
 {
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) CloseTopmost();
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (World.Current.Services.Find<AdSandbox>()?.BuiltOverlay?.TopCard is { } ad) ad.CloseByBackKey();
+        else CloseTopmost();
     }
 
     /// <summary>Returns whether a popup was asked to close.</summary>

@@ -63,6 +63,7 @@ public static class GameScreens
             intro = IntroView.Build(root);
             intro.GameObject.SetActive(false);
             country = CountryView.Build(root, intro);
+            core.Ads.AppOpen.screensKeptUncovered.AddRange([intro.GameObject, country.GameObject]);
         }
         // The splash covers everything but the toast.
         splash.Transform.SetAsLastSibling();

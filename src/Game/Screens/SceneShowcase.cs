@@ -1,6 +1,7 @@
 using Engine;
 using Game.Core.Data;
 using Game.Core.Events;
+using Game.Monetisation.Ads;
 using Game.Monetisation.Sdk;
 
 namespace Game.Screens;
@@ -26,6 +27,7 @@ public sealed class SceneShowcase : Behaviour
         // A screen shown alone is shown without the first run's picker and intro over it.
         ui.Country?.GameObject.SetActive(false);
         ui.Intro?.GameObject.SetActive(false);
+        if (AppOpenAdManager.instance.IsAlive()) AppOpenAdManager.instance.screensKeptUncovered.Add(go);
         go.SetActive(true);
         return showcase;
     }

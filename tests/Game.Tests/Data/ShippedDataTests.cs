@@ -28,14 +28,17 @@ public sealed class ShippedDataTests : WorldTest
     }
 
     [Fact]
-    public void The_shipped_configuration_matches_the_defaults()
+    public void The_shipped_configuration_is_the_defaults_but_for_the_studios_ad_pacing()
     {
         var shipped = GameConfig.FromContent();
         var defaults = new GameConfig();
+        string[] paced = [nameof(GameConfig.timePlayToShowAds), nameof(GameConfig.levelPlayToShowAds), nameof(GameConfig.levelPlayToShowAOA), nameof(GameConfig.isShowAdsSetting)];
 
-        foreach (var field in typeof(GameConfig).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        foreach (var field in typeof(GameConfig).GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => !paced.Contains(f.Name)))
             Assert.Equal(field.GetValue(defaults), field.GetValue(shipped));
-        Assert.Contains("\"timePlayToShowAds\": 25", Content.ReadText(GameConfig.ContentPath));
+        // Interstitials from level 4, 45 s apart, none around popups; app-open ads once the first level is won.
+        Assert.Equal((45, 3, 1, false), (shipped.timePlayToShowAds, shipped.levelPlayToShowAds, shipped.levelPlayToShowAOA, shipped.isShowAdsSetting));
+        Assert.Equal((25, 0, 0, true), (defaults.timePlayToShowAds, defaults.levelPlayToShowAds, defaults.levelPlayToShowAOA, defaults.isShowAdsSetting));
     }
 
     [Fact]

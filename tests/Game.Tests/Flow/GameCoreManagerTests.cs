@@ -66,16 +66,17 @@ public sealed class GameCoreManagerTests : FlowTest
     [Theory]
     [InlineData(EventID.ShowListLevel, EventID.HideListLevel)]
     [InlineData(EventID.ShowSetting, EventID.HideSetting)]
-    public void A_finish_while_a_popup_is_open_records_nothing(EventID show, EventID hide)
+    public void A_finish_while_a_popup_is_open_is_recorded(EventID show, EventID hide)
     {
         StartOn(2);
 
         Post(show);
         Post(EventID.FinishLevel);
 
-        Assert.Equal(2, Core.Data.CurrentStage!.level);
-        Assert.False(Stage(3).isUnlocked);
-        Assert.Equal(0, Stage(2).successCount);
+        Assert.Equal(3, Core.Data.CurrentStage!.level);
+        Assert.True(Stage(3).isUnlocked);
+        Assert.Equal(1, Stage(2).successCount);
+        Assert.Equal(3, FileExtend.LoadData<GameData>(GameData.Key)!.stages!.Single(s => s.isSelected).level);
         Post(hide);
         Assert.True(Core.Flow.canDraw);
     }

@@ -65,34 +65,56 @@ public sealed class LevelManagerTests : FlowTest
     }
 
     [Fact]
-    public void A_stage_without_a_template_falls_back_to_the_first_level_at_most_three_times_in_a_run()
+    public void When_no_stage_ahead_has_a_template_the_first_level_is_tried_at_most_three_times_in_a_run()
     {
         SaveRecord(Reached(5));
         Compose();
-        RemoveTemplate("Level_1");
-        RemoveTemplate("Level_5");
+        for (var n = 1; n <= 12; n++) RemoveTemplate("Level_" + n);
 
-        Frames(10);
+        Frames(40);
 
-        Assert.Equal(["Level/Level_5", "Level/Level_1"], RequestedKeys());
+        // Twelve stages are passed over (Level_5 to Level_12 and four appended ones), at the next the first level is tried.
+        var errors = LinesAt(LogLevel.Error).Where(m => m.StartsWith("[LevelManager]")).ToList();
+        Assert.Equal(12 + 1, errors.Count);
+        Assert.All(errors.Take(12), m => Assert.Contains(": no level template; level ", m));
+        Assert.EndsWith("nor had the 12 stages before it; trying Level/Level_1", errors[^1]);
         Assert.Equal(3, Core.Levels.stepTry);
+        Assert.Equal(17, Core.Data.StagesAsset!.list.Count);
         Frames(10);
-        Assert.Equal(3, Core.Levels.stepTry);
+        Assert.Equal(13, LinesAt(LogLevel.Error).Count(m => m.StartsWith("[LevelManager]")));
         Assert.Empty(Core.LevelRoot.Children);
-        Assert.Empty(LinesAt(LogLevel.Debug).Where(m => m.StartsWith("No content for key")));
+        Assert.DoesNotContain(LinesAt(LogLevel.Debug), m => m.StartsWith("No content for key"));
     }
 
-    [Fact]
-    public void A_missing_template_gives_way_to_the_first_level()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stage_without_a_template_is_passed_over_with_an_error_for_the_next_stage_that_has_one(bool afterAWin)
     {
-        SaveRecord(Reached(5));
+        SaveRecord(Reached(afterAWin ? 4 : 5));
         Compose();
         RemoveTemplate("Level_5");
+        RemoveTemplate("Level_6");
+        Frames(3);
+        if (afterAWin)
+        {
+            OneSecond();
+            Post(EventID.FinishLevel);
+            Post(EventID.InitLevel);
+        }
 
         Frames(5);
 
-        Assert.Equal("Level_1", Placed!.Name);
-        Assert.Equal(5, Core.Data.CurrentStage!.level);
+        Assert.Equal("Level_7", Placed!.Name);
+        Assert.Single(Core.LevelRoot.Children);
+        Assert.Equal(7, Core.Data.CurrentStage!.level);
+        Assert.True(Core.Data.StagesAsset!.list[6].isUnlocked);
+        Assert.Equal(["INIT Level_5", "INIT Level_6", "INIT Level_7"], Inits.TakeLast(3));
+        Assert.Equal(
+        [
+            "[LevelManager] Level/Level_5: no level template; level 5 is passed over for level 6 (Level_6)",
+            "[LevelManager] Level/Level_6: no level template; level 6 is passed over for level 7 (Level_7)",
+        ], LinesAt(LogLevel.Error).Where(m => m.StartsWith("[LevelManager]")));
     }
 
     [Fact]

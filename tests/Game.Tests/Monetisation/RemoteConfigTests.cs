@@ -4,6 +4,7 @@ using Game.Monetisation.Analytics;
 using Game.Tests.Flow;
 using Platform.Analytics;
 using Platform.RemoteConfig;
+using TestKit;
 
 namespace Game.Tests.Monetisation;
 
@@ -36,6 +37,21 @@ public sealed class RemoteConfigTests : FlowTest
         Assert.True(Core.Data.isSetupRemoteConfig);
         Assert.Equal((showInter, interval), (Core.Data.GameConfig.isShowInter, Core.Data.GameConfig.timePlayToShowAds));
         Assert.Equal(ValueSource.Remote, store.GetValue(RemoteConfigKeys.IsShowInter).Source);
+    }
+
+    [Fact]
+    public void The_shipped_remote_values_pace_ads_as_the_studio_chose_and_a_tester_overrides_the_ad_levels()
+    {
+        var shipped = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(RepositoryContent.Root, "config", "remote.json")),
+            new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
+        StartWith(shipped.RootElement.GetProperty("values").GetRawText(), new GameConfig());
+        Frames(70);
+        var config = Core.Data.GameConfig;
+        Assert.Equal((45, 3, 1, false), (config.timePlayToShowAds, config.levelPlayToShowAds, config.levelPlayToShowAOA, config.isShowAdsSetting));
+
+        StartWith("""{"level_show_ad":"0","level_show_aoa":""}""", new GameConfig { levelPlayToShowAOA = 2 });
+        Frames(70);
+        Assert.Equal((0, 2), (Core.Data.GameConfig.levelPlayToShowAds, Core.Data.GameConfig.levelPlayToShowAOA));
     }
 
     [Fact]

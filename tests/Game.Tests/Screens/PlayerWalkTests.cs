@@ -71,6 +71,40 @@ public sealed class PlayerWalkTests : ScreenTest
         Assert.Contains("INIT Level_2", Logged.Messages.Reverse().Take(200));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_win_whose_last_action_plays_under_a_popup_is_kept_and_next_goes_on(bool list)
+    {
+        StartGame();
+        Level? placed = null;
+        EventDispatcher.Instance.RegisterListener(EventID.InitLevelInfo, l => placed = l as Level);
+        PastSplash();
+        Post(EventID.InitLevel);
+        Frames(2);
+
+        using (var player = new LevelAutoplayer(placed!))
+        {
+            for (var i = 0; i < 90 * 60 && !placed!.stepDatas.Where(s => s.isTrue).All(s => s.isPass); i++)
+            {
+                player.BeforeFrame();
+                Frames(1);
+            }
+        }
+        Assert.False(placed!.isWin);
+        Click(list ? UI.Ingame.btnListLevel! : UI.Ingame.btnSetting!);
+        for (var i = 0; i < 30 * 60 && !UI.Ingame.btnNext!.GameObject.ActiveSelf; i++) Frames(1);
+        Assert.True(placed.isWin);
+        if (list) Assert.True(UI.ListLevel.mLoopGridView!.GetShownCell(1)!.GetComponent<UILevel>()!.btn!.Interactable);
+        Click(list ? UI.ListLevel.CloseButton! : UI.Setting.CloseButton!);
+        Frames(30);
+
+        Assert.Equal(2, Scene.Core.Data.CurrentStage!.level);
+        Click(UI.Ingame.btnNext!);
+        Assert.Contains("INIT Level_2", Logged.Messages);
+        Assert.Equal("LEVEL 2", UI.Ingame.txtCurrentLevel!.Value);
+    }
+
     [Fact]
     public void Each_cell_of_the_list_opens_its_own_level()
     {

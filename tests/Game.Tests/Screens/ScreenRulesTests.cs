@@ -3,6 +3,7 @@ using Engine;
 using Game.Core.Data;
 using Game.Core.Events;
 using Game.Core.Flow;
+using Game.Monetisation.Ads;
 using Game.Monetisation.Sdk;
 using Game.Screens.Controller;
 using Game.UI;
@@ -17,7 +18,7 @@ public sealed class ScreenRulesTests : ScreenTest
     private GameConfig Config => Scene.Core.Data.gameConfig;
     private List<string> _logged = null!;
 
-    private void Start(Action<GameConfig>? configure = null, AdSandbox? ads = null)
+    private void Start(Action<GameConfig>? configure = null, AdSandbox? ads = null, bool firstRun = false)
     {
         var analytics = new Flow.FlowTest.RecordingAnalytics();
         _logged = analytics.Events;
@@ -25,9 +26,10 @@ public sealed class ScreenRulesTests : ScreenTest
         {
             World.Current.Services.Set<Platform.Analytics.IAnalytics>(analytics);
             if (ads is null) return;
+            World.Current.Services.Set(ads);
             World.Current.Services.Set<Platform.Ads.Max.IMaxSdk>(ads.Max);
             World.Current.Services.Set<Platform.Ads.Mobile.IMobileAdsSdk>(ads.MobileAds);
-        });
+        }, firstRun);
         configure?.Invoke(Config);
     }
 
@@ -177,11 +179,81 @@ public sealed class ScreenRulesTests : ScreenTest
         Assert.Equal(UIAnimStatus.IsShow, UI.Update.state);
     }
 
+    [Theory]
+    [InlineData("a returning player's launch", 0, true)]
+    [InlineData("a launch before the first win, app-open ads after it", 1, false)]
+    [InlineData("the first run's country picker", 0, false)]
+    [InlineData("a screen opened on its own", 0, false)]
+    public void An_app_open_ad_shows_over_the_launch_splash_only_when_nothing_under_it_must_stay_uncovered(string run, int aoaAfterLevel, bool shown)
+    {
+        var ads = new AdSandbox(new AdSandboxSettings { Latency = 0.2 });
+        Start(c => c.levelPlayToShowAOA = aoaAfterLevel, ads, firstRun: run.Contains("picker"));
+        if (run.Contains("own")) Game.Screens.SceneShowcase.Place(UI, "splash");
+
+        FramesUntil(() => ads.BuiltOverlay?.TopCard is not null || !UI.Splash.GameObject.ActiveSelf, 8 * 60, ads);
+        Frames(60);
+
+        Assert.True(shown == ads.BuiltOverlay?.TopCard is { Kind: FullScreenKind.AppOpen }, run);
+        if (run.Contains("picker")) Assert.True(UI.Country!.GameObject.ActiveInHierarchy);
+        // A return from the background does not bring one over what must stay uncovered either.
+        if (ads.BuiltOverlay?.TopCard is { } card)
+        {
+            card.Close();
+            FramesUntil(() => !Scene.Core.Ads.AppOpen.IsAdAvailable, 10, ads);
+        }
+        FramesUntil(() => Scene.Core.Ads.AppOpen.IsAdAvailable, 120, ads);
+        Loop.SendPause(true);
+        Loop.SendPause(false);
+        for (var i = 0; i < 10; i++)
+        {
+            Frames(1);
+            ads.Events.WaitIdle();
+        }
+        Assert.True(shown == ads.BuiltOverlay?.TopCard is { Kind: FullScreenKind.AppOpen }, run + ", on return");
+    }
+
+    [Fact]
+    public void Esc_closes_a_full_screen_ad_that_can_be_closed_before_any_popup_and_a_video_closed_early_pays_nothing()
+    {
+        var ads = new AdSandbox(new AdSandboxSettings { Latency = 0.2 });
+        Start(c => c.levelPlayToShowAOA = 0, ads);
+        FramesUntil(() => ads.BuiltOverlay?.TopCard is { Kind: FullScreenKind.AppOpen }, 8 * 60, ads);
+        Escape();
+        Assert.NotNull(ads.BuiltOverlay!.TopCard);
+        FramesUntil(() => ads.BuiltOverlay.TopCard!.Finished, (int)(FullScreenCard.AppOpenSeconds * 60) + 5, ads);
+        Escape();
+        Assert.Null(ads.BuiltOverlay.TopCard);
+        FramesUntil(() => !UI.Splash.GameObject.ActiveSelf, 8 * 60, ads);
+
+        Post(EventID.ShowSetting);
+        Frames(60);
+        Assert.Equal(UIAnimStatus.IsShow, UI.Setting.state);
+        var answers = new List<AdEvent>();
+        AdsManager.ShowVideoReward(answers.Add, "hint_1", "1");
+        FramesUntil(() => ads.BuiltOverlay.TopCard is { Kind: FullScreenKind.Rewarded }, 5 * 60, ads);
+        Escape();
+        Assert.Null(ads.BuiltOverlay.TopCard);
+        Assert.Equal(UIAnimStatus.IsShow, UI.Setting.state);
+        FramesUntil(() => answers.Count > 0, 60, ads);
+        Assert.Equal([AdEvent.Close], answers);
+        Escape();
+        Frames(60);
+        Assert.NotEqual(UIAnimStatus.IsShow, UI.Setting.state);
+    }
+
+    private void Escape()
+    {
+        Input.FeedKey(KeyCode.Escape, true);
+        Frames(1);
+        Input.FeedKey(KeyCode.Escape, false);
+        Frames(1);
+    }
+
     [Fact]
     public void The_first_hint_of_level_two_is_free_and_an_offline_hint_opens_the_popup_and_gives_the_button_back()
     {
         var ads = new AdSandbox(new AdSandboxSettings { Latency = 0.2 });
-        Start(ads: ads);
+        Start(c => c.levelPlayToShowAOA = 0, ads);
         FramesUntil(() => !UI.Splash.GameObject.ActiveSelf, 8 * 60, ads);
         // The app-open ad shown over the splash is closed as a player would.
         Assert.Equal(FullScreenKind.AppOpen, ads.BuiltOverlay?.TopCard?.Kind);
@@ -218,6 +290,29 @@ public sealed class ScreenRulesTests : ScreenTest
         Frames(2);
         Assert.False(UI.Ingame.btnHint.GameObject.ActiveSelf);
         Assert.Contains("ads_reward AdsStatus=_success AdsPosition=hint_1", _logged);
+    }
+
+    [Theory]
+    [InlineData("English", "No video right now,\ntry again in a moment")]
+    [InlineData("Chinese", "暂时没有视频，请稍后再试")]
+    public void A_hint_with_no_video_to_show_says_so_in_a_toast_and_gives_the_button_back(string language, string shown)
+    {
+        var ads = new AdSandbox(new AdSandboxSettings { Fill = 0, Latency = 0.2 });
+        Start(c => c.isShowAOA = false, ads);
+        LocalizationManager.CurrentLanguage = language;
+        FramesUntil(() => !UI.Splash.GameObject.ActiveSelf, 8 * 60, ads);
+        Become(1);
+        Post(EventID.InitLevel);
+        Frames(5);
+
+        Click(UI.Ingame.btnHint!);
+        Assert.False(UI.Ingame.btnHint!.GameObject.ActiveSelf);
+        FramesUntil(() => UI.Ingame.btnHint.GameObject.ActiveSelf, 5 * 60, ads);
+        Frames(30);
+
+        Assert.Equal(UIAnimStatus.IsShow, UIToast.Status);
+        Assert.Equal(shown, UI.Toast.message!.Value);
+        Assert.Equal(UIAnimStatus.IsHide, UI.Internet.state);
     }
 
     [Fact]

@@ -14,8 +14,11 @@ public abstract class ScreenTest : StorageTest
     protected GameSceneParts Scene = null!;
     protected GameUI UI => Scene.UI;
 
-    /// <summary>A fresh world over the same data folder with the scene built; <paramref name="beforeScene"/> sets its services.</summary>
-    protected void StartGame(Action? beforeScene = null)
+    /// <summary>
+    /// A fresh world over the same data folder with the scene built; <paramref name="beforeScene"/> sets its services.
+    /// A first run's scene has the country picker and the intro.
+    /// </summary>
+    protected void StartGame(Action? beforeScene = null, bool firstRun = false)
     {
         World.StartFresh(new WorldOptions { PersistentDataPath = DataDir, ContentRoot = RepositoryContent.Root });
         Loop = new EngineLoop(World.Current);
@@ -24,7 +27,7 @@ public abstract class ScreenTest : StorageTest
         Camera.ScreenSize = new Vector2(1080, 1920);
         Application.SetNetworkProbe(() => Online);
         beforeScene?.Invoke();
-        Scene = ReturningPlayer.Scene();
+        Scene = firstRun ? GameScene.Build() : ReturningPlayer.Scene();
     }
 
     /// <summary>Whether the device reports a network.</summary>

@@ -31,7 +31,7 @@ internal static class DeepEqual
         {
             foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (field.IsNotSerialized) continue;
+                if (field.IsDefined(typeof(NonSerializedAttribute), inherit: false)) continue;
                 Assert(field.GetValue(expected), field.GetValue(actual), $"{where}.{field.Name}");
             }
         }

@@ -210,7 +210,7 @@ public sealed class DownloadTests : StorageTest
         if (expected == FileStatus.Success)
         {
             Assert.Equal("Tiếng", outcome.Value!.title);
-            Assert.Equal([1, 2], outcome.Value.levels);
+            Assert.Equal([1, 2], outcome.Value.levels!);
         }
         else Assert.Null(outcome.Value);
         if (expected == FileStatus.Exception) Assert.StartsWith("[FileHelper] DODownloadJson: ", Assert.Single(LinesAt(LogLevel.Error)));

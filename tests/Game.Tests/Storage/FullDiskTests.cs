@@ -38,7 +38,7 @@ public sealed class FullDiskTests : StorageTest
     }
 
     private Dictionary<string, string> Folder() =>
-        Directory.GetFiles(DataDir).ToDictionary(Path.GetFileName, path => Convert.ToHexString(File.ReadAllBytes(path)))!;
+        Directory.GetFiles(DataDir).ToDictionary(path => Path.GetFileName(path), path => Convert.ToHexString(File.ReadAllBytes(path)))!;
 
     private int Told(string key) => Logged.Messages.Count(line => line == "[SaveNotices] " + key);
 

@@ -166,7 +166,7 @@ public sealed class RecordFileTests : StorageTest
 
     private sealed class Unstorable
     {
-        public Action? callback;
+        public Action? callback = () => { };
     }
 
     /// <summary>The bytes a save of <paramref name="record"/> writes.</summary>

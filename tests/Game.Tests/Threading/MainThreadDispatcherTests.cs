@@ -14,12 +14,14 @@ public sealed class MainThreadDispatcherTests : WorldTest
         new GameObject("dispatcher").AddComponent<MainThreadDispatcher>();
         var mainThread = Environment.CurrentManagedThreadId;
         var threads = new List<int>();
-        Task.Run(() =>
+        var worker = new Thread(() =>
         {
             var dispatcher = MainThreadDispatcher.Instance();
             foreach (var name in new[] { "a", "b", "c" })
                 dispatcher.Enqueue(() => { _ran.Add(name); threads.Add(Environment.CurrentManagedThreadId); });
-        }).Wait();
+        });
+        worker.Start();
+        worker.Join();
         Assert.Empty(_ran);
         Frames(1);
         Assert.Equal(["a", "b", "c"], _ran);

@@ -31,6 +31,9 @@ internal sealed class RecordingProxy : IDisposable
     /// <summary>Given a request's path, a body to answer with (status 200) instead of the backend's, or null to pass it on.</summary>
     public Func<string, string?>? Answer { get; set; }
 
+    /// <summary>Given a request's path and the backend's answer body, the body to pass on instead.</summary>
+    public Func<string, byte[], byte[]>? Rewrite { get; set; }
+
     public static RecordingProxy Start(string backendUrl)
     {
         var builder = WebApplication.CreateSlimBuilder();
@@ -70,7 +73,8 @@ internal sealed class RecordingProxy : IDisposable
         using var answer = await _backend.SendAsync(forward);
         context.Response.StatusCode = (int)answer.StatusCode;
         if (answer.Content.Headers.ContentType is { } type) context.Response.ContentType = type.ToString();
-        await context.Response.Body.WriteAsync(await answer.Content.ReadAsByteArrayAsync());
+        var bytes = await answer.Content.ReadAsByteArrayAsync();
+        await context.Response.Body.WriteAsync(Rewrite?.Invoke(request.Path.Value ?? "", bytes) ?? bytes);
     }
 
     public void Dispose()

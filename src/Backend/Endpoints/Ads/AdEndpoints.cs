@@ -52,7 +52,7 @@ internal static class AdEndpoints
         }).ToList();
     }
 
-    private static async Task<IResult> LoadAsync(HttpContext context, SeedData seed, AdStore store, CampaignStore campaigns)
+    private static async Task<IResult> LoadAsync(HttpContext context, SeedData seed, AdStore store, CampaignStore campaigns, PublicAddress address)
     {
         if (!TryType(context.Request, out var type, out var error))
             return error!;
@@ -61,11 +61,12 @@ internal static class AdEndpoints
             return Answers.Error(StatusCodes.Status404NotFound, "No campaign has an ad of this type");
         var turn = await store.NextAsync(RequireLogin.User(context).UserId, "load:" + (int)type);
         var campaign = eligible[(int)(turn % eligible.Count)];
-        var baseUrl = $"{context.Request.Scheme}://{context.Request.Host}";
+        // Without a base address the campaign comes without creatives, which the SDK simply does not download.
+        var baseUrl = address.BaseFor(context);
         return Answers.FieldNameJson(new Campaign
         {
             id = campaign.Id,
-            ads = campaign.Ads.Where(ad => ad.Type == type).Select(ad => new AdsItem
+            ads = baseUrl is null ? [] : campaign.Ads.Where(ad => ad.Type == type).Select(ad => new AdsItem
             {
                 type = (int)ad.Type,
                 url = baseUrl + CreativeEndpoints.PathOf(ad.File),

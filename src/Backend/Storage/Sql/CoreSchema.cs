@@ -158,6 +158,8 @@ internal static class CoreSchema
     {
         database.Migrate("core", Sqlite, Postgres);
         database.Migrate("shared-state", SharedStateSqlite, SharedStatePostgres);
+        // A rate bucket is taken on every request: unlogged, its commit never waits for the disk; a crash only refills the buckets.
+        database.Migrate("rate-buckets-unlogged", "SELECT 1;", "ALTER TABLE rate_buckets SET UNLOGGED;");
         // The console's per-minute figures read by arrival time; a block range index costs ingest next to nothing, as
         // events arrive in time order.
         database.Migrate("events-by-time", "CREATE INDEX IF NOT EXISTS events_by_time ON events(received_at);",

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Globalization;
 using Npgsql;
+using NpgsqlTypes;
 using TKZ.Models;
 
 namespace TKZ.Backend.Storage.Sql;
@@ -75,6 +76,22 @@ internal sealed class PostgresEventRows : IEventRows
         }
         await commands.ExecuteNonQueryAsync();
     }
+
+    /// <summary>Adds the batch's events as rows of a binary COPY into the events table.</summary>
+    public static async Task CopyAsync(NpgsqlBinaryImporter import, string userId, IEventRowValues rows, DateTime nowUtc)
+    {
+        foreach (var (name, names, values) in ((Rows)rows).Events)
+        {
+            await import.StartRowAsync();
+            await import.WriteAsync(userId, NpgsqlDbType.Text);
+            await import.WriteAsync(name, NpgsqlDbType.Text);
+            await import.WriteAsync(nowUtc.Ticks, NpgsqlDbType.Bigint);
+            await import.WriteAsync(names, NpgsqlDbType.Array | NpgsqlDbType.Text);
+            await import.WriteAsync(values, NpgsqlDbType.Array | NpgsqlDbType.Text);
+        }
+    }
+
+    public const string CopySql = "COPY events(user_id, name, received_at, parameter_names, parameter_values) FROM STDIN (FORMAT BINARY)";
 
     private sealed record Rows((string Name, string[] Names, string[] Values)[] Events) : IEventRowValues;
 

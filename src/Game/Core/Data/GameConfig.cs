@@ -19,6 +19,8 @@ public class GameConfig
     /// <summary>The rating popup comes after winning this level.</summary>
     public int showRateLevel = 3;
     public bool isShowAOA = true;
+    /// <summary>App-open ads begin once the current level number minus 1 reaches this value.</summary>
+    public int levelPlayToShowAOA;
     /// <summary>An interstitial is requested whenever a popup opens or closes.</summary>
     public bool isShowAdsSetting = true;
     public bool isShowSkipIntro = true;

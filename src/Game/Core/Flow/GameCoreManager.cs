@@ -52,10 +52,13 @@ public sealed class GameCoreManager : Behaviour
 
     private void ShowHintHandler(object? _) => useHint = true;
 
-    /// <summary>A finish while a popup is open is not recorded.</summary>
+    /// <summary>
+    /// The first finish of a level is recorded, even when a popup was opened while its last action played: the HUD
+    /// offers "next" for it either way.
+    /// </summary>
     private void FinishLevelHandler(object? _)
     {
-        if (isWin || !canDraw || !internetConnection) return;
+        if (isWin || !internetConnection) return;
         WinHandle();
         isWin = true;
     }

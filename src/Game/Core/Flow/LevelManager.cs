@@ -43,6 +43,10 @@ public sealed class LevelManager : Behaviour
     /// <summary>Fallback loads tried in this run; never reset.</summary>
     public int stepTry;
 
+    /// <summary>Stages passed over in a row for want of a template, and how many may be before the fallback.</summary>
+    private int _skippedInARow;
+    private int _skipLimit;
+
     private LoadHandle<GameObject>? _currentHandle;
     private LoadHandle<GameObject>? _nextHandle;
     private EventListeners? _listeners;
@@ -131,6 +135,7 @@ public sealed class LevelManager : Behaviour
             return;
         }
         levelInstance = LevelTemplateLoader.Place(currentLevel.GameObject, levelTransform);
+        _skippedInARow = 0;
         AfterInitLevel();
         levelInstance.SetItemPos(itemMapping);
     }
@@ -184,8 +189,12 @@ public sealed class LevelManager : Behaviour
     /// <summary>Loads the current stage's template (<paramref name="level"/> empty) or the template of a key, then places it.</summary>
     public IEnumerator LoadLevelByKey(string level)
     {
-        var key = string.IsNullOrEmpty(level) ? LevelTemplateLoader.KeyPrefix + Data.CurrentStage?.name : level;
-        yield return ContentLoader.LoadAsync<GameObject>(key, OnCompletedCurrentLevel);
+        if (!string.IsNullOrEmpty(level))
+        {
+            yield return ContentLoader.LoadAsync<GameObject>(level, OnCompletedFallback);
+            yield break;
+        }
+        yield return ContentLoader.LoadAsync<GameObject>(LevelTemplateLoader.KeyPrefix + Data.CurrentStage?.name, OnCompletedCurrentLevel);
     }
 
     public IEnumerator PreLoadLevelByKey(int index)
@@ -195,14 +204,51 @@ public sealed class LevelManager : Behaviour
         yield return ContentLoader.LoadAsync<GameObject>(key, OnCompletedNextLevel);
     }
 
+    /// <summary>Places the loaded level; a stage without one gives way to the next stage, never to the template before it.</summary>
     public void OnCompletedCurrentLevel(LoadHandle<GameObject> handle)
     {
-        if (handle.Result?.GetComponent<Level>() is { } level)
-        {
-            currentLevel = level;
-            _currentHandle = handle;
-        }
+        if (Take(handle) || !MoveOnFrom(Data.CurrentStage, handle.Key)) InitLevel();
+    }
+
+    private void OnCompletedFallback(LoadHandle<GameObject> handle)
+    {
+        Take(handle);
         InitLevel();
+    }
+
+    /// <summary>Makes the loaded template current; without one there is no current template.</summary>
+    private bool Take(LoadHandle<GameObject> handle)
+    {
+        if (handle.Result?.GetComponent<Level>() is not { } level)
+        {
+            currentLevel = null;
+            return false;
+        }
+        currentLevel = level;
+        _currentHandle = handle;
+        return true;
+    }
+
+    /// <summary>Unlocks and selects the stage after one without a template and sets it up; false once no stage ahead is left to try.</summary>
+    private bool MoveOnFrom(StageData? stage, string key)
+    {
+        var stages = Data.StagesAsset;
+        if (stages is null || stage is null) return false;
+        if (_skippedInARow++ == 0) _skipLimit = stages.list.Count;
+        if (_skippedInARow > _skipLimit)
+        {
+            Log.Error($"[LevelManager] {key}: no level template, nor had the {_skipLimit} stages before it; trying {FallbackKey}");
+            return false;
+        }
+        if (stage.index + 1 >= stages.list.Count) getUnlimitedLevel();
+        if (stages.GetNext(stage.index) is not { } next) return false;
+        Log.Error($"[LevelManager] {key}: no level template; level {stage.level} is passed over for level {next.level} ({next.name})");
+        next.isUnlocked = true;
+        Data.CurrentStage = next;
+        Data.needUpdateLevel.Add(stage.index);
+        Data.needUpdateLevel.Add(next.index);
+        this.PostEvent(EventID.InitLevel);
+        return true;
     }
 
     public void OnCompletedNextLevel(LoadHandle<GameObject> handle)

@@ -34,6 +34,8 @@ public sealed partial class AdsManager : Behaviour
 
     private static AdsDelegate? _onStateChanged;
     private Action? _onDataLoaded;
+    /// <summary>Init was due but the device was offline: it runs at the first frame the network is back.</summary>
+    private bool _initWhenOnline;
 
     static AdsManager() => World.RegisterReset(() =>
     {
@@ -84,7 +86,20 @@ public sealed partial class AdsManager : Behaviour
     {
         interstitialButton?.OnClick.AddListener(TestInterstitial);
         videoRewarded?.OnClick.AddListener(TestVideoReward);
-        if (initAtStart && IsConnected && !isInit) Init();
+        if (initAtStart && !isInit) InitOrWaitForNetwork();
+    }
+
+    protected override void Update()
+    {
+        if (!_initWhenOnline || !IsConnected) return;
+        _initWhenOnline = false;
+        if (!isInit) Init();
+    }
+
+    private void InitOrWaitForNetwork()
+    {
+        if (IsConnected) Init();
+        else _initWhenOnline = true;
     }
 
     protected override void OnDestroy()
@@ -97,7 +112,7 @@ public sealed partial class AdsManager : Behaviour
     {
         if (initAtStart) return;
         if (!IsConnected) FirebaseManager.LogEvent("no_internet");
-        else if (!isInit) Init();
+        if (!isInit) InitOrWaitForNetwork();
     }
 
     public static void Init()
@@ -133,7 +148,7 @@ public sealed partial class AdsManager : Behaviour
 
     /// <summary>
     /// A paced request for an interstitial; <paramref name="userWanted"/> skips the pacing. The answer reaches
-    /// <paramref name="onSuccess"/> once, except while interstitials are switched off or on the ADMOD network.
+    /// <paramref name="onSuccess"/> once, except on the ADMOD network; switched off, it answers NotAvailable at once.
     /// </summary>
     public static void ShowInterstitial(Action<AdEvent>? onSuccess, string placementName, string itemId, bool userWanted = false)
     {
@@ -146,7 +161,11 @@ public sealed partial class AdsManager : Behaviour
         }
         if (!userWanted)
         {
-            if (Config is { isShowInter: false }) return;
+            if (Config is { isShowInter: false })
+            {
+                Answer(onSuccess, AdEvent.NotAvailable);
+                return;
+            }
             if (!IsTimeToShowAds || !LevelAllowsAds())
             {
                 Answer(onSuccess, AdEvent.NotTimeToShow);

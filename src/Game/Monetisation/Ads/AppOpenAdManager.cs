@@ -8,7 +8,8 @@ namespace Game.Monetisation.Ads;
 
 /// <summary>
 /// The app-open ad: loaded ahead, shown over the launch splash and on every return from the background, never
-/// while a full-screen ad of the facade is in progress.
+/// while a full-screen ad of the facade is in progress, before the level the configuration names or over a screen
+/// it must leave uncovered.
 /// </summary>
 public sealed class AppOpenAdManager : Behaviour
 {
@@ -24,6 +25,8 @@ public sealed class AppOpenAdManager : Behaviour
     public DateTime startLoad;
     public Action? callbackShowAds;
     public DateTime pauseTime;
+    /// <summary>Screens the ad never covers (the first run's picker and intro, a screen opened on its own) while they are up.</summary>
+    public readonly List<GameObject> screensKeptUncovered = [];
 
     public static AppOpenAdManager? instance;
     public static float coutAOAInit;
@@ -40,6 +43,14 @@ public sealed class AppOpenAdManager : Behaviour
         instance.IsAlive() ? instance : new GameObject(nameof(AppOpenAdManager)).AddComponent<AppOpenAdManager>();
 
     public bool IsAdAvailable => ad is not null;
+
+    /// <summary>Whether an ad may cover the screen now: none of the screens kept uncovered is up.</summary>
+    public bool MayCoverScreen => !screensKeptUncovered.Any(screen => screen.IsAlive() && screen.ActiveInHierarchy);
+
+    /// <summary>The current level is far enough for app-open ads (<c>levelPlayToShowAOA</c>).</summary>
+    public static bool LevelAllowsAd() =>
+        DataManager.HasInstance && DataManager.Instance.CurrentStage is { } stage &&
+        stage.level - 1 >= DataManager.Instance.GameConfig.levelPlayToShowAOA;
 
     protected override void Awake()
     {
@@ -79,12 +90,12 @@ public sealed class AppOpenAdManager : Behaviour
 
     public void ShowAdIfAvailable(Action? callback)
     {
-        if (!DataManager.HasInstance || !DataManager.Instance.GameConfig.isShowAOA)
+        if (!DataManager.HasInstance || !DataManager.Instance.GameConfig.isShowAOA || !LevelAllowsAd())
         {
             callback?.Invoke();
             return;
         }
-        if (AdsManager.isShowCheckAOA) return;
+        if (AdsManager.isShowCheckAOA || !MayCoverScreen) return;
         if (ad is null)
         {
             LoadAd(null);

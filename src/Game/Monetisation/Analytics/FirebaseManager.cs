@@ -131,6 +131,8 @@ public sealed class FirebaseManager : Behaviour
     {
         _onDataLoaded = complete;
         var data = DataManager.Instance;
+        // The stored switches hold until remote values arrive, or for the whole run when they never do.
+        ShowSwitchedObjects(data.GameConfig);
         if (data.isSetupRemoteConfig) RunOnDataLoaded();
         else Store.SetDefaults(RemoteConfigKeys.Defaults);
         var world = World.Current;
@@ -178,11 +180,12 @@ public sealed class FirebaseManager : Behaviour
         if (typeMapText.Length == 0) data.typeMap = typeDefault;
         else if (Integer(RemoteConfigKeys.TypeMap, typeMapText) is { } typeMap) data.typeMap = typeMap;
         if (Integer(RemoteConfigKeys.TimeShowAd, Text(RemoteConfigKeys.TimeShowAd)) is { } seconds) config.timePlayToShowAds = seconds;
+        if (Integer(RemoteConfigKeys.LevelShowAd, Text(RemoteConfigKeys.LevelShowAd)) is { } adLevel) config.levelPlayToShowAds = adLevel;
+        if (Integer(RemoteConfigKeys.LevelShowAoa, Text(RemoteConfigKeys.LevelShowAoa)) is { } aoaLevel) config.levelPlayToShowAOA = aoaLevel;
         Switch(RemoteConfigKeys.RatingConfig, ref config.isShowRate);
         Switch(RemoteConfigKeys.IsCheckInterApplicationPause, ref config.isShowAdApplicationPause);
         Switch(RemoteConfigKeys.IsShowAoa, ref config.isShowAOA);
         Switch(RemoteConfigKeys.IsShowHintIngame, ref config.isShowHintIngame);
-        if (objHint.IsAlive()) objHint.SetActive(config.isShowHintIngame);
         Switch(RemoteConfigKeys.IsShowAdsSetting, ref config.isShowAdsSetting);
         Switch(RemoteConfigKeys.IsShowSkipIntro, ref config.isShowSkipIntro);
         Switch(RemoteConfigKeys.IsShowInter, ref config.isShowInter);
@@ -191,14 +194,20 @@ public sealed class FirebaseManager : Behaviour
         Switch(RemoteConfigKeys.IsShowNative, ref config.isShowNative);
         Switch(RemoteConfigKeys.IsShowNativeWinLose, ref config.isShowNativeWinLose);
         Switch(RemoteConfigKeys.IsShowBannerMax, ref config.isShowBannerMax);
-
-        if (objNative.IsAlive()) objNative.SetActive(config.isShowNative);
-        if (rectTransform.IsAlive())
-            rectTransform.OffsetMin = rectTransform.OffsetMin with { Y = config.isShowNative ? NativeBottomOffset : 0f };
+        ShowSwitchedObjects(config);
 
         Log.Debug("[Firebase] type_map " + data.typeMap.ToString(CultureInfo.InvariantCulture) +
                   ", time_show_ad " + config.timePlayToShowAds.ToString(CultureInfo.InvariantCulture));
         RunOnDataLoaded();
+    }
+
+    /// <summary>The hint and native objects and the native's room, as the switches stand.</summary>
+    private void ShowSwitchedObjects(GameConfig config)
+    {
+        if (objHint.IsAlive()) objHint.SetActive(config.isShowHintIngame);
+        if (objNative.IsAlive()) objNative.SetActive(config.isShowNative);
+        if (rectTransform.IsAlive())
+            rectTransform.OffsetMin = rectTransform.OffsetMin with { Y = config.isShowNative ? NativeBottomOffset : 0f };
     }
 
     private static string Text(string key) => Store.GetValue(key).StringValue.Trim();

@@ -5,6 +5,8 @@ public static class RemoteConfigKeys
 {
     public const string TypeMap = "type_map";
     public const string TimeShowAd = "time_show_ad";
+    public const string LevelShowAd = "level_show_ad";
+    public const string LevelShowAoa = "level_show_aoa";
     public const string RatingConfig = "rating_config";
     public const string IsCheckInterApplicationPause = "is_check_inter_application_pause";
     public const string IsShowAoa = "is_show_aoa";
@@ -20,7 +22,7 @@ public static class RemoteConfigKeys
 
     public static readonly IReadOnlyList<string> Order =
     [
-        TypeMap, TimeShowAd, RatingConfig, IsCheckInterApplicationPause, IsShowAoa, IsShowHintIngame, IsShowAdsSetting,
+        TypeMap, TimeShowAd, LevelShowAd, LevelShowAoa, RatingConfig, IsCheckInterApplicationPause, IsShowAoa, IsShowHintIngame, IsShowAdsSetting,
         IsShowSkipIntro, IsShowInter, IsShowReward, IsShowBanner, IsShowNative, IsShowNativeWinLose, IsShowBannerMax,
     ];
 

@@ -105,7 +105,9 @@ public sealed class GameUIManager : Behaviour
     {
         yield return new WaitForSeconds(timeStart);
         yield return new WaitUntil(() => AppOpenAdManager.Instance.IsAdAvailable);
-        if (UISplash is null || !UISplash.GameObject.ActiveSelf) yield break;
+        // Only the launch splash, not the loading screen it becomes later, and nothing under it the ad would cover.
+        if (UISplash is not { isLoadGame: true } splash || !splash.GameObject.ActiveSelf) yield break;
+        if (!AppOpenAdManager.Instance.MayCoverScreen || !AppOpenAdManager.LevelAllowsAd()) yield break;
         aoaIsShowing = true;
         AppOpenAdManager.Instance.adsPosition = AppOpenAdManager.OpenAppPosition;
         AppOpenAdManager.Instance.ShowAdIfAvailable(() => HideSplash(true));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Monetisation.Ads;
+using Game.Monetisation.Analytics;
 using Game.UI.Building;
 using static Game.UI.Building.UIBuild;
 
@@ -9,16 +10,24 @@ namespace Game.Screens.Ingame;
 /// <summary>Lays out the in-game screen: the top bar, the question bubble, the hint button and the win and lose pieces.</summary>
 public static class IngameView
 {
+    /// <summary>The top of the area the win and lose buttons are centred in; its bottom rises over the native's room.</summary>
+    public const float ButtonAreaTop = 1040f;
+
+    /// <summary>The top of the bottom banner (50 dp), where the native's room starts.</summary>
+    public const float BannerTop = 150f;
+
     public static UIIngame Build(Transform parent, GameObject loading, string nativeAdUnit)
     {
         var root = Fill("Ingame", parent);
         var top = new Vector2(0.5f, 1f);
-        var bottom = new Vector2(0.5f, 0f);
 
         var fade = Image(Fill("Fade", root), null, UIStyle.Dim, raycast: true).GameObject;
-        // Between the bottom banner (50 dp, 150 units) and the "next" button.
-        var nativeAds = NativeAdPanel.Build(Rect("NativeAds", root, new Vector2(0.5f, 0f), new Vector2(0, 350), new Vector2(960, 380)),
+        // The native's room, between the bottom banner and the buttons' area raised over it.
+        var nativeRoom = Band("NativeRoom", root, BannerTop, FirebaseManager.NativeBottomOffset);
+        // It stands on the banner and leaves the rest of the room to the scene's payoff.
+        var nativeAds = NativeAdPanel.Build(Rect("NativeAds", nativeRoom, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(960, 380)),
             nativeAdUnit).GameObject;
+        var buttonArea = Band("WinButtons", root, FirebaseManager.NativeBottomOffset, ButtonAreaTop);
 
         var bubble = Rect("QuestionBubble", root, top, new Vector2(0, -215), new Vector2(700, 130));
         bubble.Pivot = new Vector2(0.5f, 1f);
@@ -39,9 +48,10 @@ public static class IngameView
 
         var setting = IconButton("BtnSetting", root, new Vector2(0, 1), new Vector2(115, -120), 150, "button_blue", "icon_settings");
         var list = IconButton("BtnListLevel", root, new Vector2(1, 1), new Vector2(-115, -120), 150, "button_yellow", "icon_list");
-        var hint = IconButton("BtnHint", root, new Vector2(1, 0), new Vector2(-120, 500), 170, "button_yellow", "icon_hint");
-        var next = Button("BtnNext", root, bottom, new Vector2(0, 620), new Vector2(520, 180), "button_green", "icon_next", "Next");
-        var replay = Button("BtnReplay", root, bottom, new Vector2(0, 620), new Vector2(520, 180), "button_pink", "icon_replay", "Replay");
+        var hintSlot = Rect("HintSlot", root, new Vector2(1, 0), new Vector2(-120, 500), new Vector2(170, 170));
+        var hint = IconButton("BtnHint", hintSlot, new Vector2(0.5f, 0.5f), Vector2.Zero, 170, "button_yellow", "icon_hint");
+        var next = Button("BtnNext", buttonArea, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 180), "button_green", "icon_next", "Next");
+        var replay = Button("BtnReplay", buttonArea, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 180), "button_pink", "icon_replay", "Replay");
 
         var tick = Image(Rect("Tick", root, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(360, 360)), "tick").GameObject;
         var handRect = Rect("Hand", root, Vector2.Zero, Vector2.Zero, new Vector2(150, 188));
@@ -66,6 +76,25 @@ public static class IngameView
         screen.statusOnColor = UIStyle.Green;
         screen.statusOffColor = UIStyle.Red;
         foreach (var piece in new[] { fade, next.GameObject, replay.GameObject, tick, hand }) piece.SetActive(false);
+
+        // The remote switches act on these as soon as their values arrive, in the middle of a level too.
+        if (FirebaseManager.Instance is { } remote)
+        {
+            remote.objHint = hintSlot.GameObject;
+            remote.objNative = nativeRoom.GameObject;
+            remote.rectTransform = buttonArea;
+        }
         return screen;
+    }
+
+    /// <summary>A full-width band from <paramref name="bottom"/> to <paramref name="top"/> above the screen's bottom edge.</summary>
+    private static RectTransform Band(string name, Transform parent, float bottom, float top)
+    {
+        var band = RectTransform.CreateObject(name, parent);
+        band.AnchorMin = Vector2.Zero;
+        band.AnchorMax = new Vector2(1f, 0f);
+        band.OffsetMin = new Vector2(0f, bottom);
+        band.OffsetMax = new Vector2(0f, top);
+        return band;
     }
 }

@@ -7,6 +7,7 @@ using Game.Monetisation.Analytics;
 using Game.Monetisation.Ads;
 using Game.Services.Audio;
 using Game.Services.Notifications;
+using Game.UI;
 
 namespace Game.Screens.Ingame;
 
@@ -27,6 +28,9 @@ public sealed class UIIngame : Behaviour
     public Image? statusIcon;
     public Color statusOnColor = Color.FromHex("#7ED6A5");
     public Color statusOffColor = Color.FromHex("#FF6B6B");
+
+    /// <summary>The notice of a hint tapped online with no video to show.</summary>
+    public const string NoVideoKey = "Toast_NoVideo";
 
     public string interAdPosition = "";
     public string currentHint = "";
@@ -88,7 +92,9 @@ public sealed class UIIngame : Behaviour
     public void Reset()
     {
         SetShown(btnNext, false);
-        SetShown(btnHint, DataManager.Instance.GameConfig.isShowHintIngame);
+        // The hint switch shows or hides the button's slot; the button itself hides only for the rest of a level
+        // once a hint is paid for or the level is solved, so the switch turned on mid-level brings back no used hint.
+        SetShown(btnHint, true);
         SetShown(btnReplay, false);
         tick?.SetActive(false);
         fade?.SetActive(false);
@@ -198,7 +204,14 @@ public sealed class UIIngame : Behaviour
         }, placement, CurrentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), false);
     }
 
-    public void ShowBannerLoading(object? obj) => BannerLoading.Instance?.ShowBanner();
+    /// <summary>
+    /// Shows the loading rectangle over the loading screen only: its hiding takes the rectangle with it, while an
+    /// interstitial of a popup has no loading screen after it to do so.
+    /// </summary>
+    public void ShowBannerLoading(object? obj)
+    {
+        if (loading is { ActiveInHierarchy: true }) BannerLoading.Instance?.ShowBanner();
+    }
 
     private void Replay()
     {
@@ -229,6 +242,7 @@ public sealed class UIIngame : Behaviour
             {
                 case AdEvent.NotInternet or AdEvent.NotAvailable:
                     if (!Util.InternetConnection()) this.PostEvent(EventID.InternetConnection, false);
+                    else UIToast.ShowNotice(LocalizationManager.Localize(NoVideoKey));
                     SetShown(btnHint, true);
                     break;
                 case AdEvent.Fail:
@@ -282,7 +296,7 @@ public sealed class UIIngame : Behaviour
     /// <summary>Moves the hand over the hint button for 5 seconds, when the button shows.</summary>
     private void SuggestTouchHint()
     {
-        if (btnHint is null || !btnHint.GameObject.ActiveSelf || hand is null || Camera.Main is not { } camera) return;
+        if (btnHint is null || !btnHint.GameObject.ActiveInHierarchy || hand is null || Camera.Main is not { } camera) return;
         var button = camera.ScreenToWorldPoint(((RectTransform)btnHint.Transform).ScreenPosition);
         var p = new Vector2(button.X, button.Y) + new Vector2(0, -1);
         var image = hand.GetComponent<Image>();

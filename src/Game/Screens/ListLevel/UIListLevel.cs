@@ -13,7 +13,14 @@ public sealed class UIListLevel : UICore
     public ScrollGrid? mLoopGridView;
     public bool loopgridInit;
 
+    private EventListeners? _listeners;
+
     public override Button? CloseButton => btnBack;
+
+    // A level won while the list is open unlocks its next cell at once.
+    protected override void OnEnable() => (_listeners ??= new EventListeners().On(EventID.FinishLevel, _ => RefreshChanged())).Register();
+
+    protected override void OnDisable() => _listeners?.Remove();
 
     protected override void Start()
     {
@@ -46,9 +53,16 @@ public sealed class UIListLevel : UICore
         }
         // Stages appended past the shipped list get cells too.
         else if (mLoopGridView.ItemCount != count) mLoopGridView.SetListItemCount(count);
+        RefreshChanged();
+        if (data.CurrentStage is { } current) mLoopGridView.MovePanelToItemIndex(Math.Min(current.index, count - 1));
+    }
+
+    private void RefreshChanged()
+    {
+        if (mLoopGridView is null || !loopgridInit) return;
+        var data = DataManager.Instance;
         foreach (var index in data.needUpdateLevel) mLoopGridView.RefreshItem(index);
         data.needUpdateLevel.Clear();
-        if (data.CurrentStage is { } current) mLoopGridView.MovePanelToItemIndex(Math.Min(current.index, count - 1));
     }
 
     public GameObject? OnGetItemByRowColumn(ScrollGrid gridView, int itemIndex, int row, int column)

@@ -6,8 +6,9 @@ using Game.Monetisation.InHouse;
 namespace Game.Screens.SdkConsole;
 
 /// <summary>
-/// The console's layout on the 1080 x 1920 canvas: a title bar, the login state, one row of buttons per part of the
-/// SDK (the gift code row with its typed field), and the log panel below.
+/// The console's layout on the 1080 x 1920 canvas: a title bar, the login state, a bar of page tabs with "Run all",
+/// the open page's rows of buttons, one per part of the SDK (the gift code row with its typed field), and the log
+/// panel below.
 /// </summary>
 internal static class ConsoleView
 {
@@ -15,13 +16,15 @@ internal static class ConsoleView
     private const float RowTop = 330;
     private const float RowHeight = 68;
     private const float ButtonsLeft = 210;
+    private const float TabsLeft = 30;
+    private const float LogGap = 30;
     private const float ButtonHeight = 56;
-    private const float LogTop = 1200;
     private const float LogBottom = 1890;
 
     private static readonly Color Background = Color.FromHex("#161622");
     private static readonly Color Panel = Color.FromHex("#0D0D14");
     private static readonly Color ButtonFace = Color.FromHex("#2E3350");
+    private static readonly Color TabLit = Color.FromHex("#5A63A8");
     private static readonly Color RunAllFace = Color.FromHex("#3A6B4F");
     private static readonly Color Section = Color.FromHex("#FFD166");
     private static readonly Color Dim = Color.FromHex("#9A9AB0");
@@ -45,30 +48,25 @@ internal static class ConsoleView
         status.Alignment = TextAnchor.UpperLeft;
         console.status = status;
 
-        var rows = console.Calls.GroupBy(c => c.Section).ToList();
-        for (var row = 0; row < rows.Count; row++)
+        // The tab bar holds "Run all"; each page holds its rows of buttons under it.
+        var tabs = new ConsoleTabs(ButtonFace, TabLit);
+        var pages = console.Calls.GroupBy(c => c.Tab).ToList();
+        var tabWidth = (Width - 20 - TabsLeft) / (pages.Count + 1) - 10;
+        var tabLeft = TabsLeft;
+        var rowCount = 0;
+        foreach (var page in pages)
         {
-            var y = RowTop + row * RowHeight;
-            var label = AdLayout.Label(Rect("Section", panel, new Vector2(30 + 85, y), new Vector2(170, ButtonHeight)), rows[row].Key, 28, Section, bold: true);
-            label.Alignment = TextAnchor.MiddleLeft;
-            var calls = rows[row].ToList();
-            var left = ButtonsLeft;
-            if (rows[row].Key == "Gift code")
-            {
-                console.giftCodeField = Field(panel, left, y, 420, console);
-                left += 430;
-            }
-            var slots = calls.Count + (row == 0 ? 1 : 0);
-            var width = MathF.Min(200, (Width - 20 - left) / slots - 10);
-            foreach (var call in calls)
-            {
-                Button(panel, call.Label, left, y, width, ButtonFace, () => console.Run(call));
-                left += width + 10;
-            }
-            if (row == 0) Button(panel, "Run all", left, y, width, RunAllFace, console.RunAll);
+            var name = page.Key;
+            tabs.Add(name, Page(panel, name, page, console), Button(panel, name, tabLeft, RowTop, tabWidth, ButtonFace, () => console.tabs?.Show(name)));
+            tabLeft += tabWidth + 10;
+            rowCount = Math.Max(rowCount, page.Select(c => c.Section).Distinct().Count());
         }
+        Button(panel, "Run all", tabLeft, RowTop, tabWidth, RunAllFace, console.RunAll);
+        console.tabs = tabs;
+        tabs.Show(pages[0].Key);
 
-        var logRect = Rect("Log", panel, new Vector2(Width / 2, (LogTop + LogBottom) / 2), new Vector2(1040, LogBottom - LogTop));
+        var logTop = RowTop + rowCount * RowHeight + RowHeight / 2 + LogGap;
+        var logRect = Rect("Log", panel, new Vector2(Width / 2, (logTop + LogBottom) / 2), new Vector2(1040, LogBottom - logTop));
         AdLayout.Rounded(logRect, 20, Panel, raycast: true);
         var lines = Rect("Lines", logRect, Vector2.Zero, Vector2.Zero);
         lines.AnchorMin = Vector2.Zero;
@@ -78,6 +76,33 @@ internal static class ConsoleView
         lines.GameObject.AddComponent<ConsoleLogPanel>().Init(console.Log, panel);
     }
 
+    /// <summary>One page: a row per section, its label on the left, the gift code row with its typed field.</summary>
+    private static GameObject Page(RectTransform panel, string name, IEnumerable<ConsoleCall> calls, SdkConsole console)
+    {
+        var page = UIBuild.Fill(name, panel);
+        var rows = calls.GroupBy(c => c.Section).ToList();
+        for (var row = 0; row < rows.Count; row++)
+        {
+            var y = RowTop + (row + 1) * RowHeight;
+            var label = AdLayout.Label(Rect("Section", page, new Vector2(30 + 85, y), new Vector2(170, ButtonHeight)), rows[row].Key, 28, Section, bold: true);
+            label.Alignment = TextAnchor.MiddleLeft;
+            var left = ButtonsLeft;
+            if (rows[row].Key == "Gift code")
+            {
+                console.giftCodeField = Field(page, left, y, 420, console);
+                left += 430;
+            }
+            var buttons = rows[row].ToList();
+            var width = MathF.Min(200, (Width - 20 - left) / buttons.Count - 10);
+            foreach (var call in buttons)
+            {
+                Button(page, call.Label, left, y, width, ButtonFace, () => console.Run(call));
+                left += width + 10;
+            }
+        }
+        return page.GameObject;
+    }
+
     /// <summary>A rectangle hanging from the panel's top edge: <paramref name="centre"/> is measured from the top-left corner.</summary>
     private static RectTransform Rect(string name, Transform parent, Vector2 centre, Vector2 size) =>
         UIBuild.Rect(name, parent, Top, new Vector2(centre.X - Width / 2, -centre.Y), size);
@@ -85,12 +110,13 @@ internal static class ConsoleView
     private static RectTransform Place(string name, Transform parent, float centreY, float width, float height) =>
         Rect(name, parent, new Vector2(Width / 2, centreY), new Vector2(width, height));
 
-    private static void Button(Transform parent, string label, float left, float y, float width, Color face, Action onClick)
+    private static Image Button(Transform parent, string label, float left, float y, float width, Color face, Action onClick)
     {
         var rect = Rect(label, parent, new Vector2(left + width / 2, y), new Vector2(width, ButtonHeight));
-        AdLayout.Rounded(rect, 16, face, raycast: true);
+        var image = AdLayout.Rounded(rect, 16, face, raycast: true);
         rect.GameObject.AddComponent<Button>().OnClick.AddListener(onClick);
         AdLayout.Label(UIBuild.Fill("Label", rect), label, 26, Color.White);
+        return image;
     }
 
     private static KeyboardField Field(Transform parent, float left, float y, float width, SdkConsole console)

@@ -14,6 +14,9 @@ public sealed class RequestTrace(ConsoleLog log) : IWebRequestObserver
     /// <summary>Requests finished so far.</summary>
     public int Answers { get; private set; }
 
+    /// <summary>Raised after each finished request was written, with the request and its status as the log shows it.</summary>
+    public event Action<WebRequest, string>? Answered;
+
     public void Finished(WebRequest request)
     {
         Answers++;
@@ -22,6 +25,7 @@ public sealed class RequestTrace(ConsoleLog log) : IWebRequestObserver
         var status = request.ResponseCode > 0 ? request.ResponseCode.ToString(System.Globalization.CultureInfo.InvariantCulture) : request.Error ?? request.Result.ToString();
         var answer = request.Data.Length > 0 ? "  " + Body(request.Data, request.ResponseHeaders.GetValueOrDefault("Content-Type")) : "";
         log.Write(ConsoleLog.Kind.Answer, "← " + status + answer);
+        Answered?.Invoke(request, status);
     }
 
     private static string? Header(IReadOnlyList<KeyValuePair<string, string>> headers, string name) =>

@@ -18,11 +18,11 @@ public sealed partial class SdkConsole
     /// <summary>An answer with a blank, an ampersand and an equals sign, which must reach the backend as one value.</summary>
     public const string InputValue = "Ada & Bo = 1";
     public const double TimelineRating = 500;
-    public const string DurationKey = "console";
-    public const string PropertyName = "console_check";
-    public const string PropertyValue = "set from the SDK console";
-    public const string NotificationChannel = "console";
-    public const string NotificationId = "10001";
+
+    /// <summary>The console's pages, in the order of their tabs.</summary>
+    public const string LiveOpsTab = "Live ops";
+    public const string AnalyticsTab = "Analytics";
+    public const string AppTab = "App & ads";
 
     private string _mailId = "welcome";
     private string _progressEvent = "puzzle-rush";
@@ -32,26 +32,21 @@ public sealed partial class SdkConsole
 
     private List<ConsoleCall> BuildCalls() =>
     [
+        .. OnTab(LiveOpsTab, LiveOpsCalls()),
+        .. OnTab(AnalyticsTab, AnalyticsCalls()),
+        .. OnTab(AppTab, AppCalls()),
+    ];
+
+    private static IEnumerable<ConsoleCall> OnTab(string tab, IEnumerable<ConsoleCall> calls) => calls.Select(c => c with { Tab = tab });
+
+    private List<ConsoleCall> LiveOpsCalls() =>
+    [
         new("Login", "State", done => { Log.Note(StatusText()); done(); }),
         new("Login", "Log in again", done =>
         {
             if (Client is not { } client) { Log.Note("No SDK client in this run"); done(); return; }
             client.Init();
             WhenLoggedIn(done);
-        }),
-        new("Events", "Custom", done => Queue(done, "console_check", new Parameter("source", "sdk-console"))),
-        new("Events", "Level start", done => { TKZAnalytics.LevelLog("1", LevelTrackingStatus.start, "console", "tester", ""); Queued(done, "Level start"); }),
-        new("Events", "Level win", done => { TKZAnalytics.LevelLog("1", LevelTrackingStatus.win, 12, "console", "tester", ""); Queued(done, "Level win"); }),
-        new("Duration", "Start", done =>
-        {
-            TKZLevelDuration.GetInstance().StartLevel(DurationKey);
-            Log.Success("StartLevel(\"" + DurationKey + "\")");
-            done();
-        }),
-        new("Duration", "End", done =>
-        {
-            Log.Success("EndLevel(\"" + DurationKey + "\")", TKZLevelDuration.GetInstance().EndLevel(DurationKey) + " s");
-            done();
         }),
         new("Mailbox", "Count", done => TKZMailBox.GetMailCount(count => Ok(done, "onComplete", count), Fail(done))),
         new("Mailbox", "By kind", done => TKZMailBox.GetMailNumber(info => Ok(done, "onComplete", info), Fail(done))),
@@ -107,63 +102,6 @@ public sealed partial class SdkConsole
             Log.Failure(error);
             done();
         })),
-        new("User", "Set", done =>
-        {
-            TKZUser.SetUserProperties(new Dictionary<string, object?> { [PropertyName] = PropertyValue });
-            Log.Note($"SetUserProperties({{\"{PropertyName}\": \"{PropertyValue}\"}}): sent now, or once logged in and online");
-            done();
-        }),
-        new("User", "Get", done => WithClient(done, () => TKZUser.GetProperties(null, text => Ok(done, "onSuccess", text), Fail(done)))),
-        new("User", "Typed", done => WithClient(done, () =>
-            TKZUser.GetProperties(properties => Ok(done, "onSuccess", new { properties.data, properties.iapCount, properties.iapRevenue }), Fail(done)))),
-        new("User", "Invites", done => WithClient(done, () =>
-        {
-            var counted = false;
-            TKZUser.GetInviteCount(count =>
-            {
-                counted = true;
-                Ok(done, "onComplete", count);
-            });
-            // A failed or unreadable answer calls nothing; the trace still shows it.
-            WhenAnswered(() => counted, done, "GetInviteCount answered nothing");
-        })),
-        new("App", "Config", done => WithClient(done, client =>
-            client.GetConfig(config => Ok(done, "onSuccess", new { config.environment, config.enableLogError, config.eventTypes.Count, config.domains }), ""))),
-        new("App", "Update", done => WithClient(done, () =>
-            TKZApp.GetUpdate("en", update => Ok(done, "onSuccess", update), () => Ok(done, "nothingUpdateCallBack"), Fail(done)))),
-        new("App", "Server time", done => WithClient(done, () =>
-        {
-            var answered = false;
-            TKZTime.GetUTCTime(time =>
-            {
-                answered = true;
-                Ok(done, "onSuccess", time.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
-            }, error =>
-            {
-                answered = true;
-                Log.Failure(error);
-                done();
-            });
-            WhenAnswered(() => answered, done, "GetUTCTime answered nothing");
-        })),
-        new("App", "Ads config", done => WithClient(done, () => TKZ.Ads.TKZAds.GetConfig(config => Ok(done, "callBack", config)))),
-        new("Notify", "Clicked", done =>
-        {
-            TKZAnalytics.NotificationLocalClickLog(NotificationChannel, NotificationId, "sdk-console", "Console reminder", DateTime.Now);
-            Queued(done, "notification_local_click");
-        }),
-        new("Notify", "Launched by", done =>
-        {
-            if (TKZ.NotificationManager.Source?.GetLastNotificationIntent() is { } launch) Ok(done, "GetLastNotificationIntent", launch);
-            else
-            {
-                Log.Note("GetLastNotificationIntent = null: this run was not launched from a notification");
-                done();
-            }
-        }),
-        new("In-house", "Interstitial", done => ShowInterstitial(done)) { OpensAd = true },
-        new("In-house", "Video", done => ShowVideo(done)) { OpensAd = true },
-        new("In-house", "Icon", done => ShowIcon(done)) { OpensAd = true },
     ];
 
     private int NextScore() => _score += 25;
@@ -176,8 +114,9 @@ public sealed partial class SdkConsole
 
     private void Queued(Action done, string name)
     {
-        var type = Client?.EventTypes.TryGetValue(name, out var t) == true ? t.ToString() : "the default type";
-        Log.Note($"\"{name}\" queued ({type}); events leave in batches from the background sender");
+        var type = Client?.EventTypes.TryGetValue(name, out var t) == true ? t : (EventType?)null;
+        var leaves = type == EventType.SendNow ? "it leaves at once" : "events leave in batches";
+        Log.Note($"\"{name}\" queued ({type?.ToString() ?? "the default type"}); {leaves} from the background sender");
         done();
     }
 
@@ -209,6 +148,24 @@ public sealed partial class SdkConsole
             done();
         }));
     }
+
+    /// <summary>Tells the status of the next answered request that <paramref name="sent"/> picks.</summary>
+    private void WhenRequestAnswered(Func<WebRequest, bool> sent, Action<string> then)
+    {
+        void Answered(WebRequest request, string status)
+        {
+            if (!sent(request)) return;
+            _trace.Answered -= Answered;
+            then(status);
+        }
+        _trace.Answered += Answered;
+    }
+
+    /// <summary>Why a request that needs the login would not leave now, or null when it would.</summary>
+    private static string? HeldBack(TKZClient client) =>
+        !client.IsLoggedIn ? "not logged in"
+        : Application.InternetReachability == NetworkReachability.NotReachable ? "no network"
+        : null;
 
     /// <summary>A call the SDK makes through its client, which without one answers nothing at all.</summary>
     private void WithClient(Action done, Action<TKZClient> call)

@@ -34,6 +34,7 @@ public sealed partial class SdkConsole : Behaviour
     public GameObject? panel;
     public Text? status;
     public KeyboardField? giftCodeField;
+    public ConsoleTabs? tabs;
 
     public ConsoleLog Log => _log;
     public IReadOnlyList<ConsoleCall> Calls => _calls ??= BuildCalls();

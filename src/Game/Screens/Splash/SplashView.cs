@@ -33,6 +33,8 @@ public static class SplashView
 
         var splash = root.GameObject.AddComponent<UISplash>();
         splash.sld = slider;
+        // The next level is preloaded while the last one plays, so the loading screen only covers the swap.
+        splash.totalLoadTime = 1f;
         return splash;
     }
 }

@@ -21,7 +21,8 @@ public static class ToastView
         Sliced(banner, "bubble", 0.7f, raycast: true);
         var content = Fill("Content", banner);
         content.OffsetMin = new Vector2(40, 10);
-        content.OffsetMax = new Vector2(-130, -10);
+        // Clear of the close button's face and shadow.
+        content.OffsetMax = new Vector2(-150, -10);
         var row = content.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 24;
         row.ChildAlignment = TextAnchor.MiddleLeft;

@@ -38,6 +38,8 @@ public sealed class UIToast : Behaviour
     public int indexTest;
 
     private bool _leaving;
+    private float _messageFontSize;
+    private string _shownMessage = "";
 
     public static UIToast? instance;
     public static ToastType toastType;
@@ -117,7 +119,7 @@ public sealed class UIToast : Behaviour
         if (!string.IsNullOrEmpty(sound)) SoundManager.Play(sound);
 
         var trimmed = mes.Trim();
-        if (Status == UIAnimStatus.IsShow && !_leaving && message?.Value == trimmed)
+        if (Status == UIAnimStatus.IsShow && !_leaving && _shownMessage == trimmed)
         {
             Log.Warning("Sample mes... return");
             return;
@@ -176,10 +178,39 @@ public sealed class UIToast : Behaviour
     {
         if (message is not null)
         {
-            message.Value = mes;
+            _shownMessage = mes;
+            FitMessage(message, mes);
             message.GameObject.SetActive(visible);
         }
         if (horizontalLayoutGroup is not null) horizontalLayoutGroup.Enabled = visible && mes.Length > 0;
+    }
+
+    /// <summary>
+    /// A message too wide for the room beside the icon goes on two lines, broken at the gap nearest its middle, and
+    /// shrinks if it is still too wide.
+    /// </summary>
+    private void FitMessage(Text label, string mes)
+    {
+        label.FontSize = _messageFontSize;
+        label.Value = mes;
+        if (horizontalLayoutGroup is null) return;
+        var room = horizontalLayoutGroup.RectTransform.Rect.Width - horizontalLayoutGroup.Padding.Horizontal;
+        if (iconImage is not null && iconImage.GameObject.ActiveSelf) room -= iconImage.RectTransform.SizeDelta.X + horizontalLayoutGroup.Spacing;
+        if (room <= 0 || label.PreferredWidth <= room) return;
+        if (!mes.Contains('\n') && BreakNearMiddle(mes) is { } broken) label.Value = broken;
+        if (label.PreferredWidth > room) label.FontSize = _messageFontSize * room / label.PreferredWidth;
+    }
+
+    private static readonly char[] LineGaps = [' ', '\u3002', '\uFF0C', '\u3001'];
+
+    /// <summary>The message with a line break after the gap (a blank or a CJK stop or comma) nearest its middle.</summary>
+    private static string? BreakNearMiddle(string mes)
+    {
+        var best = -1;
+        for (var i = mes.IndexOfAny(LineGaps); i >= 0 && i < mes.Length - 1; i = mes.IndexOfAny(LineGaps, i + 1))
+            if (best < 0 || Math.Abs(i - mes.Length / 2) < Math.Abs(best - mes.Length / 2)) best = i;
+        if (best < 0) return null;
+        return mes[best] == ' ' ? mes[..best] + "\n" + mes[(best + 1)..] : mes[..(best + 1)] + "\n" + mes[(best + 1)..];
     }
 
     private IEnumerator AutoHide()
@@ -213,7 +244,11 @@ public sealed class UIToast : Behaviour
         yield return new WaitForEndOfFrame();
     }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        _messageFontSize = message?.FontSize ?? 0f;
+    }
 
     protected override void Start()
     {

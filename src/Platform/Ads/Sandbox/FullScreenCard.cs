@@ -120,6 +120,15 @@ public sealed class FullScreenCard : Behaviour
         };
     }
 
+    /// <summary>
+    /// The back key: closes the ad as its close button would, when that button is there (an interstitial or app-open
+    /// ad after its countdown, a rewarded video at any time, paying only once its countdown has ended).
+    /// </summary>
+    public void CloseByBackKey()
+    {
+        if (CloseButton.GameObject.ActiveSelf) Close();
+    }
+
     /// <summary>Closes the ad as its button does.</summary>
     public void Close()
     {

@@ -20,6 +20,7 @@ public abstract partial class TKZClient
         requestInfo.SetTimeout(requestTimeOut);
         var request = requestInfo.ToEngineRequest(tkzToken).Send();
         yield return request;
+        requestInfo.SetRetryAfter(request.ResponseHeaders.GetValueOrDefault("Retry-After"));
         try
         {
             LogRequestInfo(requestInfo, request.ResponseCode);

@@ -50,7 +50,8 @@ public abstract partial class TKZClient
     private void StartQueues()
     {
         _journal = EventJournal.For(World.Current);
-        var (queued, batches) = _journal.Replay();
+        var (queued, batches, dropped) = _journal.Replay();
+        if (dropped > 0) CountDroppedOverCap(dropped);
         foreach (var (eventClass, item) in queued) QueueOf(eventClass).Enqueue(item);
         // Batches that were in flight keep their keys, so the backend knows those it already stored.
         lock (_retryingBatches) _retryingBatches.AddRange(batches);
@@ -104,10 +105,15 @@ public abstract partial class TKZClient
                     dropped = 1;
                 }
                 else break; // What is left is in flight.
-                if (Interlocked.Add(ref _droppedOverCapCount, dropped) == dropped)
-                    LogWarning($"[TKZ] The event journal is past {EventJournal.CapBytes >> 20} MB: the oldest events are dropped");
+                CountDroppedOverCap(dropped);
             }
         }
+    }
+
+    private void CountDroppedOverCap(int dropped)
+    {
+        if (Interlocked.Add(ref _droppedOverCapCount, dropped) == dropped)
+            LogWarning($"[TKZ] The event journal is past {EventJournal.CapBytes >> 20} MB: the oldest events are dropped");
     }
 
     private ConcurrentQueue<EventItem>? OldestQueue(EventJournal journal)

@@ -41,6 +41,9 @@ public sealed class RequestInfo
     /// <summary>Sent as "Idempotency-Key": a backend that knows it does a request repeated under the same key once.</summary>
     public string? idempotencyKey { get; private set; }
 
+    /// <summary>The Retry-After header of the answer, once the main-thread pipeline has one.</summary>
+    public string? retryAfter { get; private set; }
+
     public string GetApiUrl() => uri?.ToString() ?? _apiUrl;
 
     public void SetContentType(string contentType) => this.contentType = contentType;
@@ -52,6 +55,8 @@ public sealed class RequestInfo
     public void SetBodyRaw(byte[] bodyRaw) => this.bodyRaw = bodyRaw ?? [];
 
     public void SetIdempotencyKey(string key) => idempotencyKey = key;
+
+    internal void SetRetryAfter(string? value) => retryAfter = value;
 
     private Uri Target => uri ?? throw new InvalidOperationException($"Not a web address: \"{_apiUrl}\"");
 

@@ -60,8 +60,13 @@ internal sealed class EventJournal
 
     private bool Ended => !ReferenceEquals(World.Current, _world);
 
-    /// <summary>Reads the file: the events still queued, in order, and the batches not yet acknowledged.</summary>
-    public (List<(EventClass Class, EventItem Item)> Queued, List<PendingBatch> Batches) Replay()
+    /// <summary>
+    /// Reads the file line by line: the events still queued, in order, the batches not yet acknowledged, and how many
+    /// of the oldest events were given up to bring what is left under <see cref="CapBytes"/>, as the client does while
+    /// it runs. Events are first known by their place in the file; only those kept are read whole and decoded, so a
+    /// long backlog costs neither its size in memory nor decoding what is dropped.
+    /// </summary>
+    public (List<(EventClass Class, EventItem Item)> Queued, List<PendingBatch> Batches, int DroppedOverCap) Replay()
     {
         lock (_gate)
         {
@@ -69,12 +74,11 @@ internal sealed class EventJournal
             _sequenceOf.Clear();
             _batches.Clear();
             _nextSequence = 1;
-            var text = File.Exists(_path) ? File.ReadAllText(_path, Encoding.ASCII) : "";
-            _length = text.Length;
             _rewriteAbove = RewriteAbove;
-            var end = text.LastIndexOf('\n');
-            foreach (var line in end < 0 ? [] : text[..end].Split('\n')) Apply(line);
-            _mayEndInsideLine = end + 1 < text.Length;
+            var places = new Dictionary<long, EventPlace>();
+            ReadLines(places);
+            var dropped = DropOverCap(places);
+            ReadKept(places);
 
             // Plain loops: this runs at every start, on the main thread, and each query operator over these
             // value-tuple entries had to be compiled for them first (10 ms of the start).
@@ -93,8 +97,7 @@ internal sealed class EventJournal
             _liveBytes = 0;
             foreach (var entry in _events.Values) _liveBytes += entry.Encoded.Length;
 
-            var batched = new HashSet<long>();
-            foreach (var (_, sequences) in _batches.Values) batched.UnionWith(sequences);
+            var batched = Batched();
             var waiting = new List<long>();
             foreach (var sequence in _events.Keys)
                 if (!batched.Contains(sequence)) waiting.Add(sequence);
@@ -110,7 +113,110 @@ internal sealed class EventJournal
                     if (items.TryGetValue(sequence, out var item)) batchItems.Add(item);
                 if (batchItems.Count > 0) batches.Add(new PendingBatch(key, eventClass, batchItems));
             }
-            return (queued, batches);
+            if (dropped > 0) Rewrite(_events.Count == 0 ? "" : LiveText());
+            return (queued, batches, dropped);
+        }
+    }
+
+    /// <summary>Where a queued event's encoded text lies in the file.</summary>
+    private readonly record struct EventPlace(EventClass Class, long Offset, int Length);
+
+    private void ReadLines(Dictionary<long, EventPlace> places)
+    {
+        (_length, _mayEndInsideLine) = (0, false);
+        if (!File.Exists(_path)) return;
+        using var file = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        var lines = new JournalLines(file);
+        while (lines.Next(out var line, out var offset))
+        {
+            if (line.StartsWith("E "u8)) ApplyEvent(line, offset, places);
+            else Apply(Encoding.ASCII.GetString(line), places);
+        }
+        _length = lines.Length;
+        _mayEndInsideLine = lines.EndsInsideLine;
+    }
+
+    /// <summary>"E seq class encoded": the event's place is kept, its text read later if it is still queued then.</summary>
+    private void ApplyEvent(ReadOnlySpan<byte> line, long offset, Dictionary<long, EventPlace> places)
+    {
+        if (line.Count((byte)' ') != 3) return;
+        var rest = line[2..];
+        var space = rest.IndexOf((byte)' ');
+        if (!long.TryParse(rest[..space], NumberStyles.None, CultureInfo.InvariantCulture, out var sequence)) return;
+        var code = rest[(space + 1)..];
+        var codeEnd = code.IndexOf((byte)' ');
+        if (Class(code[..codeEnd]) is not { } eventClass) return;
+        var encodedAt = 2 + space + 1 + codeEnd + 1;
+        places[sequence] = new EventPlace(eventClass, offset + encodedAt, line.Length - encodedAt);
+        _nextSequence = Math.Max(_nextSequence, sequence + 1);
+    }
+
+    /// <summary>
+    /// Gives up the oldest events, a queued one or a whole batch at a time (a batch is as old as its first event), while
+    /// what is left is past <see cref="CapBytes"/>; how many events went.
+    /// </summary>
+    private int DropOverCap(Dictionary<long, EventPlace> places)
+    {
+        long live = 0;
+        foreach (var place in places.Values) live += place.Length;
+        if (live <= CapBytes) return 0;
+        var batched = Batched();
+        var oldest = new List<(long Sequence, string? BatchKey)>();
+        foreach (var sequence in places.Keys)
+            if (!batched.Contains(sequence)) oldest.Add((sequence, null));
+        foreach (var (key, (_, sequences)) in _batches)
+            foreach (var sequence in sequences)
+                if (places.ContainsKey(sequence))
+                {
+                    oldest.Add((sequence, key));
+                    break;
+                }
+        oldest.Sort((a, b) => a.Sequence.CompareTo(b.Sequence));
+        var dropped = 0;
+        foreach (var (sequence, key) in oldest)
+        {
+            if (live <= CapBytes) break;
+            if (key is null)
+            {
+                live -= places[sequence].Length;
+                places.Remove(sequence);
+                dropped++;
+                continue;
+            }
+            _batches.Remove(key, out var batch);
+            foreach (var member in batch.Sequences)
+                if (places.Remove(member, out var place))
+                {
+                    live -= place.Length;
+                    dropped++;
+                }
+        }
+        return dropped;
+    }
+
+    private HashSet<long> Batched()
+    {
+        var batched = new HashSet<long>();
+        foreach (var (_, sequences) in _batches.Values) batched.UnionWith(sequences);
+        return batched;
+    }
+
+    /// <summary>Reads the text of the events kept, in the order they lie in the file.</summary>
+    private void ReadKept(Dictionary<long, EventPlace> places)
+    {
+        if (places.Count == 0) return;
+        var kept = new List<(long Offset, long Sequence)>(places.Count);
+        foreach (var (sequence, place) in places) kept.Add((place.Offset, sequence));
+        kept.Sort((a, b) => a.Offset.CompareTo(b.Offset));
+        using var file = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 64 * 1024);
+        var bytes = new byte[1024];
+        foreach (var (offset, sequence) in kept)
+        {
+            var place = places[sequence];
+            if (bytes.Length < place.Length) bytes = new byte[Math.Max(place.Length, 2 * bytes.Length)];
+            file.Position = offset;
+            file.ReadExactly(bytes, 0, place.Length);
+            _events[sequence] = (place.Class, Encoding.ASCII.GetString(bytes, 0, place.Length));
         }
     }
 
@@ -208,31 +314,28 @@ internal sealed class EventJournal
         if (_events.Remove(sequence, out var entry)) _liveBytes -= entry.Encoded.Length;
     }
 
-    private void Apply(string line)
+    /// <summary>Every line but an event's: batches taken, finished, split and events dropped.</summary>
+    private void Apply(string line, Dictionary<long, EventPlace> places)
     {
         var parts = line.Split(' ');
         switch (parts)
         {
-            case ["E", var seq, var code, var encoded] when long.TryParse(seq, NumberStyles.None, CultureInfo.InvariantCulture, out var sequence) && Class(code) is { } eventClass:
-                _events[sequence] = (eventClass, encoded);
-                _nextSequence = Math.Max(_nextSequence, sequence + 1);
-                break;
             case ["B", var key, var code, var list] when Class(code) is { } eventClass:
                 var sequences = list.Split(',', StringSplitOptions.RemoveEmptyEntries)
                     .Select(s => long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0)
-                    .Where(_events.ContainsKey).ToList();
+                    .Where(places.ContainsKey).ToList();
                 _batches[key] = (eventClass, sequences);
                 break;
             case ["A" or "D", var key]:
                 if (_batches.Remove(key, out var done))
-                    foreach (var sequence in done.Sequences) _events.Remove(sequence);
+                    foreach (var sequence in done.Sequences) places.Remove(sequence);
                 break;
             case ["S", var key]:
                 _batches.Remove(key);
                 break;
             case ["X", var list]:
                 foreach (var s in list.Split(','))
-                    if (long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var sequence)) _events.Remove(sequence);
+                    if (long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var sequence)) places.Remove(sequence);
                 break;
         }
     }
@@ -328,6 +431,9 @@ internal sealed class EventJournal
     }
 
     private static string Code(EventClass eventClass) => eventClass == EventClass.Batch ? "b" : "n";
+
+    private static EventClass? Class(ReadOnlySpan<byte> code) =>
+        code.SequenceEqual("b"u8) ? EventClass.Batch : code.SequenceEqual("n"u8) ? EventClass.SendNow : null;
 
     private static EventClass? Class(string code) => code switch { "b" => EventClass.Batch, "n" => EventClass.SendNow, _ => null };
 }

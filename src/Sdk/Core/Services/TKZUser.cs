@@ -23,19 +23,23 @@ public static class TKZUser
         delayRequestRoutine = null;
     });
 
-    /// <summary>Sets properties now, or, before login or without network, as soon as both allow (the last call wins).</summary>
+    /// <summary>
+    /// Sets properties now, or, before login or without network, as soon as both allow; properties set while waiting
+    /// are sent together, the latest value of each.
+    /// </summary>
     public static void SetUserProperties(Dictionary<string, object?> parameters)
     {
         var client = TKZClient.instance;
         if (client is null) return;
-        if (client.IsLoggedIn && IsReachable())
+        // While held properties are on their way, these go after them, so a later value is never overwritten by an earlier.
+        var holding = delayRequestRoutine is { IsDone: false };
+        if (client.IsLoggedIn && IsReachable() && !holding)
         {
             client.StartCoroutine(client.SendRequest<string>(ToRequestInfo(parameters), null, null, true));
             return;
         }
-        queueParams = parameters;
-        if (delayRequestRoutine is null || delayRequestRoutine.IsDone)
-            delayRequestRoutine = client.StartCoroutine(IEDelaySetProperty(client));
+        foreach (var (name, value) in parameters) queueParams[name] = value;
+        if (!holding) delayRequestRoutine = client.StartCoroutine(IEDelaySetProperty(client));
     }
 
     public static void SetUserProperties(Property[] properties)
@@ -47,8 +51,14 @@ public static class TKZUser
 
     private static IEnumerator IEDelaySetProperty(TKZClient client)
     {
-        while (!(client.IsLoggedIn && IsReachable())) yield return null;
-        yield return client.SendRequest<string>(ToRequestInfo(queueParams), null, null, true);
+        // Properties set while a send is on its way wait for the next one.
+        while (queueParams.Count > 0)
+        {
+            while (!(client.IsLoggedIn && IsReachable())) yield return null;
+            var waiting = queueParams;
+            queueParams = [];
+            yield return client.SendRequest<string>(ToRequestInfo(waiting), null, null, true);
+        }
         delayRequestRoutine = null;
     }
 

@@ -30,6 +30,27 @@ public sealed class MaxAdapterTests : AdsTest
     }
 
     [Fact]
+    public void Offline_at_launch_the_network_is_initialised_at_the_first_reconnection_and_a_hint_video_plays()
+    {
+        Compose(new AdSandboxSettings { Latency = 0.5 });
+        var online = false;
+        Application.SetNetworkProbe(() => online);
+
+        Seconds(10);
+        Assert.False(AdsManager.isInit);
+        AdsManager.ShowVideoReward(Answer, "hint_1", "1");
+        Assert.Equal([AdEvent.NotInternet], Answers);
+
+        online = true;
+        Step();
+        Assert.True(AdsManager.isInit);
+        UntilReady();
+        AdsManager.ShowVideoReward(Answer, "hint_1", "1");
+        StepUntil(() => Card is not null);
+        Assert.Equal(FullScreenKind.Rewarded, Card!.Kind);
+    }
+
+    [Fact]
     public void A_watched_rewarded_video_pays_on_the_main_thread_and_its_close_restores_time_and_reloads()
     {
         Compose();

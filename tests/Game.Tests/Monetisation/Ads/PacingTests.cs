@@ -12,7 +12,7 @@ public sealed class PacingTests : AdsTest
 {
     private const AdEvent Passed = AdEvent.NotAvailable;
 
-    public static TheoryData<string, int, double?, int, int, bool, bool, bool, AdEvent?> Cases => new()
+    public static TheoryData<string, int, double?, int, int, bool, bool, bool, AdEvent> Cases => new()
     {
         // name, interval, seconds since the last interstitial (null: never), level, levelPlayToShowAds, reward before, userWanted, isShowInter, answer
         { "never shown, first level", 25, null, 1, 0, false, false, true, Passed },
@@ -24,13 +24,13 @@ public sealed class PacingTests : AdsTest
         { "level 4 with ads from level 4", 25, null, 4, 3, false, false, true, Passed },
         { "right after a rewarded video", 25, null, 2, 0, true, false, true, AdEvent.NotTimeToShow },
         { "wanted by the player skips every rule", 25, 0, 1, 3, true, true, false, Passed },
-        { "interstitials switched off", 25, null, 2, 0, false, false, false, null },
+        { "interstitials switched off", 25, null, 2, 0, false, false, false, AdEvent.NotAvailable },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void A_request_is_paced_by_time_level_and_the_reward_rule(string name, int interval, double? sinceLast, int level,
-        int levelPlay, bool rewardBefore, bool userWanted, bool showInter, AdEvent? expected)
+        int levelPlay, bool rewardBefore, bool userWanted, bool showInter, AdEvent expected)
     {
         Compose(config: new GameConfig { timePlayToShowAds = interval, levelPlayToShowAds = levelPlay, isShowInter = showInter }, level: level);
         Step();
@@ -40,10 +40,10 @@ public sealed class PacingTests : AdsTest
 
         AdsManager.ShowInterstitial(Answer, "level_" + level, level.ToString(), userWanted);
 
-        Assert.True(expected is null ? Answers.Count == 0 : Answers.SequenceEqual([expected.Value]), name + ": " + string.Join(",", Answers));
+        Assert.True(Answers.SequenceEqual([expected]), name + ": " + string.Join(",", Answers));
         Assert.True(AdsManager.isAdShowing);
         if (rewardBefore && !userWanted) Assert.False(AdsManager.latestAdsIsReward);
-        Assert.Equal(expected == Passed ? 1 : 0, LogCount("ShowInterstitial -> Not Ready"));
+        Assert.Equal(expected == Passed && (showInter || userWanted) ? 1 : 0, LogCount("ShowInterstitial -> Not Ready"));
         // A request the network could not serve leaves app-open ads free to show.
         Assert.False(AdsManager.isShowCheckAOA);
     }
