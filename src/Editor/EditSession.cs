@@ -1,6 +1,7 @@
 using Editor.Commands;
 using Editor.Documents;
 using Editor.Localization;
+using Editor.Saving;
 using Editor.Validation;
 using Engine;
 using LevelChecker;
@@ -74,12 +75,17 @@ public sealed class EditSession
         return session;
     }
 
-    /// <summary>Runs the level checker on the document as it is now (see <see cref="LevelValidator"/>).</summary>
+    /// <summary>
+    /// Runs the level checker on the document as it is now (see <see cref="LevelValidator"/>). The checker plays the
+    /// level in a fresh world and leaves a fresh default world behind: the caller starts its own world again after it.
+    /// </summary>
     public ValidationResult Validate() => LevelValidator.Validate(Level, Localization, ContentRoot, StageIndex);
 
     /// <summary>
-    /// Checks the level and, only when it passes, writes its file, the localization table when it changed, and the
-    /// level list's thumbnail. A refused save writes nothing and keeps the document as it is.
+    /// Checks the level and, only when it passes, writes its file, the localization table when it changed, the level
+    /// clips its sounds name that are not made yet, its entry in the stage list when it is new, and the level list's
+    /// thumbnail. A refused save writes nothing and keeps the document as it is. Like <see cref="Validate"/>, it leaves
+    /// a fresh default world behind.
     /// </summary>
     public SaveResult Save()
     {
@@ -92,6 +98,8 @@ public sealed class EditSession
         var written = new List<string>();
         WriteIfChanged(LevelFile, Level.ToJson(), written);
         WriteIfChanged(Path.Combine(ContentRoot, LocalizationFile), Localization.ToCsv(), written);
+        written.AddRange(LevelClipMaker.Make(Level, ContentRoot));
+        if (StageListEntry.AddIfMissing(ContentRoot, Stage) is { } stageList) written.Add(stageList);
         var thumbnail = LevelThumbnail.FileOf(ContentRoot, Stage);
         Directory.CreateDirectory(Path.GetDirectoryName(thumbnail)!);
         File.WriteAllBytes(thumbnail, LevelThumbnail.RenderPng(ContentRoot, Stage));

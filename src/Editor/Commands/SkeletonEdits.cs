@@ -16,6 +16,7 @@ public static class SkeletonEdits
     /// <summary>Sets the parts of a bone's setup pose that are given (position, rotation in degrees, uniform scale).</summary>
     public static IEditCommand SetBonePose(LevelDocument document, string bone, Vector2? position = null, double? rotation = null, double? scale = null)
     {
+        if (position is null && rotation is null && scale is null) throw new ArgumentException("A pose change needs a position, a rotation or a scale");
         var node = Bone(document, bone);
         var parts = new List<IEditCommand>();
         if (position is { } p) parts.Add(new SetMemberCommand(node, "position", document.NewNumbers(p.X, p.Y)));

@@ -53,7 +53,8 @@ public sealed class DocValue : DocNode
     public bool IsNull => Kind == DocValueKind.Null;
 
     /// <summary>The string's text, unescaped; null for any other kind.</summary>
-    public string? AsString() => Kind == DocValueKind.String ? JsonSerializer.Deserialize<string>("\"" + Raw + "\"") : null;
+    public string? AsString() => Kind != DocValueKind.String ? null
+        : Raw.Contains('\\') ? JsonSerializer.Deserialize<string>("\"" + Raw + "\"") : Raw;
 
     /// <summary>The number's value; null for any other kind.</summary>
     public double? AsNumber() => Kind == DocValueKind.Number ? double.Parse(Raw, NumberStyles.Float, CultureInfo.InvariantCulture) : null;

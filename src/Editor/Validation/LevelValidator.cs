@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Editor.Documents;
 using Editor.Json;
 using Editor.Localization;
+using Editor.Saving;
 using LevelChecker;
 
 namespace Editor.Validation;
@@ -9,7 +10,8 @@ namespace Editor.Validation;
 /// <summary>
 /// Checks a document before it is saved: first what the editor can point at in the document itself (a step's item or
 /// target that is not an object of the level, a dependency on no step or in a circle, a clip the skeleton lacks), then,
-/// when that passes, the level checker on the unsaved text, autoplay included. The checker runs in a fresh world of
+/// when that passes, the level checker on the unsaved text, autoplay included (the clips the save will make count as
+/// made). The checker runs in a fresh world of
 /// its own and leaves a fresh default world behind.
 /// </summary>
 public static partial class LevelValidator
@@ -18,7 +20,8 @@ public static partial class LevelValidator
     {
         var issues = CheckDocument(document);
         if (issues.Count > 0) return new ValidationResult(issues, false, 0, 0);
-        var report = LevelCheck.Check(contentRoot, document.Stage, stageIndex, new LevelDraft(document.ToJson(), localization.Keys.ToHashSet()));
+        var clipsToMake = LevelClipMaker.Missing(document, contentRoot).Select(c => c.Clip).ToHashSet();
+        var report = LevelCheck.Check(contentRoot, document.Stage, stageIndex, new LevelDraft(document.ToJson(), localization.Keys.ToHashSet(), clipsToMake));
         foreach (var error in report.Errors) issues.Add(Attribute(document, error, warning: false));
         foreach (var warning in report.Warnings) issues.Add(Attribute(document, warning, warning: true));
         return new ValidationResult(issues, report.Won, report.Frames, report.Drops);

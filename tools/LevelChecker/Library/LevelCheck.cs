@@ -72,7 +72,7 @@ public static class LevelCheck
             // Missing pictures and animations let a level run, but a shipped level has them all; sounds are checked below.
             errors.AddRange(load.Warnings.Select(w => file + ": " + w));
 
-            CheckFile(data, stage, contentRoot, draft?.QuestionKeys ?? [], errors, warnings);
+            CheckFile(data, stage, contentRoot, draft, errors, warnings);
             CheckLevel(template.GetComponent<Level>()!, errors);
             var (won, frames, drops, failure) = Play(world, template, stage, stageIndex);
             if (failure is not null) errors.Add("autoplay: " + failure);
@@ -98,14 +98,14 @@ public static class LevelCheck
         }
     }
 
-    private static void CheckFile(LevelTemplateFile data, string stage, string contentRoot, IReadOnlyCollection<string> moreQuestionKeys, List<string> errors, List<string> warnings)
+    private static void CheckFile(LevelTemplateFile data, string stage, string contentRoot, LevelDraft? draft, List<string> errors, List<string> warnings)
     {
         if (data.Stage != stage) errors.Add($"the file of {stage} calls its stage '{data.Stage}'");
         if (data.Question != "Hint_" + stage) errors.Add($"the question key is '{data.Question}', not 'Hint_{stage}'");
-        else if (!moreQuestionKeys.Contains(data.Question) && !QuestionKeys(contentRoot).Contains(data.Question))
+        else if (draft?.QuestionKeys.Contains(data.Question) != true && !QuestionKeys(contentRoot).Contains(data.Question))
             errors.Add($"no localization table has the key '{data.Question}'");
 
-        CheckSounds(data, contentRoot, errors, warnings);
+        CheckSounds(data, contentRoot, draft?.ClipsToMake ?? [], errors, warnings);
         CheckDecoys(data, errors);
     }
 
@@ -132,7 +132,7 @@ public static class LevelCheck
     }
 
     /// <summary>Every clip the level plays is named in its sounds, and made, beside the stock sound it is made from.</summary>
-    private static void CheckSounds(LevelTemplateFile data, string contentRoot, List<string> errors, List<string> warnings)
+    private static void CheckSounds(LevelTemplateFile data, string contentRoot, IReadOnlyCollection<string> clipsToMake, List<string> errors, List<string> warnings)
     {
         foreach (var clip in LevelSounds.Requested(data))
             if (!data.Sounds.ContainsKey(clip)) errors.Add($"the level plays the clip '{clip}' but its sounds do not name it");
@@ -146,7 +146,7 @@ public static class LevelCheck
         foreach (var (clip, source) in data.Sounds)
         {
             if (!File.Exists(Path.Combine(soundFolder, source + ".wav"))) errors.Add($"the clip '{clip}' is made from '{source}', which Sounds/Level lacks");
-            if (!File.Exists(Path.Combine(soundFolder, clip + ".wav"))) errors.Add($"the clip '{clip}' is missing (Sounds/Level/{clip}.wav); run tools/SoundSynth");
+            if (!clipsToMake.Contains(clip) && !File.Exists(Path.Combine(soundFolder, clip + ".wav"))) errors.Add($"the clip '{clip}' is missing (Sounds/Level/{clip}.wav); run tools/SoundSynth");
         }
     }
 
