@@ -38,6 +38,8 @@ public sealed class EditorWindowTests : IDisposable
 
             xdo.Key("F5");
             editor.WaitForLine("[Editor] play-test of Level_1 started");
+            xdo.Key("F6");
+            editor.WaitForLine("[Editor] play-test of Level_1: won");
             xdo.Key("Escape");
             editor.WaitForLine("[Editor] back in the editor after the play-test");
             xdo.Key("ctrl+shift+z", "ctrl+s");

@@ -22,6 +22,7 @@ internal sealed class PlayTest : IDisposable
     private readonly EngineLoop _loop;
     private readonly BackendConnection _backend;
     private LevelAutoplayer? _autoplay;
+    private bool _autoplayAsked;
 
     public PlayTest(string contentRoot, LevelTemplateFile level, int levelNumber, Action<World> hostServices)
     {
@@ -49,18 +50,19 @@ internal sealed class PlayTest : IDisposable
     /// <summary>Whether the level has been won in this play-test.</summary>
     public bool Won { get; private set; }
 
-    /// <summary>Lets the autoplay win the level through the pointer, as the level checker does.</summary>
-    public void StartAutoplay()
-    {
-        if (_autoplay is not null || CompositionRoot.Core?.Levels.currentLevel is not { } level) return;
-        _autoplay = new LevelAutoplayer(level);
-        Log.Debug("[Editor] autoplay plays the level");
-    }
+    /// <summary>Lets the autoplay win the level through the pointer, as the level checker does, once the level is placed.</summary>
+    public void StartAutoplay() => _autoplayAsked = true;
 
     public bool AutoplayDrivesPointer => _autoplay is { State: AutoplayState.Playing };
 
     public void Step(double seconds)
     {
+        // The level manager's current level is its template; the autoplay plays the copy placed in the scene.
+        if (_autoplayAsked && _autoplay is null && CompositionRoot.Core?.Levels.levelInstance is { } placed && placed.IsAlive())
+        {
+            _autoplay = new LevelAutoplayer(placed);
+            Log.Debug("[Editor] autoplay plays the level");
+        }
         if (_autoplay is { State: AutoplayState.Playing } autoplay)
         {
             autoplay.BeforeFrame();
