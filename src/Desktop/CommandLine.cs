@@ -36,8 +36,9 @@ internal static class CommandLine
           --launched-from-notification ID
                                 start as a tap on the local reminder with that id would (10001-10003)
           --editor LEVEL|new    open that level (e.g. Level_12), or a new one, in the level editor
-          --content DIR         the content folder the editor opens and saves levels in (default: the
-                                repository's content folder, else the one beside the program)
+          --content DIR         the content folder to play, or the one the editor opens and saves levels in
+                                (default: the one beside the program; the editor's default is the
+                                repository's content folder when it runs from inside it)
           --help                show this text
         """;
 
@@ -77,8 +78,6 @@ internal static class CommandLine
             throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
         if (options.Editor is not null && options.Headless)
             throw new CommandLineException("--editor needs a window; it cannot be used with --headless");
-        if (options.ContentDir is not null && options.Editor is null)
-            throw new CommandLineException("--content is for the level editor; use it with --editor");
         if (options.ContentDir is { } content && !Directory.Exists(Path.Combine(content, "Level")))
             throw new CommandLineException($"--content takes a content folder with a Level folder, not '{content}'");
         return options;

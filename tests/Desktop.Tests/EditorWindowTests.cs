@@ -6,7 +6,7 @@ namespace Desktop.Tests;
 /// <summary>The level editor in a window on a virtual display, driven by real pointer and key input, on a copy of the content.</summary>
 public sealed class EditorWindowTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly string _content = CopyOfContent();
+    private readonly ContentFolderCopy _content = new();
 
     // Level_1 in the editor's window: the hierarchy's row of Slot1, and a point of that slot below its fish.
     private static readonly (int X, int Y) Slot1Row = (60, 118);
@@ -18,7 +18,7 @@ public sealed class EditorWindowTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void A_drag_of_the_fish_slot_is_saved_and_reopened_undo_saves_the_original_bytes_and_a_won_play_test_keeps_the_history()
     {
-        var file = Path.Combine(_content, "Level", "Level_1.json");
+        var file = _content.PathOf("Level/Level_1.json");
         var original = File.ReadAllBytes(file);
         using var display = new VirtualDisplay();
         using (var editor = Start(display))
@@ -66,26 +66,7 @@ public sealed class EditorWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     private RunningProgram Start(VirtualDisplay display, params string[] args) =>
-        RunningProgram.Start(["--editor", "Level_1", "--content", _content, .. args], new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
+        RunningProgram.Start(["--editor", "Level_1", "--content", _content.Root, .. args], new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
 
-    private static string CopyOfContent()
-    {
-        var to = Path.Combine(Path.GetTempPath(), "tp-editor-content", Guid.NewGuid().ToString("N"));
-        Copy(RepositoryContent.Root, to);
-        return to;
-    }
-
-    private static void Copy(string from, string to)
-    {
-        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        Directory.CreateDirectory(to);
-        foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_content, true); } catch (IOException) { }
-    }
+    public void Dispose() => _content.Dispose();
 }

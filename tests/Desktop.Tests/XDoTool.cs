@@ -45,6 +45,9 @@ internal sealed class XDoTool
     /// <summary>Key presses sent to the window, in xdotool's names ("ctrl+s", "F5", "Escape").</summary>
     public void Key(params string[] keys) => Run(["key", "--window", Window, "--delay", "100", .. keys, "sleep", "0.2"]);
 
+    /// <summary>Text typed into the window, a character at a time (xdotool takes every word after it as text).</summary>
+    public void Type(string text) => Run("type", "--window", Window, "--delay", "60", text);
+
     /// <summary>Takes the window off the screen as minimising does (there is no window manager), or puts it back.</summary>
     public void SetMinimised(bool minimised, TimeSpan after = default) =>
         Run("sleep", after.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture), minimised ? "windowunmap" : "windowmap", "--sync", Window);

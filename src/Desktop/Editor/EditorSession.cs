@@ -182,8 +182,27 @@ internal sealed class EditorSession
                 case KeyCode.Space: _timeline.TogglePlay(); break;
                 case KeyCode.Delete: _timeline.DeleteKey(); break;
                 case KeyCode.K: _timeline.AddKey(); break;
+                case KeyCode.I when !input.Control: AddItem(); break;
+                case KeyCode.T when !input.Control: AddStep(required: !input.Shift); break;
             }
         }
+    }
+
+    /// <summary>A new item under the selected object (the level root with nothing selected), then selected.</summary>
+    private void AddItem()
+    {
+        var (command, path) = LevelParts.AddItem(Document, Selected);
+        Do(command);
+        Select(path);
+    }
+
+    /// <summary>A step (or a decoy) for the selected object.</summary>
+    private void AddStep(bool required)
+    {
+        if (Selected is not { } item) { Status = "Select the item the step is for"; return; }
+        if (LevelParts.AddStep(Document, item, required) is not { } command) { Status = "The level has no target under Targets"; return; }
+        Do(command);
+        Status = (required ? "Step " : "Decoy step ") + (Document.Steps!.Count - 1) + " for " + item;
     }
 
     private void Paint()

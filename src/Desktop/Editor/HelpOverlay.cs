@@ -21,6 +21,8 @@ internal static class HelpOverlay
         ("F6 (play-test)", "let the autoplay win the level"),
         ("Space", "play or stop the clip chosen in the timeline"),
         ("K / Delete", "add a key at the timeline's time / remove the chosen key"),
+        ("I", "add a draggable item under the selection"),
+        ("T / Shift+T", "add a step (a decoy with Shift) for the selected item"),
         ("F1", "show or hide these keys"),
     ];
 

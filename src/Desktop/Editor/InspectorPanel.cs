@@ -12,7 +12,8 @@ namespace Desktop.Editor;
 /// <summary>
 /// Every field of the selected object, or with nothing selected the level component's fields, its steps, its sounds
 /// and its question in every language. A click on a field edits it (Enter applies, Esc cancels); a click on a yes/no
-/// field flips it; a click on a sprite opens the picker of content/Sprites with previews. Each edit is one command.
+/// field flips it; a click on a sprite opens the picker of content/Sprites with previews, a click on a sound the list
+/// of stock sounds. Each edit is one command.
 /// </summary>
 internal sealed class InspectorPanel(EditorSession session)
 {
@@ -29,6 +30,9 @@ internal sealed class InspectorPanel(EditorSession session)
     private IReadOnlyList<string>? _sprites;
 
     public bool Editing => _editing is not null || _picking is not null;
+
+    /// <summary>The level's fields that are shown even when the file leaves them out.</summary>
+    private static readonly string[] LevelClipFields = ["introAnim", "finalAnim", "loopfinalAnim"];
 
     public void SelectionChanged()
     {
@@ -47,7 +51,8 @@ internal sealed class InspectorPanel(EditorSession session)
         if (!input.PointerDown || !Area.Contains(input.Pointer)) return false;
         if (_picking is not null)
         {
-            Pick(input.Pointer);
+            if (_picking.Kind == FieldKind.Sound) PickSound(input.Pointer);
+            else Pick(input.Pointer);
             return true;
         }
         var index = (int)MathF.Floor((input.Pointer.Y - Area.Y - Top + _scroll) / EditorStyle.RowHeight);
@@ -64,6 +69,9 @@ internal sealed class InspectorPanel(EditorSession session)
             case FieldKind.Sprite:
                 _picking = row;
                 _sprites ??= SpriteList(session.ContentRoot);
+                break;
+            case FieldKind.Sound:
+                _picking = row;
                 break;
             default:
                 _editing = row;
@@ -145,6 +153,16 @@ internal sealed class InspectorPanel(EditorSession session)
         session.Do(new SetMemberCommand(row.Owner!, row.Member, DocValue.String(_sprites[index]), $"Set the sprite of {Subject}"));
     }
 
+    private void PickSound(Vector2 pointer)
+    {
+        var row = _picking!;
+        _picking = null;
+        var index = (int)MathF.Floor((pointer.Y - Area.Y - Top) / EditorStyle.RowHeight);
+        var stock = global::Editor.Saving.LevelClipMaker.StockSounds;
+        if (index < 0 || index >= stock.Count) return;
+        session.Do(LevelEdits.SetSound(session.Document, row.Member, stock[index]));
+    }
+
     /// <summary>The pictures of content/Sprites as content paths, in name order.</summary>
     public static IReadOnlyList<string> SpriteList(string contentRoot)
     {
@@ -219,18 +237,18 @@ internal sealed class InspectorPanel(EditorSession session)
             rows.Add(InspectorRow.Heading("level"));
             foreach (var (name, value) in level.Members)
                 rows.Add(new(name, KindOf(value), level, name, 1));
+            foreach (var name in LevelClipFields)
+                if (!level.Has(name)) rows.Add(new(name, FieldKind.Text, level, name, 1));
         }
+        rows.Add(InspectorRow.Heading("sounds (clip: stock sound)"));
+        var clips = global::Editor.Saving.LevelClipMaker.Requested(doc).Concat(doc.Sounds?.Members.Select(m => m.Key) ?? []).Distinct();
+        foreach (var clip in clips) rows.Add(new(clip, FieldKind.Sound, doc.Sounds, clip, 1));
         var steps = doc.Steps?.Items.OfType<DocObject>().ToList() ?? [];
         for (var i = 0; i < steps.Count; i++)
         {
             rows.Add(InspectorRow.Heading($"step {i}" + (steps[i].GetBool("isTrue") == false ? " (decoy)" : "")));
             foreach (var (name, value) in steps[i].Members)
                 rows.Add(new(name, KindOf(value), steps[i], name, 1));
-        }
-        if (doc.Sounds is { } sounds)
-        {
-            rows.Add(InspectorRow.Heading("sounds (clip: stock sound)"));
-            foreach (var (name, _) in sounds.Members) rows.Add(new(name, FieldKind.Text, sounds, name, 1));
         }
     }
 
@@ -249,7 +267,8 @@ internal sealed class InspectorPanel(EditorSession session)
         canvas.Fill(new Box(Area.X, Area.Y, Area.W, Top - 4), EditorStyle.HeaderBack);
         canvas.Text(new Vector2(Area.X + EditorStyle.Pad, Area.Y + 4), "Inspector: " + Subject, EditorStyle.Text, maxWidth: Area.W - 12);
         canvas.Clip(new Box(Area.X, Area.Y + Top, Area.W, Area.H - Top));
-        if (_picking is not null) PaintPicker(canvas);
+        if (_picking is { Kind: FieldKind.Sound } sound) PaintSoundPicker(canvas, sound.Member);
+        else if (_picking is not null) PaintPicker(canvas);
         else PaintRows(canvas);
         canvas.EndClip();
     }
@@ -285,6 +304,17 @@ internal sealed class InspectorPanel(EditorSession session)
                     canvas.Text(new Vector2(textX, y + 2), shown, shown.Length == 0 ? EditorStyle.DimText : EditorStyle.Text, maxWidth: field.Right - textX - 4);
                 }
             }
+            y += EditorStyle.RowHeight;
+        }
+    }
+
+    private static void PaintSoundPicker(EditorCanvas canvas, string clip)
+    {
+        var y = Area.Y + Top;
+        foreach (var stock in global::Editor.Saving.LevelClipMaker.StockSounds)
+        {
+            canvas.Fill(new Box(Area.X + EditorStyle.Pad, y + 1, Area.W - 2 * EditorStyle.Pad, EditorStyle.RowHeight - 2), EditorStyle.Field);
+            canvas.Text(new Vector2(Area.X + 2 * EditorStyle.Pad, y + 2), $"{stock}  →  {clip}", EditorStyle.Text);
             y += EditorStyle.RowHeight;
         }
     }

@@ -3,7 +3,7 @@ using Editor.Json;
 namespace Desktop.Editor;
 
 /// <summary>How a field is shown and what text it takes.</summary>
-internal enum FieldKind { Text, Number, Integer, Bool, Numbers, Sprite, Heading, Translation }
+internal enum FieldKind { Text, Number, Integer, Bool, Numbers, Sprite, Sound, Heading, Translation }
 
 /// <summary>One line of the inspector: a member of an object of the document, or a heading, or one translation.</summary>
 internal sealed record InspectorRow(string Label, FieldKind Kind, DocObject? Owner = null, string Member = "", int Indent = 0, string? Language = null)
