@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using Desktop.Editor;
+using SkiaSharp;
 using Xunit.Abstractions;
 
 namespace Desktop.Tests;
@@ -11,6 +13,10 @@ public sealed class EditorWindowTests(ITestOutputHelper output) : IDisposable
     // Level_1 in the editor's window: the hierarchy's row of Slot1, and a point of that slot below its fish.
     private static readonly (int X, int Y) Slot1Row = (60, 118);
     private static readonly (int X, int Y) Slot1 = (387, 868);
+    // Level_1's fish in the hierarchy, its drag's "autoBack" field in the inspector, the idle clip in the timeline.
+    private static readonly (int X, int Y) FishRow = (60, 138);
+    private static readonly (int X, int Y) FishAutoBackField = (1100, 378);
+    private static readonly (int X, int Y) IdleClip = (1110, 636);
     /// <summary>Half a unit right of <see cref="Slot1"/>, at 96 pixels a unit.</summary>
     private static readonly (int X, int Y) Moved = (Slot1.X + 48, Slot1.Y);
     private const string MovedSlot = "\"position\": [-1.2, -3.55]";
@@ -63,6 +69,53 @@ public sealed class EditorWindowTests(ITestOutputHelper output) : IDisposable
             editor.Signal(PosixSignal.SIGTERM);
             Assert.Equal(0, editor.WaitForExit(TimeSpan.FromSeconds(20)));
         }
+    }
+
+    [Fact]
+    public void The_window_shows_the_level_the_fish_in_the_inspector_the_skeleton_timeline_and_a_refused_save_beside_the_fish()
+    {
+        var shot = Path.Combine(AppContext.BaseDirectory, "editor-shots", "refused-save.png");
+        File.Delete(shot);
+        using var display = new VirtualDisplay();
+        using (var editor = Start(display, "--screenshot", shot))
+        {
+            var xdo = new XDoTool(display);
+            editor.WaitForLine("[Editor] Level_1 open");
+            xdo.Click(FishRow);
+            xdo.Click(FishAutoBackField);
+            xdo.Click(IdleClip);
+            xdo.Key("ctrl+s");
+            editor.WaitForLine("[Editor] Level_1: save refused");
+            editor.Signal(PosixSignal.SIGTERM);
+            Assert.Equal(0, editor.WaitForExit(TimeSpan.FromSeconds(20)));
+        }
+        using var image = SKBitmap.Decode(shot);
+        Assert.Equal((1260, 960), (image.Width, image.Height));
+        Assert.True(Near(image.GetPixel(200, 900), EditorStyle.PanelBack), "the hierarchy's panel");
+        Assert.True(Near(image.GetPixel(250, FishRow.Y), EditorStyle.RowSelected), "the fish's row, selected");
+        Assert.True(Near(image.GetPixel(1100, FishAutoBackField.Y - 6), EditorStyle.Field), "the inspector's fields");
+        Assert.True(Share(image, new SKRectI(280, 0, 820, 960), EditorStyle.PanelBack) < 0.01, "the scene in the play area");
+        Assert.True(Share(image, new SKRectI(1000, 700, 1260, 960), EditorStyle.Key) > 0.001, "the idle clip's rotate keys on the timeline");
+        // The reason sits on its dark red strip at the fish (at -1.7, -3.55 in the world, 96 pixels a unit).
+        Assert.True(Share(image, new SKRectI(390, 822, 700, 838), EditorStyle.RefusalBack) > 0.3, "the refusal beside the fish");
+        var marked = Share(image, new SKRectI(0, FishRow.Y - 10, 280, FishRow.Y + 10), EditorStyle.Refusal);
+        Assert.True(marked > 0.001, $"the refused object marked in the hierarchy ({marked})");
+        Assert.Equal(0, Share(image, new SKRectI(0, FishRow.Y + 30, 280, FishRow.Y + 50), EditorStyle.Refusal));
+    }
+
+    private static bool Near(SKColor pixel, Engine.Color colour) => PictureColours.Near(pixel, Sk(colour));
+
+    private static SKColor Sk(Engine.Color c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255));
+
+    /// <summary>The share of the rectangle's pixels near the colour.</summary>
+    private static double Share(SKBitmap image, SKRectI area, Engine.Color colour)
+    {
+        var want = Sk(colour);
+        var count = 0;
+        for (var y = area.Top; y < area.Bottom; y++)
+            for (var x = area.Left; x < area.Right; x++)
+                if (PictureColours.Near(image.GetPixel(x, y), want)) count++;
+        return count / (double)(area.Width * area.Height);
     }
 
     private RunningProgram Start(VirtualDisplay display, params string[] args) =>

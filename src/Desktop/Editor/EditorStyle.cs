@@ -19,6 +19,7 @@ internal static class EditorStyle
     public static readonly Color Collider = new(0.3f, 1f, 0.45f);
     public static readonly Color Target = new(1f, 0.35f, 0.75f);
     public static readonly Color Refusal = new(0.95f, 0.25f, 0.2f);
+    public static readonly Color RefusalBack = new(0.35f, 0.04f, 0.04f);
     public static readonly Color Field = new(0.08f, 0.09f, 0.1f);
     public static readonly Color Editing = new(0.1f, 0.2f, 0.34f);
     public static readonly Color Key = new(1f, 0.8f, 0.3f);

@@ -187,7 +187,7 @@ internal sealed class SceneView(EditorSession session)
             foreach (var reason in reasons)
             {
                 var width = MathF.Min(Area.Right - at.X - 4, 330);
-                canvas.Fill(new Box(at.X, y, width, 18), new Color(0.35f, 0.04f, 0.04f, 0.9f));
+                canvas.Fill(new Box(at.X, y, width, 18), EditorStyle.RefusalBack);
                 canvas.Text(new Vector2(at.X + 4, y + 1), "✗ " + reason, EditorStyle.Text, 13, width - 8);
                 y += 19;
             }

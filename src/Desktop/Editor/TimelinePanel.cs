@@ -14,7 +14,7 @@ internal sealed class TimelinePanel(EditorSession session)
 {
     private const float Top = 28;
     private const float NamesWidth = 150;
-    private const float ClipRows = 4;
+    private const float ClipRows = 5;
     private static Box Area => EditorLayout.Timeline;
 
     private string? _clip;
