@@ -127,6 +127,11 @@ internal sealed class EditorSession
 
     public void SetColliderSize(string path, Vector2 size) => Do(LevelEdits.SetBoxSize(Document, path, Round(size.X), Round(size.Y)));
 
+    public void SetCircleRadius(string path, float radius) => Do(LevelEdits.SetCircleRadius(Document, path, Round(radius)));
+
+    public void SetPolygonPoints(string path, IReadOnlyList<Vector2> points) =>
+        Do(LevelEdits.SetPolygonPoints(Document, path, [.. points.Select(p => new Vector2((float)Round(p.X), (float)Round(p.Y)))]));
+
     /// <summary>Four decimals: finer than any grid, short in the file.</summary>
     private static double Round(float v) => Math.Round((double)(decimal)v, 4);
 
@@ -182,6 +187,7 @@ internal sealed class EditorSession
                 case KeyCode.Space: _timeline.TogglePlay(); break;
                 case KeyCode.Delete: _timeline.DeleteKey(); break;
                 case KeyCode.K: _timeline.AddKey(); break;
+                case KeyCode.L: _timeline.ToggleStepped(); break;
                 case KeyCode.I when !input.Control: AddItem(); break;
                 case KeyCode.T when !input.Control: AddStep(required: !input.Shift); break;
             }

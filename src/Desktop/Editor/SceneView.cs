@@ -9,7 +9,8 @@ namespace Desktop.Editor;
 /// <summary>
 /// The play area while editing: the selected object's outline and handles, every collider as an outline, the targets
 /// as named markers, and the pointer's drags: the body moves the object, the round handle turns it, the square handle
-/// scales it, a collider handle resizes the collider. Positions snap to <see cref="Grid"/> unless Shift is held.
+/// scales it, the green handles resize a box or a circle collider or move a polygon's point; a selected skeleton shows
+/// its bones' handles. Positions snap to <see cref="Grid"/> unless Shift is held.
 /// </summary>
 internal sealed class SceneView(EditorSession session)
 {
@@ -17,7 +18,10 @@ internal sealed class SceneView(EditorSession session)
     private const float HandleReach = 9f;
     private const float RotateHandleOffset = 36f;
 
-    private enum Grip { None, Move, Rotate, Scale, ColliderSize }
+    private enum Grip { None, Move, Rotate, Scale, ColliderSize, CircleRadius, PolygonPoint }
+
+    private readonly BoneHandles _bones = new(session);
+    private int _point;
 
     private Grip _grip;
     private Vector2 _gripStartWorld;
@@ -25,6 +29,8 @@ internal sealed class SceneView(EditorSession session)
     private float _startRotation;
     private Vector3 _startScale;
     private Vector2 _startColliderSize;
+    private float _startRadius;
+    private Vector2[] _startPoints = [];
 
     private static Box Area => EditorLayout.Play;
 
@@ -34,11 +40,20 @@ internal sealed class SceneView(EditorSession session)
 
     private Vector2 ToWorld(Vector2 window) => Scene.ToWorld(window - new Vector2(Area.X, Area.Y));
 
-    public bool Dragging => _grip != Grip.None;
+    public bool Dragging => _grip != Grip.None || _bones.Dragging;
 
     public void Update(EditorInput input)
     {
-        if (input.PointerDown && Area.Contains(input.Pointer)) Press(input);
+        if (_bones.Dragging)
+        {
+            _bones.Drag(input.Pointer);
+            if (input.PointerUp) _bones.Release(input.Shift);
+            return;
+        }
+        if (input.PointerDown && Area.Contains(input.Pointer))
+        {
+            if (!_bones.Press(input.Pointer)) Press(input);
+        }
         else if (_grip != Grip.None && input.PointerHeld) Drag(input);
         if (input.PointerUp && _grip != Grip.None) Release();
     }
@@ -59,10 +74,17 @@ internal sealed class SceneView(EditorSession session)
     private Grip GripAt(GameObject go, Vector2 pointer)
     {
         var (corners, _) = Outline(go);
-        if (corners is null) return Grip.None;
-        if (Vector2.Distance(pointer, RotateHandle(corners)) < HandleReach) return Grip.Rotate;
-        if (Vector2.Distance(pointer, corners[2]) < HandleReach) return Grip.Scale;
+        if (corners is not null && Vector2.Distance(pointer, RotateHandle(corners)) < HandleReach) return Grip.Rotate;
+        if (corners is not null && Vector2.Distance(pointer, corners[2]) < HandleReach) return Grip.Scale;
         if (go.GetComponent<BoxCollider2D>() is { } box && Vector2.Distance(pointer, ColliderCorner(box)) < HandleReach) return Grip.ColliderSize;
+        if (go.GetComponent<CircleCollider2D>() is { } circle && Vector2.Distance(pointer, RadiusHandle(circle)) < HandleReach) return Grip.CircleRadius;
+        if (go.GetComponent<PolygonCollider2D>() is { } polygon)
+            for (var i = 0; i < polygon.Points.Count; i++)
+                if (Vector2.Distance(pointer, ColliderPoint(polygon, polygon.Points[i])) < HandleReach)
+                {
+                    _point = i;
+                    return Grip.PolygonPoint;
+                }
         return Grip.None;
     }
 
@@ -74,6 +96,8 @@ internal sealed class SceneView(EditorSession session)
         _startRotation = go.Transform.LocalEulerAngles.Z;
         _startScale = go.Transform.LocalScale;
         _startColliderSize = go.GetComponent<BoxCollider2D>()?.Size ?? Vector2.One;
+        _startRadius = go.GetComponent<CircleCollider2D>()?.Radius ?? 0;
+        _startPoints = [.. go.GetComponent<PolygonCollider2D>()?.Points ?? []];
     }
 
     /// <summary>While a drag lasts only the scene moves; the document takes the result as one change on release.</summary>
@@ -112,6 +136,16 @@ internal sealed class SceneView(EditorSession session)
                 if (!input.Shift) size = Snap(size);
                 box.Size = Vector2.Max(size, new Vector2(Grid));
                 break;
+            case Grip.CircleRadius when go.GetComponent<CircleCollider2D>() is { } circle:
+                var radius = Vector2.Distance(LocalPoint(t, world), circle.Offset);
+                circle.Radius = MathF.Max(Grid, input.Shift ? radius : Snap(radius));
+                break;
+            case Grip.PolygonPoint when go.GetComponent<PolygonCollider2D>() is { } polygon && _point < _startPoints.Length:
+                var point = LocalPoint(t, world) - polygon.Offset;
+                var points = (Vector2[])_startPoints.Clone();
+                points[_point] = input.Shift ? point : Snap(point);
+                polygon.Points = points;
+                break;
         }
     }
 
@@ -135,7 +169,21 @@ internal sealed class SceneView(EditorSession session)
             case Grip.ColliderSize when go.GetComponent<BoxCollider2D>() is { } box && box.Size != _startColliderSize:
                 session.SetColliderSize(path, box.Size);
                 break;
+            case Grip.CircleRadius when go.GetComponent<CircleCollider2D>() is { } circle && circle.Radius != _startRadius:
+                session.SetCircleRadius(path, circle.Radius);
+                break;
+            case Grip.PolygonPoint when go.GetComponent<PolygonCollider2D>() is { } polygon && !polygon.Points.SequenceEqual(_startPoints):
+                session.SetPolygonPoints(path, polygon.Points);
+                break;
         }
+    }
+
+    /// <summary>A world point in the object's own space (y up), where its collider's shape is given.</summary>
+    private static Vector2 LocalPoint(Transform t, Vector2 world)
+    {
+        if (!Matrix4x4.Invert(t.LocalToWorld, out var inverse)) return world;
+        var p = Vector3.Transform(new Vector3(world, 0), inverse);
+        return new Vector2(p.X, p.Y);
     }
 
     public static float Snap(float v) => MathF.Round(v / Grid) * Grid;
@@ -180,6 +228,7 @@ internal sealed class SceneView(EditorSession session)
             canvas.Text(at + new Vector2(11, -20), name, EditorStyle.Target, 13);
         }
         if (selection is not null && Scene.Find(selection.Path) is { } go) PaintSelection(canvas, go);
+        _bones.Paint(canvas);
         foreach (var (path, reasons) in refusals)
         {
             var at = Scene.Find(path) is { } named ? ToWindow(named.Transform.Position) : new Vector2(Area.X + 10, Area.Y + 40);
@@ -197,6 +246,7 @@ internal sealed class SceneView(EditorSession session)
 
     private void PaintSelection(EditorCanvas canvas, GameObject go)
     {
+        PaintColliderHandles(canvas, go);
         var (corners, _) = Outline(go);
         if (corners is null)
         {
@@ -213,7 +263,14 @@ internal sealed class SceneView(EditorSession session)
         var p = go.Transform.LocalPosition;
         canvas.Text(corners[3] + new Vector2(0, 4),
             string.Create(CultureInfo.InvariantCulture, $"{p.X:0.###}, {p.Y:0.###}  {go.Transform.LocalEulerAngles.Z:0.#}°"), EditorStyle.Accent, 13);
+    }
+
+    private void PaintColliderHandles(EditorCanvas canvas, GameObject go)
+    {
         if (go.GetComponent<BoxCollider2D>() is { } box) canvas.Fill(Box.Around(ColliderCorner(box), 4), EditorStyle.Collider);
+        if (go.GetComponent<CircleCollider2D>() is { } circle) canvas.Fill(Box.Around(RadiusHandle(circle), 4), EditorStyle.Collider);
+        if (go.GetComponent<PolygonCollider2D>() is { } polygon)
+            foreach (var point in polygon.Points) canvas.Frame(Box.Around(ColliderPoint(polygon, point), 5), EditorStyle.Collider, 1.5f);
     }
 
     private Vector2 RotateHandle(Vector2[] corners)
@@ -236,6 +293,11 @@ internal sealed class SceneView(EditorSession session)
         Vector2 At(float x, float y) => ToWindow(Vector3.Transform(new Vector3(x, y, 0), m));
         return ([At(l, t), At(r, t), At(r, b), At(l, b)], sprite);
     }
+
+    private Vector2 RadiusHandle(CircleCollider2D circle) => ColliderPoint(circle, new Vector2(circle.Radius, 0));
+
+    private Vector2 ColliderPoint(Collider2D collider, Vector2 local) =>
+        ToWindow(Vector3.Transform(new Vector3(local + collider.Offset, 0), collider.Transform.LocalToWorld));
 
     private Vector2 ColliderCorner(BoxCollider2D box)
     {
