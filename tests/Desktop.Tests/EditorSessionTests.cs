@@ -44,7 +44,8 @@ public sealed class EditorSessionTests : IDisposable
     public void A_key_dragged_on_the_timeline_moves_in_time_L_makes_it_stepped_and_the_ruler_scrubs_the_pose()
     {
         Open("Level_1", null);
-        // The first clip, intro (1 s): body's second translate key is at 0.55 s.
+        // The intro clip (1 s, the first in the list): body's second translate key is at 0.55 s.
+        Drag(new Vector2(900, 600 + 28 + 10), new Vector2(900, 600 + 28 + 10));
         var keys = SkeletonEdits.Keys(_session.Document, SkeletonTrack.Bone("intro", "body", global::Editor.Commands.BoneTimeline.Translate))!;
         Drag(KeyAt(0.55f, row: 1, shift: -5), KeyAt(0.6f, row: 1, shift: -5));
         Assert.Equal(0.6, ((DocValue)((DocArray)keys[1])[0]).AsNumber());

@@ -22,7 +22,7 @@ internal static class HelpOverlay
         ("F6 (play-test)", "let the autoplay win the level"),
         ("Space", "play or stop the clip chosen in the timeline"),
         ("Timeline", "drag the ruler to scrub, drag a key to move it in time"),
-        ("K / L / Delete", "add a key like the chosen one at the playhead / stepped or linear / remove it"),
+        ("K / L / Delete", "copy the chosen key to the playhead / step it / remove it"),
         ("I", "add a draggable item under the selection"),
         ("T / Shift+T", "add a step (a decoy with Shift) for the selected item"),
         ("F1", "show or hide these keys"),

@@ -34,7 +34,8 @@ internal sealed class TimelinePanel(EditorSession session)
     public void SceneRebuilt()
     {
         if (_clip is not null && Animations?.Has(_clip) != true) _clip = null;
-        _clip ??= Animations?.Names.FirstOrDefault();
+        // The clip the level starts with shows the skeleton as the player first sees it.
+        _clip ??= Skeleton?.GetString("startingAnimation") is { } starting && Animations?.Has(starting) == true ? starting : Animations?.Names.FirstOrDefault();
         // The chosen key stays chosen while its timeline is still the document's.
         if (_chosenKey is { } key && (key.Index >= key.Keys.Count || !ReferenceEquals(SkeletonEdits.Keys(session.Document, key.Track), key.Keys)))
             _chosenKey = null;
