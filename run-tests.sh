@@ -39,13 +39,15 @@ dotnet build TrickPuzzle.slnx -nologo -v:q -clp:Summary || status=$?
 if [ "$status" = 0 ]; then
   pgstatus=0
   if [ -n "${TKZ_TEST_POSTGRES:-}" ]; then
-    TKZ_TEST_STORE=postgres dotnet test tests/Backend.Tests --no-build "$@" >"$pglog" 2>&1 &
+    # The backend's suite, and the console's browser tests, on PostgreSQL.
+    (TKZ_TEST_STORE=postgres dotnet test tests/Backend.Tests --no-build "$@" &&
+      TKZ_TEST_STORE=postgres dotnet test tests/Sdk.Tests --no-build --filter "FullyQualifiedName~Sdk.Tests.Console" "$@") >"$pglog" 2>&1 &
     pgrun=$!
   fi
   dotnet test TrickPuzzle.slnx --no-build "$@" 2>&1 | tee "$log" || status=$?
   if [ -n "${pgrun:-}" ]; then
     wait "$pgrun" || pgstatus=$?
-    echo "--- backend suite on PostgreSQL ---"
+    echo "--- backend suite and console browser tests on PostgreSQL ---"
     cat "$pglog"
     cat "$pglog" >>"$log"
     [ "$pgstatus" = 0 ] || status=$pgstatus

@@ -21,7 +21,7 @@ internal static class BackendApp
     [
         typeof(Database), typeof(UserStore), typeof(TokenStore), typeof(EventStore), typeof(SessionTimeStore), typeof(UserPropertyStore),
         typeof(TesterAppInfoStore), typeof(MaintenanceSwitch), typeof(Storage.Liveops.MailStore), typeof(Storage.Liveops.ScoreStore),
-        typeof(Storage.Liveops.GiftCodeStore), typeof(Storage.Ads.AdStore), typeof(Storage.Ads.CampaignStore), typeof(ConsoleSessionStore),
+        typeof(Storage.Liveops.GiftCodeStore), typeof(Storage.Liveops.RankingCalendar), typeof(Storage.Ads.AdStore), typeof(Storage.Ads.CampaignStore), typeof(ConsoleSessionStore),
     ];
 
     /// <param name="hosted">Inside another program, which owns the process's signals and its console.</param>

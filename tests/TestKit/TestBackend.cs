@@ -63,6 +63,7 @@ public sealed class TestBackend : IDisposable
             // The clock stands still in these tests, so a rate limit would never refill.
             RequestBurst = int.MaxValue,
             AdminKey = AdminKey,
+            Database = TestStore.Database(folder),
         }).GetAwaiter().GetResult();
         return new TestBackend(folder, host, clock);
     }

@@ -2,7 +2,6 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Hosting;
-using TKZ.Backend.Console.Audit;
 using TKZ.Backend.Http;
 using TKZ.Backend.Storage;
 
@@ -82,25 +81,9 @@ internal static class ConsoleApi
                 sessions = sessions.Read(userId).TakeLast(50).Reverse(),
             });
         });
-        api.MapGet("/maintenance", async (MaintenanceSwitch maintenance) => ConsoleJson.Answer(new { message = await maintenance.MessageAsync() }));
-        api.MapPost("/maintenance", async (HttpContext context, MaintenanceSwitch maintenance, IAuditTrail audit) =>
-        {
-            var (body, error) = await ConsoleJson.ReadAsync<MaintenanceBody>(context.Request);
-            if (error is not null) return error;
-            if (!ConsoleJson.TryText(body!.Message, "message", true, Limits.TextLength, out error)) return error;
-            var before = await maintenance.MessageAsync();
-            maintenance.Set(body.Message!.Trim());
-            await audit.RecordAsync(context, new AuditChange("maintenance.on", "maintenance", new { message = before }, new { message = body.Message.Trim() }));
-            return ConsoleJson.Answer(new { message = body.Message.Trim() });
-        });
-        api.MapDelete("/maintenance", async (HttpContext context, MaintenanceSwitch maintenance, IAuditTrail audit) =>
-        {
-            var before = await maintenance.MessageAsync();
-            maintenance.Set(null);
-            await audit.RecordAsync(context, new AuditChange("maintenance.off", "maintenance", new { message = before }, new { message = (string?)null }));
-            return ConsoleJson.Answer(new { message = (string?)null });
-        });
         ConsoleLiveops.Map(api);
+        ConsoleMaintenance.Map(api);
+        ConsoleRecords.Map(api);
     }
 
     private static (string? Name, string? UserId) Filters(HttpRequest request)
@@ -109,6 +92,4 @@ internal static class ConsoleApi
             request.Query[key].ToString() is { Length: > 0 and <= Limits.TextLength } value ? value.Trim() : null;
         return (Value(request, "name"), Value(request, "userId"));
     }
-
-    private sealed record MaintenanceBody(string? Message);
 }

@@ -22,12 +22,12 @@ internal static class ConsoleLiveops
         api.MapGet("/mails", (SeedData seed, MailStore mails) =>
         {
             var tally = mails.Tally();
-            var seeded = seed.Liveops.Mails.Select(m => (Mail: m, To: (string?)null, Source: "seed"));
-            var sent = mails.OperatorMails().Select(m => (m.Mail, To: m.ToUserId, Source: "console"));
+            var seeded = seed.Liveops.Mails.Select(m => (Mail: m, To: (string?)null, Source: "seed", Disabled: false));
+            var sent = mails.OperatorMails().Select(m => (m.Mail, To: m.ToUserId, Source: "console", m.Disabled));
             return ConsoleJson.Answer(seeded.Concat(sent).Select(m => new
             {
                 id = m.Mail.Id, title = m.Mail.Title, body = m.Mail.Body, type = (int)m.Mail.Type, reward = m.Mail.Reward,
-                triggerPoint = m.Mail.TriggerPoint, to = m.To, source = m.Source, createdAtUtc = m.Mail.CreatedAt,
+                triggerPoint = m.Mail.TriggerPoint, to = m.To, source = m.Source, disabled = m.Disabled, createdAtUtc = m.Mail.CreatedAt,
                 read = tally.GetValueOrDefault(m.Mail.Id).Read, used = tally.GetValueOrDefault(m.Mail.Id).Used,
             }));
         });
@@ -60,29 +60,29 @@ internal static class ConsoleLiveops
             return ConsoleJson.Answer(new { id = mail.Id, to });
         });
 
-        api.MapGet("/boards", (HttpContext context, SeedData seed, ScoreStore scores, BackendOptions options) =>
+        api.MapGet("/boards", (HttpContext context, SeedData seed, RankingCalendar calendar, ScoreStore scores, BackendOptions options) =>
         {
             var appId = context.Request.Query["appId"].ToString() is { Length: > 0 } asked ? asked : seed.Apps.FirstOrDefault()?.AppId ?? "";
             var now = options.Clock.GetUtcNow().UtcDateTime;
             var players = scores.Players();
-            object Board(string kind, SeedRankingEvent e, string board) => new
+            object Board(CalendarEntry entry) => new
             {
-                kind, id = e.Id, rankingType = e.RankingType, startUtc = e.StartTime, endUtc = e.EndTime, endClaimUtc = e.EndClaimTime,
-                running = e.IsRunning(now), players = players.GetValueOrDefault(board),
-                top = Top(scores, appId, board),
+                kind = entry.Kind, id = entry.Event.Id, rankingType = entry.Event.RankingType, startUtc = entry.Event.StartTime, endUtc = entry.Event.EndTime,
+                endClaimUtc = entry.Event.EndClaimTime, running = !entry.Disabled && entry.Event.IsRunning(now), disabled = entry.Disabled,
+                players = players.GetValueOrDefault(entry.Board), top = Top(scores, appId, entry.Board),
             };
             return ConsoleJson.Answer(new
             {
                 appId,
                 apps = seed.Apps.Select(a => a.AppId),
                 global = new { players = players.GetValueOrDefault(ScoreStore.GlobalBoard), top = Top(scores, appId, ScoreStore.GlobalBoard) },
-                events = seed.Liveops.RankingEvents.Select(e => Board("event", e, ScoreStore.EventBoard(e))),
-                seasons = seed.Liveops.Seasons.Select(s => Board("season", s, ScoreStore.SeasonBoard(s))),
+                events = calendar.Entries().Where(e => e.Kind == CalendarEntry.EventKind).Select(Board),
+                seasons = calendar.Entries().Where(e => e.Kind == CalendarEntry.SeasonKind).Select(Board),
             });
         });
-        api.MapPost("/seasons/{id}/reset", async (string id, SeedData seed, ScoreStore scores) =>
-            seed.Liveops.FindSeason(id) is { } season
-                ? ConsoleJson.Answer(new { cleared = await scores.ResetAsync(ScoreStore.SeasonBoard(season)) })
+        api.MapPost("/seasons/{id}/reset", async (string id, RankingCalendar calendar, ScoreStore scores) =>
+            calendar.Find(CalendarEntry.SeasonKind, id) is { } season
+                ? ConsoleJson.Answer(new { cleared = await scores.ResetAsync(season.Board) })
                 : Answers.Error(StatusCodes.Status404NotFound, "No such season"));
 
         api.MapGet("/giftcodes", (GiftCodeStore codes, BackendOptions options) =>
@@ -91,7 +91,7 @@ internal static class ConsoleLiveops
             return ConsoleJson.Answer(codes.List().Select(row => new
             {
                 code = row.Code.Code, gift = row.Code.Gift, giftType = row.Code.GiftType, quota = row.Code.Quota,
-                expiresAtUtc = row.Code.ExpiresAt, expired = now >= row.Code.ExpiresAt, redemptions = row.Redemptions,
+                expiresAtUtc = row.Code.ExpiresAt, expired = now >= row.Code.ExpiresAt, redemptions = row.Redemptions, disabled = row.Disabled,
             }));
         });
         api.MapPost("/giftcodes", async (HttpContext context, GiftCodeStore codes, BackendOptions options) =>
@@ -113,8 +113,8 @@ internal static class ConsoleLiveops
                 : Answers.Error(StatusCodes.Status409Conflict, "A code of that name exists");
         });
         api.MapGet("/giftcodes/{code}/redemptions", (string code, GiftCodeStore codes) =>
-            codes.Find(code) is { } found
-                ? ConsoleJson.Answer(codes.Redeemers(found.Code).Select(r => new { userId = r.UserId, atUtc = r.AtUtc }))
+            codes.Row(code) is { } found
+                ? ConsoleJson.Answer(codes.Redeemers(found.Code.Code).Select(r => new { userId = r.UserId, atUtc = r.AtUtc }))
                 : Answers.Error(StatusCodes.Status404NotFound, "No such gift code"));
 
         api.MapGet("/campaigns", (SeedData seed, CampaignStore campaigns) =>

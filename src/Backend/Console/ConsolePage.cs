@@ -17,6 +17,7 @@ internal static class ConsolePage
     private static readonly Dictionary<string, string> Assets = new()
     {
         ["console.js"] = "text/javascript; charset=utf-8",
+        ["console-records.js"] = "text/javascript; charset=utf-8",
         ["console.css"] = "text/css; charset=utf-8",
     };
 

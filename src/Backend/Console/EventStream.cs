@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 using TKZ.Backend.Storage;
@@ -6,13 +7,14 @@ namespace TKZ.Backend.Console;
 
 /// <summary>
 /// Server-sent events of stored events, optionally of one name or user: first the latest few, then each new one as
-/// it is stored. New events are looked for in the database, so those stored by other instances arrive too; this
-/// instance's own wake the stream at once. The stream ends when its caller's access does (a session signed out or
+/// it is stored. New events are looked for in the database, so those stored by other instances arrive too, and those
+/// whose transactions committed out of order; this instance's own wake the stream at once. The stream ends when its caller's access does (a session signed out or
 /// expired), checked each time it looks for new events.
 /// </summary>
 internal static class EventStream
 {
     private const int Backlog = 50;
+    private const int Page = 500;
     private static readonly TimeSpan Poll = TimeSpan.FromSeconds(1);
 
     public static async Task RunAsync(HttpContext context, EventStore events, string? name, string? userId, Func<Task<bool>> allowed,
@@ -30,16 +32,22 @@ internal static class EventStream
         try
         {
             var backlog = events.Latest(name, userId, Backlog).Reverse().ToList();
-            var lastId = backlog.Count > 0 ? backlog[^1].Id : events.Latest(null, null, 1).FirstOrDefault()?.Id ?? 0;
+            var unseen = new UnseenIds(backlog.Count > 0 ? backlog[^1].Id : events.Latest(null, null, 1).FirstOrDefault()?.Id ?? 0);
             await WriteAsync(response, backlog, stopping);
             while (!stopping.IsCancellationRequested)
             {
                 await wake.WaitAsync(Poll, stopping);
                 while (wake.CurrentCount > 0) wake.Wait(0);
                 if (!await allowed()) return;
-                var fresh = events.Read(userId, lastId, 500);
+                var fresh = new List<StoredEvent>();
+                for (var from = unseen.ReadFrom(); ;)
+                {
+                    var page = events.Read(userId, from, Page);
+                    fresh.AddRange(page.Where(unseen.Take));
+                    if (page.Count < Page) break;
+                    from = page[^1].Id;
+                }
                 if (fresh.Count == 0) { await response.WriteAsync(": idle\n\n", stopping); await response.Body.FlushAsync(stopping); continue; }
-                lastId = fresh[^1].Id;
                 await WriteAsync(response, fresh.Where(e => name is null || e.Name == name), stopping);
             }
         }
@@ -51,6 +59,36 @@ internal static class EventStream
         {
             events.Stored -= Stored;
         }
+    }
+
+    /// <summary>
+    /// Which ids the stream has yet to show. PostgreSQL hands out an id at insert and shows the row at commit, so a
+    /// lower id can appear after a higher one: the ids skipped over are looked for again for a few seconds.
+    /// </summary>
+    private sealed class UnseenIds(long lastId)
+    {
+        private static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
+
+        private readonly List<(long From, long To, long Since)> _gaps = [];
+        private readonly HashSet<long> _shownInGaps = [];
+
+        public long ReadFrom()
+        {
+            _gaps.RemoveAll(gap => Stopwatch.GetElapsedTime(gap.Since) > Patience);
+            _shownInGaps.RemoveWhere(id => !InGap(id));
+            return _gaps.Count > 0 ? Math.Min(lastId, _gaps.Min(gap => gap.From) - 1) : lastId;
+        }
+
+        /// <summary>Whether the event is one to show now (and notes it shown).</summary>
+        public bool Take(StoredEvent e)
+        {
+            if (e.Id <= lastId) return InGap(e.Id) && _shownInGaps.Add(e.Id);
+            if (e.Id > lastId + 1) _gaps.Add((lastId + 1, e.Id - 1, Stopwatch.GetTimestamp()));
+            lastId = e.Id;
+            return true;
+        }
+
+        private bool InGap(long id) => _gaps.Exists(gap => gap.From <= id && id <= gap.To);
     }
 
     private static async Task WriteAsync(HttpResponse response, IEnumerable<StoredEvent> batch, CancellationToken stopping)

@@ -23,6 +23,8 @@ internal static class LoginEndpoints
         routes.MapPost(JsonModePath, LoginAsync);
     }
 
+    public static bool IsLogin(PathString path) => path == MessagePackPath || path == JsonModePath;
+
     private static async Task<IResult> LoginAsync(HttpContext context, SeedData seed, UserStore users, TokenService tokens,
         RateLimiter limiter, BackendOptions options, ILogger<BackendHost> log)
     {
@@ -36,6 +38,10 @@ internal static class LoginEndpoints
             return Answers.Error(StatusCodes.Status404NotFound, "Unknown app");
         if (!await limiter.TryTakeAsync("login " + info.appId + "\n" + info.deviceId))
             return Answers.TooManyRequests();
+        // Under maintenance only the players it names come in; nobody else is even recorded as logging in.
+        if (ApiGuards.Maintenance(context) is { } maintenance
+            && (users.FindByDevice(info.appId, info.deviceId) is not { } known || !maintenance.Lets(known.UserId)))
+            return Answers.Error(Answers.Maintenance, maintenance.PlayerMessage);
 
         var now = options.Clock.GetUtcNow().UtcDateTime;
         var (user, isNew) = await users.LoginAsync(info, now);

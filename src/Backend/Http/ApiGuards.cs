@@ -1,14 +1,23 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
+using TKZ.Backend.Auth;
+using TKZ.Backend.Storage;
 
 namespace TKZ.Backend.Http;
 
 /// <summary>
 /// Outermost handling: failures become <c>ErrorMessage</c> answers (503 with Retry-After while the database is away), and the API answers 600 under maintenance
-/// and, when the test hook asks for it, 500 on every Nth request before anything is handled.
+/// and, when the test hook asks for it, 500 on every Nth request before anything is handled. A player maintenance lets
+/// through is known by the request's token, or by the app and device it names; a login is decided by the login itself.
 /// </summary>
-internal sealed class ApiGuards(RequestDelegate next, MaintenanceSwitch maintenance, BackendOptions options, ILogger<BackendHost> log)
+internal sealed class ApiGuards(RequestDelegate next, MaintenanceSwitch maintenance, TokenService tokens, UserStore users, BackendOptions options,
+    ILogger<BackendHost> log)
 {
+    private static readonly object LoginDuringMaintenance = new();
+
+    /// <summary>The maintenance a login request came through, for the login to let in only the players it names.</summary>
+    public static MaintenanceState? Maintenance(HttpContext context) => context.Items[LoginDuringMaintenance] as MaintenanceState;
+
     private long _apiRequests;
 
     public async Task InvokeAsync(HttpContext context)
@@ -48,11 +57,27 @@ internal sealed class ApiGuards(RequestDelegate next, MaintenanceSwitch maintena
             await Answers.WriteErrorAsync(context, StatusCodes.Status500InternalServerError, "Injected failure");
             return true;
         }
-        if (await maintenance.MessageAsync() is { } message)
+        if (await maintenance.StateAsync() is { } state && !await LetsThroughAsync(context, state))
         {
-            await Answers.WriteErrorAsync(context, Answers.Maintenance, message);
+            await Answers.WriteErrorAsync(context, Answers.Maintenance, state.PlayerMessage);
             return true;
         }
         return false;
+    }
+
+    private async Task<bool> LetsThroughAsync(HttpContext context, MaintenanceState state)
+    {
+        if (state.Testers.Count == 0) return false;
+        var request = context.Request;
+        if (HttpMethods.IsPost(request.Method) && Endpoints.LoginEndpoints.IsLogin(request.Path))
+        {
+            context.Items[LoginDuringMaintenance] = state;
+            return true;
+        }
+        var user = await tokens.FindUserAsync(request.Headers.Authorization)
+            ?? (request.Query["appId"].ToString() is { Length: > 0 } app && request.Query["deviceId"].ToString() is { Length: > 0 } device
+                ? users.FindByDevice(app, device)
+                : null);
+        return user is not null && state.Lets(user.UserId);
     }
 }

@@ -5,9 +5,10 @@ using TKZ.Backend.Storage.Sql;
 namespace TKZ.Backend.Http;
 
 /// <summary>
-/// While a message is set, every API request is answered 600 with it. The message is kept in the database; on a
-/// shared database each instance reads it again once its copy is older than
-/// <see cref="BackendOptions.SharedSettingsRefresh"/>, so turning maintenance on at one instance reaches all of them.
+/// While maintenance is on, every API request is answered 600 with its message, except those of the players it lets
+/// through. The state is kept in the database; on a shared database each instance reads it again once its copy is
+/// older than <see cref="BackendOptions.SharedSettingsRefresh"/>, so turning maintenance on at one instance reaches
+/// all of them within that time.
 /// </summary>
 internal sealed class MaintenanceSwitch
 {
@@ -17,7 +18,7 @@ internal sealed class MaintenanceSwitch
     private readonly TimeSpan _refresh;
     private volatile Copy _copy;
 
-    private sealed record Copy(string? Message, long ReadAt);
+    private sealed record Copy(MaintenanceState? State, long ReadAt);
 
     public MaintenanceSwitch(BackendOptions options, Database database)
     {
@@ -28,36 +29,42 @@ internal sealed class MaintenanceSwitch
             Set(message);
     }
 
-    public async Task<string?> MessageAsync()
+    /// <summary>What players are told, or null when maintenance is off.</summary>
+    public async Task<string?> MessageAsync() => (await StateAsync())?.PlayerMessage;
+
+    public async Task<MaintenanceState?> StateAsync()
     {
         var copy = _copy;
         if (!_database.IsPostgres || Stopwatch.GetElapsedTime(copy.ReadAt) < _refresh)
-            return copy.Message;
+            return copy.State;
         await using var connection = await _database.OpenAsync();
         await using var query = connection.Command("SELECT value FROM backend_settings WHERE name = @name;", null, ("@name", Setting));
-        var message = await query.ExecuteScalarAsync() as string;
-        _copy = new Copy(message, Stopwatch.GetTimestamp());
-        return message;
+        var state = MaintenanceState.Read(await query.ExecuteScalarAsync() as string);
+        _copy = new Copy(state, Stopwatch.GetTimestamp());
+        return state;
     }
 
-    public void Set(string? message)
+    /// <summary>Turns maintenance on for everyone with the message, or off with null.</summary>
+    public void Set(string? message) => SetState(message is null ? null : new MaintenanceState(message, null, []));
+
+    public void SetState(MaintenanceState? state)
     {
         _database.Write((connection, transaction) =>
         {
-            using var change = message is null
+            using var change = state is null
                 ? connection.Command("DELETE FROM backend_settings WHERE name = @name;", transaction, ("@name", Setting))
                 : connection.Command("""
                     INSERT INTO backend_settings(name, value) VALUES(@name, @value) ON CONFLICT(name) DO UPDATE SET value = excluded.value;
-                    """, transaction, ("@name", Setting), ("@value", message));
+                    """, transaction, ("@name", Setting), ("@value", state.Write()));
             return change.ExecuteNonQuery();
         });
-        _copy = new Copy(message, Stopwatch.GetTimestamp());
+        _copy = new Copy(state, Stopwatch.GetTimestamp());
     }
 
-    private string? Read()
+    private MaintenanceState? Read()
     {
         using var connection = _database.Open();
         using var query = connection.Command("SELECT value FROM backend_settings WHERE name = @name;", null, ("@name", Setting));
-        return query.ExecuteScalar() as string;
+        return MaintenanceState.Read(query.ExecuteScalar() as string);
     }
 }

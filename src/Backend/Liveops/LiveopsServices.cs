@@ -14,6 +14,7 @@ internal static class LiveopsServices
     {
         services.AddSingleton<MailStore>();
         services.AddSingleton<ScoreStore>();
+        services.AddSingleton<RankingCalendar>();
         services.AddSingleton<GiftCodeStore>();
         services.AddSingleton<AdStore>();
         services.AddSingleton<CampaignStore>();

@@ -94,6 +94,14 @@ internal sealed class SeedRankingEvent
         EndClaimTime = WrittenEndClaim.At(firstStartUtc);
     }
 
+    /// <summary>This event with other times, as an operator corrected them.</summary>
+    public SeedRankingEvent Moved(DateTime start, DateTime end, DateTime endClaim)
+    {
+        var moved = (SeedRankingEvent)MemberwiseClone();
+        (moved.StartTime, moved.EndTime, moved.EndClaimTime) = (start, end, endClaim);
+        return moved;
+    }
+
     public bool IsRunning(DateTime nowUtc) => StartTime <= nowUtc && nowUtc < EndTime;
 
     /// <summary>Finished, and its rewards not yet past their claim time.</summary>

@@ -62,6 +62,7 @@ public sealed class EventStore
                 var end = Math.Min(batch.Count, start + Http.Limits.EventsPerTransaction);
                 if (end <= start) return end;
                 await _rows.InsertAsync(connection, transaction, userId, rows, start, end, nowUtc);
+                await _rows.CountAsync(connection, transaction, userId, end - start, nowUtc);
                 if (key is not null)
                 {
                     await using var progress = connection.Command(
@@ -127,19 +128,11 @@ public sealed class EventStore
         return _rows.Latest(connection, name, userId, limit);
     }
 
-    /// <summary>Per minute since <paramref name="sinceUtc"/>: events stored and distinct users sending them.</summary>
+    /// <summary>Per minute since <paramref name="sinceUtc"/>: events stored and distinct users sending them, from the counts kept as they are stored.</summary>
     internal IReadOnlyList<(DateTime Minute, long Events, long Users)> PerMinute(DateTime sinceUtc)
     {
         using var connection = _database.Open();
-        using var query = connection.Command("""
-            SELECT received_at / @minute, COUNT(*), COUNT(DISTINCT user_id) FROM events
-            WHERE received_at >= @since GROUP BY received_at / @minute ORDER BY 1;
-            """, null, ("@minute", TimeSpan.TicksPerMinute), ("@since", sinceUtc.Ticks));
-        using var reader = query.ExecuteReader();
-        var minutes = new List<(DateTime, long, long)>();
-        while (reader.Read())
-            minutes.Add((new DateTime(reader.GetInt64(0) * TimeSpan.TicksPerMinute, DateTimeKind.Utc), reader.GetInt64(1), reader.GetInt64(2)));
-        return minutes;
+        return EventMinutes.Read(connection, sinceUtc);
     }
 
     public long Count()

@@ -10,7 +10,7 @@ public sealed class ShippedSoundsTests
 
     public static TheoryData<string> Effects =>
     [
-        "Button", "Hint", "Wrong Item", "Move_Drag", "item_1", "item_2", "item_3", "Victory", "sfx_intro", "sfx_click",
+        "Button", "Hint", "Wrong Item", "Not Yet", "Move_Drag", "item_1", "item_2", "item_3", "Victory", "sfx_intro", "sfx_click",
         "Btn_level",
     ];
 

@@ -56,10 +56,11 @@ public sealed class LevelHintAndWinTests : PlayTest
     }
 
     [Theory]
-    [InlineData(false, 3.0)]  // action 1 s, then the 2 s loop, then the win is judged
-    [InlineData(true, 1.0)]   // the last action skips its loop
-    public void The_last_required_step_finishes_the_level_then_the_win_animation_posts_WinLevel(bool skipLastIdle, double finishAfter)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_solving_move_finishes_the_level_within_a_second_then_the_win_animation_posts_WinLevel(bool skipLastIdle)
     {
+        const double finishAfter = 0.6; // the 1 s action held to 0.6 s, and no loop
         var stages = new FixedStage(3, "Level_4");
         World.Services.Set<ILevelStages>(stages);
         var logs = new MemoryLogSink();
@@ -90,11 +91,57 @@ public sealed class LevelHintAndWinTests : PlayTest
         Assert.Contains("lv4", Sounds);
         Assert.Contains("Victory", Sounds); // the level's main clip is missing
 
-        Seconds(2.6); // 0.5 s of win, then 2 s of its 5 s loop, then the offset
+        Seconds(1.6); // 0.5 s of win, then 1 s of its 5 s loop, then the offset
         Assert.DoesNotContain(EventID.WinLevel, PostedIds);
         Seconds(0.2);
         Assert.Equal([EventID.FinishLevel, EventID.WinLevel], PostedIds.Where(id => id is EventID.FinishLevel or EventID.WinLevel));
         Assert.Equal("win_loop", level.anim!.AnimationState.Current!.Animation.Name);
+    }
+
+    [Fact]
+    public void A_skip_during_the_win_posts_WinLevel_at_once_and_only_once()
+    {
+        World.Services.Set<ILevelStages>(new FixedStage(3, "Level_4"));
+        var t = new TestLevel();
+        t.Template.finalAnim = "win";
+        t.Template.loopfinalAnim = "win_loop";
+        t.Step(t.Item("A", 0), t.Target("T", 0, 0));
+        var level = t.Place();
+        Frames(1);
+        EventDispatcher.Instance.PostEvent(EventID.SkipWin);
+        Assert.DoesNotContain(EventID.WinLevel, PostedIds); // nothing to skip before the win
+
+        DragTo(level.Item("A"), Vector2.Zero);
+        Seconds(0.7);
+        Assert.Contains(EventID.FinishLevel, PostedIds);
+        EventDispatcher.Instance.PostEvent(EventID.SkipWin);
+        Assert.Single(PostedIds, id => id == EventID.WinLevel);
+        Seconds(3);
+        Assert.Single(PostedIds, id => id == EventID.WinLevel);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, "Not Yet")]     // B on its target before A: its turn has not come
+    [InlineData(-1.5f, 2f, "Wrong Item")] // B dropped on empty space
+    public void A_right_item_dropped_before_its_turn_shakes_the_scene_and_says_not_yet_unlike_a_miss(float x, float y, string sound)
+    {
+        World.Services.Set<ILevelStages>(new FixedStage(3, "Level_4"));
+        var t = new TestLevel();
+        t.Step(t.Item("A", -2), t.Target("T", 1, 1));
+        t.Step(t.Item("B", 2), t.Target("U", 0, 0), after: [0]);
+        var level = t.Place();
+        Frames(1);
+        var home = level.anim!.Transform.LocalPosition;
+
+        DragTo(level.Item("B"), new Vector2(x, y));
+        Assert.Equal(sound, Sounds.Last());
+        Assert.DoesNotContain(sound == "Not Yet" ? "Wrong Item" : "Not Yet", Sounds);
+        Frames(6);
+        Assert.Equal(sound == "Not Yet", level.anim.Transform.LocalPosition != home);
+        Seconds(0.5);
+        Assert.Equal(home, level.anim.Transform.LocalPosition);
+        Assert.False(level.isLockAction);
+        Assert.False(level.stepDatas[1].isPass);
     }
 
     [Fact]

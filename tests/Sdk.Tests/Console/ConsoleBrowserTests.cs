@@ -42,7 +42,7 @@ public sealed class ConsoleBrowserTests : LiveopsTest
     public void An_operator_watches_an_sdk_event_arrive_sends_a_mail_the_sdk_counts_and_makes_a_gift_code_the_sdk_redeems()
     {
         using var browser = OpenConsole();
-        Assert.Equal("SQLite", browser.TextOf("#store"));
+        Assert.Equal(TestStore.Name, browser.TextOf("#store"));
         Assert.False(browser.Find("#maintenance-flag").Displayed);
 
         for (var i = 0; i < 10; i++) TKZAnalytics.FunnelLog("console-watch", i, "step-" + i, "", "", "");

@@ -74,7 +74,7 @@ public static class LevelCheck
 
             CheckFile(data, stage, contentRoot, draft, errors, warnings);
             CheckLevel(template.GetComponent<Level>()!, errors);
-            var (won, frames, drops, failure) = Play(world, template, stage, stageIndex);
+            var (won, frames, drops, failure) = Play(world, template, stage, stageIndex, errors);
             if (failure is not null) errors.Add("autoplay: " + failure);
             return new LevelReport(stage, errors, warnings, won, frames, drops);
         }
@@ -199,7 +199,8 @@ public static class LevelCheck
         return Enumerable.Range(0, steps.Count).Any(Visit);
     }
 
-    private static (bool Won, int Frames, int Drops, string? Failure) Play(World world, GameObject template, string stage, int stageIndex)
+    /// <summary>Plays the level as a player would; what it shows under the HUD at its start and at its win are errors.</summary>
+    private static (bool Won, int Frames, int Drops, string? Failure) Play(World world, GameObject template, string stage, int stageIndex, List<string> errors)
     {
         Camera.ScreenSize = new Vector2(1080, 1920);
         var camera = new GameObject("Main Camera");
@@ -210,12 +211,14 @@ public static class LevelCheck
 
         var loop = new EngineLoop(world);
         var level = LevelTemplateLoader.Place(template, new GameObject("Level").Transform);
+        errors.AddRange(HudArea.AtStart(level).Select(e => "HUD: " + e));
         using var player = new LevelAutoplayer(level);
         while (player.State == AutoplayState.Playing && player.Frames < MaxFrames)
         {
             player.BeforeFrame();
             loop.Step(FrameSeconds);
         }
+        if (player.State == AutoplayState.Won) errors.AddRange(HudArea.AtWin(level).Distinct().Select(e => "HUD: " + e));
         if (player.State == AutoplayState.Playing) return (false, player.Frames, player.Drops, "the level was not won within three minutes");
         return (player.State == AutoplayState.Won, player.Frames, player.Drops, player.Failure);
     }

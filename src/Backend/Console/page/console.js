@@ -212,7 +212,8 @@ loaders.players = loadPlayers;
 // Mails.
 async function loadMails() {
   const mails = await call("/mails");
-  $("mails").replaceChildren(...mails.map((m) => row([m.title, mailTypes[m.type] || m.type, m.to || "everyone", m.source, m.read, m.used])));
+  $("mails").replaceChildren(...mails.map((m) => row([m.title + (m.disabled ? " (disabled)" : ""), mailTypes[m.type] || m.type, m.to || "everyone",
+    m.source, m.read, m.used, m.source === "console" ? mailActions(m) : ""])));
 }
 $("mail-form").addEventListener("submit", (event) => {
   event.preventDefault();
@@ -225,23 +226,23 @@ $("mail-form").addEventListener("submit", (event) => {
 loaders.mails = loadMails;
 
 // Ranked events and boards.
-function boardCard(title, board, reset) {
+function boardCard(title, board, ...actions) {
   const card = element("div", undefined, "card");
   card.append(element("h3", title));
-  if (board.startUtc) card.append(element("p", `${time(board.startUtc)} → ${time(board.endUtc)} · ${board.running ? "running" : "not running"}`, "muted"));
+  if (board.startUtc) card.append(element("p", `${time(board.startUtc)} → ${time(board.endUtc)} · ${board.disabled ? "disabled" : board.running ? "running" : "not running"}`, "muted"));
   const sent = board.players || 0;
   card.append(element("p", board.top.length > sent ? `${sent} players sent scores; the seed's entries rank beside them` : `${sent} players sent scores`, "muted"));
   const list = element("ul", undefined, "ranks");
   for (const p of board.top) list.append(element("li", `${p.rank}. ${p.name} — ${p.score}`));
   card.append(list);
-  if (reset) card.append(reset);
+  card.append(...actions);
   return card;
 }
 async function loadBoards() {
   const boards = await call("/boards");
   const grid = element("div", undefined, "boards");
   grid.append(boardCard("Global leaderboard", boards.global));
-  for (const e of boards.events) grid.append(boardCard(`Event ${e.id} (${e.rankingType === 1 ? "timeline" : "progress"})`, e));
+  for (const e of boards.events) grid.append(boardCard(`Event ${e.id} (${e.rankingType === 1 ? "timeline" : "progress"})`, e, rankedActions("event", e)));
   for (const s of boards.seasons) {
     const reset = element("button", "Reset season", "secondary");
     reset.addEventListener("click", async () => {
@@ -256,7 +257,7 @@ async function loadBoards() {
         problem(error);
       }
     });
-    grid.append(boardCard(`Season ${s.id}`, s, reset));
+    grid.append(boardCard(`Season ${s.id}`, s, reset, rankedActions("season", s)));
   }
   $("boards").replaceChildren(element("p", "App " + boards.appId, "muted"), grid);
 }
@@ -275,7 +276,8 @@ async function loadGiftCodes() {
       panel.replaceChildren(element("h3", `Redemptions of ${c.code}`),
         ...(redemptions.length ? redemptions.map((r) => element("div", `${time(r.atUtc)}  ${r.userId}`, "mono")) : [element("p", "None yet.", "muted")]));
     });
-    const tr = row([element("code", c.code), c.gift, c.quota, c.redemptions, time(c.expiresAtUtc) + (c.expired ? " (expired)" : ""), see]);
+    const state = c.disabled ? " (disabled)" : c.expired ? " (expired)" : "";
+    const tr = row([element("code", c.code), c.gift, c.quota, c.redemptions, time(c.expiresAtUtc) + state, see, giftCodeActions(c)]);
     tr.dataset.code = c.code;
     return tr;
   }));
@@ -328,22 +330,7 @@ $("creative-form").addEventListener("submit", (event) => {
 });
 loaders.campaigns = loadCampaigns;
 
-// Maintenance.
-async function loadMaintenance() {
-  const state = await call("/maintenance");
-  $("maintenance-state").textContent = state.message ? `on — “${state.message}”` : "off";
-  $("maintenance-flag").hidden = !state.message;
-}
-function changeMaintenance(options, done) {
-  sending($("maintenance-form"), report("maintenance-result", call("/maintenance", options), () => done))
-    .then(() => loadMaintenance().catch(problem));
-}
-$("maintenance-form").addEventListener("submit", (event) => {
-  event.preventDefault();
-  changeMaintenance({ method: "POST", json: { message: $("maintenance-message").value } }, "Turned on.");
-});
-$("maintenance-off").addEventListener("click", () => changeMaintenance({ method: "DELETE" }, "Turned off."));
-loaders.maintenance = loadMaintenance;
+// Maintenance and the corrections of records: console-records.js.
 
 $("logout").addEventListener("click", async () => {
   if (stream) stream.close();
@@ -351,7 +338,10 @@ $("logout").addEventListener("click", async () => {
   location.replace("/console");
 });
 
-openStream();
-const first = location.hash.slice(1);
-show(tabs.some((t) => t.dataset.tab === first) ? first : "live");
-setInterval(() => { if (!$("tab-live").hidden) loaders.live().catch(problem); }, 10000);
+// Once every script of the page has set its loaders.
+document.addEventListener("DOMContentLoaded", () => {
+  openStream();
+  const first = location.hash.slice(1);
+  show(tabs.some((t) => t.dataset.tab === first) ? first : "live");
+  setInterval(() => { if (!$("tab-live").hidden) loaders.live().catch(problem); }, 10000);
+});

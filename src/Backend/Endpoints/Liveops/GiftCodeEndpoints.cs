@@ -29,7 +29,7 @@ internal static class GiftCodeEndpoints
         var now = options.Clock.GetUtcNow().UtcDateTime;
         if (now >= code.ExpiresAt)
             return Refuse("This giftcode has expired");
-        return await store.RedeemAsync(code.Code, RequireLogin.User(context).UserId, code.Quota, now) switch
+        return await store.RedeemAsync(code.Code, RequireLogin.User(context).UserId, now) switch
         {
             RedeemOutcome.Redeemed => Answers.FieldNameJson(new GiftCodeResult
             {

@@ -35,11 +35,11 @@ internal static class LeaderboardEndpoints
     private static IResult Country(HttpContext context, SeedData seed, Ranking ranking, ScoreStore scores) =>
         Board(context, seed, ranking, scores, ScoreStore.GlobalBoard, onlyCountry: true);
 
-    private static IResult Season(HttpContext context, SeedData seed, Ranking ranking, ScoreStore scores)
+    private static IResult Season(HttpContext context, SeedData seed, RankingCalendar calendar, Ranking ranking, ScoreStore scores)
     {
         if (!QueryValues.TryText(context.Request, "eventId", out var eventId, out var error))
             return error;
-        return seed.Liveops.FindSeason(eventId) is { } season
+        return calendar.FindSeason(eventId) is { } season
             ? Board(context, seed, ranking, scores, ScoreStore.SeasonBoard(season), onlyCountry: false)
             : Answers.Error(StatusCodes.Status404NotFound, "No such season");
     }
@@ -68,10 +68,10 @@ internal static class LeaderboardEndpoints
         });
     }
 
-    private static IResult SeasonEvents(SeedData seed, BackendOptions options)
+    private static IResult SeasonEvents(RankingCalendar calendar, BackendOptions options)
     {
         var now = Now(options);
-        return Answers.FieldNameJson(seed.Liveops.Seasons.Where(s => s.IsRunning(now)).Select(s => new SeasonEventWire(s)).ToArray());
+        return Answers.FieldNameJson(calendar.Seasons().Where(s => s.IsRunning(now)).Select(s => new SeasonEventWire(s)).ToArray());
     }
 
     private static async Task<IResult> UpdateAsync(HttpContext context, ScoreStore scores, BackendOptions options)
@@ -86,14 +86,14 @@ internal static class LeaderboardEndpoints
         return Answers.Text("1");
     }
 
-    private static async Task<IResult> UpdateSeasonAsync(HttpContext context, SeedData seed, ScoreStore scores, BackendOptions options)
+    private static async Task<IResult> UpdateSeasonAsync(HttpContext context, RankingCalendar calendar, ScoreStore scores, BackendOptions options)
     {
         var (update, error) = await RequestBodies.ReadJsonAsync<LeaderboardSeasonUpdateScoreRequest>(context.Request, TKZJson.FieldName);
         if (error is not null)
             return error;
         if (update!.score < 0)
             return WireDecoding.BadRequest("The score must be 0 or more");
-        if (seed.Liveops.FindSeason(update.eventId) is not { } season)
+        if (calendar.FindSeason(update.eventId) is not { } season)
             return Answers.Error(StatusCodes.Status404NotFound, "No such season");
         var now = Now(options);
         if (!season.IsRunning(now))

@@ -32,13 +32,13 @@ internal static class RankingEndpoints
 
     private static DateTime Now(BackendOptions options) => options.Clock.GetUtcNow().UtcDateTime;
 
-    private static IResult Events(HttpContext context, SeedData seed, BackendOptions options)
+    private static IResult Events(HttpContext context, RankingCalendar calendar, BackendOptions options)
     {
         var request = context.Request;
         if (!QueryValues.TryInt(request, "rankingType", Timeline, Progress, out var type, out var error))
             return error;
         var now = Now(options);
-        var active = seed.Liveops.RankingEvents.Where(e => e.RankingType == type && e.IsRunning(now));
+        var active = calendar.Events().Where(e => e.RankingType == type && e.IsRunning(now));
         if (type == Progress)
         {
             if (!QueryValues.TryText(request, "triggerPoint", out var triggerPoint, out error))
@@ -55,13 +55,13 @@ internal static class RankingEndpoints
         return Answers.FieldNameJson(active.Where(e => e.MinRating <= rating && rating <= e.MaxRating).Select(e => new TimelineEventWire(e)).ToArray());
     }
 
-    private static IResult Finishes(HttpContext context, SeedData seed, ScoreStore scores, BackendOptions options)
+    private static IResult Finishes(HttpContext context, SeedData seed, RankingCalendar calendar, ScoreStore scores, BackendOptions options)
     {
         if (!QueryValues.TryInt(context.Request, "rankingType", Timeline, Progress, out var type, out var error))
             return error;
         var user = RequireLogin.User(context);
         var now = Now(options);
-        var finished = seed.Liveops.RankingEvents
+        var finished = calendar.Events()
             .Where(e => e.RankingType == type && e.IsClaimable(now))
             .Select(e =>
             {
@@ -80,13 +80,13 @@ internal static class RankingEndpoints
     }
 
     /// <summary>"1" once for a player ranked in a reward range of a finished event; "0" otherwise.</summary>
-    private static async Task<IResult> ClaimAsync(HttpContext context, string eventId, SeedData seed, ScoreStore scores,
+    private static async Task<IResult> ClaimAsync(HttpContext context, string eventId, SeedData seed, RankingCalendar calendar, ScoreStore scores,
         BackendOptions options)
     {
         if (!RouteText.TryCheck(eventId, "eventId", out var error)
             || !QueryValues.TryInt(context.Request, "rankingType", Timeline, Progress, out var type, out error))
             return error;
-        if (seed.Liveops.FindEvent(eventId) is not { } e || e.RankingType != type)
+        if (calendar.FindEvent(eventId) is not { } e || e.RankingType != type)
             return Answers.Error(StatusCodes.Status404NotFound, "No such event");
         var user = RequireLogin.User(context);
         var now = Now(options);
@@ -98,7 +98,7 @@ internal static class RankingEndpoints
         return Answers.Text(await scores.ClaimAsync(user.UserId, e.Id, now) ? "1" : "0");
     }
 
-    private static async Task<IResult> UpdateScoreAsync(HttpContext context, SeedData seed, ScoreStore scores, BackendOptions options)
+    private static async Task<IResult> UpdateScoreAsync(HttpContext context, SeedData seed, RankingCalendar calendar, ScoreStore scores, BackendOptions options)
     {
         if (!QueryValues.TryInt(context.Request, "rankingType", Progress, Progress, out _, out var error))
             return error;
@@ -109,31 +109,31 @@ internal static class RankingEndpoints
             return error;
         if (update is null || update.score < 0)
             return WireDecoding.BadRequest("The body needs an eventId and a score of 0 or more");
-        return await StoreAsync(context, seed, scores, options, update.eventId, Progress, update.score) ?? Answers.Text("1");
+        return await StoreAsync(context, seed, calendar, scores, options, update.eventId, Progress, update.score) ?? Answers.Text("1");
     }
 
     /// <summary>Stores the timeline score and answers the ranking: the first page, and the player's own entry after it when beyond.</summary>
-    private static async Task<IResult> LeaderboardAsync(HttpContext context, string eventId, SeedData seed, ScoreStore scores, BackendOptions options)
+    private static async Task<IResult> LeaderboardAsync(HttpContext context, string eventId, SeedData seed, RankingCalendar calendar, ScoreStore scores, BackendOptions options)
     {
         var request = context.Request;
         if (!RouteText.TryCheck(eventId, "eventId", out var error)
             || !QueryValues.TryInt(request, "rankingType", Timeline, Timeline, out _, out error)
             || !QueryValues.TryInt(request, "score", 0, int.MaxValue, out var score, out error))
             return error;
-        if (await StoreAsync(context, seed, scores, options, eventId, Timeline, score) is { } refused)
+        if (await StoreAsync(context, seed, calendar, scores, options, eventId, Timeline, score) is { } refused)
             return refused;
         var user = RequireLogin.User(context);
-        var e = seed.Liveops.FindEvent(eventId)!;
+        var e = calendar.FindEvent(eventId)!;
         var ranked = scores.Rank(user.AppId, ScoreStore.EventBoard(e), null, 0, seed.Liveops.PageSize, user.UserId);
         // The first page, then the player's own entry when it is beyond.
         var page = ranked.Where(p => p.OnPage(0, seed.Liveops.PageSize)).Concat(ranked.Where(p => !p.OnPage(0, seed.Liveops.PageSize))).ToList();
         return Answers.FieldNameJson(page.Select(p => RankingRows.Player(p, user.UserId)).ToArray());
     }
 
-    private static async Task<IResult?> StoreAsync(HttpContext context, SeedData seed, ScoreStore scores, BackendOptions options,
+    private static async Task<IResult?> StoreAsync(HttpContext context, SeedData seed, RankingCalendar calendar, ScoreStore scores, BackendOptions options,
         string eventId, int type, int score)
     {
-        if (seed.Liveops.FindEvent(eventId) is not { } e || e.RankingType != type)
+        if (calendar.FindEvent(eventId) is not { } e || e.RankingType != type)
             return Answers.Error(StatusCodes.Status404NotFound, "No such event");
         var now = Now(options);
         if (!e.IsRunning(now))

@@ -56,6 +56,22 @@ internal sealed class CampaignStore
         return insert.ExecuteNonQuery() == 1;
     });
 
+    /// <summary>Points an uploaded creative's taps elsewhere; false when there is no such creative of the campaign.</summary>
+    public Task<bool> ChangeLinkAsync(string campaignId, string file, string installLink) => _database.WriteAsync((connection, transaction) =>
+    {
+        using var update = connection.Command("UPDATE uploaded_creatives SET install_link = @link WHERE file_name = @file AND campaign_id = @campaign;",
+            transaction, ("@link", installLink), ("@file", file), ("@campaign", campaignId));
+        return update.ExecuteNonQuery() == 1;
+    });
+
+    /// <summary>Removes an uploaded creative; its campaign's shows and clicks stay, as they count per campaign.</summary>
+    public Task<bool> RemoveAsync(string campaignId, string file) => _database.WriteAsync((connection, transaction) =>
+    {
+        using var delete = connection.Command("DELETE FROM uploaded_creatives WHERE file_name = @file AND campaign_id = @campaign;", transaction,
+            ("@file", file), ("@campaign", campaignId));
+        return delete.ExecuteNonQuery() == 1;
+    });
+
     public IReadOnlyList<UploadedCreative> Uploaded()
     {
         using var connection = _database.Open();

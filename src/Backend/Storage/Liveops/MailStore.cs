@@ -7,6 +7,12 @@ namespace TKZ.Backend.Storage.Liveops;
 
 internal sealed record MailState(bool Read, bool Used);
 
+/// <summary>A mail an operator sent, to one player or to all (<see cref="ToUserId"/> null).</summary>
+internal sealed record OperatorMail(SeedMail Mail, string? ToUserId, bool Disabled);
+
+/// <summary>What an operator changes of a mail; null keeps the value.</summary>
+internal sealed record MailChange(string? Title, string? Body, MailContentType? Type, string? Reward, string? Link, bool? Disabled);
+
 /// <summary>A player's reached trigger points, read and used marks by mail id, and the operator mails sent to the player or to all.</summary>
 internal sealed record Mailbox(IReadOnlySet<string> TriggerPoints, IReadOnlyDictionary<string, MailState> States, IReadOnlyList<SeedMail> OperatorMails);
 
@@ -48,6 +54,7 @@ internal sealed class MailStore
                 created_at {long} NOT NULL);
             CREATE INDEX IF NOT EXISTS operator_mails_by_user ON operator_mails(to_user_id);
             """);
+        FeatureSchema.Ensure(database, "operator-mail-corrections", "ALTER TABLE operator_mails ADD COLUMN disabled INTEGER NOT NULL DEFAULT 0;");
     }
 
     /// <summary>What one player's mailbox is made of, read in one round trip.</summary>
@@ -57,7 +64,7 @@ internal sealed class MailStore
         using var query = connection.Command($"""
             SELECT trigger_point FROM mail_triggers WHERE user_id = @user;
             SELECT mail_id, read, used FROM mail_states WHERE user_id = @user;
-            {OperatorMailsQuery} WHERE to_user_id IS NULL OR to_user_id = @user ORDER BY created_at, mail_id;
+            {OperatorMailsQuery} WHERE disabled = 0 AND (to_user_id IS NULL OR to_user_id = @user) ORDER BY created_at, mail_id;
             """, null, ("@user", userId));
         using var reader = query.ExecuteReader();
         var points = new HashSet<string>();
@@ -111,10 +118,10 @@ internal sealed class MailStore
         return insert.ExecuteNonQuery();
     });
 
-    private const string OperatorMailsQuery = "SELECT mail_id, to_user_id, title, body, type, reward, link, created_at FROM operator_mails";
+    private const string OperatorMailsQuery = "SELECT mail_id, to_user_id, title, body, type, reward, link, created_at, disabled FROM operator_mails";
 
-    /// <summary>Every mail operators sent, oldest first.</summary>
-    public IReadOnlyList<(SeedMail Mail, string? ToUserId)> OperatorMails()
+    /// <summary>Every mail operators sent, oldest first, disabled ones too.</summary>
+    public IReadOnlyList<OperatorMail> OperatorMails()
     {
         using var connection = _database.Open();
         using var query = connection.Command(OperatorMailsQuery + " ORDER BY created_at, mail_id;");
@@ -122,15 +129,64 @@ internal sealed class MailStore
         return ReadOperatorMails(reader);
     }
 
-    private static List<(SeedMail Mail, string? ToUserId)> ReadOperatorMails(DbDataReader reader)
+    /// <summary>
+    /// Changes an operator's mail in one transaction: its title and body at any time, its type, reward and link only
+    /// while no player used it. Gives the mail as it was, and why the change was refused (null when it was made).
+    /// </summary>
+    public Task<(OperatorMail? Before, string? Refusal)> ChangeAsync(string mailId, MailChange change) =>
+        _database.WriteAsync((connection, transaction) =>
+        {
+            if (OperatorMailIn(connection, transaction, mailId) is not { } before) return ((OperatorMail?)null, (string?)null);
+            var used = UsedIn(connection, transaction, mailId);
+            var mail = before.Mail;
+            if (used > 0 && (change.Type is { } type && type != mail.Type || change.Reward is { } reward && reward != mail.Reward
+                             || change.Link is { } link && link != mail.Link))
+                return (before, $"{Count.Players(used)} used it: its type, reward and link stay");
+            using var update = connection.Command("""
+                UPDATE operator_mails SET title = @title, body = @body, type = @type, reward = @reward, link = @link, disabled = @disabled
+                WHERE mail_id = @id;
+                """, transaction, ("@id", mailId), ("@title", change.Title ?? mail.Title), ("@body", change.Body ?? mail.Body),
+                ("@type", (int)(change.Type ?? mail.Type)), ("@reward", change.Reward ?? mail.Reward), ("@link", change.Link ?? mail.Link),
+                ("@disabled", change.Disabled ?? before.Disabled ? 1 : 0));
+            update.ExecuteNonQuery();
+            return (before, null);
+        });
+
+    /// <summary>Removes an operator's mail no player used, with the read marks of it; a used one can only be disabled.</summary>
+    public Task<(OperatorMail? Before, string? Refusal)> RemoveAsync(string mailId) =>
+        _database.WriteAsync((connection, transaction) =>
+        {
+            if (OperatorMailIn(connection, transaction, mailId) is not { } before) return ((OperatorMail?)null, (string?)null);
+            if (UsedIn(connection, transaction, mailId) is var used and > 0)
+                return (before, $"{Count.Players(used)} used it: disable it instead");
+            using var remove = connection.Command("DELETE FROM mail_states WHERE mail_id = @id; DELETE FROM operator_mails WHERE mail_id = @id;",
+                transaction, ("@id", mailId));
+            remove.ExecuteNonQuery();
+            return (before, null);
+        });
+
+    private OperatorMail? OperatorMailIn(DbConnection connection, DbTransaction transaction, string mailId)
     {
-        var mails = new List<(SeedMail, string?)>();
+        using var query = connection.Command(OperatorMailsQuery + " WHERE mail_id = @id" + _database.ForUpdate + ";", transaction, ("@id", mailId));
+        using var reader = query.ExecuteReader();
+        return ReadOperatorMails(reader) is [var found] ? found : null;
+    }
+
+    private static long UsedIn(DbConnection connection, DbTransaction transaction, string mailId)
+    {
+        using var query = connection.Command("SELECT COUNT(*) FROM mail_states WHERE mail_id = @id AND used = 1;", transaction, ("@id", mailId));
+        return Convert.ToInt64(query.ExecuteScalar());
+    }
+
+    private static List<OperatorMail> ReadOperatorMails(DbDataReader reader)
+    {
+        var mails = new List<OperatorMail>();
         while (reader.Read())
-            mails.Add((new SeedMail
+            mails.Add(new OperatorMail(new SeedMail
             {
                 Id = reader.GetString(0), Title = reader.GetString(2), Body = reader.GetString(3), Type = (MailContentType)reader.GetInt32(4),
                 Reward = reader.GetString(5), Link = reader.GetString(6), CreatedAt = new DateTime(reader.GetInt64(7), DateTimeKind.Utc),
-            }, reader.IsDBNull(1) ? null : reader.GetString(1)));
+            }, reader.IsDBNull(1) ? null : reader.GetString(1), Convert.ToInt64(reader.GetValue(8)) != 0));
         return mails;
     }
 

@@ -168,5 +168,6 @@ internal static class CoreSchema
         // view keeps the row-a-parameter reading for SQL readers. PostgreSQL's rows carry them already.
         database.Migrate("events-parameters-inline", "ALTER TABLE events ADD COLUMN parameters TEXT NOT NULL DEFAULT '[]';",
             "SELECT 1;", InlineParameters);
+        EventMinutes.Ensure(database);
     }
 }

@@ -14,6 +14,9 @@ internal interface IEventRows
 
     Task InsertAsync(DbConnection connection, DbTransaction transaction, string userId, IEventRowValues rows, int start, int end, DateTime nowUtc);
 
+    /// <summary>Adds <paramref name="count"/> events of the user to the counts of the minute of <paramref name="nowUtc"/>, in the insert's transaction.</summary>
+    Task CountAsync(DbConnection connection, DbTransaction transaction, string userId, int count, DateTime nowUtc);
+
     IReadOnlyList<StoredEvent> Read(DbConnection connection, string? userId, long afterId, int limit);
 
     IReadOnlyList<StoredEvent> Latest(DbConnection connection, string? name, string? userId, int limit);

@@ -93,6 +93,53 @@ internal sealed class PostgresEventRows : IEventRows
 
     public const string CopySql = "COPY events(user_id, name, received_at, parameter_names, parameter_values) FROM STDIN (FORMAT BINARY)";
 
+    public async Task CountAsync(DbConnection connection, DbTransaction transaction, string userId, int count, DateTime nowUtc)
+    {
+        var minute = nowUtc.Ticks / TimeSpan.TicksPerMinute;
+        await using var commands = ((NpgsqlConnection)connection).CreateBatch();
+        commands.Transaction = (NpgsqlTransaction)transaction;
+        // Writers of one minute spread over several rows, so that they do not queue for one row's lock.
+        var add = new NpgsqlBatchCommand(EventMinutes.AddSql.Replace("?1", "$1").Replace("?2", "$2").Replace("?3", "$3"));
+        add.Parameters.Add(new NpgsqlParameter { Value = minute });
+        add.Parameters.Add(new NpgsqlParameter { Value = Random.Shared.Next(EventMinutes.Shards) });
+        add.Parameters.Add(new NpgsqlParameter { Value = (long)count });
+        commands.BatchCommands.Add(add);
+        var user = new NpgsqlBatchCommand(EventMinutes.UserSql.Replace("?1", "$1").Replace("?2", "$2"));
+        user.Parameters.Add(new NpgsqlParameter { Value = minute });
+        user.Parameters.Add(new NpgsqlParameter { Value = userId });
+        commands.BatchCommands.Add(user);
+        await commands.ExecuteNonQueryAsync();
+    }
+
+    /// <summary>
+    /// The per-minute counts of a group's batches in one round trip. Minutes and users go in one order, so that two
+    /// groups waiting on each other's rows cannot deadlock.
+    /// </summary>
+    public static async Task CountGroupAsync(NpgsqlConnection connection, NpgsqlTransaction transaction,
+        IEnumerable<(string UserId, int Count, DateTime NowUtc)> batches)
+    {
+        var byMinute = batches.GroupBy(b => b.NowUtc.Ticks / TimeSpan.TicksPerMinute).OrderBy(minute => minute.Key).ToList();
+        if (byMinute.Count == 0) return;
+        await using var commands = connection.CreateBatch();
+        commands.Transaction = transaction;
+        foreach (var minute in byMinute)
+        {
+            var add = new NpgsqlBatchCommand(EventMinutes.AddSql.Replace("?1", "$1").Replace("?2", "$2").Replace("?3", "$3"));
+            add.Parameters.Add(new NpgsqlParameter { Value = minute.Key });
+            add.Parameters.Add(new NpgsqlParameter { Value = Random.Shared.Next(EventMinutes.Shards) });
+            add.Parameters.Add(new NpgsqlParameter { Value = (long)minute.Sum(b => b.Count) });
+            commands.BatchCommands.Add(add);
+            foreach (var user in minute.Select(b => b.UserId).Distinct().Order(StringComparer.Ordinal))
+            {
+                var seen = new NpgsqlBatchCommand(EventMinutes.UserSql.Replace("?1", "$1").Replace("?2", "$2"));
+                seen.Parameters.Add(new NpgsqlParameter { Value = minute.Key });
+                seen.Parameters.Add(new NpgsqlParameter { Value = user });
+                commands.BatchCommands.Add(seen);
+            }
+        }
+        await commands.ExecuteNonQueryAsync();
+    }
+
     private sealed record Rows((string Name, string[] Names, string[] Values)[] Events) : IEventRowValues;
 
     public IReadOnlyList<StoredEvent> Read(DbConnection connection, string? userId, long afterId, int limit)

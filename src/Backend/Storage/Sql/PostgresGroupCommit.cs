@@ -89,6 +89,8 @@ internal sealed class PostgresGroupCommit(PostgresDatabase database)
                     if (stored[i]) await PostgresEventRows.CopyAsync(import, group[i].UserId, group[i].Rows, group[i].NowUtc);
                 await import.CompleteAsync();
             }
+            await PostgresEventRows.CountGroupAsync(connection, transaction,
+                group.Where((_, i) => stored[i]).Select(batch => (batch.UserId, batch.Count, batch.NowUtc)));
             await transaction.CommitAsync();
         }
         catch (PostgresException e) when (e.SqlState is PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure)

@@ -46,6 +46,23 @@ internal sealed class SqliteEventRows(SqliteDatabase database) : IEventRows
         return Task.CompletedTask;
     }
 
+    // Prepared once on the writer's connection, like the inserts.
+    public Task CountAsync(DbConnection connection, DbTransaction transaction, string userId, int count, DateTime nowUtc)
+    {
+        var writer = database.WriterOf(connection);
+        var minute = nowUtc.Ticks / TimeSpan.TicksPerMinute;
+        var events = writer.Statement(EventMinutes.AddSql);
+        writer.Bind(events, 1, minute);
+        writer.Bind(events, 2, 0);
+        writer.Bind(events, 3, count);
+        writer.Run(events);
+        var users = writer.Statement(EventMinutes.UserSql);
+        writer.Bind(users, 1, minute);
+        writer.Bind(users, 2, Encoding.UTF8.GetBytes(userId));
+        writer.Run(users);
+        return Task.CompletedTask;
+    }
+
     /// <summary>Each event's name and parameters as UTF-8 text.</summary>
     private sealed record Rows((byte[] Name, byte[] Parameters)[] Events) : IEventRowValues;
 

@@ -38,4 +38,6 @@ public enum EventID
     /// <summary>Payload: bool, true when the level accepts input.</summary>
     Status = 100,
     SuggestTouchHint = 120,
+    /// <summary>A press during the win's wait: "next" shows at once.</summary>
+    SkipWin = 121,
 }

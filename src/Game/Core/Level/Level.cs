@@ -18,6 +18,12 @@ public sealed class Level : Behaviour
 {
     private const int CoverCount = 3;
 
+    /// <summary>The longest the last required action plays before the win starts, so the payoff follows the move.</summary>
+    public const float FinalActionSeconds = 0.6f;
+
+    /// <summary>The longest the win's loop runs before "next" shows.</summary>
+    public const float WinLoopBeforeNext = 1f;
+
     /// <summary>Parent of the items; hidden during the intro and after the win.</summary>
     public GameObject? itemGroup;
     public GameObject? winHideObject;
@@ -53,6 +59,8 @@ public sealed class Level : Behaviour
     public bool isCheckWin;
 
     private EventListeners? _listeners;
+    private Tween? _winLevelCall;
+    private bool _winLevelPosted;
 
     protected override void OnEnable()
     {
@@ -61,7 +69,8 @@ public sealed class Level : Behaviour
             .On(EventID.FinishLevel, FinishLevelHandler)
             .On(EventID.ShowHint, ShowHintHandler)
             .On(EventID.CheckDrag, CheckDragHandler)
-            .On(EventID.ShowHideItem, ShowHideItemHandler)).Register();
+            .On(EventID.ShowHideItem, ShowHideItemHandler)
+            .On(EventID.SkipWin, _ => PostWinLevel())).Register();
         this.PostEvent(EventID.LevelContent);
 
         var stage = LevelServices.Stages.CurrentStage;
@@ -131,7 +140,8 @@ public sealed class Level : Behaviour
         this.PostEvent(EventID.Status, false);
         LockItems();
 
-        if (param is GameObject released && PassStep(released) is { } passed)
+        StepData? early = null;
+        if (param is GameObject released && PassStep(released, out early) is { } passed)
         {
             // Input stays locked; the action unlocks it.
             StartCoroutine(DisplayAction(passed));
@@ -141,7 +151,26 @@ public sealed class Level : Behaviour
         isLockAction = false;
         this.PostEvent(EventID.Status, true);
         LockItems();
-        SoundManager.Play("Wrong Item");
+        if (early is null) SoundManager.Play("Wrong Item");
+        else NotYet(early);
+    }
+
+    /// <summary>The sound of a right item dropped before its turn.</summary>
+    public const string NotYetSound = "Not Yet";
+
+    /// <summary>
+    /// A right item dropped before its turn is not a wrong one: what it was brought to gives a small shake (the target
+    /// itself when it is drawn, else the scene's character) and the "not yet" sound plays.
+    /// </summary>
+    private void NotYet(StepData early)
+    {
+        SoundManager.Play(NotYetSound);
+        var shaken = early.target is { } target && target.GameObject.GetComponent<SpriteRenderer>() is not null
+            ? target
+            : anim?.Transform ?? early.target;
+        if (shaken is null || Tweens.IsTweening(shaken)) return;
+        var home = shaken.LocalPosition;
+        shaken.ShakeLocalPosition(0.4f, 0.08f, vibrato: 14).SetTarget(shaken).OnComplete(() => shaken.LocalPosition = home);
     }
 
     /// <summary>
@@ -160,9 +189,13 @@ public sealed class Level : Behaviour
         return true;
     }
 
-    /// <summary>Scans the steps in list order and passes the first one the drop of this item passes, if any.</summary>
-    private StepData? PassStep(GameObject released)
+    /// <summary>
+    /// Scans the steps in list order and passes the first one the drop of this item passes, if any; a required step
+    /// whose test held while its dependencies were not passed comes back as <paramref name="early"/>.
+    /// </summary>
+    private StepData? PassStep(GameObject released, out StepData? early)
     {
+        early = null;
         var yOffset = released.GetComponent<DragDrop>()?.yOffset ?? 0;
         foreach (var s in stepDatas)
         {
@@ -176,6 +209,7 @@ public sealed class Level : Behaviour
             if (!holds) continue;
             if (DependenciesPassed(s)) s.isPass = true;
             if (s.isPass) return s;
+            if (s.isTrue) early ??= s;
         }
         return null;
     }
@@ -217,13 +251,14 @@ public sealed class Level : Behaviour
         SoundManager.PlayBattle("lv" + currentLevelName + "_" + (n + 1), false);
         SoundManager.Play("item_" + (step < 2 ? step + 1 : 3));
 
+        // The move that solves the level plays its action faster and skips the loop, so the win follows at once.
+        var final = s.isTrue && RequiredPassed();
         var d = 0f;
         var action = isOrderAnim ? Entry(orderAnim, step, nameof(orderAnim)) : s.animName;
         if (!string.IsNullOrEmpty(action))
         {
             this.PostEvent(EventID.ShowHideItem, false);
-            Util.DisplaySkeletonAnim(action, anim, false, 1);
-            d = Util.GetSkeletonAnimDuration(action, anim);
+            d = PlayOnce(action, final);
         }
         if (isChangeSlotInAction)
         {
@@ -239,8 +274,7 @@ public sealed class Level : Behaviour
         if (isBeforeIdleAnim && Entry(beforeIdleAnim, step, nameof(beforeIdleAnim)) is { Length: > 0 } beforeIdle)
         {
             SoundManager.PlayBattle("lv" + currentLevelName + "_" + (step + 1) + "_b", false);
-            Util.DisplaySkeletonAnim(beforeIdle, anim, false, 1);
-            d = Util.GetSkeletonAnimDuration(beforeIdle, anim);
+            d = PlayOnce(beforeIdle, final);
             yield return new WaitForSeconds(0.001f);
             ApplySlotChanges(s);
             yield return new WaitForSeconds(d - 0.001f);
@@ -253,6 +287,12 @@ public sealed class Level : Behaviour
         isCheckWin = true;
         if (hintEnable) ShowHintHandler(null);
 
+        if (final)
+        {
+            if (!isChangeSlotInAction) ApplySlotChanges(s);
+            if (isCheckWin) CheckWin();
+            yield break;
+        }
         if (step == stepDatas.Count && isSkipLastIdle)
         {
             if (isCheckWin) CheckWin();
@@ -280,6 +320,17 @@ public sealed class Level : Behaviour
         if (!isChangeSlotInAction) ApplySlotChanges(s);
         yield return new WaitForSeconds(e - 0.001f);
         if (isCheckWin) CheckWin();
+    }
+
+    private bool RequiredPassed() => stepDatas.Where(s => s.isTrue).All(s => s.isPass);
+
+    /// <summary>Plays an animation once and returns how long it runs; the solving move's is held to a short beat.</summary>
+    private float PlayOnce(string animation, bool final)
+    {
+        var duration = Util.GetSkeletonAnimDuration(animation, anim);
+        var timeScale = final && duration > FinalActionSeconds ? duration / FinalActionSeconds : 1f;
+        Util.DisplaySkeletonAnim(animation, anim, false, timeScale);
+        return duration / timeScale;
     }
 
     private void ApplySlotChanges(StepData s)
@@ -311,7 +362,7 @@ public sealed class Level : Behaviour
     private void CheckWin()
     {
         if (isWin) return;
-        if (!stepDatas.Where(s => s.isTrue).All(s => s.isPass)) return;
+        if (!RequiredPassed()) return;
         isWin = true;
         // The finish moves the game on to the next stage, so the won level's number is read first.
         var wonLevel = LevelServices.Stages.CurrentStage.level;
@@ -335,12 +386,18 @@ public sealed class Level : Behaviour
         var l = Util.GetSkeletonAnimDuration(loopfinalAnim, anim);
         // Tied to the level, so a level that is replaced early posts nothing more.
         Tweens.DelayedCall(a, () => Util.DisplaySkeletonAnim(loopfinalAnim, anim, true, 1)).SetTarget(this);
-        Tweens.DelayedCall(a + MathF.Min(l, 2) + offsetTime, () =>
-        {
-            SoundManager.StopBattle();
-            this.PostEvent(EventID.WinLevel);
-        }).SetTarget(this);
+        _winLevelCall = Tweens.DelayedCall(a + MathF.Min(l, WinLoopBeforeNext) + offsetTime, PostWinLevel).SetTarget(this);
         Tweens.DelayedCall(a + l, () => MusicManager.UnPause(2)).SetTarget(this);
+    }
+
+    /// <summary>Ends the win's wait, when its time comes or at a press that skips it; once per level.</summary>
+    private void PostWinLevel()
+    {
+        if (!isWin || _winLevelPosted) return;
+        _winLevelPosted = true;
+        _winLevelCall?.Kill();
+        SoundManager.StopBattle();
+        this.PostEvent(EventID.WinLevel);
     }
 
     private void ShowHintHandler(object? param)

@@ -22,6 +22,10 @@ public static class IngameView
         var top = new Vector2(0.5f, 1f);
 
         var fade = Image(Fill("Fade", root), null, UIStyle.Dim, raycast: true).GameObject;
+        // While a solved level plays its payoff, a press anywhere on the scene brings "next" at once.
+        var skipRect = Fill("SkipWin", root);
+        Image(skipRect, null, Color.White.WithAlpha(0), raycast: true);
+        var skip = skipRect.GameObject.AddComponent<Button>();
         // The native's room, between the bottom banner and the buttons' area raised over it.
         var nativeRoom = Band("NativeRoom", root, BannerTop, FirebaseManager.NativeBottomOffset);
         // It stands on the banner and leaves the rest of the room to the scene's payoff.
@@ -53,7 +57,16 @@ public static class IngameView
         var next = Button("BtnNext", buttonArea, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 180), "button_green", "icon_next", "Next");
         var replay = Button("BtnReplay", buttonArea, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 180), "button_pink", "icon_replay", "Replay");
 
-        var tick = Image(Rect("Tick", root, new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(360, 360)), "tick").GameObject;
+        // The solved title takes the level number's place between the top buttons, where no level puts its scene.
+        var solved = Rect("Solved", root, top, new Vector2(0, -120), new Vector2(580, 136));
+        Sliced(solved, "bubble", 0.8f);
+        var tick = Image(Rect("Tick", solved, new Vector2(0f, 0.5f), new Vector2(78, 2), new Vector2(104, 104)), "tick").GameObject;
+        var titleRect = Fill("Title", solved);
+        titleRect.OffsetMin = new Vector2(140, 6);
+        titleRect.OffsetMax = new Vector2(-30, 0);
+        var title = LocalizedLabel(titleRect, UIIngame.SolvedKey, 66f, UIStyle.TitleFont, UIStyle.Green);
+        title.Wrap = false;
+        var confetti = Confetti.Build(root);
         var handRect = Rect("Hand", root, Vector2.Zero, Vector2.Zero, new Vector2(150, 188));
         handRect.Pivot = new Vector2(0.36f, 0.92f);
         var hand = Image(handRect, "hand").GameObject;
@@ -68,6 +81,9 @@ public static class IngameView
         screen.btnListLevel = list;
         screen.btnHint = hint;
         screen.tick = tick;
+        screen.solved = solved.GameObject;
+        screen.btnSkipWin = skip;
+        screen.confetti = confetti;
         screen.hand = hand;
         screen.loading = loading;
         screen.fade = fade;
@@ -75,7 +91,7 @@ public static class IngameView
         screen.statusIcon = status;
         screen.statusOnColor = UIStyle.Green;
         screen.statusOffColor = UIStyle.Red;
-        foreach (var piece in new[] { fade, next.GameObject, replay.GameObject, tick, hand }) piece.SetActive(false);
+        foreach (var piece in new[] { fade, skip.GameObject, next.GameObject, replay.GameObject, solved.GameObject, hand }) piece.SetActive(false);
 
         // The remote switches act on these as soon as their values arrive, in the middle of a level too.
         if (FirebaseManager.Instance is { } remote)

@@ -25,6 +25,14 @@ public sealed class UIIngame : Behaviour
     public RectTransform? bgText;
     public Button? btnNext, btnReplay, btnSetting, btnListLevel, btnHint;
     public GameObject? tick, hand, loading, fade, nativeAds;
+    /// <summary>The solved title with the tick, shown in the level number's place from the finish to the next level.</summary>
+    public GameObject? solved;
+    /// <summary>The whole screen as a button while the win plays: a press brings "next" at once.</summary>
+    public Button? btnSkipWin;
+    public Confetti? confetti;
+
+    /// <summary>Localization key of the solved title.</summary>
+    public const string SolvedKey = "Solved";
     public Image? statusIcon;
     public Color statusOnColor = Color.FromHex("#7ED6A5");
     public Color statusOffColor = Color.FromHex("#FF6B6B");
@@ -71,6 +79,10 @@ public sealed class UIIngame : Behaviour
         btnReplay?.OnClick.AddListener(Replay);
         btnSetting?.OnClick.AddListener(() => this.PostEvent(EventID.ShowSetting));
         btnHint?.OnClick.AddListener(Hint);
+        btnSkipWin?.OnClick.AddListener(() =>
+        {
+            if (isOutro) this.PostEvent(EventID.SkipWin);
+        });
         btnListLevel?.OnClick.AddListener(() =>
         {
             if (!isOutro) this.PostEvent(EventID.ShowListLevel);
@@ -96,6 +108,11 @@ public sealed class UIIngame : Behaviour
         // once a hint is paid for or the level is solved, so the switch turned on mid-level brings back no used hint.
         SetShown(btnHint, true);
         SetShown(btnReplay, false);
+        SetShown(btnSkipWin, false);
+        solved?.SetActive(false);
+        bgText?.GameObject.SetActive(true);
+        txtCurrentLevel?.Transform.Parent?.GameObject.SetActive(true);
+        confetti?.Stop();
         tick?.SetActive(false);
         fade?.SetActive(false);
         nativeAds?.SetActive(false);
@@ -121,8 +138,17 @@ public sealed class UIIngame : Behaviour
     private void OnFinishLevel()
     {
         SetShown(btnHint, false);
+        bgText?.GameObject.SetActive(false);
+        txtCurrentLevel?.Transform.Parent?.GameObject.SetActive(false);
+        if (solved is not null)
+        {
+            solved.SetActive(true);
+            solved.Transform.LocalScale = new Vector3(0.6f);
+            solved.Transform.TweenScale(1f, 0.35f).SetEase(Ease.OutBack).SetTarget(solved.Transform);
+        }
         tick?.SetActive(true);
-        Tweens.DelayedCall(1.5f, () => tick?.SetActive(false));
+        confetti?.Burst();
+        SetShown(btnSkipWin, true);
         hand?.SetActive(false);
         NotificationManager.SetupLocalPush();
         isOutro = true;
@@ -131,6 +157,7 @@ public sealed class UIIngame : Behaviour
     private void OnWinLevel()
     {
         isOutro = false;
+        SetShown(btnSkipWin, false);
         SetShown(btnNext, true);
         fade?.SetActive(true);
         nativeAds?.SetActive(DataManager.Instance.GameConfig.isShowNativeWinLose);

@@ -21,6 +21,7 @@ public static class Effects
         ("Btn_level", LevelButton),
         ("Hint", Hint),
         ("Wrong Item", WrongItem),
+        ("Not Yet", NotYet),
         ("Move_Drag", MoveDrag),
         ("item_1", () => Item(72)),
         ("item_2", () => Item(76)),
@@ -79,6 +80,16 @@ public static class Effects
         Mix(output, Tone(Rate, 0.16, wobble(Midi(57)), Swell(0.01, 0.05, 0.16), Wave.Triangle), 0, 1, Rate);
         Mix(output, Tone(Rate, 0.26, wobble(Midi(53)), Swell(0.01, 0.15, 0.26), Wave.Triangle), 0.15, 1, Rate);
         return Finish(SmallRoom.Apply(Soften(output, 1800, Rate), 0.12, 0.15, Rate), 0.5, Rate);
+    }
+
+    // A patient "mm-mm?": two quick soft knocks, then a short tone that lifts like a question.
+    private static float[] NotYet()
+    {
+        var output = new float[(int)(0.5 * Rate)];
+        for (var i = 0; i < 2; i++)
+            Mix(output, Tone(Rate, 0.07, Glide(Midi(67), Midi(64), 0.07), Pluck(0.002, 0.03), Wave.Warm), i * 0.09, 0.8, Rate);
+        Mix(output, Tone(Rate, 0.22, Glide(Midi(64), Midi(69), 0.22), Swell(0.02, 0.12, 0.22), Wave.Triangle), 0.2, 0.7, Rate);
+        return Finish(SmallRoom.Apply(Soften(output, 3500, Rate), 0.12, 0.15, Rate), 0.45, Rate);
     }
 
     // A light swish as the item leaves its place.
