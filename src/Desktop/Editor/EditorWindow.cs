@@ -41,6 +41,7 @@ internal sealed class EditorWindow : Microsoft.Xna.Framework.Game
     private int _frames;
     private int _wheel;
     private bool _finishing;
+    private bool _shown;
 
     private EditorWindow(RunOptions options, EditorSession session, string dataDir)
     {
@@ -124,7 +125,6 @@ internal sealed class EditorWindow : Microsoft.Xna.Framework.Game
         _present = new SpriteBatch(GraphicsDevice);
         _play = new RenderTarget2D(GraphicsDevice, EditorLayout.PlayWidth, EditorLayout.PlayHeight, false, SurfaceFormat.Color, DepthFormat.None);
         _frame = new RenderTarget2D(GraphicsDevice, EditorLayout.WindowWidth, EditorLayout.WindowHeight, false, SurfaceFormat.Color, DepthFormat.None);
-        Log.Debug($"[Editor] {_session.Document.Stage} open from {_session.Model.LevelFile}");
     }
 
     protected override void Update(GameTime gameTime)
@@ -234,6 +234,12 @@ internal sealed class EditorWindow : Microsoft.Xna.Framework.Game
         _present.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
         _present.Draw(_frame, Vector2.Zero, XnaColor.White);
         _present.End();
+        if (!_shown)
+        {
+            // Said once the first frame is on the screen, when the window takes pointer and keys.
+            _shown = true;
+            Log.Debug($"[Editor] {_session.Document.Stage} open from {_session.Model.LevelFile}");
+        }
         if (_finishing) Finish();
     }
 
