@@ -92,7 +92,10 @@ public sealed class EditorSessionTests : IDisposable
     private const float LaneWidth = 440 - 150 - 6;
     private const float LaneY = 600 + 28 + 5 * 20 + 20;
 
-    private static Vector2 KeyAt(float time, int row, float shift) => new(LaneX + time * LaneWidth, LaneY + row * 20 + 10 + shift);
+    /// <summary>Level_1's cat has 7 bones and 8 slots, their rows squeezed to fit the strip.</summary>
+    private const float LaneRow = (960 - LaneY) / 15;
+
+    private static Vector2 KeyAt(float time, int row, float shift) => new(LaneX + time * LaneWidth, LaneY + row * LaneRow + LaneRow / 2 + shift);
 
     private Vector2 BoneAt(string bone) =>
         _session.Scene.ToScreen(_session.Scene.Skeleton!.Skeleton.FindBone(bone)!.Transform.Position) + new Vector2(EditorLayout.Play.X, 0);

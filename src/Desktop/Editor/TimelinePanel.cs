@@ -186,6 +186,9 @@ internal sealed class TimelinePanel(EditorSession session)
         return rows;
     }
 
+    /// <summary>Rows as tall as the inspector's, or shorter so that every bone and slot fits in the strip.</summary>
+    private float LaneRowHeight(int rows) => rows == 0 ? EditorStyle.RowHeight : MathF.Min(EditorStyle.RowHeight, (Area.Bottom - Lane.Y) / rows);
+
     private Box Lane => new(Area.X + NamesWidth, Area.Y + Top + ClipRows * EditorStyle.RowHeight + 20, Area.W - NamesWidth - EditorStyle.Pad, Area.H);
 
     private IEnumerable<(string Kind, (DocArray Keys, int Index, SkeletonTrack Track) Key, Vector2 At)> KeyMarks()
@@ -194,11 +197,12 @@ internal sealed class TimelinePanel(EditorSession session)
         var rows = RowNames();
         var duration = Duration(clip);
         var lane = Lane;
+        var rowHeight = LaneRowHeight(rows.Count);
         foreach (var (row, keys, track) in Tracks(_clip, clip))
         {
             var r = rows.IndexOf(row);
             if (r < 0) continue;
-            var y = lane.Y + r * EditorStyle.RowHeight + EditorStyle.RowHeight / 2 + KindShift(track.Timeline);
+            var y = lane.Y + r * rowHeight + rowHeight / 2 + KindShift(track.Timeline);
             for (var i = 0; i < keys.Count; i++)
                 if (keys[i] is DocArray key && (key[0] as DocValue)?.AsNumber() is { } t)
                     yield return (track.Timeline, (keys, i, track), new Vector2(lane.X + (float)(t / duration) * lane.W, y));
@@ -223,6 +227,7 @@ internal sealed class TimelinePanel(EditorSession session)
         }
         var lane = Lane;
         var rows = RowNames();
+        var rowHeight = LaneRowHeight(rows.Count);
         if (_clip is not null && animations.GetObject(_clip) is { } clip)
         {
             var duration = Duration(clip);
@@ -230,21 +235,21 @@ internal sealed class TimelinePanel(EditorSession session)
             {
                 var x = lane.X + s * 0.5f / duration * lane.W;
                 if (x > lane.Right + 1) break;
-                canvas.Line(new Vector2(x, lane.Y - 14), new Vector2(x, lane.Y + rows.Count * EditorStyle.RowHeight), new Engine.Color(1, 1, 1, 0.12f), 1);
+                canvas.Line(new Vector2(x, lane.Y - 14), new Vector2(x, lane.Y + rows.Count * rowHeight), new Engine.Color(1, 1, 1, 0.12f), 1);
                 canvas.Text(new Vector2(x + 2, lane.Y - 18), (s * 0.5f).ToString("0.#", CultureInfo.InvariantCulture), EditorStyle.DimText, 11);
             }
             if (session.Scene.Skeleton?.AnimationState.Current is { } track)
             {
                 var x = lane.X + track.AnimationTime / duration * lane.W;
-                canvas.Line(new Vector2(x, lane.Y - 14), new Vector2(x, lane.Y + rows.Count * EditorStyle.RowHeight), EditorStyle.Accent, 1.5f);
+                canvas.Line(new Vector2(x, lane.Y - 14), new Vector2(x, lane.Y + rows.Count * rowHeight), EditorStyle.Accent, 1.5f);
             }
         }
         for (var r = 0; r < rows.Count; r++)
         {
-            var y = lane.Y + r * EditorStyle.RowHeight;
+            var y = lane.Y + r * rowHeight;
             if (y > Area.Bottom) break;
             var isSlot = rows[r].StartsWith("slot ", StringComparison.Ordinal);
-            canvas.Text(new Vector2(Area.X + EditorStyle.Pad + (isSlot ? 0 : 8), y + 2), rows[r], isSlot ? EditorStyle.DimText : EditorStyle.Bone, 13, NamesWidth - 12);
+            canvas.Text(new Vector2(Area.X + EditorStyle.Pad + (isSlot ? 0 : 8), y + (rowHeight - 13) / 2), rows[r], isSlot ? EditorStyle.DimText : EditorStyle.Bone, 12, NamesWidth - 12);
         }
         foreach (var (kind, key, mark) in KeyMarks())
         {
