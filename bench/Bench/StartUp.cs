@@ -42,12 +42,12 @@ internal static partial class StartUp
                 pairs.Add((Measure(game, "--frames", "1", "--data-dir", data), Measure(bare)));
             Console.WriteLine($"start-up in a window, the game against the bare window, {runs} runs each in turn, {Environment.ProcessorCount} cores");
             Console.WriteLine($"  game: launch screen {Median(pairs, p => p.Game.FirstPictureMs):F0} ms, its own first frame " +
-                              $"{Median(pairs, p => p.Game.GameFrameMs):F0} ms, whole process {Median(pairs, p => p.Game.WholeMs) / 1000:F2} s, " +
+                              $"{Median(pairs, p => p.Game.GameFrameMs):F0} ms, whole process {Median(pairs, p => p.Game.WholeMs) / 1000:F2} s, CPU {Median(pairs, p => p.Game.CpuMs) / 1000:F2} s, " +
                               $"peak {Median(pairs, p => p.Game.PeakKb) / 1024:F0} MiB");
             Console.WriteLine($"  bare: first frame {Median(pairs, p => p.Bare.FirstPictureMs):F0} ms, whole process " +
-                              $"{Median(pairs, p => p.Bare.WholeMs) / 1000:F2} s, peak {Median(pairs, p => p.Bare.PeakKb) / 1024:F0} MiB");
+                              $"{Median(pairs, p => p.Bare.WholeMs) / 1000:F2} s, CPU {Median(pairs, p => p.Bare.CpuMs) / 1000:F2} s, peak {Median(pairs, p => p.Bare.PeakKb) / 1024:F0} MiB");
             Console.WriteLine($"  game/bare, medians of the pairs: first frame on screen {Median(pairs, p => p.Game.FirstPictureMs / p.Bare.FirstPictureMs):F2}x, " +
-                              $"whole process {Median(pairs, p => p.Game.WholeMs / p.Bare.WholeMs):F2}x, peak memory {Median(pairs, p => p.Game.PeakKb / p.Bare.PeakKb):F2}x");
+                              $"whole process {Median(pairs, p => p.Game.WholeMs / p.Bare.WholeMs):F2}x, CPU {Median(pairs, p => p.Game.CpuMs / p.Bare.CpuMs):F2}x, peak memory {Median(pairs, p => p.Game.PeakKb / p.Bare.PeakKb):F2}x");
         }
         finally
         {
@@ -57,7 +57,7 @@ internal static partial class StartUp
     }
 
     /// <summary>One run's times from its process's start and its resident set's peak.</summary>
-    internal sealed record Sample(double FirstPictureMs, double GameFrameMs, double WholeMs, double PeakKb);
+    internal sealed record Sample(double FirstPictureMs, double GameFrameMs, double WholeMs, double PeakKb, double CpuMs);
 
     internal static Sample Measure(string program, params string[] args)
     {
@@ -70,7 +70,8 @@ internal static partial class StartUp
         if (process.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(program)} {string.Join(' ', args)} failed: {output}");
         double Shown(Regex line) => line.Match(output) is { Success: true } found ? double.Parse(found.Groups[1].Value) : double.NaN;
         var whole = MeasuredLine().Match(output);
-        return new Sample(Shown(FirstPictureLine()), Shown(GameFrameLine()), double.Parse(whole.Groups[1].Value), double.Parse(whole.Groups[2].Value));
+        return new Sample(Shown(FirstPictureLine()), Shown(GameFrameLine()), double.Parse(whole.Groups[1].Value), double.Parse(whole.Groups[2].Value),
+            double.Parse(whole.Groups[3].Value));
     }
 
     /// <summary>Runs the program, passes on its output and adds its whole time and its peak.</summary>
@@ -84,17 +85,21 @@ internal static partial class StartUp
         process.WaitForExit();
         clock.Stop();
         Console.Write(output);
-        Console.WriteLine($"measured {clock.Elapsed.TotalMilliseconds:F0} ms {ChildrenPeakKb()} KB");
+        var (peakKb, cpuMs) = ChildrenUsage();
+        Console.WriteLine($"measured {clock.Elapsed.TotalMilliseconds:F0} ms {peakKb} KB {cpuMs} ms of CPU");
         return process.ExitCode;
     }
 
-    /// <summary>The largest resident set of this process's finished children, in KiB (Linux's getrusage).</summary>
-    private static long ChildrenPeakKb()
+    /// <summary>
+    /// The largest resident set of this process's finished children, in KiB, and their user and system time, in
+    /// milliseconds (Linux's getrusage).
+    /// </summary>
+    private static (long PeakKb, long CpuMs) ChildrenUsage()
     {
         const int children = -1;
         var usage = new long[18];
         if (GetResourceUsage(children, usage) != 0) throw new InvalidOperationException("getrusage failed: " + Marshal.GetLastPInvokeError());
-        return usage[4];
+        return (usage[4], usage[0] * 1000 + usage[1] / 1000 + usage[2] * 1000 + usage[3] / 1000);
     }
 
     [DllImport("libc", EntryPoint = "getrusage", SetLastError = true)]
@@ -112,6 +117,6 @@ internal static partial class StartUp
     [GeneratedRegex(@"first frame of the game shown (\d+) ms after start")]
     private static partial Regex GameFrameLine();
 
-    [GeneratedRegex(@"measured (\d+) ms (\d+) KB")]
+    [GeneratedRegex(@"measured (\d+) ms (\d+) KB (\d+) ms of CPU")]
     private static partial Regex MeasuredLine();
 }

@@ -22,6 +22,7 @@ internal static class BackendApp
         typeof(Database), typeof(UserStore), typeof(TokenStore), typeof(EventStore), typeof(SessionTimeStore), typeof(UserPropertyStore),
         typeof(TesterAppInfoStore), typeof(MaintenanceSwitch), typeof(Storage.Liveops.MailStore), typeof(Storage.Liveops.ScoreStore),
         typeof(Storage.Liveops.GiftCodeStore), typeof(Storage.Liveops.RankingCalendar), typeof(Storage.Ads.AdStore), typeof(Storage.Ads.CampaignStore), typeof(ConsoleSessionStore),
+        typeof(OperatorStore), typeof(AuditStore), typeof(BanStore),
     ];
 
     /// <param name="hosted">Inside another program, which owns the process's signals and its console.</param>
@@ -68,8 +69,13 @@ internal static class BackendApp
         LiveopsServices.Add(services);
         services.AddSingleton<ConsoleSessionStore>();
         services.AddSingleton<PlayerDirectory>();
+        services.AddSingleton<OperatorStore>();
+        services.AddSingleton<AuditStore>();
+        services.AddSingleton<BanStore>();
+        services.AddSingleton<PlayerRecords>();
+        services.AddSingleton<Console.Operators.SignInThrottle>();
         services.AddSingleton<Console.ConsoleAccess>();
-        services.AddSingleton<Console.Audit.IAuditTrail, Console.Audit.LoggedAuditTrail>();
+        services.AddSingleton<Console.Audit.IAuditTrail, Console.Audit.StoredAuditTrail>();
         // The console lifetime would take SIGTERM and Ctrl+C for itself and stop only the backend.
         if (hosted) services.AddSingleton<IHostLifetime, HostedLifetime>();
 
@@ -94,6 +100,7 @@ internal static class BackendApp
         AdminEndpoints.Map(app);
         LiveopsServices.Map(app);
         Console.ConsolePage.Map(app);
+        Console.Operators.ConsoleSignIn.Map(app);
         Console.ConsoleApi.Map(app);
         app.MapFallback(() => Answers.Error(StatusCodes.Status404NotFound, "Not found"));
         return app;

@@ -40,6 +40,10 @@ internal static class BackendCommandLine
             (run, value) => run.Options.PublicUrl = PublicUrl(value)),
         new("--trusted-proxies", "LIST", "comma-separated addresses or networks (10.0.0.0/8) of the proxies whose X-Forwarded-For and X-Forwarded-Proto are believed; nobody else's are",
             (run, value) => run.Options.TrustedProxies = Proxies(value)),
+        new("--add-operator", "NAME", "add a console operator with the password on standard input, then exit instead of serving",
+            (run, value) => run.AddOperator = value),
+        new("--role", "ROLE", "the added operator's role: viewer (reads), live-ops (also changes live operations and moderates) or admin (also operators, player export and deletion)",
+            (run, value) => run.OperatorRole = value),
     ];
 
     public static string Usage =>
@@ -68,7 +72,8 @@ internal static class BackendCommandLine
         return first + string.Join("\n" + new string(' ', column), lines) + "\n";
     }
 
-    public static async Task<int> RunAsync(string[] args)
+    /// <param name="passwordInput">Where --add-operator reads the password; standard input when null.</param>
+    public static async Task<int> RunAsync(string[] args, TextReader? passwordInput = null)
     {
         if (args.Contains("--help") || args.Contains("-h"))
         {
@@ -79,11 +84,24 @@ internal static class BackendCommandLine
         try
         {
             run = Parse(args);
+            AddOperatorCommand.Check(run);
         }
         catch (UsageException e)
         {
             System.Console.Error.WriteLine($"error: {e.Message}; run with --help for the options");
             return BadUsage;
+        }
+        if (run.AddOperator is not null)
+        {
+            try
+            {
+                return await AddOperatorCommand.RunAsync(run, passwordInput, System.Console.Error);
+            }
+            catch (Exception e)
+            {
+                System.Console.Error.WriteLine("error: " + StartFailure.Describe(e, run.Options));
+                return StartFailed;
+            }
         }
         WebApplication app;
         try

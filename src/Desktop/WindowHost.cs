@@ -191,9 +191,18 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
             _launch?.Draw(GraphicsDevice, _present, _gameArea);
             return;
         }
+        var keep = !_firstFrameShown && _session.OpensOnLaunchSplash;
+        var buffer = GraphicsDevice.PresentationParameters;
+        if (!keep && !_finishing && _gameArea == new Rectangle(0, 0, buffer.BackBufferWidth, buffer.BackBufferHeight))
+        {
+            // Most frames are drawn straight into the window: a frame drawn into the target and copied cost two more
+            // passes over every pixel, and the software renderer's time goes with the pixels it fills.
+            _renderer.Draw(null, _gameArea.Width, _gameArea.Height);
+            return;
+        }
         var target = Target();
-        _renderer.Draw(target);
-        if (!_firstFrameShown && _session.OpensOnLaunchSplash) _launch?.Keep(target, _session.Folders.Cache);
+        _renderer.Draw(target, target.Width, target.Height);
+        if (keep) _launch?.Keep(target, _session.Folders.Cache);
 
         GraphicsDevice.Clear(XnaColor.Black);
         _present.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);

@@ -62,6 +62,7 @@ public static class GameScene
     public static GameCore BuildCore(GameSceneOptions? options = null)
     {
         options ??= new GameSceneOptions();
+        GameRecordTypes.Ensure();
         LevelTemplateLoader.Register();
         World.Current.Services.Set<ILevelStages>(new DataLevelStages());
 

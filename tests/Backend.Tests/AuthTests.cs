@@ -66,10 +66,11 @@ public class AuthTests
 
 public class EveryEndpointAuthTests
 {
-    /// <summary>The only routes open without a login: login, configuration, update check and creative files.</summary>
+    /// <summary>The only routes open without a login: login, configuration, update check, creative files and the console's sign-in.</summary>
     private static readonly string[] Open =
     [
         "POST /api/auth/sdk/login", "POST /api/auth/login", "GET /api/config", "POST /api/app/getUpdate", "GET /ads/creatives/{name}",
+        "GET /console/signin", "POST /console/signin",
     ];
 
     private static string Concrete(string pattern) => System.Text.RegularExpressions.Regex.Replace(pattern, "{[^}]+}", "1");

@@ -15,6 +15,10 @@ public class HostTests
     [InlineData(new[] { "--public-url", "games.example" }, 2)]
     [InlineData(new[] { "--public-url", "https://games.example/?a=1" }, 2)]
     [InlineData(new[] { "--trusted-proxies", "10.0.0.5,gateway" }, 2)]
+    [InlineData(new[] { "--role", "admin" }, 2)]
+    [InlineData(new[] { "--add-operator", "kim" }, 2)]
+    [InlineData(new[] { "--add-operator", "kim", "--role", "boss" }, 2)]
+    [InlineData(new[] { "--add-operator", "kim lee", "--role", "viewer" }, 2)]
     public async Task The_command_line_answers_help_and_refuses_a_bad_value_before_it_starts(string[] args, int exit) =>
         Assert.Equal(exit, await BackendCommandLine.RunAsync(args));
 

@@ -102,6 +102,12 @@ public sealed class ContentLoaderTests : IDisposable
         using (var png = File.Create(Path.Combine(_root, "Sprites", "Dot.png")))
             bitmap.Encode(png, SkiaSharp.SKEncodedImageFormat.Png, 100);
         File.WriteAllText(Path.Combine(_root, "Sprites", "Broken.svg"), "not svg");
+        // The atlas holds Star; Broken was never packed.
+        Directory.CreateDirectory(Path.Combine(_root, "Atlases"));
+        File.WriteAllText(Path.Combine(_root, "Atlases", "sprites.json"), """
+            { "padding": 4, "premultiplied": true, "pages": ["Sprites-0.png"],
+              "sprites": { "Sprites/Star.svg": { "page": 0, "x": 4, "y": 4, "w": 120, "h": 80, "width": 120, "height": 80 } } }
+            """);
         File.WriteAllBytes(Path.Combine(_root, "Sprites", "Cut.png"), File.ReadAllBytes(Path.Combine(_root, "Sprites", "Dot.png"))[..20]);
 
         var clip = Content.Load<AudioClip>("Sounds/Button");

@@ -86,7 +86,7 @@ internal sealed class DrawProbe : Microsoft.Xna.Framework.Game
     protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
     {
         if (_renderer is null || _target is null || _frames.Count >= _wanted) return;
-        _renderer.Draw(_target);
+        _renderer.Draw(_target, _target.Width, _target.Height);
         var pixels = new byte[Width * Height * 4];
         _target.GetData(pixels);
         _frames.Add(pixels);

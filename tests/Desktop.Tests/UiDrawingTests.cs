@@ -6,7 +6,7 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// The scene renderer in a window on a virtual display: a UI skeleton, a raw image whose pixels change every frame,
-/// sprites from an SVG and a PNG file, and a camera canvas under the world with an overlay canvas over it.
+/// sprites from an atlas page and a PNG file, and a camera canvas under the world with an overlay canvas over it.
 /// </summary>
 [Collection("World")]
 public sealed class UiDrawingTests : WorldTest
@@ -17,6 +17,11 @@ public sealed class UiDrawingTests : WorldTest
     private static readonly Engine.Color Blue = new(0, 0, 1);
     private static readonly Engine.Color Orange = new(1, 0.5f, 0);
     private static readonly Engine.Color[] VideoFrames = [new(1, 0, 0), new(0, 0, 1), new(0, 1, 1)];
+
+    // The SVG sprite comes from an atlas page of this content folder's own.
+    private readonly string _content = Path.Combine(Path.GetTempPath(), "tp-ui-drawing-content", Guid.NewGuid().ToString("N"));
+
+    protected override string ContentRoot => _content;
 
     [Fact]
     public void A_ui_skeleton_a_raw_image_whose_pixels_change_and_file_sprites_draw_with_camera_and_overlay_canvases_in_order()
@@ -53,9 +58,7 @@ public sealed class UiDrawingTests : WorldTest
         var sprite = new GameObject("world sprite").AddComponent<SpriteRenderer>();
         sprite.Sprite = new Sprite("block", 20, 20, pixelsPerUnit: 10, pixels: Solid(Magenta, 20, 20));
         Directory.CreateDirectory(DataDir);
-        var svg = Path.Combine(DataDir, "square.svg");
-        File.WriteAllText(svg, """<svg xmlns="http://www.w3.org/2000/svg" width="100" height="100"><rect width="100" height="100" fill="#0000ff"/></svg>""");
-        FileSprite("svg sprite", new Vector3(2, 3, 0), new Sprite("square", 100, 100, pixelsPerUnit: 100, sourcePath: svg));
+        FileSprite("svg sprite", new Vector3(2, 3, 0), new Sprite("square", 100, 100, pixelsPerUnit: 100, sourcePath: PackedSquare()));
         var png = Path.Combine(DataDir, "square.png");
         using (var bitmap = new SkiaSharp.SKBitmap(10, 10))
         using (var file = File.Create(png))
@@ -101,6 +104,27 @@ public sealed class UiDrawingTests : WorldTest
         var canvas = RectTransform.CreateObject(name).GameObject.AddComponent<Canvas>();
         canvas.RenderMode = mode;
         return canvas;
+    }
+
+    /// <summary>A blue square SVG sprite as the atlas tool packs it: a page with the square and its padding, and the manifest.</summary>
+    private string PackedSquare()
+    {
+        var atlas = Path.Combine(_content, "Atlases");
+        Directory.CreateDirectory(atlas);
+        using (var page = new SkiaSharp.SKBitmap(116, 108))
+        using (var file = File.Create(Path.Combine(atlas, "Sprites-0.png")))
+        {
+            page.Erase(new SkiaSharp.SKColor(255, 0, 0));
+            for (var y = 0; y < 108; y++)
+            for (var x = 8; x < 116; x++)
+                page.SetPixel(x, y, new SkiaSharp.SKColor(0, 0, 255));
+            page.Encode(file, SkiaSharp.SKEncodedImageFormat.Png, 100);
+        }
+        File.WriteAllText(Path.Combine(atlas, "sprites.json"), """
+            { "padding": 4, "premultiplied": true, "pages": ["Sprites-0.png"],
+              "sprites": { "Sprites/square.svg": { "page": 0, "x": 12, "y": 4, "w": 100, "h": 100, "width": 100, "height": 100 } } }
+            """);
+        return Path.Combine(_content, "Sprites", "square.svg");
     }
 
     private static GameObject Element(string name, Canvas canvas, Vector2 position, Vector2 size)

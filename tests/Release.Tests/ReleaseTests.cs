@@ -9,6 +9,7 @@ using IconMaker;
 namespace Release.Tests;
 
 /// <summary>The release archives as a player gets them: unpacked, installed and run.</summary>
+[Collection(nameof(NativeBuild))]
 public sealed class ReleaseTests(ReleaseArchives release) : IClassFixture<ReleaseArchives>
 {
     private static readonly string[] WindowsNatives = ["SDL2.dll", "soft_oal.dll", "libSkiaSharp.dll", "libHarfBuzzSharp.dll", "e_sqlite3.dll"];
@@ -116,7 +117,8 @@ public sealed class ReleaseTests(ReleaseArchives release) : IClassFixture<Releas
         var program = zip.GetEntry(contents + "MacOS/" + Value("CFBundleExecutable"));
         Assert.NotNull(program);
         Assert.True(((program.ExternalAttributes >> 16) & 0b001_000_000) != 0, "the program is not executable once unpacked");
-        Assert.Contains(contents + "MacOS/libSkiaSharp.dylib", names);
+        // The game draws its sprites from atlas pages: no rasterizer library ships with it.
+        Assert.DoesNotContain(names, name => name.Contains("SkiaSharp", StringComparison.Ordinal) || name.Contains("Svg.", StringComparison.Ordinal));
         Assert.Contains(contents + "MacOS/content/config/app.json", names);
 
         var icon = IcnsFile.Read(Read(zip, contents + "Resources/" + Value("CFBundleIconFile")));

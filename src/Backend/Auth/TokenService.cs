@@ -19,6 +19,16 @@ internal sealed class TokenService(TokenStore tokens, BackendOptions options)
         return token;
     }
 
+    /// <summary>
+    /// Ends every token of the player, as a ban or a deletion does. Other instances sharing the database stop
+    /// serving them within <see cref="BackendOptions.SharedSettingsRefresh"/>.
+    /// </summary>
+    public async Task RevokeAsync(string userId)
+    {
+        await tokens.RemoveUserAsync(userId);
+        _cache.Clear();
+    }
+
     /// <summary>The user behind an "Authorization: Bearer ..." header, or null.</summary>
     public async Task<UserRecord?> FindUserAsync(string? authorization)
     {

@@ -84,6 +84,9 @@ internal static class ConsoleApi
         ConsoleLiveops.Map(api);
         ConsoleMaintenance.Map(api);
         ConsoleRecords.Map(api);
+        ConsoleModeration.Map(api);
+        ConsoleAudit.Map(api);
+        Operators.ConsoleOperators.Map(api);
     }
 
     private static (string? Name, string? UserId) Filters(HttpRequest request)

@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using TKZ.Ads;
+using TKZ.Backend.Console.Audit;
 using TKZ.Backend.Endpoints.Ads;
 using TKZ.Backend.Http;
 using TKZ.Backend.Seed;
@@ -31,7 +32,7 @@ internal static class ConsoleLiveops
                 read = tally.GetValueOrDefault(m.Mail.Id).Read, used = tally.GetValueOrDefault(m.Mail.Id).Used,
             }));
         });
-        api.MapPost("/mails", async (HttpContext context, MailStore mails, UserStore users, BackendOptions options) =>
+        api.MapPost("/mails", async (HttpContext context, MailStore mails, UserStore users, IAuditTrail audit, BackendOptions options) =>
         {
             var (body, error) = await ConsoleJson.ReadAsync<MailBody>(context.Request);
             if (error is not null) return error;
@@ -57,6 +58,8 @@ internal static class ConsoleLiveops
                 Reward = body.Reward?.Trim() ?? "", Link = body.Link?.Trim() ?? "", CreatedAt = options.Clock.GetUtcNow().UtcDateTime,
             };
             await mails.SendAsync(mail, to);
+            await audit.RecordAsync(context, new AuditChange("mail.send", "mail:" + mail.Id, null,
+                new { mail.Title, mail.Body, type = (int)mail.Type, mail.Reward, mail.Link, to }));
             return ConsoleJson.Answer(new { id = mail.Id, to });
         });
 
@@ -80,10 +83,13 @@ internal static class ConsoleLiveops
                 seasons = calendar.Entries().Where(e => e.Kind == CalendarEntry.SeasonKind).Select(Board),
             });
         });
-        api.MapPost("/seasons/{id}/reset", async (string id, RankingCalendar calendar, ScoreStore scores) =>
-            calendar.Find(CalendarEntry.SeasonKind, id) is { } season
-                ? ConsoleJson.Answer(new { cleared = await scores.ResetAsync(season.Board) })
-                : Answers.Error(StatusCodes.Status404NotFound, "No such season"));
+        api.MapPost("/seasons/{id}/reset", async (HttpContext context, string id, RankingCalendar calendar, ScoreStore scores, IAuditTrail audit) =>
+        {
+            if (calendar.Find(CalendarEntry.SeasonKind, id) is not { } season) return Answers.Error(StatusCodes.Status404NotFound, "No such season");
+            var cleared = await scores.ResetAsync(season.Board);
+            await audit.RecordAsync(context, new AuditChange("season.reset", "season:" + id, new { scores = cleared }, new { scores = 0 }));
+            return ConsoleJson.Answer(new { cleared });
+        });
 
         api.MapGet("/giftcodes", (GiftCodeStore codes, BackendOptions options) =>
         {
@@ -94,7 +100,7 @@ internal static class ConsoleLiveops
                 expiresAtUtc = row.Code.ExpiresAt, expired = now >= row.Code.ExpiresAt, redemptions = row.Redemptions, disabled = row.Disabled,
             }));
         });
-        api.MapPost("/giftcodes", async (HttpContext context, GiftCodeStore codes, BackendOptions options) =>
+        api.MapPost("/giftcodes", async (HttpContext context, GiftCodeStore codes, IAuditTrail audit, BackendOptions options) =>
         {
             var (body, error) = await ConsoleJson.ReadAsync<GiftCodeBody>(context.Request);
             if (error is not null) return error;
@@ -108,9 +114,10 @@ internal static class ConsoleLiveops
             if (body.ExpiresAtUtc is not { } expires || expires.ToUniversalTime() <= options.Clock.GetUtcNow().UtcDateTime)
                 return WireDecoding.BadRequest("\"expiresAtUtc\" must be a time in the future");
             var code = new SeedGiftCode { Code = name, Gift = body.Gift!.Trim(), GiftType = body.GiftType, Quota = (int)body.Quota, ExpiresAt = expires.ToUniversalTime() };
-            return await codes.CreateAsync(code)
-                ? ConsoleJson.Answer(new { code = code.Code })
-                : Answers.Error(StatusCodes.Status409Conflict, "A code of that name exists");
+            if (!await codes.CreateAsync(code)) return Answers.Error(StatusCodes.Status409Conflict, "A code of that name exists");
+            await audit.RecordAsync(context, new AuditChange("giftcode.create", "giftcode:" + code.Code, null,
+                new { code.Code, code.Gift, code.GiftType, code.Quota, expiresAtUtc = code.ExpiresAt }));
+            return ConsoleJson.Answer(new { code = code.Code });
         });
         api.MapGet("/giftcodes/{code}/redemptions", (string code, GiftCodeStore codes) =>
             codes.Row(code) is { } found
@@ -130,12 +137,14 @@ internal static class ConsoleLiveops
                     .Concat(uploaded.Where(u => u.CampaignId == c.Id).Select(u => new { type = (int)u.Type, typeName = u.Type.ToString(), file = u.File, uploaded = true })),
             }));
         });
-        api.MapPost("/campaigns/{id}/switch", async (HttpContext context, string id, SeedData seed, CampaignStore campaigns) =>
+        api.MapPost("/campaigns/{id}/switch", async (HttpContext context, string id, SeedData seed, CampaignStore campaigns, IAuditTrail audit) =>
         {
             if (seed.Ads.FindCampaign(id) is null) return Answers.Error(StatusCodes.Status404NotFound, "No such campaign");
             var (body, error) = await ConsoleJson.ReadAsync<SwitchBody>(context.Request);
             if (error is not null) return error;
+            var before = !campaigns.SwitchedOff().Contains(id);
             await campaigns.SwitchAsync(id, body!.Enabled);
+            await audit.RecordAsync(context, new AuditChange("campaign.switch", "campaign:" + id, new { enabled = before }, new { enabled = body.Enabled }));
             return ConsoleJson.Answer(new { id, enabled = body.Enabled });
         });
         api.MapPost("/campaigns/{id}/creatives", UploadAsync).DisableAntiforgery();
@@ -145,7 +154,7 @@ internal static class ConsoleLiveops
     private static object Top(ScoreStore scores, string appId, string board) =>
         scores.Rank(appId, board, null, 0, 5, null).Select(p => new { rank = p.Rank, userId = p.UserId, name = p.UserName, score = p.Score });
 
-    private static async Task<IResult> UploadAsync(HttpContext context, string id, SeedData seed, CampaignStore campaigns, BackendOptions options)
+    private static async Task<IResult> UploadAsync(HttpContext context, string id, SeedData seed, CampaignStore campaigns, IAuditTrail audit, BackendOptions options)
     {
         if (seed.Ads.FindCampaign(id) is null) return Answers.Error(StatusCodes.Status404NotFound, "No such campaign");
         if (!context.Request.HasFormContentType) return WireDecoding.BadRequest("Send the creative as multipart/form-data");
@@ -169,9 +178,11 @@ internal static class ConsoleLiveops
         if (CreativeContent.Problem((TKZAdsType)typeNumber, Path.GetExtension(name).ToLowerInvariant(), bytes) is { } problem)
             return WireDecoding.BadRequest(problem);
         var creative = new UploadedCreative(id, (TKZAdsType)typeNumber, name, installLink);
-        return await campaigns.UploadAsync(creative, bytes, options.Clock.GetUtcNow().UtcDateTime)
-            ? ConsoleJson.Answer(new { file = name, url = CreativeEndpoints.PathOf(name) })
-            : Answers.Error(StatusCodes.Status409Conflict, "A creative of that name exists");
+        if (!await campaigns.UploadAsync(creative, bytes, options.Clock.GetUtcNow().UtcDateTime))
+            return Answers.Error(StatusCodes.Status409Conflict, "A creative of that name exists");
+        await audit.RecordAsync(context, new AuditChange("creative.upload", "campaign:" + id, null,
+            new { file = name, type = typeNumber, installLink, bytes = bytes.Length }));
+        return ConsoleJson.Answer(new { file = name, url = CreativeEndpoints.PathOf(name) });
     }
 
     private sealed record MailBody(string? Title, string? Body, int Type, string? Reward, string? Link, string? To);

@@ -6,8 +6,9 @@ using TKZ.Backend.Auth;
 namespace TKZ.Backend.Console;
 
 /// <summary>
-/// The console's page and its script and style, served only to a browser holding a console session. The key opens
-/// one (and is then taken out of the address); without it the answer is a plain refusal, never a login form.
+/// The console's page and its script and style, served only to a browser holding a console session. An operator's
+/// sign-in at "/console/signin" opens one, and so does the key (which is then taken out of the address); without one
+/// the console's address answers a plain refusal.
 /// </summary>
 internal static class ConsolePage
 {
@@ -19,17 +20,27 @@ internal static class ConsolePage
         ["console.js"] = "text/javascript; charset=utf-8",
         ["console-records.js"] = "text/javascript; charset=utf-8",
         ["console.css"] = "text/css; charset=utf-8",
+        ["access.js"] = "text/javascript; charset=utf-8",
+        ["signin.js"] = "text/javascript; charset=utf-8",
     };
+
+    /// <summary>What the sign-in page needs, served before any session.</summary>
+    private static readonly HashSet<string> Public = ["signin.js", "console.css"];
 
     public static void Map(IEndpointRouteBuilder routes)
     {
         routes.MapGet(Path, PageAsync).WithMetadata(AdminKeyRequired.Instance);
         routes.MapGet(Path + "/assets/{name}", AssetAsync).WithMetadata(AdminKeyRequired.Instance);
+        routes.MapGet(Operators.ConsoleSignIn.Path, (HttpContext context) =>
+        {
+            NoStore(context);
+            return Results.File(System.IO.Path.Combine(Folder, "signin.html"), "text/html; charset=utf-8");
+        });
         routes.MapPost(Path + "/logout", async (HttpContext context, ConsoleAccess access) =>
         {
             await access.CloseAsync(context);
             return Results.NoContent();
-        }).RequireConsoleAccess();
+        }).RequireConsoleAccess().RequireConsoleRole(ConsoleRole.Viewer);
     }
 
     private static async Task<IResult> PageAsync(HttpContext context, ConsoleAccess access)
@@ -43,7 +54,7 @@ internal static class ConsolePage
             return Results.Redirect(Path, permanent: false);
         }
         if (!await access.HasSessionAsync(context.Request))
-            return Refuse("Open " + Path + "?key=YOUR-ADMIN-KEY to start a console session.");
+            return Refuse("Sign in at " + Operators.ConsoleSignIn.Path + ", or open " + Path + "?key=YOUR-ADMIN-KEY, to start a console session.");
         return Results.File(System.IO.Path.Combine(Folder, "index.html"), "text/html; charset=utf-8");
     }
 
@@ -51,7 +62,7 @@ internal static class ConsolePage
     {
         if (!Assets.TryGetValue(name, out var type))
             return Results.NotFound();
-        if (!await access.HasSessionAsync(context.Request))
+        if (!Public.Contains(name) && !await access.HasSessionAsync(context.Request))
             return Refuse("No console session.");
         NoStore(context);
         return Results.File(System.IO.Path.Combine(Folder, name), type);

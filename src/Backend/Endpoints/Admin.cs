@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using TKZ.Backend.Auth;
+using TKZ.Backend.Console.Audit;
 using TKZ.Backend.Http;
 using TKZ.Backend.Storage;
 
@@ -16,16 +17,20 @@ internal static class AdminEndpoints
     public static void Map(IEndpointRouteBuilder routes)
     {
         var admin = routes.MapGroup("").RequireAdminKey();
-        admin.MapPost(MaintenancePath, (HttpContext context, MaintenanceSwitch maintenance) =>
+        admin.MapPost(MaintenancePath, async (HttpContext context, MaintenanceSwitch maintenance, IAuditTrail audit) =>
         {
             if (!QueryValues.TryText(context.Request, "message", out var message, out var error))
                 return error;
+            var before = await maintenance.MessageAsync();
             maintenance.Set(message);
+            await audit.RecordAsync(context, new AuditChange("maintenance.on", "maintenance", new { message = before }, new { message }));
             return Answers.Done();
         });
-        admin.MapDelete(MaintenancePath, (MaintenanceSwitch maintenance) =>
+        admin.MapDelete(MaintenancePath, async (HttpContext context, MaintenanceSwitch maintenance, IAuditTrail audit) =>
         {
+            var before = await maintenance.MessageAsync();
             maintenance.Set(null);
+            await audit.RecordAsync(context, new AuditChange("maintenance.off", "maintenance", new { message = before }, new { message = (string?)null }));
             return Answers.Done();
         });
         admin.MapGet(EventsPath, (HttpContext context, EventStore events) =>

@@ -19,7 +19,7 @@ internal static class AppUpdateEndpoints
         var body = await RequestBodies.ReadAsync(context.Request, RequestBodies.Json, Limits.JsonBodyBytes);
         if (body.Error is not null)
             return body.Error;
-        if (!WireDecoding.TryJson<GetUpdateAppRequest>(body.Bytes, TKZJson.FieldName, out var request, out var error))
+        if (!WireDecoding.TryJson<GetUpdateAppRequest>(body.Bytes, BackendJson.FieldName, out var request, out var error))
             return error;
         if (request is null || request.appId.Length == 0)
             return WireDecoding.BadRequest("appId is required");

@@ -26,7 +26,7 @@ internal static class LoginEndpoints
     public static bool IsLogin(PathString path) => path == MessagePackPath || path == JsonModePath;
 
     private static async Task<IResult> LoginAsync(HttpContext context, SeedData seed, UserStore users, TokenService tokens,
-        RateLimiter limiter, BackendOptions options, ILogger<BackendHost> log)
+        RateLimiter limiter, BanStore bans, BackendOptions options, ILogger<BackendHost> log)
     {
         var body = await RequestBodies.ReadAsync(context.Request, RequestBodies.MessagePack, Limits.LoginBytes);
         if (body.Error is not null)
@@ -42,6 +42,12 @@ internal static class LoginEndpoints
         if (ApiGuards.Maintenance(context) is { } maintenance
             && (users.FindByDevice(info.appId, info.deviceId) is not { } known || !maintenance.Lets(known.UserId)))
             return Answers.Error(Answers.Maintenance, maintenance.PlayerMessage);
+
+        if (await bans.OfDeviceAsync(info.appId, info.deviceId) is { } ban)
+        {
+            log.LogInformation("[Backend] Login of a banned player of {AppId} refused", app.AppId);
+            return Answers.Error(StatusCodes.Status403Forbidden, BannedMessage(ban));
+        }
 
         var now = options.Clock.GetUtcNow().UtcDateTime;
         var (user, isNew) = await users.LoginAsync(info, now);
@@ -62,4 +68,8 @@ internal static class LoginEndpoints
             allowTracking = app.AllowTracking,
         });
     }
+
+    /// <summary>What a banned player's login is answered with.</summary>
+    public static string BannedMessage(PlayerBan ban) =>
+        ban.Reason.Length == 0 ? "This account is banned" : "This account is banned: " + ban.Reason;
 }

@@ -19,14 +19,14 @@ internal static class TesterEndpoints
 
     private static async Task<IResult> UploadAsync(HttpContext context, SeedData seed, TesterAppInfoStore store, BackendOptions options)
     {
-        var (info, error) = await RequestBodies.ReadJsonAsync<AppInfo>(context.Request, TKZJson.General);
+        var (info, error) = await RequestBodies.ReadJsonAsync<AppInfo>(context.Request, BackendJson.General);
         if (error is not null)
             return error;
         var user = RequireLogin.User(context);
         if (seed.FindApp(user.AppId)?.TesterDeviceIds.Contains(user.DeviceId) != true)
             return Answers.Error(StatusCodes.Status403Forbidden, "Not a tester account");
 
-        await store.AddAsync(user.UserId, JsonSerializer.Serialize(info, TKZJson.General), options.Clock.GetUtcNow().UtcDateTime);
+        await store.AddAsync(user.UserId, JsonSerializer.Serialize(info, BackendJson.General), options.Clock.GetUtcNow().UtcDateTime);
         return Answers.Done();
     }
 }

@@ -14,7 +14,7 @@ internal static class Answers
     public static IResult Error(int status, string message) =>
         Results.Text(ErrorJson(message), "application/json", Encoding.UTF8, status);
 
-    public static string ErrorJson(string message) => JsonSerializer.Serialize(new ErrorMessage(message), TKZJson.FieldName);
+    public static string ErrorJson(string message) => JsonSerializer.Serialize(new ErrorMessage(message), BackendJson.FieldName);
 
     public static async Task WriteErrorAsync(HttpContext context, int status, string message)
     {
@@ -27,10 +27,10 @@ internal static class Answers
         Results.Bytes(MessagePackSerializer.Serialize(value, TKZMessagePack.Options), "application/x-msgpack");
 
     public static IResult GeneralJson<T>(T value) =>
-        Results.Text(JsonSerializer.Serialize(value, TKZJson.General), "application/json", Encoding.UTF8);
+        Results.Text(JsonSerializer.Serialize(value, BackendJson.General), "application/json", Encoding.UTF8);
 
     public static IResult FieldNameJson<T>(T value) =>
-        Results.Text(JsonSerializer.Serialize(value, TKZJson.FieldName), "application/json", Encoding.UTF8);
+        Results.Text(JsonSerializer.Serialize(value, BackendJson.FieldName), "application/json", Encoding.UTF8);
 
     public static IResult Text(string text) => Results.Text(text, "text/plain", Encoding.UTF8);
 

@@ -7,4 +7,10 @@ internal sealed class StartRequest(BackendOptions options)
 
     /// <summary>The --urls value; null leaves the web host's default.</summary>
     public string? Urls { get; set; }
+
+    /// <summary>The --add-operator value: add this console operator and exit instead of serving.</summary>
+    public string? AddOperator { get; set; }
+
+    /// <summary>The --role value, the added operator's role.</summary>
+    public string? OperatorRole { get; set; }
 }

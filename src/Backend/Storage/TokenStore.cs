@@ -25,4 +25,10 @@ internal sealed class TokenStore(Database database)
         await using var reader = await query.ExecuteReaderAsync();
         return await reader.ReadAsync() ? (UserStore.Record(reader), new DateTime(reader.GetInt64(6), DateTimeKind.Utc)) : null;
     }
+
+    public Task RemoveUserAsync(string userId) => database.WriteAsync((connection, transaction) =>
+    {
+        using var delete = connection.Command("DELETE FROM tokens WHERE user_id = @user;", transaction, ("@user", userId));
+        return delete.ExecuteNonQuery();
+    });
 }

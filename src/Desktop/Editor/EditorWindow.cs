@@ -205,11 +205,11 @@ internal sealed class EditorWindow : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (_batch is null) return;
-        if (_playTest is not null) _sceneRenderer!.Draw(_play!);
+        if (_playTest is not null) _sceneRenderer!.Draw(_play!, EditorLayout.PlayWidth, EditorLayout.PlayHeight);
         else
         {
             _session.Scene.Camera.GameObject.SetActive(true);
-            _sceneRenderer!.Draw(_play!);
+            _sceneRenderer!.Draw(_play!, EditorLayout.PlayWidth, EditorLayout.PlayHeight);
         }
         GraphicsDevice.SetRenderTarget(_frame);
         GraphicsDevice.Clear(XnaColor.Black);

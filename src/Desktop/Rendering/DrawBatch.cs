@@ -6,7 +6,8 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Batches textured, coloured triangles in screen pixels (y down) and draws them in order, one draw call per run of
-/// the same texture and clip. Colours are premultiplied, as the textures are. Text from FontStashSharp comes in as
+/// the same texture, clip and blending. Colours are premultiplied, as the textures are; quads of opaque pictures in
+/// opaque colours are drawn without blending, which spares the software renderer reading back what they cover. Text from FontStashSharp comes in as
 /// quads through the same batch, so everything keeps its drawing order.
 /// </summary>
 internal sealed class DrawBatch : IFontStashRenderer2, IDisposable
@@ -21,6 +22,7 @@ internal sealed class DrawBatch : IFontStashRenderer2, IDisposable
     private int _vertexCount;
     private int _indexCount;
     private Texture2D? _texture;
+    private bool _opaque;
     private Rectangle? _clip;
     private Rectangle _viewport;
 
@@ -57,9 +59,9 @@ internal sealed class DrawBatch : IFontStashRenderer2, IDisposable
     }
 
     public void AddQuad(Texture2D texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
-        Vector2 uvTopLeft, Vector2 uvBottomRight, Color color)
+        Vector2 uvTopLeft, Vector2 uvBottomRight, Color color, bool opaque = false)
     {
-        Reserve(texture, 4, 6);
+        Reserve(texture, 4, 6, opaque && color.A == 255);
         var v = _vertexCount;
         _vertices[v] = new VertexPositionColorTexture(new Vector3(topLeft, 0), color, uvTopLeft);
         _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(topRight, 0), color, new Vector2(uvBottomRight.X, uvTopLeft.Y));
@@ -104,13 +106,14 @@ internal sealed class DrawBatch : IFontStashRenderer2, IDisposable
         _vertexCount += 4;
     }
 
-    private void Reserve(Texture2D texture, int vertices, int indices)
+    private void Reserve(Texture2D texture, int vertices, int indices, bool opaque = false)
     {
         if (vertices > MaxVertices) throw new ArgumentOutOfRangeException(nameof(vertices), "Shape too large for one batch");
-        if (texture != _texture || _vertexCount + vertices > MaxVertices || _indexCount + indices > _indices.Length)
+        if (texture != _texture || opaque != _opaque || _vertexCount + vertices > MaxVertices || _indexCount + indices > _indices.Length)
         {
             Flush();
             _texture = texture;
+            _opaque = opaque;
         }
     }
 
@@ -127,9 +130,9 @@ internal sealed class DrawBatch : IFontStashRenderer2, IDisposable
             return;
         }
         var device = GraphicsDevice;
-        device.BlendState = BlendState.AlphaBlend;
+        device.BlendState = _opaque ? BlendState.Opaque : BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
-        device.SamplerStates[0] = SamplerState.LinearClamp;
+        device.SamplerStates[0] = TextureCache.Sampler;
         device.RasterizerState = _clip is null ? _unclipped : _clipped;
         if (_clip is { } clip) device.ScissorRectangle = clip;
         _effect.Texture = _texture;

@@ -4,7 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Draws one frame of the scene into a target of the game area's size: the background, the world with the camera
+/// Draws one frame of the scene into a target of the game area's size, or straight into the window: the background, the world with the camera
 /// canvases among its renderers, then the overlay canvases.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -15,6 +15,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
     private readonly List<Canvas> _withWorld = [];
+    // Made once: a method group passed on would be a new delegate every frame.
+    private readonly Action<Canvas> _drawCanvas;
 
     public SceneRenderer(GraphicsDevice device, FontLibrary fonts)
     {
@@ -23,28 +25,31 @@ internal sealed class SceneRenderer : IDisposable
         _textures = new TextureCache(device);
         _world = new WorldRenderer(_batch, _textures);
         _ui = new UiRenderer(_batch, _textures, fonts);
+        _drawCanvas = _ui.Draw;
     }
 
-    public void Draw(RenderTarget2D target)
+    /// <summary>Draws the frame into the target, or into the back buffer where it is null (the game area filling the window).</summary>
+    public void Draw(RenderTarget2D? target, int width, int height)
     {
         _device.SetRenderTarget(target);
         var camera = Camera.Main;
         _device.Clear(camera is null ? Microsoft.Xna.Framework.Color.Black : Colors.Opaque(camera.BackgroundColor));
-        _batch.Begin(target.Width, target.Height);
+        _batch.Begin(width, height);
         var canvases = Canvas.RootCanvasesInDrawOrder();
         var hasCamera = camera is not null && camera.IsActiveAndEnabled;
         if (hasCamera)
         {
             _withWorld.Clear();
-            foreach (var c in canvases)
-                if (c.RenderMode == RenderMode.ScreenSpaceCamera) _withWorld.Add(c);
-            _world.Draw(camera!, Camera.ScreenSize, _withWorld, _ui.Draw);
+            // By index: the list's enumerator through its interface would be boxed every frame.
+            for (var i = 0; i < canvases.Count; i++)
+                if (canvases[i].RenderMode == RenderMode.ScreenSpaceCamera) _withWorld.Add(canvases[i]);
+            _world.Draw(camera!, Camera.ScreenSize, _withWorld, _drawCanvas);
         }
         // Without a camera, camera canvases are drawn as overlays.
-        foreach (var c in canvases)
-            if (!hasCamera || c.RenderMode == RenderMode.ScreenSpaceOverlay) _ui.Draw(c);
+        for (var i = 0; i < canvases.Count; i++)
+            if (!hasCamera || canvases[i].RenderMode == RenderMode.ScreenSpaceOverlay) _ui.Draw(canvases[i]);
         _batch.End();
-        _device.SetRenderTarget(null);
+        if (target is not null) _device.SetRenderTarget(null);
         _textures.EndFrame();
     }
 

@@ -1,28 +1,38 @@
-using Engine;
-using Microsoft.Xna.Framework.Graphics;
-using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
-using System.Runtime.InteropServices;
-using SkiaSharp;
 using Desktop.ContentLoading;
+using Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using StbImageSharp;
+using Texture2D = Microsoft.Xna.Framework.Graphics.Texture2D;
 
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Textures of sprites and engine textures, made when first drawn and freed when not drawn for a few seconds. Vector
-/// sprites are rasterized at the size they take on screen, rounded up to steps of a half octave so that small changes
-/// of size reuse the same texture; pictures from files and memory are decoded once while in use; an engine texture is
-/// uploaded again when its pixels change. A sprite that cannot be read is reported once and then drawn as nothing.
-/// Pixels are rasterized, decoded and premultiplied into one buffer the uploads share: the device copies them, and a
-/// picture's own copy of every texture was garbage as large as the texture.
+/// Textures of sprites and engine textures, made when first drawn and freed when not drawn for a few seconds. SVG
+/// sprites are drawn from the atlas pages they were packed into ahead (a page is decoded and uploaded with its smaller
+/// copies, for sprites drawn smaller than packed, when one of its sprites is first drawn); pictures from files and
+/// memory are decoded once while in use; an engine texture is uploaded again when its pixels change. A sprite that
+/// cannot be read is reported once and then drawn as nothing. Pixels are premultiplied into one buffer the uploads
+/// share: the device copies them.
 /// </summary>
 internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 {
-    private const int MaxTextureSize = 4096;
     /// <summary>Frames a texture is kept after its last drawing: three seconds at 60 frames a second.</summary>
     public const int KeepFrames = 180;
 
-    private readonly UsageCache<(string Path, int Step), Texture2D> _vectors = new(KeepFrames, static t => t.Dispose());
-    private readonly UsageCache<string, SKPicture> _pictures = new(KeepFrames, static p => p.Dispose());
+    /// <summary>
+    /// Blends a page's two copies nearest the size drawn, leaning to the larger, so a sprite drawn smaller looks as
+    /// it did rasterized at about the size drawn; textures without copies sample as linear clamp.
+    /// </summary>
+    public static readonly SamplerState Sampler = new()
+    {
+        Filter = TextureFilter.Linear,
+        AddressU = TextureAddressMode.Clamp,
+        AddressV = TextureAddressMode.Clamp,
+        MipMapLevelOfDetailBias = -0.5f,
+    };
+
+    private readonly UsageCache<string, Texture2D> _pages = new(KeepFrames, static t => t.Dispose());
     private readonly UsageCache<object, Texture2D> _bitmaps = new(KeepFrames, static t => t.Dispose());
     private readonly UsageCache<Engine.Texture2D, Uploaded> _uploads = new(KeepFrames, static u => u.Texture.Dispose());
     /// <summary>The pixels of the texture being made; as large as the largest made so far.</summary>
@@ -44,7 +54,8 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         }
         if (uploaded!.Version != source.Version)
         {
-            Upload(uploaded.Texture, Premultiply(source.Pixels));
+            var bytes = Premultiply(source.Pixels);
+            uploaded.Texture.SetData(_pixels, 0, bytes);
             uploaded.Version = source.Version;
         }
         return uploaded.Texture;
@@ -53,101 +64,115 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     /// <summary>Ends a drawn frame: textures not drawn for <see cref="KeepFrames"/> frames are freed.</summary>
     public void EndFrame()
     {
-        _vectors.EndFrame();
-        _pictures.EndFrame();
+        _pages.EndFrame();
         _bitmaps.EndFrame();
         _uploads.EndFrame();
     }
 
-    /// <summary>The texture for drawing the sprite about this many pixels wide.</summary>
-    public Texture2D? Get(Sprite sprite, float pixelWidth)
+    /// <summary>The picture of the sprite on the device, or null when it cannot be drawn.</summary>
+    public TextureRegion? Get(Sprite sprite)
     {
-        if (sprite.Pixels is not null) return Bitmap(sprite, sprite, () => FromRgba(sprite.Pixels, (int)sprite.Width, (int)sprite.Height));
+        if (sprite.Pixels is not null) return Whole(Bitmap(sprite, sprite));
         if (sprite.SourcePath is not { } path) return null;
-        if (!path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) return Bitmap(sprite, path, () => FromFile(path));
+        if (!path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) return Whole(Bitmap(sprite, path));
 
-        var picture = Picture(path);
-        if (picture is null) return null;
-        var step = (int)MathF.Ceiling(2f * MathF.Log2(Math.Max(pixelWidth, 1f) / sprite.Width));
-        if (_vectors.TryGet((path, step), out var texture)) return texture;
-        texture = Rasterize(picture, sprite.Width * MathF.Pow(2f, step / 2f) / picture.CullRect.Width);
-        _vectors.Set((path, step), texture);
-        return texture;
+        var atlas = AtlasManifest.Current;
+        if (!atlas.TryGet(path, out var region)) return null;
+        var page = Page(atlas.Pages[region.Page]);
+        if (page is null) return null;
+        var texel = new Vector2(1f / page.Width, 1f / page.Height);
+        return new TextureRegion(page, new Vector2(region.X, region.Y) * texel, new Vector2(region.X + region.Width, region.Y + region.Height) * texel, region.Opaque);
     }
 
-    private Texture2D? Bitmap(Sprite sprite, object key, Func<Texture2D?> make)
+    private static TextureRegion? Whole(Texture2D? texture) => texture is null ? null : TextureRegion.Whole(texture);
+
+    /// <summary>The texture of a sprite's own pixels (keyed by the sprite) or of its picture file (keyed by the path).</summary>
+    private Texture2D? Bitmap(Sprite sprite, object key)
     {
         if (_bitmaps.TryGet(key, out var texture)) return texture;
-        try { texture = make(); }
-        catch (Exception e) { Log.Warning($"[Render] Sprite '{sprite.Name}' cannot be drawn: {e.Message}"); }
+        try { texture = sprite.Pixels is { } rgba ? FromRgba(rgba, (int)sprite.Width, (int)sprite.Height) : FromFile(sprite.SourcePath!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException)
+        {
+            Log.Warning($"[Render] Sprite '{sprite.Name}' cannot be drawn: {e.Message}");
+        }
         _bitmaps.Set(key, texture);
         return texture;
     }
 
-    private SKPicture? Picture(string path)
+    private Texture2D? Page(string file)
     {
-        if (_pictures.TryGet(path, out var picture)) return picture;
+        if (_pages.TryGet(file, out var page)) return page;
         try
         {
-            picture = SvgPictures.Load(path);
+            page = FromAtlasPage(file);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Log.Warning($"[Render] SVG '{path}' cannot be drawn: {e.Message}");
+            Log.Warning($"[Render] Atlas page '{file}' cannot be drawn: {e.Message}");
         }
-        _pictures.Set(path, picture);
-        return picture;
+        _pages.Set(file, page);
+        return page;
     }
 
-    private Texture2D Rasterize(SKPicture picture, float scale)
+    /// <summary>A page, premultiplied already, with its copies of half the size down to one pixel.</summary>
+    private Texture2D FromAtlasPage(string file)
     {
-        var bounds = picture.CullRect;
-        scale = Math.Min(scale, MaxTextureSize / Math.Max(bounds.Width, bounds.Height));
-        var width = Math.Max(1, (int)MathF.Ceiling(bounds.Width * scale));
-        var height = Math.Max(1, (int)MathF.Ceiling(bounds.Height * scale));
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        return Made(info, address =>
+        var image = Decode(file);
+        var width = image.Width;
+        var height = image.Height;
+        var texture = new Texture2D(device, width, height, mipmap: true, SurfaceFormat.Color);
+        texture.SetData(0, null, image.Data, 0, image.Data.Length);
+        var level = image.Data;
+        for (var i = 1; i < texture.LevelCount; i++)
         {
-            using var surface = SKSurface.Create(info, address, info.RowBytes)
-                ?? throw new InvalidOperationException($"no drawing surface of {width} x {height}");
-            var canvas = surface.Canvas;
-            canvas.Clear(SKColors.Transparent);
-            canvas.Scale(width / bounds.Width, height / bounds.Height);
-            canvas.Translate(-bounds.Left, -bounds.Top);
-            canvas.DrawPicture(picture);
-            canvas.Flush();
-        });
+            var (halfWidth, halfHeight) = (Math.Max(1, width / 2), Math.Max(1, height / 2));
+            var half = new byte[halfWidth * halfHeight * 4];
+            Halve(level, width, height, half, halfWidth, halfHeight);
+            texture.SetData(i, null, half, 0, half.Length);
+            (level, width, height) = (half, halfWidth, halfHeight);
+        }
+        return texture;
+    }
+
+    /// <summary>Each pixel of the smaller copy is the mean of the (up to) four it covers.</summary>
+    private static void Halve(ReadOnlySpan<byte> source, int width, int height, Span<byte> target, int halfWidth, int halfHeight)
+    {
+        for (var y = 0; y < halfHeight; y++)
+        {
+            var y0 = Math.Min(2 * y, height - 1) * width;
+            var y1 = Math.Min(2 * y + 1, height - 1) * width;
+            for (var x = 0; x < halfWidth; x++)
+            {
+                var x0 = Math.Min(2 * x, width - 1);
+                var x1 = Math.Min(2 * x + 1, width - 1);
+                var t = (y * halfWidth + x) * 4;
+                for (var c = 0; c < 4; c++)
+                    target[t + c] = (byte)((source[(y0 + x0) * 4 + c] + source[(y0 + x1) * 4 + c] + source[(y1 + x0) * 4 + c] + source[(y1 + x1) * 4 + c] + 2) / 4);
+            }
+        }
+    }
+
+    private static ImageResult Decode(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+        return ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
     }
 
     private Texture2D FromFile(string path)
     {
-        using var codec = SKCodec.Create(path) ?? throw new InvalidDataException("not a picture");
-        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        return Made(info, address =>
-        {
-            var result = codec.GetPixels(info, address);
-            if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput)) throw new InvalidDataException("unsupported pixels: " + result);
-        });
+        var image = Decode(path);
+        return FromRgba(image.Data, image.Width, image.Height);
     }
 
-    /// <summary>A texture of <paramref name="info"/>'s size whose pixels <paramref name="fill"/> writes at the shared buffer's address.</summary>
-    private Texture2D Made(SKImageInfo info, Action<IntPtr> fill)
+    private Texture2D FromRgba(byte[] rgba, int width, int height)
     {
-        var pinned = GCHandle.Alloc(Pixels(info.BytesSize), GCHandleType.Pinned);
-        try
-        {
-            fill(pinned.AddrOfPinnedObject());
-        }
-        finally
-        {
-            pinned.Free();
-        }
-        return Upload(new Texture2D(device, info.Width, info.Height), info.BytesSize);
+        var texture = new Texture2D(device, width, height);
+        var bytes = Premultiply(rgba);
+        texture.SetData(_pixels, 0, bytes);
+        return texture;
     }
 
-    private Texture2D FromRgba(byte[] rgba, int width, int height) => Upload(new Texture2D(device, width, height), Premultiply(rgba));
-
-    /// <summary>Pixels from memory carry straight alpha; the batch blends premultiplied. Their bytes in the shared buffer.</summary>
+    /// <summary>Pixels from files and memory carry straight alpha; the batch blends premultiplied. Their bytes in the shared buffer.</summary>
     private int Premultiply(byte[] rgba)
     {
         var pixels = Pixels(rgba.Length);
@@ -169,18 +194,10 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         return _pixels;
     }
 
-    /// <summary>Copies the first <paramref name="bytes"/> of the shared buffer onto the device.</summary>
-    private Texture2D Upload(Texture2D texture, int bytes)
-    {
-        texture.SetData(_pixels, 0, bytes);
-        return texture;
-    }
-
     public void Dispose()
     {
-        _vectors.Dispose();
+        _pages.Dispose();
         _bitmaps.Dispose();
-        _pictures.Dispose();
         _uploads.Dispose();
     }
 }

@@ -50,8 +50,7 @@ internal sealed class UiRenderer(DrawBatch batch, TextureCache textures, FontLib
             DrawSliced(image, sliced, rect, toScreen, color);
             return;
         }
-        var texture = image.Sprite is { } sprite ? textures.Get(sprite, XnaVector2.Distance(topLeft, topRight)) : batch.White;
-        if (texture is null) return;
+        if ((image.Sprite is { } sprite ? textures.Get(sprite) : TextureRegion.Whole(batch.White)) is not { } region) return;
 
         if (image.Type == Image.ImageType.Filled)
         {
@@ -60,20 +59,18 @@ internal sealed class UiRenderer(DrawBatch batch, TextureCache textures, FontLib
             _fanVertices.Clear();
             foreach (var p in _fan)
                 _fanVertices.Add(new VertexPositionColorTexture(
-                    new Microsoft.Xna.Framework.Vector3(Map(rect.PointAt(p), toScreen), 0), color, new XnaVector2(p.X, 1 - p.Y)));
-            batch.AddFan(texture, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_fanVertices));
+                    new Microsoft.Xna.Framework.Vector3(Map(rect.PointAt(p), toScreen), 0), color, region.Map(p.X, 1 - p.Y)));
+            batch.AddFan(region.Texture, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_fanVertices));
             return;
         }
-        batch.AddQuad(texture, topLeft, topRight, Map(new(rect.XMax, rect.YMin), toScreen), Map(new(rect.XMin, rect.YMin), toScreen),
-            XnaVector2.Zero, XnaVector2.One, color);
+        batch.AddQuad(region.Texture, topLeft, topRight, Map(new(rect.XMax, rect.YMin), toScreen), Map(new(rect.XMin, rect.YMin), toScreen),
+            region.UvMin, region.UvMax, color, region.Opaque);
     }
 
     /// <summary>Nine quads: the corners at the sprite's own proportions, the edges and the middle stretched.</summary>
     private void DrawSliced(Image image, Sprite sprite, Engine.Rect rect, Matrix3x2 toScreen, Microsoft.Xna.Framework.Color color)
     {
-        var pixelsPerUnit = new System.Numerics.Vector2(toScreen.M11, toScreen.M12).Length();
-        var texture = textures.Get(sprite, sprite.Width * image.SliceScale * pixelsPerUnit);
-        if (texture is null) return;
+        if (textures.Get(sprite) is not { } region) return;
         var border = MathF.Min(image.SliceBorder * image.SliceScale, MathF.Min(rect.Width, rect.Height) / 2f);
         var uvX = image.SliceBorder / sprite.Width;
         var uvY = image.SliceBorder / sprite.Height;
@@ -83,10 +80,10 @@ internal sealed class UiRenderer(DrawBatch batch, TextureCache textures, FontLib
         Span<float> vs = [0f, uvY, 1f - uvY, 1f];
         for (var row = 0; row < 3; row++)
         for (var column = 0; column < 3; column++)
-            batch.AddQuad(texture,
+            batch.AddQuad(region.Texture,
                 Map(new(xs[column], ys[row]), toScreen), Map(new(xs[column + 1], ys[row]), toScreen),
                 Map(new(xs[column + 1], ys[row + 1]), toScreen), Map(new(xs[column], ys[row + 1]), toScreen),
-                new XnaVector2(us[column], vs[row]), new XnaVector2(us[column + 1], vs[row + 1]), color);
+                region.Map(us[column], vs[row]), region.Map(us[column + 1], vs[row + 1]), color);
     }
 
     private void DrawRawImage(RawImage image, Matrix3x2 toScreen, Microsoft.Xna.Framework.Color color)
@@ -113,10 +110,9 @@ internal sealed class UiRenderer(DrawBatch batch, TextureCache textures, FontLib
             var toPartScreen = part.ToElement * toScreen;
             var topLeft = Map(new(left, bottom + size.Y), toPartScreen);
             var topRight = Map(new(left + size.X, bottom + size.Y), toPartScreen);
-            var texture = textures.Get(sprite, XnaVector2.Distance(topLeft, topRight));
-            if (texture is null) continue;
-            batch.AddQuad(texture, topLeft, topRight, Map(new(left + size.X, bottom), toPartScreen), Map(new(left, bottom), toPartScreen),
-                XnaVector2.Zero, XnaVector2.One, Colors.Premultiplied(color * part.Color, groupAlpha));
+            if (textures.Get(sprite) is not { } region) continue;
+            batch.AddQuad(region.Texture, topLeft, topRight, Map(new(left + size.X, bottom), toPartScreen), Map(new(left, bottom), toPartScreen),
+                region.UvMin, region.UvMax, Colors.Premultiplied(color * part.Color, groupAlpha));
         }
     }
 

@@ -69,11 +69,10 @@ internal sealed class WorldRenderer(DrawBatch batch, TextureCache textures)
         var topRight = Corner(right, top);
         var bottomRight = Corner(right, bottom);
         var bottomLeft = Corner(left, bottom);
-        var texture = textures.Get(sprite, XnaVector2.Distance(topLeft, topRight));
-        if (texture is null) return;
-        var uvTopLeft = new XnaVector2(renderer.FlipX ? 1 : 0, renderer.FlipY ? 1 : 0);
-        var uvBottomRight = new XnaVector2(renderer.FlipX ? 0 : 1, renderer.FlipY ? 0 : 1);
-        batch.AddQuad(texture, topLeft, topRight, bottomRight, bottomLeft, uvTopLeft, uvBottomRight, Colors.Premultiplied(renderer.Color));
+        if (textures.Get(sprite) is not { } region) return;
+        var uvTopLeft = region.Map(renderer.FlipX ? 1 : 0, renderer.FlipY ? 1 : 0);
+        var uvBottomRight = region.Map(renderer.FlipX ? 0 : 1, renderer.FlipY ? 0 : 1);
+        batch.AddQuad(region.Texture, topLeft, topRight, bottomRight, bottomLeft, uvTopLeft, uvBottomRight, Colors.Premultiplied(renderer.Color), region.Opaque);
     }
 
     private void DrawLine(LineRenderer line, Matrix3x2 worldToScreen, float pixelsPerUnit)

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Desktop.ContentLoading;
 using Engine;
 using Game.Core.Data;
 using Game.Core.Levels;
@@ -11,8 +10,8 @@ using TKZ.Models;
 namespace Desktop.Startup;
 
 /// <summary>
-/// The first use of a reader costs tens of milliseconds while the runtime works out its types: the SVG library's,
-/// the level format's, the stage list's and the SDK's message codec with its event records. Each is used once on
+/// The first use of a reader costs tens of milliseconds while the runtime works out its types: the level
+/// format's, the stage list's and the SDK's message codec with its event records. Each is used once on
 /// another core while the launch screen shows, on samples, so that the first scene finds them ready; the localization
 /// table itself is read ahead. Nothing of the scene is touched, and what goes wrong here is left for the scene to find
 /// and report.
@@ -27,11 +26,10 @@ internal static class StartupWarmup
     /// </summary>
     public static void Start()
     {
-        SvgPictures.WarmUp();
         var template = Content.FullPath(LevelTemplateReader.FileOf(SampleLevel));
         Run(() => LevelTemplateReader.Parse(template, File.ReadAllText(template)));
         LocalizationManager.ParseAhead(LocalizationSetup.TableName);
-        Run(() => JsonSerializer.Deserialize<StagesAsset>("""{ "list": [ {} ] }""", JsonRecords.Compact));
+        Run(() => JsonSerializer.Deserialize("""{ "list": [ {} ] }""", JsonRecords.TypeInfo<StagesAsset>(JsonRecords.Compact)));
         Run(() =>
         {
             var sample = new EventItem("warmup", [new Parameter("name", "value")]);

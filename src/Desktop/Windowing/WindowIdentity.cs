@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Engine;
-using SkiaSharp;
+using StbImageSharp;
 
 namespace Desktop.Windowing;
 
@@ -31,21 +31,34 @@ internal static class WindowIdentity
     public static void Show(IntPtr window, string contentRoot)
     {
         var file = Path.Combine(contentRoot, "Icon", $"icon-{Size}.png");
-        using var bitmap = SKBitmap.Decode(file, new SKImageInfo(Size, Size, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        if (bitmap is null)
+        ImageResult picture;
+        try
+        {
+            using var stream = File.OpenRead(file);
+            picture = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Warning("[Desktop] window icon not shown: no picture in " + file);
             return;
         }
         // Bytes R, G, B, A in memory: on a little-endian machine red is the lowest byte of each pixel.
-        var surface = Sdl.CreateRgbSurfaceFrom(bitmap.GetPixels(), bitmap.Width, bitmap.Height, 32, bitmap.RowBytes,
-            0x000000FF, 0x0000FF00, 0x00FF0000, 0xFF000000);
-        if (surface == IntPtr.Zero)
+        var pinned = GCHandle.Alloc(picture.Data, GCHandleType.Pinned);
+        try
         {
-            Log.Warning("[Desktop] window icon not shown: SDL made no surface");
-            return;
+            var surface = Sdl.CreateRgbSurfaceFrom(pinned.AddrOfPinnedObject(), picture.Width, picture.Height, 32, picture.Width * 4,
+                0x000000FF, 0x0000FF00, 0x00FF0000, 0xFF000000);
+            if (surface == IntPtr.Zero)
+            {
+                Log.Warning("[Desktop] window icon not shown: SDL made no surface");
+                return;
+            }
+            Sdl.SetWindowIcon(window, surface);
+            Sdl.FreeSurface(surface);
         }
-        Sdl.SetWindowIcon(window, surface);
-        Sdl.FreeSurface(surface);
+        finally
+        {
+            pinned.Free();
+        }
     }
 }

@@ -1,6 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
 /// <summary>A part of a scene object. Plain components have no lifecycle hooks; see <see cref="Behaviour"/>.</summary>
+/// <remarks>The scene copy reads and writes every component's fields, its base classes' too, so the trimmer keeps them.</remarks>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)]
 public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;

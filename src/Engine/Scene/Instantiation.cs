@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Engine.Serialization;
 
 namespace Engine;
 
@@ -14,6 +16,9 @@ internal static class Instantiation
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly MethodInfo CloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    // Lists of references share one layout, so the element array field of List<object> is theirs too.
+    private static readonly RuntimeFieldHandle ReferenceListItems =
+        typeof(List<object>).GetField("_items", BindingFlags.Instance | BindingFlags.NonPublic)!.FieldHandle;
 
     [ThreadStatic] private static int _cloning;
     public static bool IsCloning => _cloning > 0;
@@ -69,7 +74,7 @@ internal static class Instantiation
     private static void RemapFields(Component clone, Dictionary<EngineObject, EngineObject> map)
     {
         var copies = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        foreach (var field in FieldsOf(clone.GetType()))
+        foreach (var field in ComponentFields(clone.GetType()))
             field.SetValue(clone, CopyValue(field.GetValue(clone), map, copies));
     }
 
@@ -99,31 +104,65 @@ internal static class Instantiation
                     for (var i = 0; i < arrayCopy.Length; i++) arrayCopy.SetValue(CopyValue(arrayCopy.GetValue(i), map, copies), i);
                 return arrayCopy;
             case IList list when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>):
-                var listCopy = (IList)Activator.CreateInstance(type, list.Count)!;
+                if (NewListLike(list, type) is not { } listCopy) return value;
                 copies[value] = listCopy;
-                foreach (var item in list) listCopy.Add(CopyValue(item, map, copies));
+                for (var i = 0; i < listCopy.Count; i++) listCopy[i] = CopyValue(listCopy[i], map, copies);
                 return listCopy;
         }
-        if (!IsPlainRecord(type)) return value;
+        if (!IsPlainRecord(type) || RecordFields(type) is not { } recordFields) return value;
         var record = CloneMethod.Invoke(value, null)!;
         copies[value] = record;
-        foreach (var field in FieldsOf(type))
+        foreach (var field in recordFields)
             field.SetValue(record, CopyValue(field.GetValue(record), map, copies));
         return record;
+    }
+
+    /// <summary>A list of the same type and elements with an element array of its own; null for a list of values of a type this build does not list.</summary>
+    private static IList? NewListLike(IList list, Type type)
+    {
+        if (!type.GetGenericArguments()[0].IsValueType)
+        {
+            var copy = (IList)CloneMethod.Invoke(list, null)!;
+            var items = FieldInfo.GetFieldFromHandle(ReferenceListItems, type.TypeHandle);
+            items.SetValue(copy, ((Array)items.GetValue(list)!).Clone());
+            return copy;
+        }
+        if (RecordTypes.ListOf(type) is not { } shape) return null;
+        var values = shape.Create(list.Count);
+        foreach (var item in list) values.Add(item);
+        return values;
     }
 
     private static bool IsPlainRecord(Type type) =>
         type.IsClass && type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type) && !typeof(EngineObject).IsAssignableFrom(type);
 
-    /// <summary>The fields a copy may need to change: a component's own (not the engine's), or all of a record's.</summary>
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    /// <summary>The fields a copy may need to change: a component's own, not the engine's.</summary>
+    private static FieldInfo[] ComponentFields([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
     {
+        if (FieldCache.TryGetValue(type, out var cached)) return cached;
         var fields = new List<FieldInfo>();
-        for (var c = t; c is not null && c != typeof(Component) && c != typeof(object); c = c.BaseType)
-            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        for (Type? c = type; c is not null && c != typeof(Component); c = c.BaseType)
+            foreach (var f in FieldsDeclaredBy(c))
                 if (MayNeedCopy(f.FieldType)) fields.Add(f);
-        return fields.ToArray();
-    });
+        return FieldCache.GetOrAdd(type, fields.ToArray());
+    }
+
+    /// <summary>Every field of a record the copy may need to change, or null for a record of a type this build does not list.</summary>
+    private static FieldInfo[]? RecordFields(Type type)
+    {
+        if (FieldCache.TryGetValue(type, out var cached)) return cached;
+        var fields = new List<FieldInfo>();
+        for (var c = type; c is not null && c != typeof(object); c = c.BaseType)
+        {
+            if (RecordTypes.ClassOf(c) is not { } shape) return null;
+            foreach (var f in shape.Fields.Concat(shape.NonPublicFields).Distinct())
+                if (f.DeclaringType == c && MayNeedCopy(f.FieldType)) fields.Add(f);
+        }
+        return FieldCache.GetOrAdd(type, fields.ToArray());
+    }
+
+    private static FieldInfo[] FieldsDeclaredBy([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type) =>
+        type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
 
     private static bool MayNeedCopy(Type type) =>
         typeof(EngineObject).IsAssignableFrom(type) || typeof(IListenerList).IsAssignableFrom(type) || type.IsArray ||

@@ -61,7 +61,7 @@ public sealed class DesktopAttribution : IAttribution
         try
         {
             if (!File.Exists(FilePath)) return (null, null);
-            var stored = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(FilePath));
+            var stored = JsonSerializer.Deserialize(File.ReadAllText(FilePath), PlatformJson.Default.DictionaryStringString);
             return (stored?.GetValueOrDefault("adid"), stored?.GetValueOrDefault("advertisingId"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
@@ -75,7 +75,7 @@ public sealed class DesktopAttribution : IAttribution
     {
         try
         {
-            var json = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string?> { ["adid"] = _adid, ["advertisingId"] = _advertisingId });
+            var json = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string?> { ["adid"] = _adid, ["advertisingId"] = _advertisingId }, PlatformJson.Default.DictionaryStringString);
             AtomicFile.WriteAllBytes(FilePath, json);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Engine;
 
 namespace Platform.Notifications;
@@ -121,7 +122,7 @@ public sealed class DesktopNotifications : ILocalNotifications
         try
         {
             if (!File.Exists(FilePath)) return [];
-            var schedule = JsonSerializer.Deserialize<List<ScheduledNotification>>(File.ReadAllText(FilePath), Json) ?? [];
+            var schedule = JsonSerializer.Deserialize(File.ReadAllText(FilePath), ScheduleJson) ?? [];
             // The serializer leaves what the file lacks at its default; a notification without its content could never
             // be delivered, and checking its time every frame would throw.
             if (schedule.Exists(n => n?.Notification is null)) throw new JsonException("a notification without its content");
@@ -138,7 +139,7 @@ public sealed class DesktopNotifications : ILocalNotifications
     {
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(_schedule, Json));
+            AtomicFile.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(_schedule, ScheduleJson));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -146,11 +147,12 @@ public sealed class DesktopNotifications : ILocalNotifications
         }
     }
 
-    private static readonly JsonSerializerOptions Json = new()
+    private static readonly JsonTypeInfo<List<ScheduledNotification>> ScheduleJson = (JsonTypeInfo<List<ScheduledNotification>>)new JsonSerializerOptions
     {
         WriteIndented = true,
-        Converters = { new JsonStringEnumConverter(), new LocalTimeConverter() },
-    };
+        Converters = { new LocalTimeConverter() },
+        TypeInfoResolver = PlatformJson.Default,
+    }.GetTypeInfo(typeof(List<ScheduledNotification>));
 
     /// <summary>Fire times are local wall-clock times, written without an offset.</summary>
     private sealed class LocalTimeConverter : JsonConverter<DateTime>

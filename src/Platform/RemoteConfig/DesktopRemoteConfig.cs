@@ -146,7 +146,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfig
         if (json is null) return active;
         try
         {
-            foreach (var (key, entry) in JsonSerializer.Deserialize<Dictionary<string, string[]>>(json) ?? [])
+            foreach (var (key, entry) in JsonSerializer.Deserialize(json, PlatformJson.Default.DictionaryStringStringArray) ?? [])
                 if (entry is [var text, var origin]) active[key] = (text, origin);
         }
         catch (JsonException e)
@@ -160,7 +160,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfig
     {
         try
         {
-            var json = JsonSerializer.SerializeToUtf8Bytes(active.ToDictionary(p => p.Key, p => new[] { p.Value.Text, p.Value.Origin }));
+            var json = JsonSerializer.SerializeToUtf8Bytes(active.ToDictionary(p => p.Key, p => new[] { p.Value.Text, p.Value.Origin }), PlatformJson.Default.DictionaryStringStringArray);
             AtomicFile.WriteAllBytes(ActivePath, json);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

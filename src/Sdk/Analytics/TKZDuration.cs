@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine;
+using TKZ.Models;
 
 namespace TKZ.Core;
 
@@ -39,7 +40,7 @@ public class TKZDuration<T>(string keyData, TKZDurationMode mode = TKZDurationMo
         if (string.IsNullOrEmpty(text)) return;
         try
         {
-            var loaded = JsonSerializer.Deserialize<Dictionary<T, float>>(text) ?? throw new JsonException("The stored durations are null");
+            var loaded = JsonSerializer.Deserialize(text, SdkJson.Plain.TypeInfo<Dictionary<T, float>>()) ?? throw new JsonException("The stored durations are null");
             duration = loaded;
             keys = [.. loaded.Keys];
             InitStartTime();
@@ -116,7 +117,7 @@ public class TKZDuration<T>(string keyData, TKZDurationMode mode = TKZDurationMo
         if (!hasSave) return;
         try
         {
-            Preferences.SetString(keyData, JsonSerializer.Serialize(duration));
+            Preferences.SetString(keyData, JsonSerializer.Serialize(duration, SdkJson.Plain.TypeInfo<Dictionary<T, float>>()));
         }
         catch (Exception)
         {

@@ -45,7 +45,7 @@ internal static class LiveRequest
     /// <summary>A JSON array answer (engine field-name utility), each element converted before the caller sees it.</summary>
     public static void GetArray<TRaw, TData>(TKZClient client, string url, Func<TRaw, TData> convert, Action<TData[]>? onComplete,
         Action<long, string>? errorCallback) =>
-        Get<string>(client, url, text => onComplete?.Invoke(RankingParts.Convert(JsonHelper.ArrayFromJson<TRaw>(text ?? ""), convert)), errorCallback);
+        Get<string>(client, url, text => onComplete?.Invoke(RankingParts.Convert(JsonHelper.ArrayFromJson<TRaw>(text ?? "", SdkJson.FieldName), convert)), errorCallback);
 
     public static void Post<T>(TKZClient client, string url, ISerializableObject? body, Action<T?>? onSuccess, Action<long, string>? errorCallback)
     {

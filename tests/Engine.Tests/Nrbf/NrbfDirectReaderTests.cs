@@ -76,7 +76,15 @@ public class NrbfDirectReaderTests
         { "stages, strings shared and null, enums, a nested object", Sample() },
         { "an empty list and null members", new Progress { stages = [], title = null } },
         { "cycles, shared objects, arrays and lists of references", Shared() },
+        { "a thousand stages, more ids than the reader first makes room for", Many(1000) },
     };
+
+    private static Progress Many(int count)
+    {
+        var stages = new List<Stage>(count);
+        for (int i = 0; i < count; i++) stages.Add(new Stage { name = "Level_" + i, Hits = i, level = i + 1, unlock = (Unlock)(i % 5) });
+        return new Progress { stages = stages, title = "many", profile = new Profile { nick = "p" } };
+    }
 
     [Theory]
     [MemberData(nameof(Graphs))]

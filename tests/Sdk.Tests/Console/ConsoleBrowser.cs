@@ -87,6 +87,18 @@ internal sealed class ConsoleBrowser : IDisposable
 
     public void Resize(int width, int height) => _driver.Manage().Window.Size = new System.Drawing.Size(width, height);
 
+    /// <summary>Runs <paramref name="script"/> with a callback as its last argument, and gives what it called back with.</summary>
+    public string AsyncScript(string script) => Convert.ToString(((IJavaScriptExecutor)_driver).ExecuteAsyncScript(script))!;
+
+    /// <summary>Accepts the confirmation the page asks for, and gives its question.</summary>
+    public string Confirm()
+    {
+        var alert = WaitFor<IAlert>(d => { try { return d.SwitchTo().Alert(); } catch (NoAlertPresentException) { return null; } }, "the confirmation");
+        var question = alert.Text ?? "";
+        alert.Accept();
+        return question;
+    }
+
     public string PageText => _driver.FindElement(By.TagName("body")).Text;
 
     public void Dispose() => _driver.Quit();

@@ -205,6 +205,7 @@ async function loadPlayer(userId) {
   sessions.append(row(["Received (UTC)", "Length", "First"]));
   for (const s of detail.sessions) sessions.append(row([time(s.receivedAtUtc), duration(s.duration), s.isFirstSessionTime ? "yes" : ""]));
   panel.append(sessions);
+  await moderate(panel, userId, detail);
 }
 $("player-search").addEventListener("submit", (event) => { event.preventDefault(); loadPlayers(); });
 loaders.players = loadPlayers;

@@ -81,7 +81,7 @@ internal static class AdEndpoints
         var body = await RequestBodies.ReadAsync(context.Request, RequestBodies.Json, Limits.JsonBodyBytes);
         if (body.Error is not null)
             return body.Error;
-        if (!WireDecoding.TryJson<ActionAdsData>(body.Bytes, TKZJson.FieldName, out var action, out var error))
+        if (!WireDecoding.TryJson<ActionAdsData>(body.Bytes, BackendJson.FieldName, out var action, out var error))
             return error;
         if (action is null || !Enum.IsDefined((AdsActionType)action.act) || !Enum.IsDefined((TKZAdsType)action.type))
             return WireDecoding.BadRequest("The report needs act 1 or 2 and type 1 to 7");

@@ -76,7 +76,7 @@ internal static class LeaderboardEndpoints
 
     private static async Task<IResult> UpdateAsync(HttpContext context, ScoreStore scores, BackendOptions options)
     {
-        var (update, error) = await RequestBodies.ReadJsonAsync<LeaderboardUpdateScoreRequest>(context.Request, TKZJson.FieldName);
+        var (update, error) = await RequestBodies.ReadJsonAsync<LeaderboardUpdateScoreRequest>(context.Request, BackendJson.FieldName);
         if (error is not null)
             return error;
         if (update!.score < 0)
@@ -88,7 +88,7 @@ internal static class LeaderboardEndpoints
 
     private static async Task<IResult> UpdateSeasonAsync(HttpContext context, RankingCalendar calendar, ScoreStore scores, BackendOptions options)
     {
-        var (update, error) = await RequestBodies.ReadJsonAsync<LeaderboardSeasonUpdateScoreRequest>(context.Request, TKZJson.FieldName);
+        var (update, error) = await RequestBodies.ReadJsonAsync<LeaderboardSeasonUpdateScoreRequest>(context.Request, BackendJson.FieldName);
         if (error is not null)
             return error;
         if (update!.score < 0)

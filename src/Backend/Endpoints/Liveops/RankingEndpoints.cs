@@ -105,7 +105,7 @@ internal static class RankingEndpoints
         var body = await RequestBodies.ReadAsync(context.Request, RequestBodies.Json, Limits.JsonBodyBytes);
         if (body.Error is not null)
             return body.Error;
-        if (!WireDecoding.TryJson<EventScoreUpdateData>(body.Bytes, TKZJson.FieldName, out var update, out error))
+        if (!WireDecoding.TryJson<EventScoreUpdateData>(body.Bytes, BackendJson.FieldName, out var update, out error))
             return error;
         if (update is null || update.score < 0)
             return WireDecoding.BadRequest("The body needs an eventId and a score of 0 or more");

@@ -79,8 +79,8 @@ internal sealed class EditorPainter(DrawBatch batch, TextureCache textures, Font
         var fit = MathF.Min(box.W / sprite.Width, box.H / sprite.Height);
         var (w, h) = (sprite.Width * fit, sprite.Height * fit);
         var (x, y) = (box.X + (box.W - w) / 2, box.Y + (box.H - h) / 2);
-        if (textures.Get(sprite, w) is not { } texture) return;
-        batch.AddQuad(texture, new XnaVector2(x, y), new XnaVector2(x + w, y), new XnaVector2(x + w, y + h), new XnaVector2(x, y + h),
-            XnaVector2.Zero, XnaVector2.One, Microsoft.Xna.Framework.Color.White);
+        if (textures.Get(sprite) is not { } region) return;
+        batch.AddQuad(region.Texture, new XnaVector2(x, y), new XnaVector2(x + w, y), new XnaVector2(x + w, y + h), new XnaVector2(x, y + h),
+            region.UvMin, region.UvMax, Microsoft.Xna.Framework.Color.White);
     }
 }

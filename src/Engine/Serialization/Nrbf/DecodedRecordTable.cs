@@ -25,7 +25,7 @@ internal static class DecodedRecordTable
 
     private static FieldInfo? FindTable()
     {
-        var field = typeof(NrbfDecoder).Assembly.GetType("System.Formats.Nrbf.RecordMap")
+        var field = Type.GetType("System.Formats.Nrbf.RecordMap, System.Formats.Nrbf")
             ?.GetField("_map", BindingFlags.NonPublic | BindingFlags.Instance);
         return field?.FieldType == typeof(Dictionary<SerializationRecordId, SerializationRecord>) ? field : null;
     }

@@ -17,9 +17,10 @@ internal sealed class DirectReader
     private readonly NrbfInput _input;
     private readonly Dictionary<int, TypeLayout> _metadata = new();
 
-    // What each id stands for: an object or string, a Library, the Nested marker, a Pending object or an Awaited record. Positive ids
-    // sit at even, negative ones at odd indexes; no stream of this size has ids beyond the table.
-    private readonly object?[] _ids;
+    // What each id stands for, by its magnitude (the writer numbers positive and negative ids from one counter): an
+    // object or string, a Library, the Nested marker or an Awaited record; a class object made before its record came
+    // has its layout beside it until it is filled. The table grows with the highest id met.
+    private IdEntry[] _ids = ArrayPool<IdEntry>.Shared.Rent(256);
     private readonly int _maxId;
     private int _highestIndex;
     private int _awaited;
@@ -31,7 +32,6 @@ internal sealed class DirectReader
         _layouts = layouts;
         _input = new NrbfInput(bytes, length);
         _maxId = length / 4 + 16;
-        _ids = ArrayPool<object?>.Shared.Rent(2 * _maxId + 2);
     }
 
     public static object Read(TypeLayoutCache layouts, byte[] bytes, int length, TypeLayout root)
@@ -44,7 +44,7 @@ internal sealed class DirectReader
         finally
         {
             Array.Clear(reader._ids, 0, reader._highestIndex + 1);
-            ArrayPool<object?>.Shared.Return(reader._ids);
+            ArrayPool<IdEntry>.Shared.Return(reader._ids);
         }
     }
 
@@ -80,19 +80,21 @@ internal sealed class DirectReader
     private void ReadClassRecord(RecordKind kind)
     {
         int id = _input.ReadInt32();
-        ref object? entry = ref Entry(id);
-        switch (entry)
+        if (id <= 0) throw new UnexpectedLayout();
+        int index = IndexOf(id);
+        var entry = _ids[index];
+        switch (entry.Value)
         {
-            case Pending pending:
-                ReadClassHeader(kind, id, pending.Layout);
+            case { } created when entry.Unfilled is { } layout:
+                ReadClassHeader(kind, id, layout);
                 _awaited--;
-                entry = pending.Created;
-                ReadMembers(pending.Created, pending.Layout);
+                _ids[index].Unfilled = null;
+                ReadMembers(created, layout);
                 break;
             case Awaited { Layout.Kind: LayoutKind.List } awaited:
                 ReadClassHeader(kind, id, awaited.Layout);
                 _awaited--;
-                ReadList(ref entry, awaited);
+                ReadList(index, awaited);
                 break;
             default:
                 throw new UnexpectedLayout();
@@ -155,7 +157,7 @@ internal sealed class DirectReader
 
     private void ReadLibraryOf(TypeLayout layout)
     {
-        if (Entry(_input.ReadInt32()) is not Library library || library.Name != layout.Name.LibraryName) throw new UnexpectedLayout();
+        if (Find(_input.ReadInt32()) is not Library library || library.Name != layout.Name.LibraryName) throw new UnexpectedLayout();
     }
 
     private void ReadMembers(object target, TypeLayout layout)
@@ -223,7 +225,7 @@ internal sealed class DirectReader
                 Claim(id, value);
                 return value;
             case RecordKind.MemberReference:
-                return Entry(_input.ReadInt32()) as string ?? throw new UnexpectedLayout();
+                return Find(_input.ReadInt32()) as string ?? throw new UnexpectedLayout();
             case RecordKind.ObjectNull:
                 return null;
             default:
@@ -254,30 +256,28 @@ internal sealed class DirectReader
     private object? Refer(int id, TypeLayout layout, Slot slot)
     {
         if (id <= 0) throw new UnexpectedLayout();
-        ref object? entry = ref Entry(id);
-        switch (entry)
+        int index = IndexOf(id);
+        switch (_ids[index].Value)
         {
             case null when layout.Kind == LayoutKind.Class:
                 var created = layout.CreateInstance();
-                entry = new Pending(layout, created);
+                _ids[index] = new IdEntry(created, layout);
                 _awaited++;
                 return created;
             case null or Awaited:
-                Await(ref entry, layout, slot);
+                Await(index, layout, slot);
                 return null;
-            case Pending pending:
-                return layout.Type.IsInstanceOfType(pending.Created) ? pending.Created : throw new UnexpectedLayout();
-            default:
-                return layout.Type.IsInstanceOfType(entry) ? entry : throw new UnexpectedLayout();
+            case var known:
+                return layout.Type.IsInstanceOfType(known) ? known : throw new UnexpectedLayout();
         }
     }
 
-    private void Await(ref object? entry, TypeLayout layout, Slot slot)
+    private void Await(int index, TypeLayout layout, Slot slot)
     {
-        switch (entry)
+        switch (_ids[index].Value)
         {
             case null:
-                entry = new Awaited(layout, slot);
+                _ids[index].Value = new Awaited(layout, slot);
                 _awaited++;
                 break;
             case Awaited awaited when awaited.Layout == layout && slot.Kind != SlotKind.ListItems && awaited.First.Kind != SlotKind.ListItems:
@@ -308,7 +308,7 @@ internal sealed class DirectReader
     }
 
     /// <summary>A list's _items, _size and _version; the elements come with the _items array, which follows.</summary>
-    private void ReadList(ref object? entry, Awaited awaited)
+    private void ReadList(int index, Awaited awaited)
     {
         var layout = awaited.Layout;
         if (layout.Element!.Kind != ValueKind.Reference || _layouts.Of(layout.Element).Kind != LayoutKind.Class) throw new UnexpectedLayout();
@@ -321,21 +321,23 @@ internal sealed class DirectReader
         int size = _input.ReadInt32();
         _input.ReadInt32(); // _version
         if (size < 0 || (itemsId == 0 && size != 0)) throw new UnexpectedLayout();
-        var list = (IList)Activator.CreateInstance(layout.Type, Reserve(size))!;
-        entry = list;
+        var list = layout.MakeList!(Reserve(size));
+        _ids[index].Value = list;
         Deliver(awaited, list);
         if (itemsId == 0) return;
-        ref object? items = ref Entry(itemsId);
-        if (items is not null || itemsId < 0) throw new UnexpectedLayout();
-        Await(ref items, _layouts.Of(layout.Members[0]), new Slot(SlotKind.ListItems, list, null, size));
+        if (itemsId < 0) throw new UnexpectedLayout();
+        int itemsIndex = IndexOf(itemsId);
+        if (_ids[itemsIndex].Value is not null) throw new UnexpectedLayout();
+        Await(itemsIndex, _layouts.Of(layout.Members[0]), new Slot(SlotKind.ListItems, list, null, size));
     }
 
     /// <summary>A single-dimension array of class elements: a list's _items, or an array member.</summary>
     private void ReadArrayRecord()
     {
         int id = _input.ReadInt32();
-        ref object? entry = ref Entry(id);
-        if (entry is not Awaited { Layout: { Kind: LayoutKind.Array, Element.Kind: ValueKind.Reference } layout } awaited) throw new UnexpectedLayout();
+        if (id <= 0) throw new UnexpectedLayout();
+        int index = IndexOf(id);
+        if (_ids[index].Value is not Awaited { Layout: { Kind: LayoutKind.Array, Element.Kind: ValueKind.Reference } layout } awaited) throw new UnexpectedLayout();
         var elementLayout = _layouts.Of(layout.Element);
         if (_input.ReadByte() != 0 || _input.ReadInt32() != 1) throw new UnexpectedLayout();
         int length = _input.ReadInt32();
@@ -354,12 +356,12 @@ internal sealed class DirectReader
             list = (IList)awaited.First.Target!;
             used = awaited.First.Index;
             if (used > length) throw new UnexpectedLayout();
-            entry = Nested.Marker; // taken into the list: nothing may refer to it again
+            _ids[index].Value = Nested.Marker; // taken into the list: nothing may refer to it again
         }
         else
         {
-            array = (object?[])Array.CreateInstance(elementLayout.Type, length);
-            entry = array;
+            array = (object?[])layout.MakeArray!(length);
+            _ids[index].Value = array;
             Deliver(awaited, array);
         }
 
@@ -395,20 +397,38 @@ internal sealed class DirectReader
         return count;
     }
 
-    /// <summary>Gives a new id its meaning; an id met twice is not a stream of ours.</summary>
+    /// <summary>
+    /// Gives a new id its meaning; an id met twice is not a stream of ours, nor a negative id on anything but a nested
+    /// record, so an id's magnitude names one thing.
+    /// </summary>
     private void Claim(int id, object value)
     {
-        ref object? entry = ref Entry(id);
-        if (entry is not null || id == 0) throw new UnexpectedLayout();
-        entry = value;
+        if (id == 0 || (id < 0) != (value == Nested.Marker)) throw new UnexpectedLayout();
+        int index = IndexOf(id);
+        if (_ids[index].Value is not null) throw new UnexpectedLayout();
+        _ids[index].Value = value;
     }
 
-    private ref object? Entry(int id)
+    /// <summary>What an id stands for so far, without making room for it.</summary>
+    private object? Find(int id) => id > 0 && id < _ids.Length ? _ids[id].Value : null;
+
+    /// <summary>The id's place in the table, grown to hold it; an id beyond what the stream's length allows is not ours.</summary>
+    private int IndexOf(int id)
     {
         if (id > _maxId || id < -_maxId) throw new UnexpectedLayout();
-        int index = id > 0 ? 2 * id : -2 * id + 1;
+        int index = Math.Abs(id);
+        if (index >= _ids.Length) Grow(index);
         if (index > _highestIndex) _highestIndex = index;
-        return ref _ids[index];
+        return index;
+    }
+
+    private void Grow(int index)
+    {
+        var larger = ArrayPool<IdEntry>.Shared.Rent(Math.Max(index + 1, 2 * _ids.Length));
+        Array.Copy(_ids, larger, _highestIndex + 1);
+        Array.Clear(_ids, 0, _highestIndex + 1);
+        ArrayPool<IdEntry>.Shared.Return(_ids);
+        _ids = larger;
     }
 
     private enum SlotKind { Member, ArrayElement, ListItems }
@@ -416,8 +436,12 @@ internal sealed class DirectReader
     /// <summary>Where a record's object goes once read; for ListItems, Index is the list's size.</summary>
     private readonly record struct Slot(SlotKind Kind, object? Target, MemberLayout? Member, int Index);
 
-    /// <summary>A class object made at the first reference to it, to be filled when its record comes.</summary>
-    private sealed record Pending(TypeLayout Layout, object Created);
+    /// <summary>What an id stands for; Unfilled is the layout of a class object made before its record came.</summary>
+    private struct IdEntry(object? value, TypeLayout? unfilled)
+    {
+        public object? Value = value;
+        public TypeLayout? Unfilled = unfilled;
+    }
 
     /// <summary>A list or array record still to come, and where its object goes.</summary>
     private sealed class Awaited(TypeLayout layout, Slot first)

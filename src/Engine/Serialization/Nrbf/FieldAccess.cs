@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -25,6 +26,7 @@ internal static class FieldAccess
         [PrimitiveCode.Double] = Writer(nameof(NrbfOutput.WriteDouble)),
     };
 
+    [RequiresDynamicCode("Compiles accessors for the field's type.")]
     public static Compiled? Compile(MemberLayout member)
     {
         try
@@ -71,6 +73,7 @@ internal static class FieldAccess
     }
 
     /// <summary>An Action&lt;object, T&gt; storing a T (an enum field's underlying type) into the field.</summary>
+    [RequiresDynamicCode("Makes a delegate type for the field's type.")]
     private static Delegate PrimitiveSetter(FieldInfo field)
     {
         var stored = field.FieldType.IsEnum ? Enum.GetUnderlyingType(field.FieldType) : field.FieldType;

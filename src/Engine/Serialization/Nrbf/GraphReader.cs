@@ -197,8 +197,8 @@ internal sealed class GraphReader
         object created = layout.Kind switch
         {
             LayoutKind.Class when record is ClassRecord => layout.CreateInstance(),
-            LayoutKind.List when record is ClassRecord list => Activator.CreateInstance(layout.Type, Reserve(ListSize(list)))!,
-            LayoutKind.Array when record is ArrayRecord { Rank: 1 } array => Array.CreateInstance(layout.Element!.Type, Reserve(array.Lengths[0])),
+            LayoutKind.List when record is ClassRecord list => layout.MakeList!(Reserve(ListSize(list))),
+            LayoutKind.Array when record is ArrayRecord { Rank: 1 } array => layout.MakeArray!(Reserve(array.Lengths[0])),
             _ => throw new NrbfException($"A {record.RecordType} record cannot become a '{layout.Name.TypeName}'."),
         };
         slot = created;

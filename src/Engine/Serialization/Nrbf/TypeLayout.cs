@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Serialization.Nrbf;
 
@@ -50,6 +52,12 @@ internal sealed class TypeLayout
 
     public object CreateInstance() =>
         _create is null ? throw new NrbfException($"'{Type}' cannot be created from a class record.") : _create();
+
+    /// <summary>Makes an empty list of this type with room for <c>capacity</c> elements (lists only).</summary>
+    public Func<int, IList>? MakeList { get; init; }
+
+    /// <summary>Makes an array of this type (arrays only).</summary>
+    public Func<int, Array>? MakeArray { get; init; }
 }
 
 internal sealed class ElementLayout(Type type, ValueKind kind, PrimitiveCode code)
@@ -110,8 +118,14 @@ internal sealed class MemberLayout(string name, FieldInfo field, ValueKind kind,
     {
         if (Interlocked.Increment(ref _uses) == UsesBeforeCompiling)
         {
-            ThreadPool.UnsafeQueueUserWorkItem(static member => member._compiled = FieldAccess.Compile(member), this, preferLocal: false);
+            ThreadPool.UnsafeQueueUserWorkItem(static member => member.Compile(), this, preferLocal: false);
         }
         return Field;
+    }
+
+    // A build without a runtime compiler keeps reflection: interpreted accessors would be slower.
+    private void Compile()
+    {
+        if (RuntimeFeature.IsDynamicCodeSupported) _compiled = FieldAccess.Compile(this);
     }
 }

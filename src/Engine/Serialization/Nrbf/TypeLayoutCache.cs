@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 
 namespace Engine.Serialization.Nrbf;
 
@@ -11,9 +10,6 @@ namespace Engine.Serialization.Nrbf;
 /// </summary>
 internal sealed class TypeLayoutCache
 {
-    private const BindingFlags AllInstance = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
-    private const BindingFlags NonPublicInstance = BindingFlags.NonPublic | BindingFlags.Instance;
-
     private readonly ConcurrentDictionary<Type, TypeLayout> _layouts = new();
     private readonly TypeNaming _naming;
 
@@ -37,7 +33,7 @@ internal sealed class TypeLayoutCache
 
     private TypeLayout BuildEnum(Type type)
     {
-        var valueField = type.GetField("value__", AllInstance)!;
+        var valueField = RecordTypes.EnumValueOf(type) ?? throw NotListed(type);
         var member = new MemberLayout("value__", valueField, ValueKind.Primitive, PrimitiveCodes.Of(valueField.FieldType));
         return new TypeLayout(type, LayoutKind.Enum, _naming.NameOf(type), [member], ByName([member]), null, null);
     }
@@ -45,30 +41,27 @@ internal sealed class TypeLayoutCache
     private TypeLayout BuildArray(Type type)
     {
         var element = ElementOf(type.GetElementType()!, type);
-        return new TypeLayout(type, LayoutKind.Array, _naming.NameOf(type), [], ByName([]), element, null);
+        var make = RecordTypes.ArrayMakerOf(type) ?? throw NotListed(type);
+        return new TypeLayout(type, LayoutKind.Array, _naming.NameOf(type), [], ByName([]), element, null) { MakeArray = make };
     }
 
     // The list's serialized field names are frozen by the format; read them so the counter and
     // capacity are written exactly as they are.
     private TypeLayout BuildList(Type type)
     {
-        var members = new MemberLayout[3];
-        string[] names = ["_items", "_size", "_version"];
-        for (int i = 0; i < names.Length; i++)
-        {
-            var field = type.GetField(names[i], NonPublicInstance)
-                ?? throw new NrbfException($"'{type}' has no field '{names[i]}' on this runtime.");
-            members[i] = Member(names[i], field, type);
-        }
         var element = ElementOf(type.GetGenericArguments()[0], type);
-        return new TypeLayout(type, LayoutKind.List, _naming.NameOf(type), members, ByName(members), element, null);
+        var shape = RecordTypes.ListOf(type) ?? throw NotListed(type);
+        var members = new MemberLayout[shape.Fields.Length];
+        for (int i = 0; i < members.Length; i++) members[i] = Member(shape.Fields[i].Name, shape.Fields[i], type);
+        return new TypeLayout(type, LayoutKind.List, _naming.NameOf(type), members, ByName(members), element, null) { MakeList = shape.Create };
     }
 
     private TypeLayout BuildClass(Type type)
     {
         RequireSerializable(type);
+        var shape = RecordTypes.ClassOf(type) ?? throw NotListed(type);
         var members = new List<MemberLayout>();
-        foreach (var field in type.GetFields(AllInstance))
+        foreach (var field in shape.Fields)
         {
             if (IsStored(field)) members.Add(Member(field.Name, field, type));
         }
@@ -83,7 +76,7 @@ internal sealed class TypeLayoutCache
         {
             RequireSerializable(parent);
             string prefix = namesUnique ? parent.Name : parent.FullName!;
-            foreach (var field in parent.GetFields(NonPublicInstance))
+            foreach (var field in (RecordTypes.ClassOf(parent) ?? throw NotListed(parent)).NonPublicFields)
             {
                 if (IsStored(field)) members.Add(Member(prefix + "+" + field.Name, field, type));
             }
@@ -94,7 +87,7 @@ internal sealed class TypeLayoutCache
 
         var layoutMembers = members.ToArray();
         return new TypeLayout(type, LayoutKind.Class, _naming.NameOf(type), layoutMembers, ReadNames(layoutMembers), null,
-            type.IsAbstract ? null : Creator(type));
+            shape.Create);
     }
 
     private MemberLayout Member(string name, FieldInfo field, Type owner)
@@ -140,13 +133,8 @@ internal sealed class TypeLayoutCache
         }
     }
 
-    // Runs the parameterless constructor so that members missing from the stream keep their
-    // initial values; without one the object starts zeroed, as the reference formatter does it.
-    private static Func<object> Creator(Type type)
-    {
-        if (type.GetConstructor(AllInstance, Type.EmptyTypes) is null) return () => RuntimeHelpers.GetUninitializedObject(type);
-        return () => Activator.CreateInstance(type, nonPublic: true)!;
-    }
+    private static NrbfException NotListed(Type type) =>
+        new($"'{type}' is not among the record types this build knows; list it in {nameof(RecordTypes)}.");
 
     private static Dictionary<string, MemberLayout> ByName(MemberLayout[] members) =>
         members.ToDictionary(m => m.Name, StringComparer.Ordinal);

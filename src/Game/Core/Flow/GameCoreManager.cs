@@ -117,8 +117,7 @@ public sealed class GameCoreManager : Behaviour
         if (Data.CurrentStage is not { } stage) return;
         var level = stage.level.ToString(CultureInfo.InvariantCulture);
         var failCount = stage.failCount.ToString(CultureInfo.InvariantCulture);
-        FirebaseManager.LogEvent(hasFocus
-            ? new Feature_SESSION_START { Level = level, FailCount = failCount }
-            : new Feature_SESSION_END { Level = level, FailCount = failCount });
+        if (hasFocus) FirebaseManager.LogEvent(new Feature_SESSION_START { Level = level, FailCount = failCount });
+        else FirebaseManager.LogEvent(new Feature_SESSION_END { Level = level, FailCount = failCount });
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Engine;
 
 namespace Game.Monetisation.Ads;
@@ -14,23 +15,23 @@ public sealed record AdUnits
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
+        TypeInfoResolver = AdUnitsJson.Default,
     };
 
-    public AdMobile Network { get; init; } = AdMobile.MAX;
-    public MaxUnits Max { get; init; } = new();
-    public string AppOpenId { get; init; } = "";
-    public string CollapsibleBannerId { get; init; } = "";
-    public string LoadingBannerId { get; init; } = "";
-    public string NativeId { get; init; } = "";
+    public AdMobile Network { get; set; } = AdMobile.MAX;
+    public MaxUnits Max { get; set; } = new();
+    public string AppOpenId { get; set; } = "";
+    public string CollapsibleBannerId { get; set; } = "";
+    public string LoadingBannerId { get; set; } = "";
+    public string NativeId { get; set; } = "";
 
     public sealed record MaxUnits
     {
-        public string SdkKey { get; init; } = "";
-        public string AppId { get; init; } = "";
-        public string InterId { get; init; } = "";
-        public string RewardId { get; init; } = "";
-        public string BannerId { get; init; } = "";
+        public string SdkKey { get; set; } = "";
+        public string AppId { get; set; } = "";
+        public string InterId { get; set; } = "";
+        public string RewardId { get; set; } = "";
+        public string BannerId { get; set; } = "";
     }
 
     /// <summary>The shipped units; empty ones (with an error logged) when the file is missing or unreadable.</summary>
@@ -44,7 +45,7 @@ public sealed record AdUnits
         }
         try
         {
-            return JsonSerializer.Deserialize<AdUnits>(text, Options) ?? new AdUnits();
+            return JsonSerializer.Deserialize(text, (JsonTypeInfo<AdUnits>)Options.GetTypeInfo(typeof(AdUnits))) ?? new AdUnits();
         }
         catch (JsonException e)
         {
@@ -53,3 +54,7 @@ public sealed record AdUnits
         }
     }
 }
+
+[JsonSourceGenerationOptions(UseStringEnumConverter = true)]
+[JsonSerializable(typeof(AdUnits))]
+internal sealed partial class AdUnitsJson : JsonSerializerContext;

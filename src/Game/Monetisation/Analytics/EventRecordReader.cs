@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 
@@ -15,11 +16,13 @@ internal static class EventRecordReader
     /// The names and texts of the properties whose value is present and not "NONE", in declaration order; the first
     /// text is the event name.
     /// </summary>
-    public static void Read(object record, List<string> names, List<string> values)
+    public static void Read<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] T>(T record, List<string> names, List<string> values)
+        where T : class
     {
         names.Clear();
         values.Clear();
-        foreach (var property in Properties.GetOrAdd(record.GetType(), DeclaredOrder))
+        if (!Properties.TryGetValue(typeof(T), out var properties)) properties = Properties.GetOrAdd(typeof(T), DeclaredOrder(typeof(T)));
+        foreach (var property in properties)
         {
             if (Text(property.GetValue(record)) is not { } text || text == Absent) continue;
             names.Add(property.Name);
@@ -35,9 +38,9 @@ internal static class EventRecordReader
         _ => value.ToString(),
     };
 
-    private static PropertyInfo[] DeclaredOrder(Type type) =>
+    private static PropertyInfo[] DeclaredOrder([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] Type type) =>
         type.GetProperties(BindingFlags.Public | BindingFlags.Instance)
             .Where(p => p.GetIndexParameters().Length == 0)
-            .OrderBy(p => p.MetadataToken)
+            .OrderBy(p => p.HasMetadataToken() ? p.MetadataToken : 0) // a native build lists them in declaration order, without tokens
             .ToArray();
 }

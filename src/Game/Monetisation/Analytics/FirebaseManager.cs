@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Engine;
 using Game.Core.Data;
@@ -77,7 +78,7 @@ public sealed class FirebaseManager : Behaviour
     }
 
     /// <summary>Logs an event record: its first present property names the event, the others are its parameters.</summary>
-    public static void LogEvent(object eventType)
+    public static void LogEvent<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] T>(T eventType) where T : class
     {
         if (Live(nameof(LogEvent)) is { } manager) manager.LogRecord(eventType);
     }
@@ -227,7 +228,7 @@ public sealed class FirebaseManager : Behaviour
 
     private static void RunOnDataLoaded() => _onDataLoaded?.Invoke();
 
-    private void LogRecord(object eventType)
+    private void LogRecord<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] T>(T eventType) where T : class
     {
         if (!firebaseIsReady) return;
         EventRecordReader.Read(eventType, parameterName, parameterValue);

@@ -94,7 +94,7 @@ public sealed partial class FileExtend
                 status = FileStatus.Fail;
             else if (request.IsDone && request.Data.Length > 0)
             {
-                value = JsonSerializer.Deserialize<T>(request.Text, JsonRecords.Compact);
+                value = JsonSerializer.Deserialize(request.Text, JsonRecords.Compact.TypeInfo<T>());
                 status = value is null ? FileStatus.Fail : FileStatus.Success;
             }
             else

@@ -42,7 +42,7 @@ public sealed partial class FileExtend
     /// <summary>Writes <paramref name="data"/> as pretty-printed JSON in UTF-8 without a byte-order mark.</summary>
     public static void SaveItemJson(object data, string path)
     {
-        var json = JsonSerializer.Serialize(data, data.GetType(), JsonRecords.Pretty);
+        var json = JsonSerializer.Serialize(data, JsonRecords.Pretty.GetTypeInfo(data.GetType()));
         using (var stream = new FileStream(path, FileMode.Create, FileAccess.Write))
         using (var writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)))
         {

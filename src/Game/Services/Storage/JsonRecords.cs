@@ -1,6 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using System.Text.Unicode;
+using Engine.Serialization;
+using Game.Core.Data;
 
 namespace Game.Services.Storage;
 
@@ -9,7 +14,23 @@ public static class JsonRecords
 {
     private static readonly JavaScriptEncoder Letters = JavaScriptEncoder.Create(UnicodeRanges.All);
 
-    public static readonly JsonSerializerOptions Compact = new() { IncludeFields = true, Encoder = Letters };
+    // Records of other types are read by reflection where the build allows it.
+    private static readonly IJsonTypeInfoResolver Types =
+        ReflectionFallback.IsSupported ? JsonTypeInfoResolver.Combine(GameRecordsJson.Default, Reflected()) : GameRecordsJson.Default;
 
-    public static readonly JsonSerializerOptions Pretty = new() { IncludeFields = true, WriteIndented = true, Encoder = Letters };
+    public static readonly JsonSerializerOptions Compact = new() { IncludeFields = true, Encoder = Letters, TypeInfoResolver = Types };
+
+    public static readonly JsonSerializerOptions Pretty = new() { IncludeFields = true, WriteIndented = true, Encoder = Letters, TypeInfoResolver = Types };
+
+    public static JsonTypeInfo<T> TypeInfo<T>(this JsonSerializerOptions options) => (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T));
+
+    [RequiresUnreferencedCode("Reads the members of types found at run time.")]
+    [RequiresDynamicCode("Builds serializers for types found at run time.")]
+    private static IJsonTypeInfoResolver Reflected() => new DefaultJsonTypeInfoResolver();
 }
+
+/// <summary>The JSON metadata of the game's own records, made at build time.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(StagesAsset))]
+[JsonSerializable(typeof(GameConfig))]
+internal sealed partial class GameRecordsJson : JsonSerializerContext;

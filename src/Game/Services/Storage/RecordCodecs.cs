@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using System.Reflection;
+using Engine.Serialization;
 using Engine.Serialization.Nrbf;
 
 namespace Game.Services.Storage;
@@ -10,9 +10,9 @@ namespace Game.Services.Storage;
 /// </summary>
 internal static class RecordCodecs
 {
-    private const BindingFlags InstanceFields = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly;
-
     private static readonly ConcurrentDictionary<Type, NrbfCodec> Codecs = new();
+
+    static RecordCodecs() => GameRecordTypes.Ensure();
 
     public static NrbfCodec For(Type root) => Codecs.GetOrAdd(root, static type => new NrbfCodec(NamesReachableFrom(type), requireEveryMember: true));
 
@@ -36,7 +36,7 @@ internal static class RecordCodecs
             {
                 if (t.IsConstructedGenericType) continue;
                 pending.Push(t);
-                foreach (var field in t.GetFields(InstanceFields)) pending.Push(field.FieldType);
+                foreach (var field in RecordTypes.DeclaredFieldsOf(t) ?? []) pending.Push(field.FieldType);
             }
         }
         return names;

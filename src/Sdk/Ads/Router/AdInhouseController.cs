@@ -85,7 +85,7 @@ public sealed partial class AdInhouseController : Behaviour, IAdsInterface
         if (json.Length == 0) return;
         try
         {
-            var stored = JsonSerializer.Deserialize<TKZAdsStore>(json, TKZJson.FieldName) ?? throw new JsonException("The stored ads are null");
+            var stored = JsonSerializer.Deserialize(json, SdkJson.FieldName.TypeInfo<TKZAdsStore>()) ?? throw new JsonException("The stored ads are null");
             stored.ResetEntriesWithoutFile();
             adsStore = stored;
         }
@@ -145,7 +145,7 @@ public sealed partial class AdInhouseController : Behaviour, IAdsInterface
         adsStore.UpdateAdsData(campaign, item, adsFolder);
         try
         {
-            Preferences.SetString(keyData, JsonSerializer.Serialize(adsStore, TKZJson.General));
+            Preferences.SetString(keyData, JsonSerializer.Serialize(adsStore, SdkJson.General.TypeInfo<TKZAdsStore>()));
         }
         catch (Exception e) when (e is IOException or NotSupportedException) { }
     }

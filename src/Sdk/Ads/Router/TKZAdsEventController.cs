@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine;
+using TKZ.Core;
 using TKZ.Models;
 
 namespace TKZ.Ads;
@@ -16,5 +17,5 @@ public sealed class TKZAdsEventController : Behaviour
         AdInhouseController.OnAdOpenFailEvent += (data, exception) => Log.Error("Open Ad " + data.fileName + " fail: " + exception.Message);
     }
 
-    private static string Json(TKZAdsData data) => JsonSerializer.Serialize(data, TKZJson.FieldName);
+    private static string Json(TKZAdsData data) => JsonSerializer.Serialize(data, SdkJson.FieldName.TypeInfo<TKZAdsData>());
 }

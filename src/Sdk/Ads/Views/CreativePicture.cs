@@ -1,6 +1,8 @@
 using System.IO.Compression;
 using System.Text.Json;
 using Engine;
+using TKZ.Core;
+using TKZ.Models;
 
 namespace TKZ.Ads;
 
@@ -12,7 +14,7 @@ internal static class CreativePicture
 {
     public sealed record Frames(IReadOnlyList<Sprite> Sprites, float FramesPerSecond);
 
-    private sealed class Manifest
+    internal sealed class Manifest
     {
         public float framesPerSecond { get; set; } = 8;
     }
@@ -37,7 +39,7 @@ internal static class CreativePicture
         {
             using var zip = ZipFile.OpenRead(path);
             var manifest = zip.GetEntry("manifest.json") is { } entry
-                ? JsonSerializer.Deserialize<Manifest>(entry.Open()) ?? new Manifest()
+                ? JsonSerializer.Deserialize(entry.Open(), SdkJson.Plain.TypeInfo<Manifest>()) ?? new Manifest()
                 : new Manifest();
             var sprites = zip.Entries.Where(e => e.Name.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 .OrderBy(e => e.Name, StringComparer.Ordinal)

@@ -31,7 +31,7 @@ public abstract partial class TKZClient
     {
         try
         {
-            var response = JsonSerializer.Deserialize<ConfigResponse>(text ?? "", TKZJson.General)
+            var response = JsonSerializer.Deserialize(text ?? "", SdkJson.General.TypeInfo<ConfigResponse>())
                            ?? throw new JsonException("The configuration is null");
             enableLogError = response.enableLogError;
             if (response.eventTypes.Count > 0) EventTypes = new(response.eventTypes);

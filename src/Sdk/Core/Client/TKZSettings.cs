@@ -1,6 +1,7 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json;
 using Engine;
+using TKZ.Models;
 
 namespace TKZ.Core;
 
@@ -9,29 +10,29 @@ public sealed record TKZSettings
 {
     public const string ContentPath = "config/sdk.json";
 
-    private static readonly JsonSerializerOptions Json = new()
+    private static readonly JsonSerializerOptions Json = SdkJson.Over(new()
     {
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         RespectNullableAnnotations = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-    };
+    });
 
     /// <summary>The application's identifier at the backend; login needs it.</summary>
-    public string appId { get; init; } = "";
+    public string appId { get; set; } = "";
 
     /// <summary>Login attempts granted by each Init; 0 or less means unlimited.</summary>
-    public int loginRetry { get; init; } = 20;
+    public int loginRetry { get; set; } = 20;
 
     /// <summary>Whether the client's log operations write to the console.</summary>
-    public bool logRuntime { get; init; }
+    public bool logRuntime { get; set; }
 
     /// <summary>Seconds before any request of the pipeline is abandoned.</summary>
-    public int requestTimeOut { get; init; } = 10;
+    public int requestTimeOut { get; set; } = 10;
 
-    public Environment environment { get; init; } = Environment.Production;
+    public Environment environment { get; set; } = Environment.Production;
 
-    public TKZHosts hosts { get; init; } = new();
+    public TKZHosts hosts { get; set; } = new();
 
     /// <summary>These settings with every host at one backend.</summary>
     public TKZSettings WithHostsAt(string baseUrl) => this with { hosts = TKZHosts.AllAt(baseUrl) };
@@ -43,7 +44,7 @@ public sealed record TKZSettings
         TKZSettings settings;
         try
         {
-            settings = JsonSerializer.Deserialize<TKZSettings>(text, Json) ?? throw new InvalidDataException("the file holds null");
+            settings = JsonSerializer.Deserialize(text, Json.TypeInfo<TKZSettings>()) ?? throw new InvalidDataException("the file holds null");
         }
         catch (JsonException e)
         {

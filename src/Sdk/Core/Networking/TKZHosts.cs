@@ -6,14 +6,14 @@ namespace TKZ.Core;
 /// </summary>
 public sealed record TKZHosts
 {
-    public string sso { get; init; } = "";
-    public string tkzProd { get; init; } = "";
-    public string tkzDev { get; init; } = "";
-    public string game { get; init; } = "";
-    public string ads { get; init; } = "";
-    public string tkzAnalytic { get; init; } = "";
-    public string tkzSessionTime { get; init; } = "";
-    public string tkzConfig { get; init; } = "";
+    public string sso { get; set; } = "";
+    public string tkzProd { get; set; } = "";
+    public string tkzDev { get; set; } = "";
+    public string game { get; set; } = "";
+    public string ads { get; set; } = "";
+    public string tkzAnalytic { get; set; } = "";
+    public string tkzSessionTime { get; set; } = "";
+    public string tkzConfig { get; set; } = "";
 
     /// <summary>Every role at one backend, such as the embedded one.</summary>
     public static TKZHosts AllAt(string baseUrl) => new()

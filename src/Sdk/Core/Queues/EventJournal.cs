@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Buffers.Text;
 using System.Globalization;
 using Engine;
 using System.Text;
@@ -30,7 +32,8 @@ internal sealed class EventJournal
     private readonly World _world;
     private readonly string _path;
     private readonly object _gate = new();
-    private readonly Dictionary<long, (EventClass Class, string Encoded)> _events = new();
+    // Each queued event's text as it lies in the file (ASCII base-64), for the rewrites.
+    private readonly Dictionary<long, (EventClass Class, byte[] Encoded)> _events = new();
     private readonly Dictionary<EventItem, long> _sequenceOf = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, (EventClass Class, List<long> Sequences)> _batches = new();
     private long _nextSequence;
@@ -84,14 +87,18 @@ internal sealed class EventJournal
             // value-tuple entries had to be compiled for them first (10 ms of the start).
             var items = new Dictionary<long, EventItem>(_events.Count);
             var undecodable = new List<long>();
-            foreach (var (sequence, entry) in _events)
+            var kept = new (long Sequence, byte[] Encoded)[_events.Count];
+            var keptCount = 0;
+            foreach (var (sequence, entry) in _events) kept[keptCount++] = (sequence, entry.Encoded);
+            var decoded = DecodeAll(kept);
+            for (var i = 0; i < kept.Length; i++)
             {
-                if (Decode(entry.Encoded) is { } item)
+                if (decoded[i] is { } item)
                 {
-                    items[sequence] = item;
-                    _sequenceOf[item] = sequence;
+                    items[kept[i].Sequence] = item;
+                    _sequenceOf[item] = kept[i].Sequence;
                 }
-                else undecodable.Add(sequence);
+                else undecodable.Add(kept[i].Sequence);
             }
             foreach (var sequence in undecodable) _events.Remove(sequence);
             _liveBytes = 0;
@@ -113,7 +120,7 @@ internal sealed class EventJournal
                     if (items.TryGetValue(sequence, out var item)) batchItems.Add(item);
                 if (batchItems.Count > 0) batches.Add(new PendingBatch(key, eventClass, batchItems));
             }
-            if (dropped > 0) Rewrite(_events.Count == 0 ? "" : LiveText());
+            if (dropped > 0) Rewrite();
             return (queued, batches, dropped);
         }
     }
@@ -161,21 +168,26 @@ internal sealed class EventJournal
         foreach (var place in places.Values) live += place.Length;
         if (live <= CapBytes) return 0;
         var batched = Batched();
-        var oldest = new List<(long Sequence, string? BatchKey)>();
+        // Sorted as two arrays by a number key: tuples sorted through a comparison delegate took 10 ms more of a
+        // 100,000-event backlog's start.
+        var oldest = new long[places.Count + _batches.Count];
+        var keys = new string?[oldest.Length];
+        var count = 0;
         foreach (var sequence in places.Keys)
-            if (!batched.Contains(sequence)) oldest.Add((sequence, null));
+            if (!batched.Contains(sequence)) oldest[count++] = sequence;
         foreach (var (key, (_, sequences)) in _batches)
             foreach (var sequence in sequences)
                 if (places.ContainsKey(sequence))
                 {
-                    oldest.Add((sequence, key));
+                    (oldest[count], keys[count]) = (sequence, key);
+                    count++;
                     break;
                 }
-        oldest.Sort((a, b) => a.Sequence.CompareTo(b.Sequence));
+        Array.Sort(oldest, keys, 0, count);
         var dropped = 0;
-        foreach (var (sequence, key) in oldest)
+        for (var i = 0; i < count && live > CapBytes; i++)
         {
-            if (live <= CapBytes) break;
+            var (sequence, key) = (oldest[i], keys[i]);
             if (key is null)
             {
                 live -= places[sequence].Length;
@@ -209,27 +221,28 @@ internal sealed class EventJournal
         foreach (var (sequence, place) in places) kept.Add((place.Offset, sequence));
         kept.Sort((a, b) => a.Offset.CompareTo(b.Offset));
         using var file = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 64 * 1024);
-        var bytes = new byte[1024];
         foreach (var (offset, sequence) in kept)
         {
             var place = places[sequence];
-            if (bytes.Length < place.Length) bytes = new byte[Math.Max(place.Length, 2 * bytes.Length)];
+            var encoded = new byte[place.Length];
             file.Position = offset;
-            file.ReadExactly(bytes, 0, place.Length);
-            _events[sequence] = (place.Class, Encoding.ASCII.GetString(bytes, 0, place.Length));
+            file.ReadExactly(encoded);
+            _events[sequence] = (place.Class, encoded);
         }
     }
 
     public void Queued(EventClass eventClass, EventItem item)
     {
-        var encoded = Convert.ToBase64String(MessagePackSerializer.Serialize(item, TKZMessagePack.Options));
+        var encoded = Base64Text(MessagePackSerializer.Serialize(item, TKZMessagePack.Options));
         lock (_gate)
         {
             var sequence = _nextSequence++;
             _events[sequence] = (eventClass, encoded);
             _liveBytes += encoded.Length;
             _sequenceOf[item] = sequence;
-            Append($"E {sequence} {Code(eventClass)} {encoded}\n");
+            var line = new MemoryStream(encoded.Length + 32);
+            WriteEventLine(line, sequence, eventClass, encoded);
+            Append(line.GetBuffer().AsSpan(0, (int)line.Length));
         }
     }
 
@@ -304,8 +317,7 @@ internal sealed class EventJournal
     /// <summary>Writes what just finished: an empty file once nothing is left, the live text once the file is long.</summary>
     private void Settle(string line)
     {
-        if (_events.Count == 0) Rewrite("");
-        else if (_length > _rewriteAbove) Rewrite(LiveText());
+        if (_events.Count == 0 || _length > _rewriteAbove) Rewrite();
         else Append(line);
     }
 
@@ -340,17 +352,39 @@ internal sealed class EventJournal
         }
     }
 
-    private string LiveText()
+    /// <summary>What is left, as lines: the events in the order they were queued, then the batches.</summary>
+    private void WriteLive(Stream stream)
     {
-        var text = new StringBuilder();
-        foreach (var (sequence, (eventClass, encoded)) in _events.OrderBy(pair => pair.Key))
-            text.Append($"E {sequence} {Code(eventClass)} {encoded}\n");
+        var order = new List<long>(_events.Keys);
+        order.Sort();
+        foreach (var sequence in order)
+        {
+            var (eventClass, encoded) = _events[sequence];
+            WriteEventLine(stream, sequence, eventClass, encoded);
+        }
         foreach (var (key, (eventClass, sequences)) in _batches)
-            text.Append($"B {key} {Code(eventClass)} {string.Join(',', sequences)}\n");
-        return text.ToString();
+            stream.Write(Encoding.ASCII.GetBytes($"B {key} {Code(eventClass)} {string.Join(',', sequences)}\n"));
     }
 
-    private void Append(string line)
+    /// <summary>"E seq class encoded\n".</summary>
+    private static void WriteEventLine(Stream stream, long sequence, EventClass eventClass, byte[] encoded)
+    {
+        Span<byte> head = stackalloc byte[32];
+        head[0] = (byte)'E';
+        head[1] = (byte)' ';
+        sequence.TryFormat(head[2..], out var digits, provider: CultureInfo.InvariantCulture);
+        var at = 2 + digits;
+        head[at++] = (byte)' ';
+        head[at++] = eventClass == EventClass.Batch ? (byte)'b' : (byte)'n';
+        head[at++] = (byte)' ';
+        stream.Write(head[..at]);
+        stream.Write(encoded);
+        stream.WriteByte((byte)'\n');
+    }
+
+    private void Append(string line) => Append(Encoding.ASCII.GetBytes(line));
+
+    private void Append(ReadOnlySpan<byte> line)
     {
         if (Ended) return;
         try
@@ -362,7 +396,7 @@ internal sealed class EventJournal
                 _stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
                 _open = this;
             }
-            _stream.Write(Encoding.ASCII.GetBytes(line));
+            _stream.Write(line);
             _length += line.Length;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -398,35 +432,76 @@ internal sealed class EventJournal
         if (ReferenceEquals(_open, this)) _open = null;
     }
 
-    private void Rewrite(string text)
+    /// <summary>Writes what is left to a new file, streamed, and puts it in the journal's place.</summary>
+    private void Rewrite()
     {
         if (Ended) return;
         CloseStream();
         try
         {
             var incoming = _path + ".tmp";
-            File.WriteAllText(incoming, text, Encoding.ASCII);
+            long length;
+            using (var file = new FileStream(incoming, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 64 * 1024))
+            {
+                if (_events.Count > 0) WriteLive(file);
+                length = file.Length;
+            }
             File.Move(incoming, _path, overwrite: true);
-            _length = text.Length;
+            _length = length;
             _mayEndInsideLine = false;
             // The next rewrite waits until the file is twice what is live now, so a long backlog is not rewritten
             // for each batch the backend accepts.
-            _rewriteAbove = Math.Max(RewriteAbove, 2L * text.Length);
+            _rewriteAbove = Math.Max(RewriteAbove, 2L * length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
     }
 
-    private static EventItem? Decode(string encoded)
+    private static byte[] Base64Text(byte[] bytes)
     {
+        var text = new byte[Base64.GetMaxEncodedToUtf8Length(bytes.Length)];
+        Base64.EncodeToUtf8(bytes, text, out _, out var written);
+        return written == text.Length ? text : text[..written];
+    }
+
+    /// <summary>
+    /// The events decoded, null where one cannot be; a long backlog is decoded on the pool's threads, as each event
+    /// stands alone.
+    /// </summary>
+    private static EventItem?[] DecodeAll((long Sequence, byte[] Encoded)[] kept)
+    {
+        var decoded = new EventItem?[kept.Length];
+        var options = RepeatedStrings.Options();
+        const int PerPart = 1024;
+        var parts = (kept.Length + PerPart - 1) / PerPart;
+        if (parts <= 1)
+        {
+            for (var i = 0; i < kept.Length; i++) decoded[i] = Decode(kept[i].Encoded, options);
+            return decoded;
+        }
+        Parallel.For(0, parts, part =>
+        {
+            for (var i = part * PerPart; i < Math.Min(kept.Length, (part + 1) * PerPart); i++) decoded[i] = Decode(kept[i].Encoded, options);
+        });
+        return decoded;
+    }
+
+    private static EventItem? Decode(byte[] encoded, MessagePackSerializerOptions options)
+    {
+        var bytes = ArrayPool<byte>.Shared.Rent(Base64.GetMaxDecodedFromUtf8Length(encoded.Length));
         try
         {
-            return MessagePackSerializer.Deserialize<EventItem>(Convert.FromBase64String(encoded), TKZMessagePack.Options);
+            if (Base64.DecodeFromUtf8(encoded, bytes, out _, out var written) != OperationStatus.Done) return null;
+            return MessagePackSerializer.Deserialize<EventItem>(bytes.AsMemory(0, written), options);
         }
         catch (Exception e) when (e is FormatException or MessagePackSerializationException)
         {
             return null;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
         }
     }
 

@@ -1,5 +1,5 @@
-using System.Text;
 using System.Text.Json;
+using System.Text;
 using MessagePack;
 using TKZ.Mails;
 using TKZ.Models;
@@ -35,7 +35,7 @@ public sealed class StringFormatter : IResponseFormatter<string>
 public sealed class JsonFormatter<T> : IResponseFormatter<T>
 {
     public T? Deserialize(byte[]? bytes) =>
-        bytes is null || bytes.Length == 0 ? default : JsonSerializer.Deserialize<T>(Encoding.UTF8.GetString(bytes), TKZJson.FieldName);
+        bytes is null || bytes.Length == 0 ? default : JsonSerializer.Deserialize(Encoding.UTF8.GetString(bytes), SdkJson.FieldName.TypeInfo<T>());
 }
 
 /// <summary>MessagePack with the process-wide default options.</summary>
@@ -48,5 +48,5 @@ public sealed class MessagePackFormatter<T> : IResponseFormatter<T>
 public sealed class MailBoxItemFormatter : IResponseFormatter<MailBoxItem[]>
 {
     public MailBoxItem[] Deserialize(byte[]? bytes) =>
-        bytes is null || bytes.Length == 0 ? [] : JsonHelper.ArrayFromJson<MailBoxItem>(Encoding.UTF8.GetString(bytes));
+        bytes is null || bytes.Length == 0 ? [] : JsonHelper.ArrayFromJson<MailBoxItem>(Encoding.UTF8.GetString(bytes), SdkJson.FieldName);
 }

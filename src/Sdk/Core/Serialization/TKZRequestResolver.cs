@@ -1,5 +1,5 @@
-using System.Text;
 using System.Text.Json;
+using System.Text;
 using MessagePack;
 using TKZ.Models;
 
@@ -24,5 +24,5 @@ public sealed class TKZRequestResolver : ITKZRequestResolver
     }
 
     public void Resolve(RequestInfo requestInfo, ISerializableObject input) =>
-        requestInfo.SetBodyRaw(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(input, input.GetType(), TKZJson.FieldName)));
+        requestInfo.SetBodyRaw(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(input, SdkJson.FieldName.GetTypeInfo(input.GetType()))));
 }

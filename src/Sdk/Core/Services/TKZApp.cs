@@ -1,5 +1,5 @@
-using System.Text;
 using System.Text.Json;
+using System.Text;
 using TKZ.Models;
 
 namespace TKZ.Core;
@@ -28,7 +28,7 @@ public static class TKZApp
             return;
         }
         var body = JsonSerializer.Serialize(
-            new GetUpdateAppRequest(loginInfo.appId, loginInfo.os, loginInfo.version, lang, client.GetSDKVersion()), TKZJson.FieldName);
+            new GetUpdateAppRequest(loginInfo.appId, loginInfo.os, loginInfo.version, lang, client.GetSDKVersion()), SdkJson.FieldName.TypeInfo<GetUpdateAppRequest>());
         if (string.IsNullOrEmpty(body)) return;
         var requestInfo = new RequestInfo(DomainHelper.domainTKZ + UpdatePath, "POST");
         requestInfo.SetBodyRaw(Encoding.UTF8.GetBytes(body));
@@ -41,7 +41,7 @@ public static class TKZApp
             }
             try
             {
-                onSuccess(JsonSerializer.Deserialize<UpdateInfo>(text, TKZJson.FieldName) ?? throw new JsonException("The update record is null"));
+                onSuccess(JsonSerializer.Deserialize(text, SdkJson.FieldName.TypeInfo<UpdateInfo>()) ?? throw new JsonException("The update record is null"));
             }
             catch (Exception e)
             {

@@ -1,5 +1,5 @@
-using System.Text;
 using System.Text.Json;
+using System.Text;
 using TKZ.Models;
 
 namespace TKZ.Core;
@@ -15,7 +15,7 @@ public static class TKZTester
         if (client is null) return;
         appInfo.packageName = client.GetLoginInfo().pkName;
         appInfo.keyhash = Utilities.Utils.GetKeyhash();
-        var body = JsonSerializer.Serialize(appInfo, TKZJson.General);
+        var body = JsonSerializer.Serialize(appInfo, SdkJson.General.TypeInfo<AppInfo>());
         if (string.IsNullOrEmpty(body)) return;
         var requestInfo = new RequestInfo(DomainHelper.domainTKZ + AppInfoPath, "POST");
         requestInfo.SetBodyRaw(Encoding.UTF8.GetBytes(body));

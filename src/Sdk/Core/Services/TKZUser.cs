@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
+using System.Text;
 using Engine;
 using TKZ.Models;
 
@@ -83,7 +83,7 @@ public static class TKZUser
             kept[name] = value;
         }
         var requestInfo = new RequestInfo(DomainHelper.domainTKZ + SetPath, "POST");
-        requestInfo.SetBodyRaw(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(kept, TKZJson.General)));
+        requestInfo.SetBodyRaw(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(kept, SdkJson.General.TypeInfo<Dictionary<string, object?>>())));
         return requestInfo;
     }
 
@@ -107,7 +107,7 @@ public static class TKZUser
             }
             try
             {
-                onSuccess(JsonSerializer.Deserialize<UserProperties>(text, TKZJson.General)
+                onSuccess(JsonSerializer.Deserialize(text, SdkJson.General.TypeInfo<UserProperties>())
                           ?? throw new JsonException("The properties are null"));
             }
             catch (Exception e)

@@ -32,7 +32,7 @@ public static class TKZLeaderboard
         if (TKZClient.instance is not { } client) return;
         LiveRequest.Get<string>(client, url, text =>
         {
-            var raw = JsonSerializer.Deserialize<LeaderboardInfoRaw>(text ?? "", TKZJson.General)
+            var raw = JsonSerializer.Deserialize(text ?? "", SdkJson.General.TypeInfo<LeaderboardInfoRaw>())
                       ?? throw new JsonException("The leaderboard is null");
             onComplete?.Invoke(new LeaderboardInfo(raw));
         }, errorCallback);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Game.Core.Levels;
 
@@ -14,7 +15,7 @@ public static class LevelTemplateReader
         AllowTrailingCommas = true,
         // A misspelt field is an error, not a silently ignored setting.
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter() },
+        TypeInfoResolver = LevelJson.Default,
     };
 
     /// <summary>The content path of a template key: "Level/Level_1" is the file "Level/Level_1.json".</summary>
@@ -26,7 +27,7 @@ public static class LevelTemplateReader
         LevelTemplateFile? template;
         try
         {
-            template = JsonSerializer.Deserialize<LevelTemplateFile>(json, Options);
+            template = JsonSerializer.Deserialize(json, (JsonTypeInfo<LevelTemplateFile>)Options.GetTypeInfo(typeof(LevelTemplateFile)));
         }
         catch (JsonException e)
         {
@@ -42,7 +43,7 @@ public static class LevelTemplateReader
     {
         try
         {
-            return JsonSerializer.Deserialize<SkeletonEntry>(json, Options) ?? throw new LevelTemplateException(file, "the file holds no skeleton");
+            return JsonSerializer.Deserialize(json, (JsonTypeInfo<SkeletonEntry>)Options.GetTypeInfo(typeof(SkeletonEntry))) ?? throw new LevelTemplateException(file, "the file holds no skeleton");
         }
         catch (JsonException e)
         {
@@ -91,3 +92,9 @@ public static class LevelTemplateReader
         foreach (var child in entry.Children) CheckNames(file, child, path, children);
     }
 }
+
+/// <summary>The JSON metadata of the level format, made at build time.</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, IncludeFields = true, UseStringEnumConverter = true)]
+[JsonSerializable(typeof(LevelTemplateFile))]
+[JsonSerializable(typeof(SkeletonEntry))]
+internal sealed partial class LevelJson : JsonSerializerContext;

@@ -1,9 +1,6 @@
-using Desktop.ContentLoading;
-using TestKit;
+namespace SpriteAtlas.Tests;
 
-namespace Desktop.Tests;
-
-/// <summary>The size a sprite gets from its SVG root element is the size the rendered picture has; pictures parsed ahead.</summary>
+/// <summary>The size a sprite gets from its SVG root element is the size the rendered picture has.</summary>
 public sealed class SvgSizeTests : IDisposable
 {
     private readonly string _file = Path.Combine(Path.GetTempPath(), "tp-svg-" + Guid.NewGuid().ToString("N") + ".svg");
@@ -15,7 +12,7 @@ public sealed class SvgSizeTests : IDisposable
         Assert.NotEmpty(files);
         foreach (var file in files)
         {
-            Assert.Equal(SpriteLoader.RenderedSvgSize(file), SpriteLoader.DeclaredSvgSize(file));
+            Assert.Equal(SvgSize.Rendered(file), SvgSize.Declared(file));
         }
     }
 
@@ -29,23 +26,9 @@ public sealed class SvgSizeTests : IDisposable
     {
         File.WriteAllText(_file, $"""<?xml version="1.0"?><svg xmlns="http://www.w3.org/2000/svg" {attributes}><rect width="5" height="5"/></svg>""");
 
-        var size = SpriteLoader.DeclaredSvgSize(_file);
+        var size = SvgSize.Declared(_file);
 
         Assert.Equal(width is null ? null : (width.Value, height!.Value), size);
-    }
-
-    [Fact]
-    public void A_picture_parsed_ahead_is_handed_out_once_and_parsed_anew_after()
-    {
-        File.WriteAllText(_file, """<svg xmlns="http://www.w3.org/2000/svg" width="30" height="20"><rect width="30" height="20"/></svg>""");
-
-        SvgPictures.ParseAhead(_file);
-        var ahead = SvgPictures.Load(_file);
-        var again = SvgPictures.Load(_file);
-
-        Assert.NotSame(ahead, again);
-        Assert.Equal((30f, 20f), (ahead.CullRect.Width, ahead.CullRect.Height));
-        Assert.Equal(ahead.CullRect, again.CullRect);
     }
 
     public void Dispose() => File.Delete(_file);
