@@ -5,7 +5,6 @@ using Editor.Saving;
 using Editor.Validation;
 using Engine;
 using LevelChecker;
-using ThumbnailRenderer;
 
 namespace Editor;
 
@@ -100,10 +99,16 @@ public sealed class EditSession
         WriteIfChanged(Path.Combine(ContentRoot, LocalizationFile), Localization.ToCsv(), written);
         written.AddRange(LevelClipMaker.Make(Level, ContentRoot));
         if (StageListEntry.AddIfMissing(ContentRoot, Stage) is { } stageList) written.Add(stageList);
-        var thumbnail = LevelThumbnail.FileOf(ContentRoot, Stage);
-        Directory.CreateDirectory(Path.GetDirectoryName(thumbnail)!);
-        File.WriteAllBytes(thumbnail, LevelThumbnail.RenderPng(ContentRoot, Stage));
-        written.Add(thumbnail);
+        try
+        {
+            ThumbnailTool.Redraw(ContentRoot, Stage);
+            written.Add(ThumbnailTool.FileOf(ContentRoot, Stage));
+        }
+        catch (Exception e) when (e is IOException or System.ComponentModel.Win32Exception)
+        {
+            // The level is saved; only its picture in the level list waits for the tool.
+            Log.Error($"[Editor] {Stage}: the thumbnail was not redrawn: {e.Message}");
+        }
         History.MarkSaved();
         Log.Debug($"[Editor] {Stage}: saved ({string.Join(", ", written.Select(f => Path.GetRelativePath(ContentRoot, f)))})");
         return new SaveResult(true, validation, written);

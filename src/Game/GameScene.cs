@@ -50,8 +50,10 @@ public static class GameScene
         return new GameSceneParts(core, Screens.GameScreens.Build(core));
     }
 
-    /// <summary>The packaged track the game plays.</summary>
+    /// <summary>The packaged track the game plays first.</summary>
     public const string MainTrack = "tracks/Music_Main";
+    /// <summary>The packaged track that takes turns with the main one.</summary>
+    public const string RelaxTrack = "tracks/Music_Relax";
 
     /// <summary>
     /// Places the game data, the analytics, social, review and reminder glue, the level flow, the effects, the sound
@@ -94,6 +96,7 @@ public static class GameScene
         var musicManager = music.AddComponent<MusicManager>();
         musicManager.defaultClip = theme;
         musicManager.musicToggle = switches.Music;
+        if (theme is not null && Content.Load<AudioClip>(RelaxTrack) is { } relax) musicManager.tracks = [theme, relax];
         music.SetActive(true);
         Build<VibrateManager>(nameof(VibrateManager), v => v.vibrateToggle = switches.Vibrate);
 

@@ -43,4 +43,33 @@ public class EventMinutesTests
 
         Assert.Equal([(0L, 0L), (9L, 2L), (1L, 1L)], minutes);
     }
+
+    [Fact]
+    public async Task A_deleted_players_id_leaves_the_per_minute_users_and_each_minute_keeps_its_count()
+    {
+        await using var backend = await StartAsync(startsAt: new DateTimeOffset(2026, 3, 1, 12, 0, 30, TimeSpan.Zero));
+        var (one, two) = (await backend.LoginAsync("device-1"), await backend.LoginAsync("device-2"));
+        await SendAsync(backend, one.accessToken, 3);
+        await SendAsync(backend, two.accessToken, 1);
+        backend.Clock.Advance(TimeSpan.FromMinutes(1));
+        await SendAsync(backend, one.accessToken, 2);
+
+        using var delete = new HttpRequestMessage(HttpMethod.Delete, $"/console/api/players/{one.userId}")
+        {
+            Content = JsonContent(JsonSerializer.Serialize(new { confirm = one.userId })),
+            Headers = { { "X-Admin-Key", TestAdminKey } },
+        };
+        using (var deleted = await backend.Http.SendAsync(delete))
+            deleted.EnsureSuccessStatusCode();
+
+        await using (var connection = await backend.Host.Service<Database>().OpenAsync())
+        await using (var kept = connection.Command("SELECT COUNT(*) FROM event_minute_users WHERE user_id = @user;", null, ("@user", one.userId)))
+            Assert.Equal(0L, Convert.ToInt64(await kept.ExecuteScalarAsync()));
+        using var keyed = new HttpRequestMessage(HttpMethod.Get, "/console/api/stats?minutes=2") { Headers = { { "X-Admin-Key", TestAdminKey } } };
+        using var answer = await backend.Http.SendAsync(keyed);
+        var users = JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement.EnumerateArray()
+            .Select(m => m.GetProperty("users").GetInt64()).ToList();
+
+        Assert.Equal([2L, 1L], users);
+    }
 }

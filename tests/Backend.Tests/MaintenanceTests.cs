@@ -82,6 +82,42 @@ public class MaintenanceTests
         Assert.Null(backend.Host.Users.FindByDevice(AppId, "new-phone"));
     }
 
+    [Fact]
+    public async Task The_admin_call_takes_the_same_end_and_testers_as_the_console()
+    {
+        await using var backend = await StartAsync();
+        var tester = await backend.LoginAsync("tester-phone");
+        var player = await backend.LoginAsync("player-phone");
+        var ends = backend.Clock.GetUtcNow().UtcDateTime.AddHours(2);
+
+        using var on = await backend.AdminAsync(HttpMethod.Post,
+            $"/admin/maintenance?message=Upgrading&endsAtUtc={ends:yyyy-MM-ddTHH:mm:ss}Z&tester={tester.userId}");
+        using var testerTime = await backend.Http.SendAsync(Authorized("/api/time/utctime", tester.accessToken));
+        using var playerTime = await backend.Http.SendAsync(Authorized("/api/time/utctime", player.accessToken));
+        using var console = await backend.AdminAsync(HttpMethod.Get, "/console/api/maintenance");
+
+        Assert.Equal(HttpStatusCode.OK, on.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, testerTime.StatusCode);
+        Assert.Equal($"Upgrading (expected back at {ends:yyyy-MM-dd HH:mm} UTC)", await AssertErrorAsync(playerTime, 600));
+        using var shown = JsonDocument.Parse(await console.Content.ReadAsStringAsync());
+        Assert.Equal([tester.userId], shown.RootElement.GetProperty("testers").EnumerateArray().Select(t => t.GetString()));
+    }
+
+    [Theory]
+    [InlineData("message=x&endsAtUtc=2020-01-01T00:00:00Z", 400)]
+    [InlineData("message=x&endsAtUtc=soon", 400)]
+    [InlineData("message=x&tester=no-such-player", 404)]
+    public async Task An_admin_call_ending_in_the_past_or_naming_an_unknown_tester_is_refused_and_changes_nothing(string query, int status)
+    {
+        await using var backend = await StartAsync();
+
+        using var answer = await backend.AdminAsync(HttpMethod.Post, "/admin/maintenance?" + query);
+        using var config = await backend.Http.GetAsync("/api/config?appId=test-app&deviceId=d&platform=1");
+
+        await AssertErrorAsync(answer, status);
+        Assert.Equal(HttpStatusCode.OK, config.StatusCode);
+    }
+
     [Theory]
     [InlineData("""{"message":"x","endsAtUtc":"2020-01-01T00:00:00Z"}""", 400)]
     [InlineData("""{"message":"x","testers":["no-such-player"]}""", 404)]

@@ -51,8 +51,10 @@ public sealed class SaveTests : IDisposable
     [Fact]
     public void A_level_made_from_the_starter_template_passes_the_checker_and_joins_the_stage_list()
     {
+        // The new level takes the number after the shipped ones.
+        var stage = "Level_" + (LevelCheck.ShippedStages(_content.Root).Count + 1);
         var session = EditSession.New(_content.Root);
-        Assert.Equal("Level_41", session.Stage);
+        Assert.Equal(stage, session.Stage);
         var doc = session.Level;
         var items = new (string Slot, string Name, string Sprite)[]
         {
@@ -66,7 +68,8 @@ public sealed class SaveTests : IDisposable
         session.History.Do(LevelEdits.AddStep(doc, Step(doc, "Items/Slot3/Milk", 2, true, "drink", "idle_happy")));
         session.History.Do(LevelEdits.SetWinClip(doc, "win"));
         session.History.Do(LevelEdits.SetWinLoopClip(doc, "win_loop"));
-        Assert.Equal(["lv41_1", "lv41_2", "lv41_3", "lv41"], LevelClipMaker.Requested(doc));
+        var clipName = "lv" + stage["Level_".Length..];
+        Assert.Equal([clipName + "_1", clipName + "_2", clipName + "_3", clipName], LevelClipMaker.Requested(doc));
         foreach (var (clip, stock) in LevelClipMaker.Requested(doc).Zip(["crunch", "fail", "bubble", "tada"]))
             session.History.Do(LevelEdits.SetSound(doc, clip, stock));
         session.History.Do(new Localization.SetTranslationCommand(session.Localization, doc.Question, "English", "Feed the kitty!"));
@@ -74,12 +77,12 @@ public sealed class SaveTests : IDisposable
         var result = session.Save();
 
         Assert.True(result.Saved, string.Join("\n", result.Validation.Issues));
-        Assert.True(File.Exists(_content.PathOf("Sounds/Level/lv41_1.wav")));
-        Assert.Contains("\"name\": \"Level_41\"", File.ReadAllText(_content.PathOf("Data/stages.json")));
-        Assert.Contains("Hint_Level_41,Feed the kitty!,", File.ReadAllText(_content.PathOf(EditSession.LocalizationFile)));
+        Assert.True(File.Exists(_content.PathOf($"Sounds/Level/{clipName}_1.wav")));
+        Assert.Contains($"\"name\": \"{stage}\"", File.ReadAllText(_content.PathOf("Data/stages.json")));
+        Assert.Contains($"Hint_{stage},Feed the kitty!,", File.ReadAllText(_content.PathOf(EditSession.LocalizationFile)));
         Assert.True(File.Exists(_content.PathOf("Thumbnails/level_41.png")));
         // The file on its own, as the game and the checker read it.
-        var report = LevelCheck.Check(_content.Root, "Level_41", LevelCheck.ShippedStages(_content.Root).ToList().IndexOf("Level_41"));
+        var report = LevelCheck.Check(_content.Root, stage, LevelCheck.ShippedStages(_content.Root).ToList().IndexOf(stage));
         Assert.True(report.Passed, report.ToString());
     }
 

@@ -22,6 +22,8 @@ switch (command)
         return await RefusedEvents.RunAsync(Math.Min(Number("--events", 999), RefusedEvents.MaxGoodEvents));
     case "load":
         return await LoadTest.RunAsync(Math.Min(Number("--clients", 32), LoadTest.MaxClients), Math.Min(Number("--seconds", 5), LoadTest.MaxSeconds));
+    case "live":
+        return await LiveDelay.RunAsync(Math.Min(Number("--clients", 32), LoadTest.MaxClients), Math.Min(Number("--seconds", 10), LoadTest.MaxSeconds));
     case "outage":
         return await StoreOutageRun.RunAsync(Math.Min(Number("--clients", 32), LoadTest.MaxClients), Math.Min(Number("--seconds", 6), LoadTest.MaxSeconds));
     case "login":
@@ -37,6 +39,9 @@ switch (command)
             refused    [--events N]        N good events and one the backend refuses, in one batch (default 999, at most 999)
             load       [--clients C]       simulated clients on loopback (default 32, at most 64)
                        [--seconds S]       length of each load phase (default 5, at most 30)
+            live       [--clients C]       the load's clients sending batches while a probe sends one event every 100 ms
+                       [--seconds S]       (default 32 clients, 10 s, at most 64 and 30): the delay from its send to its
+                                           arrival in the console's live stream, whole and filtered by name
             outage     [--clients C]       clients sending batches while the store is taken away for the middle third
                        [--seconds S]       of the run (default 32 clients, 6 s, at most 64 and 30): answers by status
             login      [--seconds S]       simulated seconds of each SDK login run (default 60, at most 600): events stored

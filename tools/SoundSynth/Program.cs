@@ -21,7 +21,8 @@ total += Write(Path.Combine(contentRoot, "Sounds"), Effects.All, Effects.Rate);
 total += Write(levelFolder, LevelSounds.All, LevelSounds.Rate);
 total += Write(levelFolder, clips.Select(c => (c.Name, (Func<float[]>)(() =>
     ClipVariation.Of(c.Name).Render(stock[c.Stock], LevelSounds.Rate)))), LevelSounds.Rate);
-total += Write(Path.Combine(contentRoot, "tracks"), Music.All, Music.Rate);
+// The long music is stored as ADPCM, a quarter of the size of PCM.
+total += Write(Path.Combine(contentRoot, "tracks"), Music.All, Music.Rate, WavWriter.EncodeAdpcm);
 Console.WriteLine($"{total / 1024} KiB written under {contentRoot}");
 return 0;
 
@@ -29,14 +30,16 @@ return 0;
 static IReadOnlyList<LevelClip> ReadLevelClips(string folder) =>
     Directory.Exists(folder) ? LevelClipList.Read(folder, LevelSounds.Stock.Select(s => s.Name).ToList()) : [];
 
-static long Write(string folder, IEnumerable<(string Name, Func<float[]> Render)> sounds, int rate)
+static long Write(string folder, IEnumerable<(string Name, Func<float[]> Render)> sounds, int rate,
+    Func<float[], int, byte[]>? encode = null)
 {
+    encode ??= WavWriter.Encode;
     Directory.CreateDirectory(folder);
     long bytes = 0;
     foreach (var (name, render) in sounds)
     {
         var samples = render();
-        var wav = WavWriter.Encode(samples, rate);
+        var wav = encode(samples, rate);
         File.WriteAllBytes(Path.Combine(folder, name + ".wav"), wav);
         Console.WriteLine($"{Path.Combine(Path.GetFileName(folder), name + ".wav"),-28} {samples.Length / (double)rate,6:0.00} s");
         bytes += wav.Length;

@@ -133,8 +133,8 @@ internal static class ConsoleLiveops
             {
                 id = c.Id, enabled = !off.Contains(c.Id),
                 shows = impressions.GetValueOrDefault(c.Id).Shows, clicks = impressions.GetValueOrDefault(c.Id).Clicks,
-                creatives = c.Ads.Select(ad => new { type = (int)ad.Type, typeName = ad.Type.ToString(), file = ad.File, uploaded = false })
-                    .Concat(uploaded.Where(u => u.CampaignId == c.Id).Select(u => new { type = (int)u.Type, typeName = u.Type.ToString(), file = u.File, uploaded = true })),
+                creatives = c.Ads.Select(ad => new { type = (int)ad.Type, typeName = ad.Type.ToString(), file = ad.File, uploaded = false, installLink = (string?)null })
+                    .Concat(uploaded.Where(u => u.CampaignId == c.Id).Select(u => new { type = (int)u.Type, typeName = u.Type.ToString(), file = u.File, uploaded = true, installLink = (string?)u.InstallLink })),
             }));
         });
         api.MapPost("/campaigns/{id}/switch", async (HttpContext context, string id, SeedData seed, CampaignStore campaigns, IAuditTrail audit) =>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -19,17 +20,8 @@ internal static class ConsoleMaintenance
         {
             var (body, error) = await ConsoleJson.ReadAsync<MaintenanceBody>(context.Request);
             if (error is not null) return error;
-            if (!ConsoleJson.TryText(body!.Message, "message", true, Limits.TextLength, out error)) return error;
-            var ends = body.EndsAtUtc?.ToUniversalTime();
-            if (ends is { } end && end <= options.Clock.GetUtcNow().UtcDateTime)
-                return WireDecoding.BadRequest("\"endsAtUtc\" must be a time in the future");
-            var testers = (body.Testers ?? []).Select(t => t?.Trim() ?? "").Where(t => t.Length > 0).Distinct().ToList();
-            if (testers.Count > MostTesters)
-                return WireDecoding.BadRequest($"At most {MostTesters} testers");
-            if (testers.FirstOrDefault(t => t.Length > Limits.TextLength || users.Find(t) is null) is { } unknown)
-                return Answers.Error(StatusCodes.Status404NotFound, $"No such player: {unknown}");
+            if (!TryState(body!.Message, body.EndsAtUtc, body.Testers, users, options, out var state, out error)) return error;
             var before = await maintenance.StateAsync();
-            var state = new MaintenanceState(body.Message!.Trim(), ends, testers);
             maintenance.SetState(state);
             await audit.RecordAsync(context, new AuditChange("maintenance.on", "maintenance", View(before), View(state)));
             return ConsoleJson.Answer(View(state));
@@ -43,8 +35,38 @@ internal static class ConsoleMaintenance
         });
     }
 
+    /// <summary>
+    /// The switch as asked for from the console or the admin API: a message, an end in the future if any, and at most
+    /// <see cref="MostTesters"/> known players; or the error that refuses it.
+    /// </summary>
+    public static bool TryState(string? message, DateTime? endsAtUtc, IEnumerable<string?>? testerIds, UserStore users, BackendOptions options,
+        [NotNullWhen(true)] out MaintenanceState? state, [NotNullWhen(false)] out IResult? error)
+    {
+        state = null;
+        if (!ConsoleJson.TryText(message, "message", true, Limits.TextLength, out error)) return false;
+        var ends = endsAtUtc?.ToUniversalTime();
+        if (ends is { } end && end <= options.Clock.GetUtcNow().UtcDateTime)
+        {
+            error = WireDecoding.BadRequest("\"endsAtUtc\" must be a time in the future");
+            return false;
+        }
+        var testers = (testerIds ?? []).Select(t => t?.Trim() ?? "").Where(t => t.Length > 0).Distinct().ToList();
+        if (testers.Count > MostTesters)
+        {
+            error = WireDecoding.BadRequest($"At most {MostTesters} testers");
+            return false;
+        }
+        if (testers.FirstOrDefault(t => t.Length > Limits.TextLength || users.Find(t) is null) is { } unknown)
+        {
+            error = Answers.Error(StatusCodes.Status404NotFound, $"No such player: {unknown}");
+            return false;
+        }
+        state = new MaintenanceState(message!.Trim(), ends, testers);
+        return true;
+    }
+
     /// <summary>The switch as the console shows it: the operator's message, what players read, the end and the testers.</summary>
-    private static object View(MaintenanceState? state) => new
+    public static object View(MaintenanceState? state) => new
     {
         message = state?.Message,
         playerMessage = state?.PlayerMessage,

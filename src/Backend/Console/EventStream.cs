@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 using TKZ.Backend.Storage;
@@ -16,6 +17,7 @@ internal static class EventStream
     private const int Backlog = 50;
     private const int Page = 500;
     private static readonly TimeSpan Poll = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan Pace = TimeSpan.FromMilliseconds(100);
 
     public static async Task RunAsync(HttpContext context, EventStore events, string? name, string? userId, Func<Task<bool>> allowed,
         CancellationToken shutdown)
@@ -36,16 +38,21 @@ internal static class EventStream
             await WriteAsync(response, backlog, stopping);
             while (!stopping.IsCancellationRequested)
             {
-                await wake.WaitAsync(Poll, stopping);
+                // A busy store wakes the stream on every batch; one look per pace takes them together.
+                if (await wake.WaitAsync(Poll, stopping)) await Task.Delay(Pace, stopping);
                 while (wake.CurrentCount > 0) wake.Wait(0);
                 if (!await allowed()) return;
                 var fresh = new List<StoredEvent>();
-                for (var from = unseen.ReadFrom(); ;)
-                {
-                    var page = events.Read(userId, from, Page);
+                var page = events.Read(userId, unseen.ReadFrom(), Page);
+                if (page.Count < Page)
                     fresh.AddRange(page.Where(unseen.Take));
-                    if (page.Count < Page) break;
-                    from = page[^1].Id;
+                else
+                {
+                    // More arrived since the last look than a page: the stream jumps to the newest, saying how many it passed over.
+                    var newest = events.Latest(name, userId, Page).Reverse().ToList();
+                    var passed = unseen.Jump(newest, newest.Count == Page, out var shown);
+                    fresh.AddRange(shown);
+                    if (passed > 0) await response.WriteAsync($"event: skipped\ndata: {passed}\n\n", stopping);
                 }
                 if (fresh.Count == 0) { await response.WriteAsync(": idle\n\n", stopping); await response.Body.FlushAsync(stopping); continue; }
                 await WriteAsync(response, fresh.Where(e => name is null || e.Name == name), stopping);
@@ -88,13 +95,30 @@ internal static class EventStream
             return true;
         }
 
+        /// <summary>
+        /// Moves on to the newest events (in id order) when too many arrived to show them all: those not shown yet,
+        /// and at most how many were passed over (none unless <paramref name="full"/>: fewer than a page of newest holds
+        /// every one since). Older gaps are given up, as everything before these is passed over.
+        /// </summary>
+        public long Jump(IReadOnlyList<StoredEvent> newest, bool full, out List<StoredEvent> shown)
+        {
+            shown = newest.Where(e => e.Id > lastId || InGap(e.Id) && !_shownInGaps.Contains(e.Id)).ToList();
+            var passed = full ? Math.Max(0, newest[0].Id - lastId - 1) : 0;
+            if (newest.Count > 0) lastId = Math.Max(lastId, newest[^1].Id);
+            _gaps.Clear();
+            _shownInGaps.Clear();
+            return passed;
+        }
+
         private bool InGap(long id) => _gaps.Exists(gap => gap.From <= id && id <= gap.To);
     }
 
     private static async Task WriteAsync(HttpResponse response, IEnumerable<StoredEvent> batch, CancellationToken stopping)
     {
+        var text = new StringBuilder();
         foreach (var e in batch)
-            await response.WriteAsync("data: " + JsonSerializer.Serialize(ConsoleApi.EventRow(e), ConsoleJson.Options) + "\n\n", stopping);
+            text.Append("data: ").Append(JsonSerializer.Serialize(ConsoleApi.EventRow(e), ConsoleJson.Options)).Append("\n\n");
+        await response.WriteAsync(text.ToString(), stopping);
         await response.Body.FlushAsync(stopping);
     }
 }

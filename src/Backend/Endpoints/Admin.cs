@@ -1,7 +1,9 @@
+using System.Globalization;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using TKZ.Backend.Auth;
+using TKZ.Backend.Console;
 using TKZ.Backend.Console.Audit;
 using TKZ.Backend.Http;
 using TKZ.Backend.Storage;
@@ -17,20 +19,33 @@ internal static class AdminEndpoints
     public static void Map(IEndpointRouteBuilder routes)
     {
         var admin = routes.MapGroup("").RequireAdminKey();
-        admin.MapPost(MaintenancePath, async (HttpContext context, MaintenanceSwitch maintenance, IAuditTrail audit) =>
+        // The same switch as the console's: "message", and optionally "endsAtUtc" (ISO 8601) and "tester" (repeated).
+        admin.MapPost(MaintenancePath, async (HttpContext context, MaintenanceSwitch maintenance, UserStore users, BackendOptions options, IAuditTrail audit) =>
         {
+            var query = context.Request.Query;
             if (!QueryValues.TryText(context.Request, "message", out var message, out var error))
                 return error;
-            var before = await maintenance.MessageAsync();
-            maintenance.Set(message);
-            await audit.RecordAsync(context, new AuditChange("maintenance.on", "maintenance", new { message = before }, new { message }));
+            DateTime? ends = null;
+            if (query.ContainsKey("endsAtUtc"))
+            {
+                if (!QueryValues.TryText(context.Request, "endsAtUtc", out var text, out error))
+                    return error;
+                if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var parsed))
+                    return WireDecoding.BadRequest("\"endsAtUtc\" must be a time such as 2030-05-01T14:30:00Z");
+                ends = parsed;
+            }
+            if (!ConsoleMaintenance.TryState(message, ends, query["tester"], users, options, out var state, out error))
+                return error;
+            var before = await maintenance.StateAsync();
+            maintenance.SetState(state);
+            await audit.RecordAsync(context, new AuditChange("maintenance.on", "maintenance", ConsoleMaintenance.View(before), ConsoleMaintenance.View(state)));
             return Answers.Done();
         });
         admin.MapDelete(MaintenancePath, async (HttpContext context, MaintenanceSwitch maintenance, IAuditTrail audit) =>
         {
-            var before = await maintenance.MessageAsync();
-            maintenance.Set(null);
-            await audit.RecordAsync(context, new AuditChange("maintenance.off", "maintenance", new { message = before }, new { message = (string?)null }));
+            var before = await maintenance.StateAsync();
+            maintenance.SetState(null);
+            await audit.RecordAsync(context, new AuditChange("maintenance.off", "maintenance", ConsoleMaintenance.View(before), ConsoleMaintenance.View(null)));
             return Answers.Done();
         });
         admin.MapGet(EventsPath, (HttpContext context, EventStore events) =>

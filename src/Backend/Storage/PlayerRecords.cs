@@ -36,7 +36,7 @@ internal sealed class PlayerRecords(Database database)
     /// <summary>Removes every row about the player in one transaction; gives the rows removed from each table.</summary>
     public Task<Dictionary<string, int>> DeleteAsync(string userId) => database.WriteAsync((connection, transaction) =>
     {
-        var removed = new Dictionary<string, int>();
+        var removed = new Dictionary<string, int> { ["event_minute_users"] = EventMinutes.Forget(connection, transaction, userId) };
         foreach (var (table, column, _) in Tables)
         {
             using var delete = connection.Command($"DELETE FROM {table} WHERE {column} = @user;", transaction, ("@user", userId));

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 
 namespace Engine;
 
-/// <summary>Reads RIFF WAVE files of 16-bit PCM, mono or stereo, into clips.</summary>
+/// <summary>Reads RIFF WAVE files of 16-bit PCM, mono or stereo, or of mono IMA ADPCM, into clips.</summary>
 public static class WavReader
 {
     private const ushort PcmFormat = 1;
@@ -45,8 +45,8 @@ public static class WavReader
     // The reads seek from chunk to chunk; a buffer would only copy.
     private static FileStream OpenRead(string path) => new(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
 
-    /// <summary>Where a file's samples are and how they are laid out.</summary>
-    private readonly record struct Data(int SampleRate, int Channels, long Offset, int SampleCount);
+    /// <summary>Where a file's samples are and how they are laid out; a block size for ADPCM, 0 for PCM.</summary>
+    private readonly record struct Data(int SampleRate, int Channels, long Offset, int SampleCount, int AdpcmBlock, int Bytes);
 
     /// <summary>Checks the header and the chunks up to the sound data, and tells where its samples are.</summary>
     private static Data Locate(string name, Stream stream)
@@ -57,10 +57,11 @@ public static class WavReader
             !head[..4].SequenceEqual("RIFF"u8) || !head[8..12].SequenceEqual("WAVE"u8))
             throw new FormatException($"'{name}' is not a WAVE file");
 
-        int? channels = null, sampleRate = null;
+        int? channels = null, sampleRate = null, samplesFromFact = null;
+        var adpcmBlock = 0;
         long offset = 12;
         Span<byte> chunkHead = stackalloc byte[8];
-        Span<byte> format = stackalloc byte[16];
+        Span<byte> format = stackalloc byte[20];
         while (offset + 8 <= length)
         {
             stream.Position = offset;
@@ -73,23 +74,37 @@ public static class WavReader
             if (id.SequenceEqual("fmt "u8))
             {
                 if (size < 16) throw new FormatException($"'{name}' has a short format chunk");
-                stream.ReadExactly(format);
+                var read = format[..(int)Math.Min(size, 20)];
+                stream.ReadExactly(read);
                 var tag = BinaryPrimitives.ReadUInt16LittleEndian(format);
                 var bits = BinaryPrimitives.ReadUInt16LittleEndian(format[14..]);
-                if (tag is not (PcmFormat or ExtensibleFormat) || bits != 16)
-                    throw new FormatException($"'{name}' is not 16-bit PCM (format {tag}, {bits} bits)");
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(format[2..]);
                 sampleRate = (int)BinaryPrimitives.ReadUInt32LittleEndian(format[4..]);
                 if (channels is < 1 or > 2 || sampleRate <= 0)
                     throw new FormatException($"'{name}' has {channels} channels at {sampleRate} Hz");
+                if (tag == ImaAdpcm.WaveFormat && bits == 4 && channels == 1 && read.Length == 20)
+                {
+                    adpcmBlock = BinaryPrimitives.ReadUInt16LittleEndian(format[12..]);
+                    if (adpcmBlock < 4 || BinaryPrimitives.ReadUInt16LittleEndian(format[18..]) != ImaAdpcm.SamplesPerBlock(adpcmBlock))
+                        throw new FormatException($"'{name}' has ADPCM blocks of {adpcmBlock} bytes that do not match their sample count");
+                }
+                else if (tag is not (PcmFormat or ExtensibleFormat) || bits != 16)
+                    throw new FormatException($"'{name}' is not 16-bit PCM or mono IMA ADPCM (format {tag}, {bits} bits)");
+            }
+            else if (id.SequenceEqual("fact"u8) && size >= 4)
+            {
+                stream.ReadExactly(format[..4]);
+                samplesFromFact = (int)Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(format), int.MaxValue);
             }
             else if (id.SequenceEqual("data"u8))
             {
                 if (channels is null || sampleRate is null) throw new FormatException($"'{name}' has data before its format");
-                var frameBytes = 2 * channels.Value;
-                var samples = size / frameBytes * channels.Value;
+                // An ADPCM file's last block may be padded: its fact chunk tells how many samples are real.
+                var samples = adpcmBlock > 0
+                    ? Math.Min(ImaAdpcm.SampleCount(size, adpcmBlock), samplesFromFact ?? long.MaxValue)
+                    : size / (2 * channels.Value) * channels.Value;
                 if (samples > Array.MaxLength) throw new FormatException($"'{name}' holds more samples than a clip can");
-                return new Data(sampleRate.Value, channels.Value, body, (int)samples);
+                return new Data(sampleRate.Value, channels.Value, body, (int)samples, adpcmBlock, (int)size);
             }
             // Chunks are padded to an even length.
             offset = body + size + (size & 1);
@@ -99,8 +114,14 @@ public static class WavReader
 
     private static short[] ReadSamples(Stream stream, Data data)
     {
-        var samples = new short[data.SampleCount];
         stream.Position = data.Offset;
+        if (data.AdpcmBlock > 0)
+        {
+            var bytes = new byte[data.Bytes];
+            stream.ReadExactly(bytes);
+            return ImaAdpcm.Decode(bytes, data.AdpcmBlock, data.SampleCount);
+        }
+        var samples = new short[data.SampleCount];
         stream.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
         if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(samples, samples);
         return samples;

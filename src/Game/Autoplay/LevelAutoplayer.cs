@@ -177,19 +177,22 @@ public sealed class LevelAutoplayer : IDisposable
 
     /// <summary>
     /// Where to drop the item so that this step passes and no step before it in the list takes the drop instead:
-    /// on the target for a near step, the nearest such place on the screen for a far one, in place for a touch.
+    /// on the target for a near step (else the nearest place on the screen that passes it, as by a window edge), the
+    /// nearest such place on the screen for a far one, in place for a touch.
     /// </summary>
     private Vector3? DropPoint(StepData step, float yOffset, Camera camera)
     {
         var origin = step.item!.Transform.Position;
         var target = step.target?.Position ?? origin;
+        // A little inside the limits, so rounding on the way from screen to world cannot undo the pass.
         IEnumerable<Vector3> candidates = step.interactType switch
         {
-            InteractType.NEAR => [new Vector3(target.X, target.Y - yOffset, origin.Z)],
+            InteractType.NEAR => new[] { new Vector3(target.X, target.Y - yOffset, origin.Z) }.Concat(ScreenGrid(camera, origin.Z)
+                .Where(p => Level.DropDistance(p, yOffset, step.target) <= step.distance - 0.05f)
+                .OrderBy(p => Vector3.DistanceSquared(p, target))),
             InteractType.TOUCH => [origin],
-            // A little beyond the limit, so rounding on the way from screen to world cannot undo the pass.
             _ => ScreenGrid(camera, origin.Z)
-                .Where(p => Distance(p, yOffset, target) >= step.distance + 0.05f)
+                .Where(p => Level.DropDistance(p, yOffset, step.target) >= step.distance + 0.05f)
                 .OrderBy(p => Vector3.DistanceSquared(p, origin)),
         };
         foreach (var p in candidates)
@@ -203,7 +206,7 @@ public sealed class LevelAutoplayer : IDisposable
         foreach (var s in _level.stepDatas)
         {
             if ((s.isPass && s.isTrue) || s.item != item) continue;
-            var d = Distance(p, yOffset, s.target?.Position ?? p);
+            var d = Level.DropDistance(p, yOffset, s.target);
             var holds = s.interactType switch
             {
                 InteractType.NEAR => d <= s.distance,
@@ -213,14 +216,6 @@ public sealed class LevelAutoplayer : IDisposable
             if (holds && _level.DependenciesPassed(s)) return s;
         }
         return null;
-    }
-
-    /// <summary>The level's measure: the floating picture against the target, the item's z left out.</summary>
-    private static float Distance(Vector3 item, float yOffset, Vector3 target)
-    {
-        var dx = item.X - target.X;
-        var dy = item.Y + yOffset - target.Y;
-        return MathF.Sqrt(dx * dx + dy * dy + target.Z * target.Z);
     }
 
     private static IEnumerable<Vector3> ScreenGrid(Camera camera, float z)

@@ -61,6 +61,48 @@ public sealed class MusicManagerTests : AudioTest
         Assert.True(MusicManager.existPlay);
     }
 
+    /// <summary>Starts the main track with the relaxed one to take turns with it.</summary>
+    private void StartAlternating()
+    {
+        StartMusic();
+        _manager.tracks = [_player.Clip!, Content.Load<AudioClip>("tracks/Music_Relax")!];
+        PlayToFullVolume();
+    }
+
+    [Fact]
+    public void Two_tracks_take_turns_each_playing_through_once_at_the_music_volume()
+    {
+        StartAlternating();
+        Assert.False(_player.Loop);
+
+        foreach (var next in new[] { "Music_Relax", "Music_Main", "Music_Relax" })
+        {
+            _player.Time = _player.Clip!.Length - 0.05f;
+            Frames(6);
+            Assert.Equal(next, _player.Clip!.Name);
+            Assert.True(_player.IsPlaying);
+            Assert.InRange(_player.Time, 0f, 0.2f);
+            Assert.Equal(0.75f, _player.Volume, 3);
+        }
+        Assert.Equal(["Music_Relax", "Music_Main", "Music_Relax"], _clipChanges);
+    }
+
+    [Fact]
+    public void Paused_or_stopped_music_does_not_move_on_to_the_other_track()
+    {
+        StartAlternating();
+        MusicManager.Pause();
+        _player.Time = _player.Clip!.Length - 0.05f;
+        Frames(6);
+        Assert.Equal(("Music_Main", true), (_player.Clip!.Name, _player.IsPaused));
+
+        MusicManager.UnPause(0);
+        MusicManager.Stop(null, false, 0);
+        Frames(6);
+        Assert.Equal(("Music_Main", false), (_player.Clip!.Name, _player.IsPlaying));
+        Assert.Empty(_clipChanges);
+    }
+
     [Fact]
     public void The_switch_fades_the_music_out_without_stopping_it_and_back_in()
     {

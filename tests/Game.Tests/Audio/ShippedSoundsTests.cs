@@ -17,7 +17,7 @@ public sealed class ShippedSoundsTests
     public static TheoryData<string> LevelClips =>
     [
         "pop", "whoosh", "ding", "splash", "laugh", "magic", "crunch", "tada", "boing", "click_soft", "bubble", "sparkle",
-        "fail", "slide",
+        "fail", "slide", "meow", "purr", "hiss", "bark", "growl", "giggle", "hmm", "yay", "yawn",
     ];
 
     /// <summary>Every clip the shipped levels name in their sounds, with the stock sound it is made from.</summary>
@@ -51,7 +51,7 @@ public sealed class ShippedSoundsTests
     [Theory]
     [InlineData("Music_Main")]
     [InlineData("Music_Relax")]
-    public void Music_tracks_are_long_enough_to_loop_calmly(string name) => AssertClip("tracks/" + name, 20f, 30f);
+    public void Music_tracks_run_a_minute_and_a_half_before_they_repeat(string name) => AssertClip("tracks/" + name, 90f, 120f);
 
     /// <summary>6 MiB for the game's sounds and its first twelve levels, and 300 KiB for the clips of each level after them.</summary>
     [Fact]

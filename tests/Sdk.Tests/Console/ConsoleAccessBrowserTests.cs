@@ -57,6 +57,12 @@ public sealed class ConsoleAccessBrowserTests : SdkTest
         browser.Resize(1280, 900);
     }
 
+    /// <summary>How many buttons that change something are on screen.</summary>
+    private const string ChangeButtonsShown = """
+        [...document.querySelectorAll("button")].filter((b) => b.offsetParent !== null
+          && /^(Send|Edit|Ban|Lift|Remove|Disable|Enable|Switch|Reset|Upload|Create|Turn|Delete|Add)/.test(b.textContent)).length
+        """;
+
     [BrowserFact]
     public void An_admin_adds_operators_five_wrong_passwords_lock_one_out_and_a_viewer_is_refused_a_change()
     {
@@ -85,8 +91,27 @@ public sealed class ConsoleAccessBrowserTests : SdkTest
         SignIn(browser, backend, "vera", Password);
         browser.WaitFor(d => d.FindElement(By.Id("who")).Text == "vera · viewer", "the viewer's console");
         Assert.False(browser.Find("nav [data-tab=operators]").Displayed);
+        // Each section shows the viewer no control to change it, and the operators' shortcut opens nothing.
+        foreach (var (key, tab) in new[] { ("1", "live"), ("3", "mails"), ("4", "boards"), ("5", "giftcodes"), ("6", "campaigns"), ("7", "maintenance"), ("8", "audit") })
+        {
+            browser.KeyChord(Keys.Alt, key);
+            browser.WaitFor(d => d.FindElement(By.Id("tab-" + tab)).Displayed, "the tab " + tab);
+            Assert.Equal(0, browser.Script(ChangeButtonsShown));
+            ShootBothWidths(browser, $"access-viewer-{tab}-{Store}");
+        }
+        browser.KeyChord(Keys.Alt, "2");
+        browser.WaitFor(d => d.FindElements(By.CssSelector("#players button")).Count > 0, "the players");
+        browser.Find("#players button").Click();
+        browser.WaitFor(d => d.FindElement(By.Id("player-detail")).Text.Contains("Player's data"), "the player's panel");
+        Assert.Equal(0, browser.Script(ChangeButtonsShown));
+        ShootBothWidths(browser, $"access-viewer-player-{Store}");
+        browser.KeyChord(Keys.Alt, "9");
+        Assert.True(browser.Find("#tab-players").Displayed);
+        Assert.False(browser.Find("#tab-operators").Displayed);
+
+        // A change asked for anyway is refused by the server.
         browser.KeyChord(Keys.Alt, "3");
-        browser.WaitFor(d => d.FindElement(By.Id("tab-mails")).Displayed, "the mails tab");
+        browser.Script("(document.body.dataset.role = 'admin', 0)");
         browser.Type("#mail-form [name=title]", "Not allowed");
         browser.Find("#mail-send").Click();
         Assert.Equal("This needs the live-ops role; vera is viewer",

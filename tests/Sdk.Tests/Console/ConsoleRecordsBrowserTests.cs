@@ -173,4 +173,40 @@ public sealed class ConsoleRecordsBrowserTests(ITestOutputHelper output) : Liveo
         browser.WaitFor(d => d.FindElements(By.CssSelector("#boards .card")).Any(c => c.Text.Contains("Event spring-timeline") && c.Text.Contains("2031-01-01 00:00")), "the moved event");
         ShootBothWidths(browser, "15-events-corrections");
     }
+
+    [BrowserFact]
+    public void An_uploaded_creatives_link_is_edited_its_campaign_switched_off_and_the_creative_removed_each_in_the_audit_log()
+    {
+        var folder = Directory.CreateTempSubdirectory("tkz-creative-").FullName;
+        var picture = Path.Combine(folder, "spring_icon.png");
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "creatives", "blocks_icon.png"), picture);
+        using var browser = OpenConsole();
+        browser.KeyChord(Keys.Alt, "6");
+        browser.WaitFor(d => d.FindElements(By.CssSelector("#campaigns .card")).Count > 0, "the campaigns");
+        browser.Type("#creative-form [name=installLink]", "https://example.com/spring");
+        browser.Find("#creative-form [name=file]").SendKeys(picture);
+        browser.Find("#creative-form [type=submit]").Click();
+        const string Item = "#campaigns li[data-file='spring_icon.png']";
+        browser.WaitFor(d => d.FindElements(By.CssSelector(Item + " .record-actions")).Count == 1, "the uploaded creative's controls");
+
+        browser.Find(Item + " button").Click();
+        browser.SetValue("dialog.editor [name=installLink]", "https://example.com/summer");
+        browser.Find("#editor-save").Click();
+        browser.WaitFor(d => d.FindElements(By.CssSelector("dialog.editor")).Count == 0, "the saved link");
+        var campaign = browser.Find(".card:has(li[data-file='spring_icon.png']) h3").Text;
+        browser.Find(".card:has(li[data-file='spring_icon.png']) button[aria-pressed]").Click();
+        browser.WaitFor(d => d.FindElement(By.CssSelector(".card:has(li[data-file='spring_icon.png']) button[aria-pressed]")).Text == "Switch on", "the campaign off");
+        ShootBothWidths(browser, "16-campaign-creative");
+        browser.Find(Item + " .record-actions button:last-child").Click();
+        Assert.Contains("spring_icon.png", browser.Confirm());
+        browser.WaitFor(d => d.FindElements(By.CssSelector(Item)).Count == 0, "the removed creative");
+
+        browser.KeyChord(Keys.Alt, "8");
+        browser.WaitFor(d => d.FindElements(By.CssSelector("#audit tr[data-action='creative.remove']")).Count == 1, "the removal's audit entry");
+        var edit = browser.Find("#audit tr[data-action='creative.edit']").Text;
+        Assert.Contains("https://example.com/spring", edit);
+        Assert.Contains("https://example.com/summer", edit);
+        Assert.Contains(campaign, browser.Find("#audit tr[data-action='campaign.switch']").Text);
+        Directory.Delete(folder, recursive: true);
+    }
 }

@@ -5,6 +5,7 @@ var contentRoot = args.Length > 0 ? Path.GetFullPath(args[0]) : FindContentRoot(
 Engine.Log.SetSinks();
 var reports = LevelCheck.CheckAll(contentRoot);
 foreach (var report in reports) Console.WriteLine(report);
+foreach (var line in VarietySummary.Lines(reports)) Console.WriteLine(line);
 var passed = reports.Count(r => r.Passed);
 Console.WriteLine($"levels: {passed}/{reports.Count} pass");
 return passed == reports.Count ? 0 : 1;

@@ -74,9 +74,9 @@ public static class LevelCheck
 
             CheckFile(data, stage, contentRoot, draft, errors, warnings);
             CheckLevel(template.GetComponent<Level>()!, errors);
-            var (won, frames, drops, failure) = Play(world, template, stage, stageIndex, errors);
+            var (won, frames, drops, failure, variety) = Play(world, template, data, stage, stageIndex, errors);
             if (failure is not null) errors.Add("autoplay: " + failure);
-            return new LevelReport(stage, errors, warnings, won, frames, drops);
+            return new LevelReport(stage, errors, warnings, won, frames, drops) { Variety = variety };
         }
         finally
         {
@@ -156,9 +156,11 @@ public static class LevelCheck
         var steps = level.stepDatas;
         var judge = level.GameObject.GetComponentInChildren<LineJudge>(includeInactive: true);
         if (steps.Count < 3) errors.Add($"the level has {steps.Count} steps; it needs at least three");
-        // A drawn step's item only marks where its line begins; it has no slot to cover.
+        // A drawn step's item only marks where its line begins, and a piece of the in-game screen is its own; neither
+        // has a slot to cover.
         for (var i = 0; i < Math.Min(3, steps.Count); i++)
-            if (judge?.GoalOf(steps[i]) is null && steps[i].item?.Transform.Parent?.GameObject.GetComponent<SpriteRenderer>()?.Sprite is null)
+            if (judge?.GoalOf(steps[i]) is null && steps[i].item?.GetComponent<HudAnchor>() is null &&
+                steps[i].item?.Transform.Parent?.GameObject.GetComponent<SpriteRenderer>()?.Sprite is null)
                 errors.Add($"the item of step {i} has no parent with a sprite to cover it");
         for (var i = 0; i < steps.Count; i++)
         {
@@ -200,7 +202,7 @@ public static class LevelCheck
     }
 
     /// <summary>Plays the level as a player would; what it shows under the HUD at its start and at its win are errors.</summary>
-    private static (bool Won, int Frames, int Drops, string? Failure) Play(World world, GameObject template, string stage, int stageIndex, List<string> errors)
+    private static (bool Won, int Frames, int Drops, string? Failure, LevelVariety Variety) Play(World world, GameObject template, LevelTemplateFile data, string stage, int stageIndex, List<string> errors)
     {
         Camera.ScreenSize = new Vector2(1080, 1920);
         var camera = new GameObject("Main Camera");
@@ -212,6 +214,7 @@ public static class LevelCheck
         var loop = new EngineLoop(world);
         var level = LevelTemplateLoader.Place(template, new GameObject("Level").Transform);
         errors.AddRange(HudArea.AtStart(level).Select(e => "HUD: " + e));
+        var variety = LevelVariety.Of(data, level, camera.GetComponent<Camera>()!);
         using var player = new LevelAutoplayer(level);
         while (player.State == AutoplayState.Playing && player.Frames < MaxFrames)
         {
@@ -219,8 +222,8 @@ public static class LevelCheck
             loop.Step(FrameSeconds);
         }
         if (player.State == AutoplayState.Won) errors.AddRange(HudArea.AtWin(level).Distinct().Select(e => "HUD: " + e));
-        if (player.State == AutoplayState.Playing) return (false, player.Frames, player.Drops, "the level was not won within three minutes");
-        return (player.State == AutoplayState.Won, player.Frames, player.Drops, player.Failure);
+        if (player.State == AutoplayState.Playing) return (false, player.Frames, player.Drops, "the level was not won within three minutes", variety);
+        return (player.State == AutoplayState.Won, player.Frames, player.Drops, player.Failure, variety);
     }
 
     private static HashSet<string> QuestionKeys(string contentRoot)

@@ -33,6 +33,15 @@ public static class LevelSounds
         ("sparkle", Sparkle),
         ("fail", Fail),
         ("slide", Slide),
+        ("meow", CharacterSounds.Meow),
+        ("purr", CharacterSounds.Purr),
+        ("hiss", CharacterSounds.Hiss),
+        ("bark", CharacterSounds.Bark),
+        ("growl", CharacterSounds.Growl),
+        ("giggle", CharacterSounds.Giggle),
+        ("hmm", CharacterSounds.Hmm),
+        ("yay", CharacterSounds.Yay),
+        ("yawn", CharacterSounds.Yawn),
     ];
 
     private static float[] Pop(int rate)

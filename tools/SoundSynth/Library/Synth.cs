@@ -99,20 +99,11 @@ public static class Synth
         var n = (int)(seconds * rate);
         var output = new float[n];
         var random = new XorShift(seed);
-        // A trapezoidal state-variable filter: stable for any centre and width.
-        double s1 = 0, s2 = 0;
-        var k = 1 / q;
+        var filter = new BandPass(q);
         for (var i = 0; i < n; i++)
         {
             var t = i / (double)rate;
-            var g = Math.Tan(Math.PI * Math.Min(centre(t), rate * 0.45) / rate);
-            var a1 = 1 / (1 + g * (g + k));
-            var v3 = random.NextSigned() - s2;
-            var band = a1 * s1 + g * a1 * v3;
-            var low = s2 + g * band;
-            s1 = 2 * band - s1;
-            s2 = 2 * low - s2;
-            output[i] = (float)(band * amplitude(t) * Tail(t, seconds));
+            output[i] = (float)(filter.Next(random.NextSigned(), centre(t), rate) * amplitude(t) * Tail(t, seconds));
         }
         return output;
     }
@@ -176,6 +167,26 @@ public static class Synth
             output[i] = (float)(samples[i] * scale * edge);
         }
         return output;
+    }
+}
+
+/// <summary>A trapezoidal state-variable band-pass filter: stable for any centre and width.</summary>
+public struct BandPass(double q)
+{
+    private readonly double _k = 1 / q;
+    private double _s1, _s2;
+
+    /// <summary>Filters the next sample round a centre in hertz, which may move from sample to sample.</summary>
+    public double Next(double input, double centre, int rate)
+    {
+        var g = Math.Tan(Math.PI * Math.Min(centre, rate * 0.45) / rate);
+        var a1 = 1 / (1 + g * (g + _k));
+        var v3 = input - _s2;
+        var band = a1 * _s1 + g * a1 * v3;
+        var low = _s2 + g * band;
+        _s1 = 2 * band - _s1;
+        _s2 = 2 * low - _s2;
+        return band;
     }
 }
 

@@ -1,10 +1,11 @@
 using LevelChecker;
 using ThumbnailRenderer;
 
-// Draws the level list's thumbnail of every shipped level into content/Thumbnails.
+// Draws the level list's thumbnail of every shipped level, or of the stages named after the content folder, into
+// content/Thumbnails.
 var contentRoot = args.Length > 0 ? Path.GetFullPath(args[0]) : FindContentRoot();
 var failed = 0;
-foreach (var stage in LevelCheck.ShippedStages(contentRoot))
+foreach (var stage in args.Length > 1 ? args[1..] : LevelCheck.ShippedStages(contentRoot))
 {
     try
     {

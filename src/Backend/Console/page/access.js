@@ -8,6 +8,8 @@ let me = { name: "", role: "viewer" };
 async function loadMe() {
   me = await call("/me");
   $("who").textContent = `${me.name} · ${me.role}`;
+  // What a role may not change is hidden (the server refuses it anyway): see console.css.
+  document.body.dataset.role = me.role;
   document.querySelector("nav [data-tab=operators]").hidden = roleRank[me.role] < roleRank.admin;
 }
 
@@ -84,7 +86,7 @@ async function moderate(panel, userId, detail) {
       .catch((error) => { button.disabled = false; result.className = "result error"; result.textContent = error.message; });
   };
 
-  const ban = element("div", undefined, "row");
+  const ban = element("div", undefined, "row needs-live-ops");
   if (state.ban) {
     ban.append(element("p", `Banned ${time(state.ban.atUtc)} by ${state.ban.by}${state.ban.reason ? ": " + state.ban.reason : ""}`, "tag warn"));
     const lift = element("button", "Lift the ban", "secondary");
@@ -110,7 +112,7 @@ async function moderate(panel, userId, detail) {
   scores.id = "player-scores";
   for (const s of state.scores) {
     const item = element("li", `${s.board}: ${s.score} `);
-    const remove = element("button", "Remove", "secondary");
+    const remove = element("button", "Remove", "secondary needs-live-ops");
     remove.addEventListener("click", () => act(remove,
       call(`/players/${encodeURIComponent(userId)}/scores?board=${encodeURIComponent(s.board)}`, { method: "DELETE" }), (r) => `Removed ${r.removed} score.`));
     item.append(remove);

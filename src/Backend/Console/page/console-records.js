@@ -45,7 +45,7 @@ function editRecord(title, fields, save, done) {
 
 // Edit, disable or enable, and remove buttons for one record; a refusal shows above the sections.
 function recordActions(path, name, record, fields, toJson, reload) {
-  const box = element("span", undefined, "record-actions");
+  const box = element("span", undefined, "record-actions needs-live-ops");
   const edit = element("button", "Edit", "secondary");
   edit.addEventListener("click", () =>
     editRecord("Edit " + name, fields, (values) => call(path, { method: "PUT", json: toJson(values) }), () => reload().catch(problem)));

@@ -59,8 +59,9 @@ function problem(error) {
   $("problem").hidden = false;
 }
 
-// Tabs: click, arrow keys along the bar, or Alt+1..7.
+// Tabs: click, arrow keys along the bar, or Alt+1..9; a tab the role cannot use is hidden and skipped.
 const tabs = [...document.querySelectorAll("nav [role=tab]")];
+const usable = () => tabs.filter((tab) => !tab.hidden);
 const loaders = {};
 function show(name) {
   for (const tab of tabs) {
@@ -73,21 +74,23 @@ function show(name) {
   if (loaders[name]) loaders[name]().catch(problem);
   history.replaceState(null, "", "#" + name);
 }
-tabs.forEach((tab, index) => {
+tabs.forEach((tab) => {
   tab.addEventListener("click", () => show(tab.dataset.tab));
   tab.addEventListener("keydown", (event) => {
     const step = event.key === "ArrowRight" ? 1 : event.key === "ArrowLeft" ? -1 : 0;
     if (!step) return;
-    const next = tabs[(index + step + tabs.length) % tabs.length];
+    const open = usable();
+    const next = open[(open.indexOf(tab) + step + open.length) % open.length];
     next.focus();
     show(next.dataset.tab);
   });
 });
 document.addEventListener("keydown", (event) => {
-  if (event.altKey && event.key >= "1" && event.key <= String(tabs.length)) {
+  const tab = event.altKey && event.key >= "1" && event.key <= String(tabs.length) ? tabs[Number(event.key) - 1] : undefined;
+  if (tab && !tab.hidden) {
     event.preventDefault();
-    show(tabs[Number(event.key) - 1].dataset.tab);
-    tabs[Number(event.key) - 1].focus();
+    show(tab.dataset.tab);
+    tab.focus();
   }
 });
 
@@ -157,6 +160,9 @@ function openStream() {
     $("stream-state").className = "tag warn";
     if (closed) loadOverview().catch(problem);
   };
+  stream.addEventListener("skipped", (message) => {
+    $("stream-state").textContent = `live, busy: up to ${Number(message.data).toLocaleString()} events passed over`;
+  });
   stream.onmessage = (message) => {
     const e = JSON.parse(message.data);
     const params = e.parameters.map((p) => `${p.name}=${p.value}`).join("  ");
@@ -245,7 +251,7 @@ async function loadBoards() {
   grid.append(boardCard("Global leaderboard", boards.global));
   for (const e of boards.events) grid.append(boardCard(`Event ${e.id} (${e.rankingType === 1 ? "timeline" : "progress"})`, e, rankedActions("event", e)));
   for (const s of boards.seasons) {
-    const reset = element("button", "Reset season", "secondary");
+    const reset = element("button", "Reset season", "secondary needs-live-ops");
     reset.addEventListener("click", async () => {
       if (!confirm(`Clear every score players sent to season ${s.id}?`)) return;
       reset.disabled = true;
@@ -301,7 +307,7 @@ async function loadCampaigns() {
   for (const c of campaigns) {
     const card = element("div", undefined, "card");
     card.append(element("h3", c.id), element("p", `${c.shows} shows · ${c.clicks} clicks`, "muted"));
-    const toggle = element("button", c.enabled ? "Switch off" : "Switch on", c.enabled ? "secondary" : "");
+    const toggle = element("button", c.enabled ? "Switch off" : "Switch on", c.enabled ? "secondary needs-live-ops" : "needs-live-ops");
     toggle.setAttribute("aria-pressed", c.enabled);
     toggle.addEventListener("click", async () => {
       toggle.disabled = true;
@@ -315,11 +321,33 @@ async function loadCampaigns() {
     });
     card.append(element("p", c.enabled ? "On" : "Off", c.enabled ? "tag ok" : "tag warn"), toggle);
     const list = document.createElement("ul");
-    for (const ad of c.creatives) list.append(element("li", `${creativeType(ad)}: ${ad.file}${ad.uploaded ? " (uploaded)" : ""}`));
+    for (const ad of c.creatives) {
+      const item = element("li", `${creativeType(ad)}: ${ad.file}${ad.uploaded ? " (uploaded)" : ""}`);
+      if (ad.uploaded) item.append(" ", creativeActions(c.id, ad));
+      item.dataset.file = ad.file;
+      list.append(item);
+    }
     card.append(list);
     grid.append(card);
   }
   $("campaigns").replaceChildren(grid);
+}
+// An uploaded creative's install link is edited and the creative removed; the seed's are corrected in the seed file.
+function creativeActions(campaign, ad) {
+  const path = `/campaigns/${encodeURIComponent(campaign)}/creatives/${encodeURIComponent(ad.file)}`;
+  const box = element("span", undefined, "record-actions needs-live-ops");
+  const edit = element("button", "Edit link", "secondary");
+  edit.addEventListener("click", () => editRecord("Edit creative " + ad.file,
+    [{ name: "installLink", label: "Install link", type: "url", value: ad.installLink }],
+    (values) => call(path, { method: "PUT", json: { installLink: values.installLink } }), () => loadCampaigns().catch(problem)));
+  const remove = element("button", "Remove", "secondary");
+  remove.addEventListener("click", async () => {
+    if (!confirm(`Remove creative ${ad.file} from campaign ${campaign}? Players no longer see it.`)) return;
+    remove.disabled = true;
+    try { await call(path, { method: "DELETE" }); await loadCampaigns(); } catch (error) { remove.disabled = false; problem(error); }
+  });
+  box.append(edit, remove);
+  return box;
 }
 $("creative-form").addEventListener("submit", (event) => {
   event.preventDefault();

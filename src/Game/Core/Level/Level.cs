@@ -16,8 +16,6 @@ namespace Game.Core.Levels;
 /// </summary>
 public sealed class Level : Behaviour
 {
-    private const int CoverCount = 3;
-
     /// <summary>The longest the last required action plays before the win starts, so the payoff follows the move.</summary>
     public const float FinalActionSeconds = 0.6f;
 
@@ -90,8 +88,10 @@ public sealed class Level : Behaviour
 
         if (itemCovers is null)
         {
+            // Every item of the bar, however many slots it has, is covered while an action plays.
             itemCovers = [];
-            for (var i = 0; i < CoverCount && i < stepDatas.Count; i++) itemCovers.Add(MakeCover(stepDatas[i].item!, i + 1));
+            foreach (var item in stepDatas.Select(s => s.item).Distinct())
+                if (item is not null && IsInBar(item)) itemCovers.Add(MakeCover(item, itemCovers.Count + 1));
         }
     }
 
@@ -230,13 +230,18 @@ public sealed class Level : Behaviour
         return true;
     }
 
-    /// <summary>The item is measured where its picture floats, above the finger; the item's own z is not used.</summary>
-    private static float Distance(GameObject item, float yOffset, Transform? target)
+    private static float Distance(GameObject item, float yOffset, Transform? target) => DropDistance(item.Transform.Position, yOffset, target);
+
+    /// <summary>
+    /// How far a drop at <paramref name="item"/> lands from the target: measured where the item's picture floats, above
+    /// the finger, the item's own z not used; from a window edge, how far inside the view it lands.
+    /// </summary>
+    public static float DropDistance(Vector3 item, float yOffset, Transform? target)
     {
-        var i = item.Transform.Position;
-        var t = target?.Position ?? i;
-        var dx = i.X - t.X;
-        var dy = i.Y + yOffset - t.Y;
+        if (target?.GameObject.GetComponent<HudAnchor>() is { IsEdge: true } edge) return edge.EdgeDistance(new Vector2(item.X, item.Y + yOffset));
+        var t = target?.Position ?? item;
+        var dx = item.X - t.X;
+        var dy = item.Y + yOffset - t.Y;
         return MathF.Sqrt(dx * dx + dy * dy + t.Z * t.Z);
     }
 
@@ -429,6 +434,11 @@ public sealed class Level : Behaviour
         foreach (var s in stepDatas)
             if (s.item?.GetComponent<DragDrop>() is { } drag) drag.isLock = isLockAction;
     }
+
+    /// <summary>An item of the bar sits in a slot: a child of the item group with a picture.</summary>
+    public bool IsInBar(GameObject item) =>
+        item.Transform.Parent is { } slot && itemGroup is not null && slot.Parent == itemGroup.Transform &&
+        slot.GameObject.GetComponent<SpriteRenderer>()?.Sprite is not null;
 
     private SpriteRenderer MakeCover(GameObject item, int number)
     {

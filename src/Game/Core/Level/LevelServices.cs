@@ -17,11 +17,15 @@ public interface ILevelStages
 
 /// <summary>
 /// Where a level reads the stage list: the world's, which the game sets at composition. Without one a level plays
-/// stage "Level_1" (index 0, level 1) and sees the shipped stages in order.
+/// stage "Level_1" (index 0, level 1) and sees the shipped stages in order,
+/// and plays with the in-game screen's pieces where its layout puts them.
 /// </summary>
 public static class LevelServices
 {
     public static ILevelStages Stages => World.Current.Services.GetOrAdd<ILevelStages>(static () => new ShippedOrder());
+
+    /// <summary>The in-game screen a level plays with: the game's, or its layout alone in a world without it.</summary>
+    public static IHudElements Hud => World.Current.Services.GetOrAdd<IHudElements>(static () => new LaidOutHud());
 
     /// <summary>Stage i is "Level_" + (i + 1); the first one is current.</summary>
     private sealed class ShippedOrder : ILevelStages

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Core.Levels;
 using Game.Monetisation.Ads;
 using Game.Monetisation.Analytics;
 using Game.UI.Building;
@@ -19,7 +20,6 @@ public static class IngameView
     public static UIIngame Build(Transform parent, GameObject loading, string nativeAdUnit)
     {
         var root = Fill("Ingame", parent);
-        var top = new Vector2(0.5f, 1f);
 
         var fade = Image(Fill("Fade", root), null, UIStyle.Dim, raycast: true).GameObject;
         // While a solved level plays its payoff, a press anywhere on the scene brings "next" at once.
@@ -33,7 +33,7 @@ public static class IngameView
             nativeAdUnit).GameObject;
         var buttonArea = Band("WinButtons", root, FirebaseManager.NativeBottomOffset, ButtonAreaTop);
 
-        var bubble = Rect("QuestionBubble", root, top, new Vector2(0, -215), new Vector2(700, 130));
+        var bubble = Place("QuestionBubble", root, HudLayout.QuestionBubble);
         bubble.Pivot = new Vector2(0.5f, 1f);
         Sliced(bubble, "bubble", 0.9f);
         var questionRect = Fill("Question", bubble);
@@ -41,7 +41,7 @@ public static class IngameView
         questionRect.OffsetMax = new Vector2(-75, -14);
         var question = Label(questionRect, "", 50f);
 
-        var pill = Rect("LevelPill", root, top, new Vector2(0, -120), new Vector2(430, 120));
+        var pill = Place("LevelPill", root, HudLayout.LevelPill);
         Sliced(pill, "bubble", 0.8f);
         var status = Image(Rect("StatusLight", pill, new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(46, 46)), "status_light", UIStyle.Green);
         var levelRect = Fill("LevelNumber", pill);
@@ -50,15 +50,15 @@ public static class IngameView
         var level = Label(levelRect, "LEVEL 1", UIIngame.LevelFontSize, UIStyle.TitleFont);
         level.Wrap = false;
 
-        var setting = IconButton("BtnSetting", root, new Vector2(0, 1), new Vector2(115, -120), 150, "button_blue", "icon_settings");
-        var list = IconButton("BtnListLevel", root, new Vector2(1, 1), new Vector2(-115, -120), 150, "button_yellow", "icon_list");
-        var hintSlot = Rect("HintSlot", root, new Vector2(1, 0), new Vector2(-120, 500), new Vector2(170, 170));
-        var hint = IconButton("BtnHint", hintSlot, new Vector2(0.5f, 0.5f), Vector2.Zero, 170, "button_yellow", "icon_hint");
+        var setting = IconButton("BtnSetting", root, HudLayout.Settings.Anchor, HudLayout.Settings.Position, HudLayout.Settings.Size.X, "button_blue", "icon_settings");
+        var list = IconButton("BtnListLevel", root, HudLayout.List.Anchor, HudLayout.List.Position, HudLayout.List.Size.X, "button_yellow", "icon_list");
+        var hintSlot = Place("HintSlot", root, HudLayout.Hint);
+        var hint = IconButton("BtnHint", hintSlot, new Vector2(0.5f, 0.5f), Vector2.Zero, HudLayout.Hint.Size.X, "button_yellow", "icon_hint");
         var next = Button("BtnNext", buttonArea, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 180), "button_green", "icon_next", "Next");
         var replay = Button("BtnReplay", buttonArea, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 180), "button_pink", "icon_replay", "Replay");
 
         // The solved title takes the level number's place between the top buttons, where no level puts its scene.
-        var solved = Rect("Solved", root, top, new Vector2(0, -120), new Vector2(580, 136));
+        var solved = Rect("Solved", root, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(580, 136));
         Sliced(solved, "bubble", 0.8f);
         var tick = Image(Rect("Tick", solved, new Vector2(0f, 0.5f), new Vector2(78, 2), new Vector2(104, 104)), "tick").GameObject;
         var titleRect = Fill("Title", solved);
@@ -102,6 +102,8 @@ public static class IngameView
         }
         return screen;
     }
+
+    private static RectTransform Place(string name, Transform parent, HudLayout.Piece piece) => Rect(name, parent, piece.Anchor, piece.Position, piece.Size);
 
     /// <summary>A full-width band from <paramref name="bottom"/> to <paramref name="top"/> above the screen's bottom edge.</summary>
     private static RectTransform Band(string name, Transform parent, float bottom, float top)

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Tweening;
 using Game.Core.Data;
 using Game.Core.Events;
+using Game.Core.Levels;
 using Game.Monetisation.Analytics;
 using Game.Monetisation.Ads;
 using Game.Services.Audio;
@@ -54,6 +55,7 @@ public sealed class UIIngame : Behaviour
 
     protected override void Awake()
     {
+        World.Current.Services.Set<IHudElements>(new IngameHud(this));
         _topics
             .On(EventID.InitLevel, _ => OnInitLevel())
             .On(EventID.LevelContent, _ => OnLevelContent())

@@ -42,6 +42,11 @@ public sealed class MusicManager : Behaviour
     public AudioClip? defaultClip;
     public UIToggle? musicToggle;
     public float maxVolume = 0.75f;
+    /// <summary>The tracks the music takes in turn: a looping start of one plays it through once, then the next follows.</summary>
+    public AudioClip[] tracks = [];
+
+    // A track is playing through to its end, where the next one takes over.
+    private bool _playsThrough;
 
     private Routine? _waitAudioPlay;
     private Action<bool>? _onSwitch;
@@ -110,20 +115,21 @@ public sealed class MusicManager : Behaviour
             {
                 if (!player.IsAlive()) return;
                 player.Time = time;
-                Start(player, loop);
+                Start(manager, player, loop);
                 manager.WaitAudioPlay(actionOnDone, time, fadeTime);
             }).SetId(TweenId);
             return;
         }
         if (!manager.IsSwitchOn) return;
-        Start(player, loop);
+        Start(manager, player, loop);
         manager.WaitAudioPlay(actionOnDone, time, fadeTime);
     }
 
     /// <summary>Stops the music, at once or after fading out (slowing down with it when <paramref name="pitch"/>).</summary>
     public static void Stop(Action? actionOnDone, bool pitch, float fadeTime)
     {
-        if (!TryGetPlayer(nameof(Stop), out _, out var player)) return;
+        if (!TryGetPlayer(nameof(Stop), out var manager, out var player)) return;
+        manager._playsThrough = false;
         if (fadeTime == 0 || player.Volume == 0)
         {
             player.Stop();
@@ -275,9 +281,29 @@ public sealed class MusicManager : Behaviour
 
     private bool IsSwitchOn => musicToggle.IsAlive() && musicToggle.isOn;
 
-    private static void Start(AudioSource player, bool loop)
+    protected override void Update()
     {
-        player.Loop = loop;
+        if (!_playsThrough || audioSourceReal is not { } player || !player.IsAlive() || player.IsPlaying || player.IsPaused) return;
+        // The track has played to its end: the next one starts at once, at the volume the music has now.
+        var next = NextTrack(player.Clip)!;
+        AudioClip = next;
+        player.Clip = next;
+        player.Play();
+    }
+
+    /// <summary>The track after <paramref name="clip"/> (by name) in <see cref="tracks"/>; null unless there are two to alternate.</summary>
+    private AudioClip? NextTrack(AudioClip? clip)
+    {
+        if (tracks.Length < 2 || clip is null) return null;
+        var at = Array.FindIndex(tracks, t => t.Name == clip.Name);
+        return at < 0 ? null : tracks[(at + 1) % tracks.Length];
+    }
+
+    private static void Start(MusicManager manager, AudioSource player, bool loop)
+    {
+        var alternates = loop && manager.NextTrack(player.Clip) is not null;
+        manager._playsThrough = alternates;
+        player.Loop = loop && !alternates;
         player.Volume = 0;
         player.Pitch = 1;
         player.Play();

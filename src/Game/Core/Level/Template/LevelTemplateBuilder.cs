@@ -259,14 +259,14 @@ public sealed class LevelTemplateBuilder
         for (var i = 0; i < template.Steps.Count; i++)
         {
             var step = template.Steps[i];
-            var item = Find(step.Item, $"the item of step {i}");
+            var item = StepObject(step.Item, $"the item of step {i}", root: level.Transform, draggable: true);
             var drawn = template.Drawing?.Lines.Any(l => l.Step == i) == true;
             if (!drawn && item.GetComponent<DragDrop>() is null) throw Error($"the item of step {i}, '{step.Item}', is not draggable");
             level.stepDatas.Add(new StepData
             {
                 item = item,
                 index = step.Index,
-                target = Find(step.Target, $"the target of step {i}").Transform,
+                target = StepObject(step.Target, $"the target of step {i}", root: level.Transform, draggable: false).Transform,
                 distance = step.Distance,
                 interactType = step.InteractType,
                 isTrue = step.IsTrue,
@@ -375,6 +375,30 @@ public sealed class LevelTemplateBuilder
 
     /// <summary>Where the sound manager finds a level clip.</summary>
     private static string LevelSoundPath(string clip) => "Sounds/Level/" + clip + ".wav";
+
+    /// <summary>An object of the level, or for an "@" path the level's stand-in for that piece of the in-game screen.</summary>
+    private GameObject StepObject(string path, string what, Transform root, bool draggable)
+    {
+        if (!HudNames.IsHudPath(path)) return Find(path, what);
+        var element = HudNames.ElementOf(path) ?? throw Error($"{what}, '{path}', names no piece of the in-game screen " +
+            $"({string.Join(", ", HudNames.Pieces.Concat(HudNames.Edges).Select(n => HudNames.Prefix + n))})");
+        if (!_objects.TryGetValue(path, out var anchor))
+        {
+            var group = _objects.GetValueOrDefault(HudGroup) ?? (_objects[HudGroup] = new GameObject(HudGroup, root));
+            anchor = _objects[path] = new GameObject(path, group.Transform);
+            anchor.AddComponent<HudAnchor>().element = element;
+        }
+        if (draggable && anchor.GetComponent<DragDrop>() is null && !HudNames.IsEdge(element))
+        {
+            anchor.AddComponent<BoxCollider2D>();
+            // The piece itself is under the finger, so no copy floats above it.
+            anchor.AddComponent<DragDrop>().yOffset = 0;
+        }
+        return anchor;
+    }
+
+    /// <summary>The child of the level root that holds its stand-ins for the in-game screen.</summary>
+    public const string HudGroup = "Hud";
 
     private GameObject Find(string path, string what) =>
         _objects.GetValueOrDefault(path) ?? throw Error($"{what}, '{path}', is not an object of the level");
