@@ -1,12 +1,12 @@
 using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 
 namespace Desktop.Tests;
 
 /// <summary>A level built in the editor's window from <c>--editor new</c> with real pointer and key input, then played by the game.</summary>
 public sealed class EditorNewLevelTests : IDisposable
 {
-    private const string Stage = "Level_41";
     private static readonly string Shot = Path.Combine(AppContext.BaseDirectory, "editor-shots", "new-level.png");
     private readonly ContentFolderCopy _content = new();
 
@@ -22,10 +22,13 @@ public sealed class EditorNewLevelTests : IDisposable
     public void A_level_built_from_the_starter_with_two_items_a_decoy_and_a_win_clip_passes_the_checker_and_is_won_in_the_game()
     {
         using var display = new VirtualDisplay();
+        var stage = "";
         using (var editor = RunningProgram.Start(["--editor", "new", "--content", _content.Root, "--screenshot", Shot], new Dictionary<string, string?> { ["DISPLAY"] = display.Display }))
         {
             var xdo = new XDoTool(display);
-            editor.WaitForLine($"[Editor] {Stage} open");
+            editor.WaitForLine(" open from ");
+            // The level after the shipped ones.
+            stage = Regex.Match(editor.Output, @"\[Editor\] (Level_\d+) open from").Groups[1].Value;
             xdo.Click(HierarchyRow(4)); // Slot1
             xdo.Key("i", "t");
             xdo.Click(HierarchyRow(6)); // Slot2, below Slot1's new item
@@ -46,21 +49,21 @@ public sealed class EditorNewLevelTests : IDisposable
                 xdo.Click(InspectorRow(0));
             }
             xdo.Key("ctrl+s");
-            editor.WaitForLine($"[Editor] {Stage}: save");
-            Assert.True(editor.Output.Contains($"[Editor] {Stage}: saved", StringComparison.Ordinal), editor.Output);
+            editor.WaitForLine($"[Editor] {stage}: save");
+            Assert.True(editor.Output.Contains($"[Editor] {stage}: saved", StringComparison.Ordinal), editor.Output);
             editor.Signal(PosixSignal.SIGTERM);
             Assert.Equal(0, editor.WaitForExit(TimeSpan.FromSeconds(20)));
         }
-        var level = File.ReadAllText(_content.PathOf($"Level/{Stage}.json"));
+        var level = File.ReadAllText(_content.PathOf($"Level/{stage}.json"));
         Assert.Contains("\"isTrue\": false", level);
         Assert.Contains("\"finalAnim\": \"win\"", level);
 
-        OnlyStage(Stage);
+        OnlyStage(stage);
         var data = Path.Combine(_content.Root, "..", Path.GetFileName(_content.Root) + "-data");
         var game = ProgramRunner.Run(["--headless", "--backend", "off", "--data-dir", data, "--content", _content.Root, "--autoplay", "1"]);
         try { Directory.Delete(data, true); } catch (IOException) { }
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}\n{game.Errors}");
-        Assert.Contains($"INIT {Stage}", game.Output);
+        Assert.Contains($"INIT {stage}", game.Output);
         Assert.Contains("autoplay: won 1/1 levels", game.Output);
     }
 

@@ -150,10 +150,11 @@ internal sealed class EditorSession
     /// <summary>One frame of the editor: input handled, the scene stepped, the canvas painted.</summary>
     public void Frame(EditorInput input, double seconds)
     {
-        Keys(input);
+        // The pointer first: a slow frame may hold a click and the key pressed after it (select, then add).
         if (!_inspector.Update(input)) _hierarchy.Update(input);
         _timeline.Update(input);
         _sceneView.Update(input);
+        Keys(input);
         RebuildScene();
         Scene.Step(seconds);
         _timeline.Pose();

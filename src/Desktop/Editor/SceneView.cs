@@ -54,7 +54,8 @@ internal sealed class SceneView(EditorSession session)
         {
             if (!_bones.Press(input.Pointer)) Press(input);
         }
-        else if (_grip != Grip.None && input.PointerHeld) Drag(input);
+        // The release frame carries the pointer's last moves.
+        else if (_grip != Grip.None && (input.PointerHeld || input.PointerUp)) Drag(input);
         if (input.PointerUp && _grip != Grip.None) Release();
     }
 
