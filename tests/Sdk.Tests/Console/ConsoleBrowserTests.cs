@@ -104,7 +104,8 @@ public sealed class ConsoleBrowserTests : LiveopsTest
 
         browser.KeyChord(Keys.Alt, "7");
         browser.Find("#maintenance-form [type=submit]").Click();
-        Assert.Contains("required", browser.TextOf("#maintenance-result"));
+        // The form says "…" while its answer is out, then the refusal.
+        browser.WaitFor(d => d.FindElement(By.CssSelector("#maintenance-result")).Text.Contains("required"), "the refusal's reason");
 
         browser.Resize(390, 844);
         browser.KeyChord(Keys.Alt, "3");
