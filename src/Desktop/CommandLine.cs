@@ -35,6 +35,10 @@ internal static class CommandLine
           --overlay             start with the live analytics overlay shown (F1 shows and hides it)
           --launched-from-notification ID
                                 start as a tap on the local reminder with that id would (10001-10003)
+          --editor LEVEL|new    open that level (e.g. Level_12), or a new one, in the level editor
+          --content DIR         the content folder to play, or the one the editor opens and saves levels in
+                                (default: the one beside the program; the editor's default is the
+                                repository's content folder when it runs from inside it)
           --help                show this text
         """;
 
@@ -64,14 +68,26 @@ internal static class CommandLine
                 "--lang" => options with { Language = Language(Value(args, ref i)) },
                 "--scene" => options with { Scene = Scene(Value(args, ref i)) },
                 "--ads" => options with { AdSettings = AdSettings(Value(args, ref i)) },
+                "--editor" => options with { Editor = EditorLevel(Value(args, ref i)) },
+                "--content" => options with { ContentDir = FolderPath(arg, Value(args, ref i)) },
                 "--launched-from-notification" => options with { LaunchedFromNotification = PositiveInt(arg, Value(args, ref i)) },
                 _ => throw new CommandLineException($"Unknown option '{arg}' (see --help)"),
             };
         }
         if (options.Headless && options.ScreenshotPath is not null)
             throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
+        if (options.Editor is not null && options.Headless)
+            throw new CommandLineException("--editor needs a window; it cannot be used with --headless");
+        if (options.ContentDir is { } content && !Directory.Exists(Path.Combine(content, "Level")))
+            throw new CommandLineException($"--content takes a content folder with a Level folder, not '{content}'");
         return options;
     }
+
+    /// <summary>A stage name names a file in the content folder, so it is letters, digits and '_' only.</summary>
+    private static string EditorLevel(string value) =>
+        value.Length > 0 && value.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')
+            ? value
+            : throw new CommandLineException($"--editor takes a level name such as Level_12, or new, not '{value}'");
 
     private static string Scene(string value) =>
         Game.Screens.SceneShowcase.Names.Contains(value) || value == SdkConsole.SceneName ? value

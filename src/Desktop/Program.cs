@@ -10,6 +10,7 @@ try
         Console.WriteLine(CommandLine.Usage);
         return 0;
     }
+    if (options.Editor is not null) return RunEditor(options);
     if (options.DataDir is { } dataDir) DataFolder.Create(dataDir);
     using var folderLock = DataFolderLock.Take(options.DataDir);
     if (folderLock is null) return 2;
@@ -36,3 +37,6 @@ catch (CommandLineException e)
 // Kept apart so that a headless run never loads MonoGame.
 [MethodImpl(MethodImplOptions.NoInlining)]
 static int RunWindow(RunOptions options) => WindowHost.Run(options);
+
+[MethodImpl(MethodImplOptions.NoInlining)]
+static int RunEditor(RunOptions options) => Desktop.Editor.EditorWindow.Run(options);

@@ -27,6 +27,11 @@ public sealed record RunOptions
     /// <summary>The id of the local notification whose tap starts this run, if any.</summary>
     public int? LaunchedFromNotification { get; init; }
 
+    /// <summary>The level to open in the level editor ("Level_12", or "new" for a fresh one); null for the game.</summary>
+    public string? Editor { get; init; }
+    /// <summary>The content folder the editor reads and saves; null for the repository's (or the one beside the program).</summary>
+    public string? ContentDir { get; init; }
+
     public const int FramesPerSecond = 60;
 
     /// <summary>The frame after which the run stops, if any: the earlier of --frames and --seconds.</summary>

@@ -42,6 +42,12 @@ internal sealed class XDoTool
     public void Click((int X, int Y) at) =>
         Run("mousemove", "--window", Window, N(at.X), N(at.Y), "sleep", "0.1", "mousedown", "1", "sleep", "0.1", "mouseup", "1", "sleep", "0.1");
 
+    /// <summary>Key presses sent to the window, in xdotool's names ("ctrl+s", "F5", "Escape").</summary>
+    public void Key(params string[] keys) => Run(["key", "--window", Window, "--delay", "100", .. keys, "sleep", "0.2"]);
+
+    /// <summary>Text typed into the window, a character at a time (xdotool takes every word after it as text).</summary>
+    public void Type(string text) => Run("type", "--window", Window, "--delay", "60", text);
+
     /// <summary>Takes the window off the screen as minimising does (there is no window manager), or puts it back.</summary>
     public void SetMinimised(bool minimised, TimeSpan after = default) =>
         Run("sleep", after.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture), minimised ? "windowunmap" : "windowmap", "--sync", Window);

@@ -32,10 +32,11 @@ internal static class CompositionRoot
     /// <summary>
     /// Sets the desktop stand-ins of the phone services, places the SDK client and its bridge (kept across scene
     /// loads, so they see the first scene load), then builds the first scene and the SDK console over it (open when
-    /// <paramref name="scene"/> asks for it), in <paramref name="language"/> when one is given.
+    /// <paramref name="scene"/> asks for it), in <paramref name="language"/> when one is given, from
+    /// <paramref name="sceneOptions"/> (the shipped stages and settings when null).
     /// </summary>
     public static void ComposeAndLoad(BackendConnection backend, IReadOnlyDictionary<string, string> adSettings,
-        int? launchedFromNotification, string? scene, string? language)
+        int? launchedFromNotification, string? scene, string? language, GameSceneOptions? sceneOptions = null)
     {
         ContentLoaders.Register();
         Platform = DesktopPlatform.Install(launchedFromNotification);
@@ -43,7 +44,7 @@ internal static class CompositionRoot
         Sdk = SdkSetup.Place(backend);
         SceneManager.Register(FirstScene, () =>
         {
-            Scene = GameScene.Build();
+            Scene = GameScene.Build(sceneOptions);
             // The language asked for on the command line is the player's choice from now on, as a pick in the popup would be.
             if (language is not null) LocalizationSetup.SetLocalization(language);
             if (scene is not null && scene != SdkConsole.SceneName) SceneShowcase.Place(Scene.UI, scene);

@@ -41,6 +41,7 @@ internal sealed class RunSession : IDisposable
         var world = World.StartFresh(new WorldOptions
         {
             PersistentDataPath = options.DataDir,
+            ContentRoot = options.ContentDir,
             RealClock = clock,
             Offline = options.Offline,
         });

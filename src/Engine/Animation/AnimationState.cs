@@ -36,6 +36,14 @@ public sealed class AnimationState
         return Current;
     }
 
+    /// <summary>Poses the skeleton at a time of the current entry, as dragging a timeline's playhead does.</summary>
+    public void Seek(float seconds)
+    {
+        if (Current is not { } entry) return;
+        entry.TrackTime = seconds;
+        _skeleton.Apply(entry.Animation, entry.AnimationTime);
+    }
+
     /// <summary>Advances the current entry by game seconds, poses the skeleton, and reports a finished entry once.</summary>
     internal void Update(float deltaSeconds)
     {
