@@ -61,18 +61,22 @@ public sealed class DataFolderTests : IDisposable
     public void A_second_copy_on_the_same_data_folder_says_so_exits_with_2_and_changes_nothing()
     {
         var data = Path.Combine(_dir, "data");
+        // An earlier run leaves the files the game makes on its own timers, so the running copy adds none meanwhile.
+        Assert.Equal(0, ProgramRunner.Run(["--headless", "--seconds", "6", "--backend", "off", "--data-dir", data]).ExitCode);
         using var running = RunningProgram.Start(["--headless", "--seconds", "60", "--backend", "off", "--data-dir", data]);
-        running.WaitForLine("[LoadData]");
+        // Once the first level is placed, the first copy has made the files of its start.
+        running.WaitForLine("INIT Level_1");
         var names = Directory.GetFiles(data).Order().ToArray();
 
         var second = ProgramRunner.Run(["--headless", "--frames", "60", "--backend", "off", "--data-dir", data]);
 
         Assert.Equal(2, second.ExitCode);
         Assert.Contains("Trick Puzzle is already running with this data folder", second.Errors);
-        Assert.Equal(names, Directory.GetFiles(data).Order());
+        var after = Directory.GetFiles(data).Select(Path.GetFileName).Order().ToArray();
+        Assert.Equal(names.Select(Path.GetFileName), after);
         running.Signal(PosixSignal.SIGTERM);
         Assert.Equal(0, running.WaitForExit(TimeSpan.FromMinutes(1)));
-        Assert.Single(File.ReadAllLines(Path.Combine(data, "debug.log")), line => line.Contains("starting (headless", StringComparison.Ordinal));
+        Assert.Equal(2, File.ReadAllLines(Path.Combine(data, "debug.log")).Count(line => line.Contains("starting (headless", StringComparison.Ordinal)));
         Assert.True(File.Exists(Path.Combine(data, "GameData.gd")));
     }
 

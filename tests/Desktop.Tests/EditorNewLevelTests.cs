@@ -43,10 +43,14 @@ public sealed class EditorNewLevelTests : IDisposable
             xdo.Type("win");
             xdo.Key("Return");
             // The clips the three steps and the win play, each made from the first stock sound of the list.
+            // Each pick waits for the editor to have shown the list and taken the choice, as a slow frame may come between.
             for (var clip = 0; clip < 4; clip++)
             {
+                var done = Regex.Matches(editor.Output, @"\[Editor\] done: ").Count;
                 xdo.Click(InspectorRow(FirstSoundRow + clip));
+                editor.WaitForLines("[Editor] picking the sound of ", clip + 1);
                 xdo.Click(InspectorRow(0));
+                editor.WaitForLines("[Editor] done: ", done + 1);
             }
             xdo.Key("ctrl+s");
             editor.WaitForLine($"[Editor] {stage}: save");

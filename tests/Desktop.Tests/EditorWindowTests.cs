@@ -75,6 +75,7 @@ public sealed class EditorWindowTests(ITestOutputHelper output) : IDisposable
     public void The_window_shows_the_level_the_fish_in_the_inspector_the_skeleton_timeline_and_a_refused_save_beside_the_fish()
     {
         var shot = Path.Combine(AppContext.BaseDirectory, "editor-shots", "refused-save.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
         using var display = new VirtualDisplay();
         using (var editor = Start(display, "--screenshot", shot))

@@ -104,6 +104,7 @@ internal sealed class EditorSession
     {
         History.Do(command);
         Status = command.Label;
+        Log.Debug("[Editor] done: " + command.Label);
     }
 
     public void Undo()

@@ -72,6 +72,7 @@ internal sealed class InspectorPanel(EditorSession session)
                 break;
             case FieldKind.Sound:
                 _picking = row;
+                Log.Debug($"[Editor] picking the sound of {row.Label}");
                 break;
             default:
                 _editing = row;
