@@ -10,9 +10,9 @@ public sealed class EditorNewLevelTests : IDisposable
     private static readonly string Shot = Path.Combine(AppContext.BaseDirectory, "editor-shots", "new-level.png");
     private readonly ContentFolderCopy _content = new();
 
-    // Rows of the hierarchy (the starter: Background, Targets, Target, Items, Slot1, ...) and of the level's inspector.
+    // Rows of the hierarchy (the starter: Background, Targets, Target, Items, Slot1, ...) and of the level's properties panel.
     private static (int X, int Y) HierarchyRow(int row) => (60, 28 + row * 20 + 10);
-    private static (int X, int Y) InspectorRow(int row) => (1100, 28 + row * 20 + 10);
+    private static (int X, int Y) PropertyRow(int row) => (1100, 28 + row * 20 + 10);
     private static readonly (int X, int Y) HierarchyHeader = (60, 10);
     private const int EnglishRow = 2;
     private const int WinClipRow = 14;
@@ -36,10 +36,10 @@ public sealed class EditorNewLevelTests : IDisposable
             xdo.Click(HierarchyRow(8)); // Slot3
             xdo.Key("i", "shift+t");
             xdo.Click(HierarchyHeader); // the level itself
-            xdo.Click(InspectorRow(EnglishRow));
+            xdo.Click(PropertyRow(EnglishRow));
             xdo.Type("Feed the cat!");
             xdo.Key("Return");
-            xdo.Click(InspectorRow(WinClipRow));
+            xdo.Click(PropertyRow(WinClipRow));
             xdo.Type("win");
             xdo.Key("Return");
             // The clips the three steps and the win play, each made from the first stock sound of the list.
@@ -47,9 +47,9 @@ public sealed class EditorNewLevelTests : IDisposable
             for (var clip = 0; clip < 4; clip++)
             {
                 var done = Regex.Matches(editor.Output, @"\[Editor\] done: ").Count;
-                xdo.Click(InspectorRow(FirstSoundRow + clip));
+                xdo.Click(PropertyRow(FirstSoundRow + clip));
                 editor.WaitForLines("[Editor] picking the sound of ", clip + 1);
-                xdo.Click(InspectorRow(0));
+                xdo.Click(PropertyRow(0));
                 editor.WaitForLines("[Editor] done: ", done + 1);
             }
             xdo.Key("ctrl+s");

@@ -13,7 +13,7 @@ public sealed class EditorWindowTests(ITestOutputHelper output) : IDisposable
     // Level_1 in the editor's window: the hierarchy's row of Slot1, and a point of that slot below its fish.
     private static readonly (int X, int Y) Slot1Row = (60, 118);
     private static readonly (int X, int Y) Slot1 = (387, 868);
-    // Level_1's fish in the hierarchy, its drag's "autoBack" field in the inspector, the idle clip in the timeline.
+    // Level_1's fish in the hierarchy, its drag's "autoBack" field in the properties panel, the idle clip in the timeline.
     private static readonly (int X, int Y) FishRow = (60, 138);
     private static readonly (int X, int Y) FishAutoBackField = (1100, 378);
     private static readonly (int X, int Y) IdleClip = (1110, 636);
@@ -72,7 +72,7 @@ public sealed class EditorWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void The_window_shows_the_level_the_fish_in_the_inspector_the_skeleton_timeline_and_a_refused_save_beside_the_fish()
+    public void The_window_shows_the_level_the_fish_in_the_properties_the_skeleton_timeline_and_a_refused_save_beside_the_fish()
     {
         var shot = Path.Combine(AppContext.BaseDirectory, "editor-shots", "refused-save.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
@@ -94,7 +94,7 @@ public sealed class EditorWindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal((1260, 960), (image.Width, image.Height));
         Assert.True(Near(image.GetPixel(200, 900), EditorStyle.PanelBack), "the hierarchy's panel");
         Assert.True(Near(image.GetPixel(250, FishRow.Y), EditorStyle.RowSelected), "the fish's row, selected");
-        Assert.True(Near(image.GetPixel(1100, FishAutoBackField.Y - 6), EditorStyle.Field), "the inspector's fields");
+        Assert.True(Near(image.GetPixel(1100, FishAutoBackField.Y - 6), EditorStyle.Field), "the properties panel's fields");
         Assert.True(Share(image, new SKRectI(280, 0, 820, 960), EditorStyle.PanelBack) < 0.01, "the scene in the play area");
         Assert.True(Share(image, new SKRectI(1000, 700, 1260, 960), EditorStyle.Key) > 0.001, "the idle clip's rotate keys on the timeline");
         // The reason sits on its dark red strip at the fish (at -1.7, -3.55 in the world, 96 pixels a unit).

@@ -20,7 +20,7 @@ internal sealed class EditorSession
     private readonly EditorCanvas _over = new();
     private readonly SceneView _sceneView;
     private readonly HierarchyPanel _hierarchy;
-    private readonly InspectorPanel _inspector;
+    private readonly PropertiesPanel _properties;
     private readonly TimelinePanel _timeline;
     private bool _sceneStale = true;
 
@@ -29,10 +29,10 @@ internal sealed class EditorSession
         Model = model;
         DataDir = dataDir;
         History.Changed += _ => _sceneStale = true;
-        model.Selection.Changed += () => _inspector?.SelectionChanged();
+        model.Selection.Changed += () => _properties?.SelectionChanged();
         _sceneView = new SceneView(this);
         _hierarchy = new HierarchyPanel(this);
-        _inspector = new InspectorPanel(this);
+        _properties = new PropertiesPanel(this);
         _timeline = new TimelinePanel(this);
     }
 
@@ -152,7 +152,7 @@ internal sealed class EditorSession
     public void Frame(EditorInput input, double seconds)
     {
         // The pointer first: a slow frame may hold a click and the key pressed after it (select, then add).
-        if (!_inspector.Update(input)) _hierarchy.Update(input);
+        if (!_properties.Update(input)) _hierarchy.Update(input);
         _timeline.Update(input);
         _sceneView.Update(input);
         Keys(input);
@@ -164,7 +164,7 @@ internal sealed class EditorSession
 
     private void Keys(EditorInput input)
     {
-        if (_inspector.Editing) return;
+        if (_properties.Editing) return;
         foreach (var key in input.Pressed)
         {
             switch (key)
@@ -218,7 +218,7 @@ internal sealed class EditorSession
         _canvas.Clear();
         _over.Clear();
         _hierarchy.Paint(_canvas);
-        _inspector.Paint(_canvas);
+        _properties.Paint(_canvas);
         _timeline.Paint(_canvas);
         _sceneView.Paint(_over, Selection, Refusals);
         var play = EditorLayout.Play;

@@ -14,7 +14,7 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Desktop.Editor;
 
 /// <summary>
-/// The level editor's window: the hierarchy, the 540 x 960 play area and the inspector over the timeline. F5 swaps
+/// The level editor's window: the hierarchy, the 540 x 960 play area and the properties panel over the timeline. F5 swaps
 /// the editor's scene for a play-test of the level and Esc swaps it back; the document, its history and the
 /// selection stay with the session throughout.
 /// </summary>
@@ -247,7 +247,7 @@ internal sealed class EditorWindow : Microsoft.Xna.Framework.Game
     {
         var canvas = new EditorCanvas();
         canvas.Fill(EditorLayout.Hierarchy, EditorStyle.PanelBack);
-        canvas.Fill(new Box(EditorLayout.Inspector.X, 0, EditorLayout.SideWidth, EditorLayout.WindowHeight), EditorStyle.PanelBack);
+        canvas.Fill(new Box(EditorLayout.Properties.X, 0, EditorLayout.SideWidth, EditorLayout.WindowHeight), EditorStyle.PanelBack);
         canvas.Text(new System.Numerics.Vector2(12, 12), "Play-testing " + _session.Document.Stage, EditorStyle.Accent, 16);
         canvas.Text(new System.Numerics.Vector2(12, 40), "Esc: back to the editor", EditorStyle.Text);
         canvas.Text(new System.Numerics.Vector2(12, 62), "F6: let the autoplay win it", EditorStyle.Text);

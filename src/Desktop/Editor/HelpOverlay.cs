@@ -14,7 +14,7 @@ internal static class HelpOverlay
         ("Green handles", "resize a box or circle collider, move a polygon's point"),
         ("Bone dots", "with the skeleton selected: drag to move a bone, its ring turns it"),
         ("Arrow keys", "nudge the selection by 0.05 (Shift: by 0.005)"),
-        ("Inspector", "click a field to edit it, Enter to apply, Esc to cancel"),
+        ("Properties", "click a field to edit it, Enter to apply, Esc to cancel"),
         ("Ctrl+Z", "undo"),
         ("Ctrl+Shift+Z / Ctrl+Y", "redo"),
         ("Ctrl+S", "check and save the level (refused while it fails the checker)"),

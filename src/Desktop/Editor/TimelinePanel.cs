@@ -186,7 +186,7 @@ internal sealed class TimelinePanel(EditorSession session)
         return rows;
     }
 
-    /// <summary>Rows as tall as the inspector's, or shorter so that every bone and slot fits in the strip.</summary>
+    /// <summary>Rows as tall as the properties panel's, or shorter so that every bone and slot fits in the strip.</summary>
     private float LaneRowHeight(int rows) => rows == 0 ? EditorStyle.RowHeight : MathF.Min(EditorStyle.RowHeight, (Area.Bottom - Lane.Y) / rows);
 
     private Box Lane => new(Area.X + NamesWidth, Area.Y + Top + ClipRows * EditorStyle.RowHeight + 20, Area.W - NamesWidth - EditorStyle.Pad, Area.H);

@@ -23,7 +23,7 @@ internal sealed record AppFolders(string Data, string Logs, string Cache)
             Path.Combine(Xdg("XDG_CACHE_HOME", home, ".cache"), identity.DataFolderName));
     }
 
-    // An unset or relative XDG variable is ignored, as the base directory specification asks.
+    // An unset or relative XDG variable is ignored, as the XDG base directory rules have it.
     private static string Xdg(string variable, string home, string fallback) =>
         Environment.GetEnvironmentVariable(variable) is { Length: > 0 } set && Path.IsPathRooted(set) ? set : Path.Combine(home, fallback);
 }

@@ -15,18 +15,18 @@ namespace Desktop.Editor;
 /// field flips it; a click on a sprite opens the picker of content/Sprites with previews, a click on a sound the list
 /// of stock sounds. Each edit is one command.
 /// </summary>
-internal sealed class InspectorPanel(EditorSession session)
+internal sealed class PropertiesPanel(EditorSession session)
 {
     private const float Top = 28;
     private const float LabelWidth = 150;
     private const float PickerCell = 72;
-    private static Box Area => EditorLayout.Inspector;
+    private static Box Area => EditorLayout.Properties;
 
-    private List<InspectorRow> _rows = [];
-    private InspectorRow? _editing;
+    private List<PropertyRow> _rows = [];
+    private PropertyRow? _editing;
     private string _buffer = "";
     private float _scroll;
-    private InspectorRow? _picking;
+    private PropertyRow? _picking;
     private IReadOnlyList<string>? _sprites;
 
     public bool Editing => _editing is not null || _picking is not null;
@@ -174,9 +174,9 @@ internal sealed class InspectorPanel(EditorSession session)
             .Order(StringComparer.Ordinal)];
     }
 
-    private List<InspectorRow> Rows()
+    private List<PropertyRow> Rows()
     {
-        var rows = new List<InspectorRow>();
+        var rows = new List<PropertyRow>();
         if (session.Selection is { } selection)
         {
             if (selection.IsSkeleton) SkeletonRows(rows, selection.Node);
@@ -186,7 +186,7 @@ internal sealed class InspectorPanel(EditorSession session)
         return rows;
     }
 
-    private static void ObjectRows(List<InspectorRow> rows, DocObject o)
+    private static void ObjectRows(List<PropertyRow> rows, DocObject o)
     {
         rows.Add(new("name", FieldKind.Text, o, "name"));
         rows.Add(new("position", FieldKind.Numbers, o, "position"));
@@ -200,7 +200,7 @@ internal sealed class InspectorPanel(EditorSession session)
         rows.Add(new("tag", FieldKind.Text, o, "tag"));
         if (o.GetObject("collider") is { } collider)
         {
-            rows.Add(InspectorRow.Heading("collider"));
+            rows.Add(PropertyRow.Heading("collider"));
             rows.Add(new("shape", FieldKind.Text, collider, "shape", 1));
             rows.Add(new("size", FieldKind.Numbers, collider, "size", 1));
             rows.Add(new("radius", FieldKind.Number, collider, "radius", 1));
@@ -209,14 +209,14 @@ internal sealed class InspectorPanel(EditorSession session)
         }
         if (o.GetObject("drag") is { } drag)
         {
-            rows.Add(InspectorRow.Heading("drag"));
+            rows.Add(PropertyRow.Heading("drag"));
             rows.Add(new("autoBack", FieldKind.Bool, drag, "autoBack", 1));
             rows.Add(new("scaleMappingItem", FieldKind.Number, drag, "scaleMappingItem", 1));
             rows.Add(new("yOffset", FieldKind.Number, drag, "yOffset", 1));
         }
     }
 
-    private static void SkeletonRows(List<InspectorRow> rows, DocObject s)
+    private static void SkeletonRows(List<PropertyRow> rows, DocObject s)
     {
         rows.Add(new("name", FieldKind.Text, s, "name"));
         rows.Add(new("position", FieldKind.Numbers, s, "position"));
@@ -227,7 +227,7 @@ internal sealed class InspectorPanel(EditorSession session)
         rows.Add(new("startingLoop", FieldKind.Bool, s, "startingLoop"));
     }
 
-    private void LevelRows(List<InspectorRow> rows)
+    private void LevelRows(List<PropertyRow> rows)
     {
         var doc = session.Document;
         rows.Add(new("stage", FieldKind.Text, doc.Root, "stage"));
@@ -235,19 +235,19 @@ internal sealed class InspectorPanel(EditorSession session)
         foreach (var language in session.Table.Languages) rows.Add(new(language, FieldKind.Translation, Indent: 1, Language: language));
         if (doc.LevelComponent is { } level)
         {
-            rows.Add(InspectorRow.Heading("level"));
+            rows.Add(PropertyRow.Heading("level"));
             foreach (var (name, value) in level.Members)
                 rows.Add(new(name, KindOf(value), level, name, 1));
             foreach (var name in LevelClipFields)
                 if (!level.Has(name)) rows.Add(new(name, FieldKind.Text, level, name, 1));
         }
-        rows.Add(InspectorRow.Heading("sounds (clip: stock sound)"));
+        rows.Add(PropertyRow.Heading("sounds (clip: stock sound)"));
         var clips = global::Editor.Saving.LevelClipMaker.Requested(doc).Concat(doc.Sounds?.Members.Select(m => m.Key) ?? []).Distinct();
         foreach (var clip in clips) rows.Add(new(clip, FieldKind.Sound, doc.Sounds, clip, 1));
         var steps = doc.Steps?.Items.OfType<DocObject>().ToList() ?? [];
         for (var i = 0; i < steps.Count; i++)
         {
-            rows.Add(InspectorRow.Heading($"step {i}" + (steps[i].GetBool("isTrue") == false ? " (decoy)" : "")));
+            rows.Add(PropertyRow.Heading($"step {i}" + (steps[i].GetBool("isTrue") == false ? " (decoy)" : "")));
             foreach (var (name, value) in steps[i].Members)
                 rows.Add(new(name, KindOf(value), steps[i], name, 1));
         }
@@ -266,7 +266,7 @@ internal sealed class InspectorPanel(EditorSession session)
     {
         canvas.Fill(Area, EditorStyle.PanelBack);
         canvas.Fill(new Box(Area.X, Area.Y, Area.W, Top - 4), EditorStyle.HeaderBack);
-        canvas.Text(new Vector2(Area.X + EditorStyle.Pad, Area.Y + 4), "Inspector: " + Subject, EditorStyle.Text, maxWidth: Area.W - 12);
+        canvas.Text(new Vector2(Area.X + EditorStyle.Pad, Area.Y + 4), "Properties: " + Subject, EditorStyle.Text, maxWidth: Area.W - 12);
         canvas.Clip(new Box(Area.X, Area.Y + Top, Area.W, Area.H - Top));
         if (_picking is { Kind: FieldKind.Sound } sound) PaintSoundPicker(canvas, sound.Member);
         else if (_picking is not null) PaintPicker(canvas);
