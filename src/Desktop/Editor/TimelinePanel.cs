@@ -244,12 +244,14 @@ internal sealed class TimelinePanel(EditorSession session)
                 canvas.Line(new Vector2(x, lane.Y - 14), new Vector2(x, lane.Y + rows.Count * rowHeight), EditorStyle.Accent, 1.5f);
             }
         }
+        // Names shrink with rows squeezed to fit every bone and slot, so they never write over each other.
+        var nameSize = MathF.Min(12, rowHeight);
         for (var r = 0; r < rows.Count; r++)
         {
             var y = lane.Y + r * rowHeight;
             if (y > Area.Bottom) break;
             var isSlot = rows[r].StartsWith("slot ", StringComparison.Ordinal);
-            canvas.Text(new Vector2(Area.X + EditorStyle.Pad + (isSlot ? 0 : 8), y + (rowHeight - 13) / 2), rows[r], isSlot ? EditorStyle.DimText : EditorStyle.Bone, 12, NamesWidth - 12);
+            canvas.Text(new Vector2(Area.X + EditorStyle.Pad + (isSlot ? 0 : 8), y + (rowHeight - nameSize - 1) / 2), rows[r], isSlot ? EditorStyle.DimText : EditorStyle.Bone, nameSize, NamesWidth - 12);
         }
         foreach (var (kind, key, mark) in KeyMarks())
         {
