@@ -29,28 +29,38 @@ public sealed class EditorNewLevelTests : IDisposable
             editor.WaitForLine(" open from ");
             // The level after the shipped ones.
             stage = Regex.Match(editor.Output, @"\[Editor\] (Level_\d+) open from").Groups[1].Value;
-            xdo.Click(HierarchyRow(4)); // Slot1
-            xdo.Key("i", "t");
-            xdo.Click(HierarchyRow(6)); // Slot2, below Slot1's new item
-            xdo.Key("i", "t");
-            xdo.Click(HierarchyRow(8)); // Slot3
-            xdo.Key("i", "shift+t");
-            xdo.Click(HierarchyHeader); // the level itself
-            xdo.Click(PropertyRow(EnglishRow));
-            xdo.Type("Feed the cat!");
-            xdo.Key("Return");
-            xdo.Click(PropertyRow(WinClipRow));
-            xdo.Type("win");
-            xdo.Key("Return");
-            // The clips the three steps and the win play, each made from the first stock sound of the list.
-            // Each pick waits for the editor to have shown the list and taken the choice, as a slow frame may come between.
-            for (var clip = 0; clip < 4; clip++)
+            // Each change waits for the editor to have taken it, as a slow frame may come between two inputs.
+            void Changes(int count, Action input)
             {
                 var done = Regex.Matches(editor.Output, @"\[Editor\] done: ").Count;
+                input();
+                editor.WaitForLines("[Editor] done: ", done + count);
+            }
+            xdo.Click(HierarchyRow(4)); // Slot1
+            Changes(2, () => xdo.Key("i", "t"));
+            xdo.Click(HierarchyRow(6)); // Slot2, below Slot1's new item
+            Changes(2, () => xdo.Key("i", "t"));
+            xdo.Click(HierarchyRow(8)); // Slot3
+            Changes(2, () => xdo.Key("i", "shift+t"));
+            xdo.Click(HierarchyHeader); // the level itself
+            Changes(1, () =>
+            {
+                xdo.Click(PropertyRow(EnglishRow));
+                xdo.Type("Feed the cat!");
+                xdo.Key("Return");
+            });
+            Changes(1, () =>
+            {
+                xdo.Click(PropertyRow(WinClipRow));
+                xdo.Type("win");
+                xdo.Key("Return");
+            });
+            // The clips the three steps and the win play, each made from the first stock sound of the list.
+            for (var clip = 0; clip < 4; clip++)
+            {
                 xdo.Click(PropertyRow(FirstSoundRow + clip));
                 editor.WaitForLines("[Editor] picking the sound of ", clip + 1);
-                xdo.Click(PropertyRow(0));
-                editor.WaitForLines("[Editor] done: ", done + 1);
+                Changes(1, () => xdo.Click(PropertyRow(0)));
             }
             xdo.Key("ctrl+s");
             editor.WaitForLine($"[Editor] {stage}: save");
