@@ -22,6 +22,17 @@ public sealed class ShippedLevelsTests
         Assert.Equal(Enumerable.Range(1, 12).Select(n => "Level_" + n), LevelCheck.ShippedStages(Content).Take(12));
     }
 
+    [Fact]
+    public void No_room_is_shared_by_more_than_three_levels()
+    {
+        var rooms = LevelCheck.ShippedStages(Content).Select(stage =>
+        {
+            var file = Path.Combine(Content, "Level", stage + ".json");
+            return LevelVariety.RoomOf(Game.Core.Levels.LevelTemplateReader.Parse(file, File.ReadAllText(file)));
+        });
+        Assert.Empty(VarietySummary.SharedRooms(rooms));
+    }
+
     [Theory]
     [MemberData(nameof(Stages))]
     public void A_shipped_level_passes_the_checker(string stage, int index)

@@ -8,7 +8,8 @@ namespace LevelChecker;
 
 /// <summary>What kind of trick a level plays, read from its data and its placed scene (see the README).</summary>
 public sealed record LevelVariety(
-    bool BarAndTapsAlone, bool GameItself, bool HiddenItem, int BarItems, bool TwoStages, bool Drawing, int Steps, int Candidates)
+    bool BarAndTapsAlone, bool GameItself, bool HiddenItem, int BarItems, bool TwoStages, bool Drawing, int Steps, int Candidates,
+    string? Room)
 {
     /// <summary>The traits of a placed level before its first frame, seen through <paramref name="camera"/>.</summary>
     public static LevelVariety Of(LevelTemplateFile data, Level level, Camera camera)
@@ -27,7 +28,18 @@ public sealed record LevelVariety(
         var plain = !drawing && !gameItself && !hidden && !twoStages &&
             required.All(s => s.interactType == InteractType.TOUCH || (s.item is { } item && level.IsInBar(item)));
         var candidates = steps.Select(s => s.item).Where(i => i is not null).Distinct().Count();
-        return new LevelVariety(plain, gameItself, hidden, barItems, twoStages, drawing, required.Count, candidates);
+        return new LevelVariety(plain, gameItself, hidden, barItems, twoStages, drawing, required.Count, candidates, RoomOf(data));
+    }
+
+    /// <summary>The picture the level opens on: its background object's, else the skeleton's starting "bg…" attachment.</summary>
+    public static string? RoomOf(LevelTemplateFile data)
+    {
+        var background = data.Objects.FirstOrDefault(o => o.Layer == "Background" && o.Sprite is not null)?.Sprite;
+        if (background is not null || data.Skeleton is not { } skeleton) return background;
+        return skeleton.Slots
+            .Where(slot => slot.Attachment is not null && slot.Attachments.ContainsKey(slot.Attachment))
+            .Select(slot => slot.Attachments[slot.Attachment!].Sprite)
+            .FirstOrDefault(sprite => Path.GetFileName(sprite).StartsWith("bg", StringComparison.Ordinal));
     }
 
     private static bool IsHud(Transform? t) => t?.GameObject.GetComponent<HudAnchor>() is not null;
@@ -68,6 +80,14 @@ public sealed record LevelVariety(
         if (Drawing) kinds.Add("drawing");
         return $"{Steps} steps, {Candidates} candidates" + (kinds.Count > 0 ? "; " + string.Join(", ", kinds) : "");
     }
+
+    /// <summary>Rooms (opening pictures) that more than three levels open on, with how many do.</summary>
+    public static IReadOnlyList<(string Room, int Levels)> SharedRooms(IEnumerable<string?> rooms) =>
+        rooms.OfType<string>().GroupBy(room => room).Where(g => g.Count() > 3)
+            .Select(g => (g.Key, g.Count())).OrderBy(r => r.Key, StringComparer.Ordinal).ToList();
+
+    private static string FormatShared(IReadOnlyList<(string Room, int Levels)> shared) =>
+        shared.Count == 0 ? "none" : string.Join(", ", shared.Select(r => $"{r.Room} ({r.Levels})"));
 }
 
 /// <summary>The variety counts over a set of checked levels.</summary>
@@ -85,7 +105,16 @@ public static class VarietySummary
         yield return Count("more than three items in the bar", v => v.BarItems > 3);
         yield return Count("two stages", v => v.TwoStages);
         yield return Count("use drawing", v => v.Drawing);
+        yield return "  rooms shared by more than three levels: " + FormatShared(SharedRooms(measured.Select(m => m.Variety.Room)));
         yield return "  required steps by level: " + string.Join(" ", measured.Select(m => m.Variety.Steps));
         yield return "  candidates by level:     " + string.Join(" ", measured.Select(m => m.Variety.Candidates));
     }
+
+    /// <summary>Rooms (opening pictures) that more than three levels open on, with how many do.</summary>
+    public static IReadOnlyList<(string Room, int Levels)> SharedRooms(IEnumerable<string?> rooms) =>
+        rooms.OfType<string>().GroupBy(room => room).Where(g => g.Count() > 3)
+            .Select(g => (g.Key, g.Count())).OrderBy(r => r.Key, StringComparer.Ordinal).ToList();
+
+    private static string FormatShared(IReadOnlyList<(string Room, int Levels)> shared) =>
+        shared.Count == 0 ? "none" : string.Join(", ", shared.Select(r => $"{r.Room} ({r.Levels})"));
 }
