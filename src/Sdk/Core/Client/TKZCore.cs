@@ -13,14 +13,15 @@ public sealed class TKZCore : TKZClient
     public const string ObjectName = "TKZObject";
     public const string DecoyName = "TKZ Decoy";
 
-    private static TKZCore? _instance;
-    private static bool serializerRegistered;
-
     private readonly TKZRequestResolver requestResolver = new();
     private readonly TKZResponseResolver responseResolver = new();
     private bool isDecoy;
 
-    static TKZCore() => World.RegisterReset(() => _instance = null);
+    private static TKZCore? _instance
+    {
+        get => SdkState.Current.Core;
+        set => SdkState.Current.Core = value;
+    }
 
     /// <summary>The live client; a decoy that never logs in when none was placed.</summary>
     public static TKZCore Instance
@@ -36,13 +37,8 @@ public sealed class TKZCore : TKZClient
         }
     }
 
-    /// <summary>Registers the serializers; once per process, before the first scene.</summary>
-    public static void Initialize()
-    {
-        if (serializerRegistered) return;
-        MessagePackSerializer.DefaultOptions = TKZMessagePack.Options;
-        serializerRegistered = true;
-    }
+    /// <summary>Registers the serializers (the same each time); before the first scene.</summary>
+    public static void Initialize() => MessagePackSerializer.DefaultOptions = TKZMessagePack.Options;
 
     /// <summary>
     /// Places the client on a new scene object kept across scene loads, with the given settings and hosts, as a

@@ -47,15 +47,12 @@ internal sealed class EventJournal
     // Kept open between lines: opening the file for each event cost several times the write itself.
     private FileStream? _stream;
 
-    // The journal whose file is open; a fresh world closes it, as the end of the process would.
-    private static EventJournal? _open;
-
-    static EventJournal() => World.RegisterReset(() => _open?.Close());
-
     private EventJournal(World world, string path)
     {
         _world = world;
         _path = path;
+        // The end of the world closes the file, as the end of the process would.
+        world.WhenEnded(Close);
     }
 
     public static EventJournal For(World world) =>
@@ -394,7 +391,6 @@ internal sealed class EventJournal
             {
                 if (_mayEndInsideLine) CutPartialLine();
                 _stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
-                _open = this;
             }
             _stream.Write(line);
             _length += line.Length;
@@ -429,7 +425,6 @@ internal sealed class EventJournal
     {
         _stream?.Dispose();
         _stream = null;
-        if (ReferenceEquals(_open, this)) _open = null;
     }
 
     /// <summary>Writes what is left to a new file, streamed, and puts it in the journal's place.</summary>

@@ -16,17 +16,6 @@ public static partial class TKZEventProgress
     private const string ClaimRewardPath = "/api/sdk/ranking/claim/{0}?rankingType=2";
     private const string FinishEventsPath = "/api/sdk/ranking/finishes?rankingType=2";
 
-    // The backend keeps the last score sent for an event, so a score held back by the limit is kept here and sent
-    // once the limit allows; a newer score for the same event replaces it.
-    private static readonly Dictionary<string, int> pendingScores = [];
-    private static Routine? pendingSend;
-
-    static TKZEventProgress() => World.RegisterReset(() =>
-    {
-        pendingScores.Clear();
-        pendingSend = null;
-    });
-
     public static string GetEventDataUrl => DomainHelper.domainGame + EventDataPath;
     public static string SendScoreUrl => DomainHelper.domainGame + SendScorePath;
     public static string ClaimRewardUrl => DomainHelper.domainGame + ClaimRewardPath;
@@ -63,21 +52,24 @@ public static partial class TKZEventProgress
     public static void UpdateScore(string eventId, int score)
     {
         if (TKZClient.instance is not { } client) return;
-        if (client.IsAllowSendScore() && pendingScores.Count == 0)
+        // The backend keeps the last score sent for an event, so a score held back by the limit is kept and sent
+        // once the limit allows; a newer score for the same event replaces it.
+        var state = SdkState.Current;
+        if (client.IsAllowSendScore() && state.PendingScores.Count == 0)
         {
             Send(client, eventId, score);
             return;
         }
-        pendingScores[eventId] = score;
-        if (pendingSend is null || pendingSend.IsDone) pendingSend = client.StartCoroutine(IESendPending(client));
+        state.PendingScores[eventId] = score;
+        if (state.PendingScoreSend is null || state.PendingScoreSend.IsDone) state.PendingScoreSend = client.StartCoroutine(IESendPending(client, state));
     }
 
-    private static IEnumerator IESendPending(TKZClient client)
+    private static IEnumerator IESendPending(TKZClient client, SdkState state)
     {
         yield return new WaitUntil(client.IsAllowSendScore);
-        var scores = pendingScores.ToArray();
-        pendingScores.Clear();
-        pendingSend = null;
+        var scores = state.PendingScores.ToArray();
+        state.PendingScores.Clear();
+        state.PendingScoreSend = null;
         foreach (var (eventId, score) in scores) Send(client, eventId, score);
     }
 
