@@ -177,7 +177,7 @@ public abstract partial class TKZClient
         foreach (var handler in handlers.GetInvocationList().Cast<Action>())
         {
             try { handler(); }
-            catch (Exception) { }
+            catch (Exception e) { LogSwallowed("A login handler", e); }
         }
     }
 

@@ -158,9 +158,10 @@ public abstract partial class TKZClient
                 Dispatch(Take(EventClass.Batch, batch));
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            // A trigger never fails its caller; the pipeline logs its own errors.
+            // A trigger never fails its caller.
+            LogSwallowed("Sending the event batches", e);
         }
     }
 
@@ -174,8 +175,9 @@ public abstract partial class TKZClient
             var batch = DrainAll(SendNowQueue, int.MaxValue);
             if (batch.Count > 0) Dispatch(Take(EventClass.SendNow, batch));
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            LogSwallowed("Sending the send-now events", e);
         }
     }
 
@@ -207,8 +209,10 @@ public abstract partial class TKZClient
                 else await SendBatchBackgroundThread(pending).ConfigureAwait(false);
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            // The flush's task always completes normally.
+            LogSwallowed("Flushing the " + eventClass + " queue", e);
         }
     }
 

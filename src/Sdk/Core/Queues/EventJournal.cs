@@ -450,6 +450,8 @@ internal sealed class EventJournal
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // The old file stays whole and in place; the next rewrite tries again.
+            Log.Warning("[TKZ] The event journal could not be rewritten: " + e.Message);
         }
     }
 
