@@ -9,8 +9,12 @@ namespace TKZ.Events;
 /// Progress events (ranking type 2): found by trigger point, fed with score updates at most once per
 /// <see cref="Constants.DelayTimeSendScore"/> seconds, listed when finished, and claimed.
 /// </summary>
-public static partial class TKZEventProgress
+public sealed class TKZEventProgress : RankingEventRecords
 {
+    private TKZEventProgress()
+    {
+    }
+
     private const string EventDataPath = "/api/sdk/ranking/events?rankingType=2&triggerPoint={0}";
     private const string SendScorePath = "/api/sdk/ranking/updatescore?rankingType=2";
     private const string ClaimRewardPath = "/api/sdk/ranking/claim/{0}?rankingType=2";
@@ -28,7 +32,10 @@ public static partial class TKZEventProgress
         if (LiveRequest.Format(DomainHelper.domainGame, EventDataPath, errorCallback, (nameof(triggerPoint), triggerPoint)) is not { } url) return;
         LiveRequest.Get<EventRawData>(client, url, raw =>
         {
-            if (raw is not null) onEventExist?.Invoke(new EventData(raw));
+            if (raw is null) return;
+            // A progress event always has a trigger point, empty when the backend left it out.
+            raw.triggerPoint ??= "";
+            onEventExist?.Invoke(new EventData(raw));
         }, errorCallback);
     }
 
