@@ -17,7 +17,7 @@ public sealed class TKZCore : TKZClient
     private readonly TKZResponseResolver responseResolver = new();
     private bool isDecoy;
 
-    private static TKZCore? _instance
+    private static TKZCore? Live
     {
         get => SdkState.Current.Core;
         set => SdkState.Current.Core = value;
@@ -28,10 +28,10 @@ public sealed class TKZCore : TKZClient
     {
         get
         {
-            if (_instance.IsAlive()) return _instance;
+            if (Live.IsAlive()) return Live;
             Engine.Log.Error("TKZ is NOT set up!!! Please drag TKZObject to the scene and fill in appId");
             var decoy = new GameObject(DecoyName).AddComponent<TKZCore>();
-            _instance = decoy;
+            Live = decoy;
             decoy.isDecoy = true;
             return decoy;
         }
@@ -69,16 +69,16 @@ public sealed class TKZCore : TKZClient
 
     protected override void OnCreated()
     {
-        if (_instance.IsAlive())
+        if (Live.IsAlive())
         {
-            if (!_instance.isDecoy)
+            if (!Live.isDecoy)
             {
                 Destroy(GameObject);
                 return;
             }
-            Destroy(_instance.GameObject);
+            Destroy(Live.GameObject);
         }
-        _instance = this;
+        Live = this;
         DontDestroyOnLoad(this);
         if (isDecoy) return;
         SetRequestContentType(RequestContentType.MessagePack);
