@@ -14,11 +14,7 @@ namespace TKZ.Core;
 public abstract partial class TKZClient : Behaviour
 {
     /// <summary>The live client that the SDK's static APIs talk to; absent when none was placed.</summary>
-    internal static TKZClient? instance
-    {
-        get => SdkState.Current.Client;
-        private set => SdkState.Current.Client = value;
-    }
+    internal static TKZClient? instance => SdkState.Current.Client;
 
     /// <summary>After every successful login.</summary>
     public static event Action? OnLoginSuccess
@@ -123,30 +119,30 @@ public abstract partial class TKZClient : Behaviour
 
     protected sealed override void Start()
     {
-        if (instance == this) OnFirstFrame();
+        if (_state.Client == this) OnFirstFrame();
     }
 
     protected sealed override void FixedUpdate()
     {
-        if (instance == this) OnFixedStep();
+        if (_state.Client == this) OnFixedStep();
     }
 
     protected sealed override void OnApplicationPause(bool paused)
     {
-        if (instance != this) return;
+        if (_state.Client != this) return;
         // A run that ends right after going to the background lets the session report and the flush finish first.
         World.Current.HoldQuitUntil(OnAppPauseChanged(paused));
     }
 
     protected sealed override void OnApplicationQuit()
     {
-        if (instance == this) OnAppQuit();
+        if (_state.Client == this) OnAppQuit();
     }
 
     protected override void OnDestroy()
     {
         SceneManager.SceneLoaded -= OnSceneLoaded;
-        if (instance == this) instance = null;
+        if (_state.Client == this) _state.Client = null;
     }
 
     /// <summary>The client's creation hook.</summary>
@@ -155,7 +151,7 @@ public abstract partial class TKZClient : Behaviour
         StartCoroutine(IECountTime());
         EventTypes = TKZAnalytics.InitEventType();
         SceneManager.SceneLoaded += OnSceneLoaded;
-        instance = this;
+        _state.Client = this;
         responseResolver = new ResponseResolver(GetResponseResolver());
         DomainHelper.SetDomain(environment);
         StartQueues();
