@@ -16,6 +16,26 @@ public sealed class EventBatchTests : SdkTest
         events.Select(e => e.Parameters.Single(p => p.name == "seq").value);
 
     [Fact]
+    public void Batches_sent_one_after_another_share_one_connection()
+    {
+        var backend = StartBackend();
+        var proxy = Own(RecordingProxy.Start(backend.BaseUrl));
+        LoggedInClient(backend, settings => settings.WithHostsAt(proxy.BaseUrl));
+
+        for (var batch = 1; batch <= 3; batch++)
+        {
+            LogNumbered(0, 10);
+            // Answered and acknowledged: the journal holds nothing before the next batch leaves.
+            Pump(() => backend.EventsNamed("numbered").Count == 10 * batch && JournalIsSettled(), "batch " + batch);
+        }
+
+        var connections = proxy.Connections.Where(c => c.Path == "/api/analytic/log/event/batch").Select(c => c.Connection);
+        Assert.Single(connections.Distinct());
+    }
+
+    private bool JournalIsSettled() => new FileInfo(Path.Combine(DataDir, EventJournal.FileName)).Length == 0;
+
+    [Fact]
     public void Send_batch_events_leave_in_whole_batches_with_their_parameters_in_order()
     {
         var backend = StartBackend();

@@ -13,6 +13,7 @@ public sealed class World
     private static readonly object ResetsGate = new();
     private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
     private readonly List<Task> _quitHolds = [];
+    private readonly List<Action> _endings = [];
 
     public static World Current => _current ??= new World(new WorldOptions());
 
@@ -51,6 +52,7 @@ public sealed class World
     public static World StartFresh(WorldOptions? options = null)
     {
         _current?.Scene.DestroyAll();
+        _current?.End();
         Action[] resets;
         lock (ResetsGate) resets = Resets.ToArray();
         foreach (var reset in resets) reset();
@@ -63,6 +65,19 @@ public sealed class World
     public static void RegisterReset(Action reset)
     {
         lock (ResetsGate) Resets.Add(reset);
+    }
+
+    /// <summary>Work to do when this world ends, such as closing a file it keeps open; from any thread.</summary>
+    public void WhenEnded(Action ending)
+    {
+        lock (_endings) _endings.Add(ending);
+    }
+
+    private void End()
+    {
+        Action[] endings;
+        lock (_endings) endings = _endings.ToArray();
+        foreach (var ending in endings) ending();
     }
 
     /// <summary>Queues work from any thread; it runs on the main thread at the start of the next frame.</summary>

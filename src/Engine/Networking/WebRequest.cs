@@ -10,11 +10,6 @@ public enum WebRequestResult { InProgress, Success, ConnectionError, ProtocolErr
 /// </summary>
 public sealed class WebRequest : IWait
 {
-    private static readonly HttpClient SharedClient = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
-
     private const string AbortedError = "Request aborted";
 
     private readonly List<KeyValuePair<string, string>> _headers = [];
@@ -87,7 +82,7 @@ public sealed class WebRequest : IWait
         {
             using var message = BuildMessage();
             Volatile.Write(ref _uploadProgress, 1f);
-            using var response = await SharedClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            using var response = await SharedHttp.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             code = (long)response.StatusCode;
             foreach (var h in response.Headers.Concat(response.Content.Headers)) headers[h.Key] = string.Join(", ", h.Value);
             data = await ReadBodyAsync(response, timeout.Token).ConfigureAwait(false);

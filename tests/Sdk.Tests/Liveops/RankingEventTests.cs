@@ -120,6 +120,19 @@ public sealed class RankingEventTests : LiveopsTest
     }
 
     [Fact]
+    public void A_progress_event_always_has_a_trigger_point_and_a_timeline_event_never()
+    {
+        const string Event = "{\"id\":\"e\",\"triggerPoint\":\"p\",\"rewards\":[]}";
+        Proxy.Answer = path => path == "/api/sdk/ranking/events" ? "{\"id\":\"e\",\"rewards\":[]}" : null;
+        var progress = Await<TKZEventProgress.EventData>(done => TKZEventProgress.GetEventData("p", done, null), "the progress event");
+        Proxy.Answer = path => path == "/api/sdk/ranking/events" ? "[" + Event + "]" : null;
+        var timeline = Await<TKZEventTimeline.EventData[]>(done => TKZEventTimeline.GetActiveEventsData(0.5, done, null), "the timeline events");
+
+        Assert.Equal("", progress.triggerPoint);
+        Assert.Null(Assert.Single(timeline).triggerPoint);
+    }
+
+    [Fact]
     public void A_reward_range_with_a_letter_leaves_zero_and_one_without_a_bar_fails_the_answer()
     {
         Proxy.Answer = path => path == "/api/sdk/ranking/events"

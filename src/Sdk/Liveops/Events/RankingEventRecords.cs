@@ -1,12 +1,26 @@
+using System.Text.Json.Serialization;
+
 namespace TKZ.Events;
 
-public static partial class TKZEventProgress
+/// <summary>
+/// The records of the ranked events, one set for progress and timeline events alike; each API reaches them by its
+/// own name (<c>TKZEventProgress.EventData</c>, <c>TKZEventTimeline.EventData</c>).
+/// </summary>
+public abstract class RankingEventRecords
 {
+    private protected RankingEventRecords()
+    {
+    }
+
     public sealed class EventRawData
     {
         public string id = "";
         public string scoreType = "";
-        public string triggerPoint = "";
+
+        /// <summary>Progress events only; absent on a timeline event.</summary>
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+        public string? triggerPoint;
+
         public int eventType;
         public long endTime;
         public long endClaimTime;
@@ -33,7 +47,11 @@ public static partial class TKZEventProgress
     {
         public string id = raw.id;
         public string scoreType = raw.scoreType;
-        public string triggerPoint = raw.triggerPoint;
+
+        /// <summary>Progress events only; absent on a timeline event.</summary>
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+        public string? triggerPoint = raw.triggerPoint;
+
         public int eventType = raw.eventType;
         public long endTime = raw.endTime;
         public long endClaimTime = raw.endClaimTime;
