@@ -6,6 +6,7 @@ using Game.Core.Levels;
 using Game.Tests.Data;
 using Game.Services.Storage;
 using Game.Tests.Storage;
+using Platform.Ads.Sandbox;
 
 namespace Game.Tests.Flow;
 
@@ -26,6 +27,7 @@ public sealed class ProgressTests : StorageTest
         World.StartFresh(new WorldOptions { PersistentDataPath = DataDir, ContentRoot = RepositoryContent.Root });
         _loop = new EngineLoop(World.Current);
         LevelChecker.SvgSizeSprites.Register();
+        AdSandbox.Unfilled().SetInto(World.Current.Services);
         _core = ReturningPlayer.Scene().Core;
         Camera.ScreenSize = new System.Numerics.Vector2(1080, 1920);
     }

@@ -26,9 +26,7 @@ public sealed class ScreenRulesTests : ScreenTest
         {
             World.Current.Services.Set<Platform.Analytics.IAnalytics>(analytics);
             if (ads is null) return;
-            World.Current.Services.Set(ads);
-            World.Current.Services.Set<Platform.Ads.Max.IMaxSdk>(ads.Max);
-            World.Current.Services.Set<Platform.Ads.Mobile.IMobileAdsSdk>(ads.MobileAds);
+            ads.SetInto(World.Current.Services);
         }, firstRun);
         configure?.Invoke(Config);
     }
