@@ -10,10 +10,12 @@ public enum WebRequestResult { InProgress, Success, ConnectionError, ProtocolErr
 /// </summary>
 public sealed class WebRequest : IWait
 {
+#pragma warning disable RS0030 // The one client every web request of the process shares.
     private static readonly HttpClient SharedClient = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };
+#pragma warning restore RS0030
 
     private const string AbortedError = "Request aborted";
 

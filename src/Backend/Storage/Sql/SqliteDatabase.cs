@@ -39,7 +39,9 @@ internal sealed class SqliteDatabase : Database
         wal.ExecuteNonQuery();
         _checkpointer = new SqliteCheckpointer(Open);
         // A thread of its own: a queued write wakes it at once, never waiting for a free thread of the pool.
+#pragma warning disable RS0030 // One writer for the database's whole life, not a thread per write.
         _writer = new Thread(WriteGroups) { IsBackground = true, Name = "SQLite writer" };
+#pragma warning restore RS0030
         _writer.Start();
         CoreSchema.Ensure(this);
     }
