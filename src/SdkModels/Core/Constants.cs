@@ -9,5 +9,5 @@ public static class Constants
 
     public static int DelayTimeSendScore { get; set; } = 20;
 
-    public static int DelaySendTimePlay { get; set; } = 0;
+    public static int DelaySendTimePlay { get; set; }
 }

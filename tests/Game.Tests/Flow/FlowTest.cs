@@ -59,7 +59,7 @@ public abstract class FlowTest : DataTest
 
     protected static void Post(EventID topic, object? payload = null) => EventDispatcher.Instance.PostEvent(topic, payload);
 
-    protected IEnumerable<string> Inits => Logged.Messages.Where(m => m.StartsWith("INIT "));
+    protected IEnumerable<string> Inits => Logged.Messages.Where(m => m.StartsWith("INIT ", StringComparison.Ordinal));
 
     protected Level? Placed => Core.LevelRoot.Children.Select(c => c.GameObject.GetComponent<Level>()).LastOrDefault(l => l.IsAlive());
 

@@ -63,7 +63,7 @@ public sealed class ProgressTests : StorageTest
 
         OpenAgain();
 
-        Assert.Equal(["INIT Level_4"], Logged.Messages.Where(m => m.StartsWith("INIT ")));
+        Assert.Equal(["INIT Level_4"], Logged.Messages.Where(m => m.StartsWith("INIT ", StringComparison.Ordinal)));
         Assert.Equal(4, _core.Data.CurrentStage!.level);
         Assert.Equal([1, 2, 3, 4], UnlockedLevels);
     }
@@ -78,7 +78,7 @@ public sealed class ProgressTests : StorageTest
 
         OpenAgain();
 
-        Assert.Equal(["INIT " + reached.name], Logged.Messages.Where(m => m.StartsWith("INIT ")));
+        Assert.Equal(["INIT " + reached.name], Logged.Messages.Where(m => m.StartsWith("INIT ", StringComparison.Ordinal)));
         Assert.Equal(15, _core.Data.CurrentStage!.level);
         Assert.Equal(Enumerable.Range(1, 15), UnlockedLevels);
         Assert.Equal(reached.name, _core.LevelRoot.Children.Single().Name);

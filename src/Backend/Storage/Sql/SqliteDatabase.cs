@@ -85,7 +85,7 @@ internal sealed class SqliteDatabase : Database
     internal override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
         var write = new PendingWrite<T>(work);
-        if (_writes.IsAddingCompleted) throw new ObjectDisposedException(nameof(SqliteDatabase));
+        ObjectDisposedException.ThrowIf(_writes.IsAddingCompleted, this);
         // With nothing queued and nobody writing, the caller writes at once: waking the writer and hearing back from
         // it would cost more than the write.
         if (_writes.Count == 0 && _writeGate.Wait(0))
