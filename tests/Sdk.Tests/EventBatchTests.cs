@@ -1,3 +1,4 @@
+using System.Globalization;
 using TKZ.Analytics;
 using TKZ.Core;
 using TKZ.Models;
@@ -50,11 +51,11 @@ public sealed class EventBatchTests : SdkTest
         Pump(() => backend.EventsNamed("numbered").Count == 10, "the batch");
 
         var stored = backend.EventsNamed("numbered");
-        Assert.Equal(Enumerable.Range(0, 10).Select(i => i.ToString()), Seq(stored));
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => i.ToString(CultureInfo.InvariantCulture)), Seq(stored));
         var first = stored[0];
         Assert.Equal(client.UserId, first.UserId);
         Assert.Equal(["utcTime", "sdkVersion", "seq"], first.Parameters.Select(p => p.name));
-        Assert.Equal(backend.Clock.GetUtcNow().UtcTicks.ToString(), first.Parameters[0].value);
+        Assert.Equal(backend.Clock.GetUtcNow().UtcTicks.ToString(CultureInfo.InvariantCulture), first.Parameters[0].value);
         Assert.Equal("1.2.1.1", first.Parameters[1].value);
         Assert.Empty(client.requestQueue);
     }
@@ -70,7 +71,7 @@ public sealed class EventBatchTests : SdkTest
         client.Init();
         Pump(() => backend.EventsNamed("numbered").Count == 20, "two batches");
 
-        Assert.Equal(Enumerable.Range(0, 20).Select(i => i.ToString()).Order(), Seq(backend.EventsNamed("numbered")).Order());
+        Assert.Equal(Enumerable.Range(0, 20).Select(i => i.ToString(CultureInfo.InvariantCulture)).Order(), Seq(backend.EventsNamed("numbered")).Order());
         Assert.Equal(5, client.requestQueue.Count);
     }
 

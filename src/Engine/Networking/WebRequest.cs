@@ -8,7 +8,9 @@ public enum WebRequestResult { InProgress, Success, ConnectionError, ProtocolErr
 /// An HTTP request sent on the shared client. Its outcome becomes visible on the main thread at the start of a frame,
 /// so routines read a settled state; progress may be read at any time.
 /// </summary>
+#pragma warning disable CA1001 // Its token source has no timer and no wait handle: nothing is left to free.
 public sealed class WebRequest : IWait
+#pragma warning restore CA1001
 {
     private const string AbortedError = "Request aborted";
 

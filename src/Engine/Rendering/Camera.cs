@@ -21,7 +21,7 @@ public sealed class Camera : Behaviour
     /// <summary>Size of the screen in pixels; the window keeps it current.</summary>
     public static Vector2 ScreenSize { get; set; } = ReferenceScreen;
 
-    public float Aspect => ScreenSize.X / ScreenSize.Y;
+    public static float Aspect => ScreenSize.X / ScreenSize.Y;
     public float OrthographicWidth => OrthographicSize * Aspect;
 
     protected override void Awake() => Main ??= this;

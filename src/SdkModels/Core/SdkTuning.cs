@@ -7,5 +7,5 @@ public sealed class SdkTuning
 
     public int DelayTimeSendScore { get; set; } = 20;
 
-    public int DelaySendTimePlay { get; set; } = 0;
+    public int DelaySendTimePlay { get; set; }
 }

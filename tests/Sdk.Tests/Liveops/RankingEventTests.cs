@@ -96,7 +96,7 @@ public sealed class RankingEventTests : LiveopsTest
     [InlineData("01", "200 ")]
     public void A_claim_compares_the_answer_exactly(string answer, string expected)
     {
-        Proxy.Answer = path => path.StartsWith("/api/sdk/ranking/claim/") ? answer : null;
+        Proxy.Answer = path => path.StartsWith("/api/sdk/ranking/claim/", StringComparison.Ordinal) ? answer : null;
         string? outcome = null;
         TKZEventTimeline.ClaimReward("spring-timeline", () => outcome = "claimed", (s, e) => outcome = $"{s} {e}");
         Pump(() => outcome is not null);
@@ -110,7 +110,7 @@ public sealed class RankingEventTests : LiveopsTest
     [InlineData("[\"u1|Ann|a.png\"]", "error 500 The player entry \"u1|Ann|a.png\" has fewer than four parts")]
     public void Player_entries_are_split_at_the_bar(string answer, string expected)
     {
-        Proxy.Answer = path => path.StartsWith("/api/sdk/ranking/leaderboard/") ? answer : null;
+        Proxy.Answer = path => path.StartsWith("/api/sdk/ranking/leaderboard/", StringComparison.Ordinal) ? answer : null;
         string? outcome = null;
         TKZEventTimeline.UpdateScoreAndGetLeaderBoard("spring-timeline", 1,
             players => outcome = string.Join(";", players.Select(p => $"{p.userId} {p.userName} {p.score} {p.isSelf}")),

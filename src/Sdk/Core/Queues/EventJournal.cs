@@ -21,7 +21,9 @@ namespace TKZ.Core;
 /// One journal belongs to each world, whichever client uses it; once a fresh world has started (as a new process
 /// would), answers arriving for the old one no longer touch the file.
 /// </summary>
+#pragma warning disable CA1001 // The journal closes its stream itself when its world ends.
 internal sealed class EventJournal
+#pragma warning restore CA1001
 {
     public const string FileName = "tkz_event_journal";
     private const long RewriteAbove = 1 << 20;

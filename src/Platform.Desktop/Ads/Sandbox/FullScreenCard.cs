@@ -36,8 +36,8 @@ public sealed class FullScreenCard : Behaviour
     internal static FullScreenCard Build(Transform parent, FullScreenKind kind, string network, string placement, Color hue,
         Action onClick, Action? onReward, Action onClosed)
     {
-        var root = AdUi.Fill("FullScreenAd " + kind, parent);
-        AdUi.Panel(root, AdUi.Ink.WithAlpha(0.85f));
+        var root = UIMake.Fill("FullScreenAd " + kind, parent);
+        UIMake.Panel(root, SandboxLook.Ink.WithAlpha(0.85f));
         var card = root.GameObject.AddComponent<FullScreenCard>();
         card.Kind = kind;
         card._onClick = onClick;
@@ -50,30 +50,30 @@ public sealed class FullScreenCard : Behaviour
             _ => InterstitialSeconds,
         };
 
-        var panel = AdUi.Sized("Card", root, new Vector2(0.5f, 0.5f), new Vector2(920, 1400), Vector2.Zero);
-        AdUi.Panel(panel, AdUi.Paper);
-        AdUi.Badge(panel, new Vector2(0, 1));
-        AdUi.Label(AdUi.Rect("Title", panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(40, -190), new Vector2(-40, -80)),
-            Title(kind), 64, AdUi.Ink);
-        AdUi.Label(AdUi.Rect("Network", panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(40, -260), new Vector2(-40, -190)),
-            network + (placement.Length > 0 ? " - " + placement : ""), 36, AdUi.Ink.WithAlpha(0.7f));
+        var panel = UIMake.Rect("Card", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920, 1400), pivot: new Vector2(0.5f, 0.5f));
+        UIMake.Panel(panel, SandboxLook.Paper);
+        SandboxLook.Badge(panel, new Vector2(0, 1));
+        UIMake.Label(UIMake.Stretch("Title", panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(40, -190), new Vector2(-40, -80)),
+            Title(kind), 64, SandboxLook.Ink);
+        UIMake.Label(UIMake.Stretch("Network", panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(40, -260), new Vector2(-40, -190)),
+            network + (placement.Length > 0 ? " - " + placement : ""), 36, SandboxLook.Ink.WithAlpha(0.7f));
 
-        var creative = AdUi.Rect("Creative", panel, new Vector2(0, 0), new Vector2(1, 1), new Vector2(60, 300), new Vector2(-60, -300));
-        AdUi.Panel(creative, hue, AdUi.ToSprite(AdUi.Creative("creative-" + kind + "-" + hue.GetHashCode(), 128, 128, hue)));
+        var creative = UIMake.Stretch("Creative", panel, new Vector2(0, 0), new Vector2(1, 1), new Vector2(60, 300), new Vector2(-60, -300));
+        UIMake.Panel(creative, hue, SandboxLook.ToSprite(SandboxLook.Creative("creative-" + kind + "-" + hue.GetHashCode(), 128, 128, hue)));
         creative.GameObject.AddComponent<Button>().OnClick.AddListener(() => card._onClick?.Invoke());
-        AdUi.Label(AdUi.Fill("Caption", creative), "Your game could be here", 60, Color.White);
+        UIMake.Label(UIMake.Fill("Caption", creative), "Your game could be here", 60, Color.White);
 
-        var bar = AdUi.Rect("Progress", panel, new Vector2(0, 0), new Vector2(1, 0), new Vector2(60, 230), new Vector2(-60, 250));
-        AdUi.Panel(bar, AdUi.Ink.WithAlpha(0.15f)).RaycastTarget = false;
-        var fill = AdUi.Fill("Fill", bar);
-        card._progress = AdUi.Panel(fill, AdUi.TestAdYellow);
+        var bar = UIMake.Stretch("Progress", panel, new Vector2(0, 0), new Vector2(1, 0), new Vector2(60, 230), new Vector2(-60, 250));
+        UIMake.Panel(bar, SandboxLook.Ink.WithAlpha(0.15f)).RaycastTarget = false;
+        var fill = UIMake.Fill("Fill", bar);
+        card._progress = UIMake.Panel(fill, SandboxLook.TestAdYellow);
         card._progress.RaycastTarget = false;
         fill.AnchorMax = new Vector2(0, 1);
-        card._countdown = AdUi.Label(AdUi.Rect("Countdown", panel, new Vector2(0, 0), new Vector2(1, 0), new Vector2(40, 80), new Vector2(-40, 200)),
-            "", 48, AdUi.Ink);
+        card._countdown = UIMake.Label(UIMake.Stretch("Countdown", panel, new Vector2(0, 0), new Vector2(1, 0), new Vector2(40, 80), new Vector2(-40, 200)),
+            "", 48, SandboxLook.Ink);
 
-        var close = AdUi.Sized("Close", panel, new Vector2(1, 1), new Vector2(130, 130), new Vector2(-10, -10));
-        card.CloseButton = AdUi.Button(close, AdUi.Ink, "X", 70, Color.White, card.Close);
+        var close = UIMake.Rect("Close", panel, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(130, 130), pivot: new Vector2(1, 1));
+        card.CloseButton = UIMake.Button(close, SandboxLook.Ink, "X", 70, Color.White, card.Close);
         close.GameObject.SetActive(kind == FullScreenKind.Rewarded);
         card.ShowCountdown();
         return card;

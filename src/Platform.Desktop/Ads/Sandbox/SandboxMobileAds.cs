@@ -188,9 +188,9 @@ internal sealed class SandboxNativeAd : INativeAd
     {
         _sdk = sdk;
         var hue = sdk.Sandbox.NextHue();
-        _icon = AdUi.Creative("native-icon-" + unit + hue.GetHashCode(), 64, 64, hue);
-        _image = AdUi.Creative("native-image-" + unit + hue.GetHashCode(), 192, 108, Color.Lerp(hue, AdUi.Ink, 0.3f));
-        _adChoices = AdUi.Creative("native-adchoices", 16, 16, AdUi.TestAdYellow);
+        _icon = SandboxLook.Creative("native-icon-" + unit + hue.GetHashCode(), 64, 64, hue);
+        _image = SandboxLook.Creative("native-image-" + unit + hue.GetHashCode(), 192, 108, Color.Lerp(hue, SandboxLook.Ink, 0.3f));
+        _adChoices = SandboxLook.Creative("native-adchoices", 16, 16, SandboxLook.TestAdYellow);
     }
 
     public event Action<AdValue>? OnPaidEvent;

@@ -57,21 +57,23 @@ public sealed class DesktopInAppReview : IInAppReview
 
     private static RectTransform BuildCard(Action<int> answered)
     {
-        var root = CardUi.Canvas(CardName);
-        CardUi.Box(root, "Dim", Vector2.Zero, Vector2.One, CardUi.Dim);
-        var panel = CardUi.Box(root, "Panel", new Vector2(0.08f, 0.36f), new Vector2(0.92f, 0.64f), CardUi.Panel).Transform;
-        CardUi.Label(panel, "Title", LocalizationManager.Localize("Review_Title"), 64, TextAnchor.MiddleCenter, new Vector2(0.05f, 0.74f), new Vector2(0.95f, 0.95f), "Bold")
-            .Color = Engine.Color.White;
-        CardUi.Label(panel, "Body", string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.Localize("Review_Body"), Engine.Application.ProductName), 40, TextAnchor.MiddleCenter,
-            new Vector2(0.06f, 0.52f), new Vector2(0.94f, 0.74f)).Color = new Engine.Color(0.85f, 0.87f, 0.9f);
+        var root = UIMake.RootCanvas(CardName, CardStyle.SortingOrder, CardStyle.MatchWidthOrHeight);
+        UIMake.Panel(UIMake.Stretch("Dim", root, Vector2.Zero, Vector2.One), CardStyle.Dim);
+        var panel = UIMake.Stretch("Panel", root, new Vector2(0.08f, 0.36f), new Vector2(0.92f, 0.64f));
+        UIMake.Panel(panel, CardStyle.Panel);
+        UIMake.Label(UIMake.Stretch("Title", panel, new Vector2(0.05f, 0.74f), new Vector2(0.95f, 0.95f)),
+            LocalizationManager.Localize("Review_Title"), 64, Engine.Color.White, font: "Bold");
+        UIMake.Label(UIMake.Stretch("Body", panel, new Vector2(0.06f, 0.52f), new Vector2(0.94f, 0.74f)),
+            string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationManager.Localize("Review_Body"), Engine.Application.ProductName), 40,
+            new Engine.Color(0.85f, 0.87f, 0.9f));
         for (var star = 1; star <= 5; star++)
         {
             var stars = star;
             var left = 0.07f + (star - 1) * 0.176f;
-            CardUi.Button(panel, "Star" + star, "★", new Vector2(left, 0.27f), new Vector2(left + 0.156f, 0.48f),
+            CardStyle.Button(panel, "Star" + star, "★", new Vector2(left, 0.27f), new Vector2(left + 0.156f, 0.48f),
                 new Engine.Color(0.95f, 0.72f, 0.15f), () => answered(stars));
         }
-        CardUi.Button(panel, "NotNow", LocalizationManager.Localize("Review_NotNow"), new Vector2(0.3f, 0.05f), new Vector2(0.7f, 0.21f), CardUi.Accent, () => answered(0));
+        CardStyle.Button(panel, "NotNow", LocalizationManager.Localize("Review_NotNow"), new Vector2(0.3f, 0.05f), new Vector2(0.7f, 0.21f), CardStyle.Accent, () => answered(0));
         return root;
     }
 }

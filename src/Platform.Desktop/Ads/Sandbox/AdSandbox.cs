@@ -1,4 +1,6 @@
 using Engine;
+using Platform.Ads.Max;
+using Platform.Ads.Mobile;
 
 namespace Platform.Ads.Sandbox;
 
@@ -7,7 +9,7 @@ namespace Platform.Ads.Sandbox;
 /// set rate and can be told to fail; ads are drawn on the <see cref="AdOverlay"/>; each impression earns a simulated
 /// revenue; events are raised on <see cref="Events"/>, off the main thread. Make it and call it on the main thread.
 /// </summary>
-public sealed class AdSandbox
+public sealed class AdSandbox : IAdsOnScreen
 {
     public const string NetworkName = "Sandbox Network";
     public const string LogTag = "[AdSandbox] ";
@@ -42,6 +44,30 @@ public sealed class AdSandbox
 
     /// <summary>The overlay, if anything has been drawn or timed yet.</summary>
     public AdOverlay? BuiltOverlay => _overlay.IsAlive() ? _overlay : null;
+
+    /// <summary>A network that never fills: the silent choice of tests and tools that do not look at ads.</summary>
+    public static AdSandbox Unfilled() => new(new AdSandboxSettings { Fill = 0 });
+
+    /// <summary>Serves both ad SDKs and the ads on the screen of the world whose services these are.</summary>
+    public void SetInto(WorldServices services)
+    {
+        services.Set(this);
+        services.Set<IAdsOnScreen>(this);
+        services.Set<IMaxSdk>(Max);
+        services.Set<IMobileAdsSdk>(MobileAds);
+    }
+
+    public bool InTheWay => BuiltOverlay is { } overlay &&
+        (overlay.TopCard is not null || overlay.Banners.Any(b => b.GameObject.ActiveInHierarchy && b.Expanded));
+
+    public Button? ButtonBackToGame() => BuiltOverlay?.ButtonBackToGame();
+
+    public bool TakeBackKey()
+    {
+        if (BuiltOverlay?.TopCard is not { } ad) return false;
+        ad.CloseByBackKey();
+        return true;
+    }
 
     /// <summary>Moves the sandbox's clock on; the overlay calls it each frame.</summary>
     public void Tick(double seconds)

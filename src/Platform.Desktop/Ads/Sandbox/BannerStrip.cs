@@ -27,24 +27,24 @@ public sealed class BannerStrip : Behaviour
     internal static BannerStrip Build(Transform parent, BannerSlot slot, string unit)
     {
         var rect = slot == BannerSlot.MediumRectangle
-            ? AdUi.Sized("MediumRectangle " + unit, parent, new Vector2(0.5f, 0.5f), new Vector2(300, 250) * UnitsPerDp, Vector2.Zero)
-            : AdUi.Rect("Banner " + unit, parent, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 50 * UnitsPerDp));
+            ? UIMake.Rect("MediumRectangle " + unit, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 250) * UnitsPerDp, pivot: new Vector2(0.5f, 0.5f))
+            : UIMake.Stretch("Banner " + unit, parent, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 50 * UnitsPerDp));
         var strip = rect.GameObject.AddComponent<BannerStrip>();
         strip.Slot = slot;
-        AdUi.Panel(rect, AdUi.Paper);
-        var frame = AdUi.Rect("Frame", rect, Vector2.Zero, Vector2.One, new Vector2(6, 6), new Vector2(-6, -6));
-        AdUi.Panel(frame, Color.FromHex("#3A86FF")).RaycastTarget = false;
-        AdUi.Badge(rect, new Vector2(0, 1), slot == BannerSlot.MediumRectangle ? 56 : 44);
-        strip._caption = AdUi.Label(AdUi.Fill("Caption", frame), Caption(slot), slot == BannerSlot.MediumRectangle ? 54 : 44, Color.White);
+        UIMake.Panel(rect, SandboxLook.Paper);
+        var frame = UIMake.Stretch("Frame", rect, Vector2.Zero, Vector2.One, new Vector2(6, 6), new Vector2(-6, -6));
+        UIMake.Panel(frame, Color.FromHex("#3A86FF")).RaycastTarget = false;
+        SandboxLook.Badge(rect, new Vector2(0, 1), slot == BannerSlot.MediumRectangle ? 56 : 44);
+        strip._caption = UIMake.Label(UIMake.Fill("Caption", frame), Caption(slot), slot == BannerSlot.MediumRectangle ? 54 : 44, Color.White);
 
-        strip._expansion = AdUi.Rect("Expanded", rect, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 900));
-        AdUi.Panel(strip._expansion, AdUi.Paper);
-        AdUi.Badge(strip._expansion, new Vector2(0, 1));
-        var art = AdUi.Rect("Creative", strip._expansion, Vector2.Zero, Vector2.One, new Vector2(40, 40), new Vector2(-40, -100));
-        AdUi.Panel(art, Color.FromHex("#8338EC")).RaycastTarget = false;
-        AdUi.Label(AdUi.Fill("Caption", art), "Collapsible banner, opened", 60, Color.White);
-        var collapse = AdUi.Sized("Collapse", strip._expansion, new Vector2(1, 1), new Vector2(200, 90), new Vector2(-10, -5));
-        strip.CollapseButton = AdUi.Button(collapse, AdUi.Ink, "Close", 44, Color.White, strip.Collapse);
+        strip._expansion = UIMake.Stretch("Expanded", rect, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 900));
+        UIMake.Panel(strip._expansion, SandboxLook.Paper);
+        SandboxLook.Badge(strip._expansion, new Vector2(0, 1));
+        var art = UIMake.Stretch("Creative", strip._expansion, Vector2.Zero, Vector2.One, new Vector2(40, 40), new Vector2(-40, -100));
+        UIMake.Panel(art, Color.FromHex("#8338EC")).RaycastTarget = false;
+        UIMake.Label(UIMake.Fill("Caption", art), "Collapsible banner, opened", 60, Color.White);
+        var collapse = UIMake.Rect("Collapse", strip._expansion, new Vector2(1, 1), new Vector2(-10, -5), new Vector2(200, 90), pivot: new Vector2(1, 1));
+        strip.CollapseButton = UIMake.Button(collapse, SandboxLook.Ink, "Close", 44, Color.White, strip.Collapse);
         strip._expansion.GameObject.SetActive(false);
         rect.GameObject.SetActive(false);
         return strip;

@@ -23,15 +23,16 @@ public sealed class NotificationToasts
     private void Show(ScheduledNotification delivered)
     {
         if (_toast.IsAlive()) EngineObject.Destroy(_toast.GameObject);
-        var root = CardUi.Canvas(ToastName);
+        var root = UIMake.RootCanvas(ToastName, CardStyle.SortingOrder, CardStyle.MatchWidthOrHeight);
         // The toast never blocks the game: none of its parts catches the pointer.
-        var panel = CardUi.Box(root, "Panel", new Vector2(0.03f, 0.86f), new Vector2(0.97f, 0.985f), CardUi.Panel, catchesPointer: false).Transform;
-        CardUi.Box(panel, "Icon", new Vector2(0.03f, 0.2f), new Vector2(0.14f, 0.8f), CardUi.Accent, catchesPointer: false);
+        var panel = UIMake.Stretch("Panel", root, new Vector2(0.03f, 0.86f), new Vector2(0.97f, 0.985f));
+        UIMake.Panel(panel, CardStyle.Panel, raycast: false);
+        UIMake.Panel(UIMake.Stretch("Icon", panel, new Vector2(0.03f, 0.2f), new Vector2(0.14f, 0.8f)), CardStyle.Accent, raycast: false);
         var n = delivered.Notification;
-        CardUi.Label(panel, "Title", n.Title, 40, TextAnchor.MiddleLeft, new Vector2(0.18f, 0.55f), new Vector2(0.97f, 0.92f), "Bold")
-            .Color = Engine.Color.White;
-        CardUi.Label(panel, "Text", n.Text, 34, TextAnchor.MiddleLeft, new Vector2(0.18f, 0.08f), new Vector2(0.97f, 0.55f))
-            .Color = new Engine.Color(0.85f, 0.87f, 0.9f);
+        UIMake.Label(UIMake.Stretch("Title", panel, new Vector2(0.18f, 0.55f), new Vector2(0.97f, 0.92f)), n.Title, 40, Engine.Color.White,
+            TextAnchor.MiddleLeft, "Bold");
+        UIMake.Label(UIMake.Stretch("Text", panel, new Vector2(0.18f, 0.08f), new Vector2(0.97f, 0.55f)), n.Text, 34,
+            new Engine.Color(0.85f, 0.87f, 0.9f), TextAnchor.MiddleLeft);
         _toast = root;
         Shown = n.Title + ": " + n.Text;
         PlatformTimers.After(ShowSeconds, () =>

@@ -17,14 +17,11 @@ public sealed class AdOverlay : Behaviour
 
     internal static AdOverlay Build(AdSandbox sandbox)
     {
-        var root = RectTransform.CreateObject("AdSandbox");
-        var canvas = root.GameObject.AddComponent<Canvas>();
-        canvas.SortingOrder = SortingOrder;
+        var root = UIMake.RootCanvas("AdSandbox", SortingOrder);
         var overlay = root.GameObject.AddComponent<AdOverlay>();
         overlay._sandbox = sandbox;
-        overlay._banners = AdUi.Fill("Banners", root);
-        overlay._fullScreen = AdUi.Fill("FullScreen", root);
-        DontDestroyOnLoad(root.GameObject);
+        overlay._banners = UIMake.Fill("Banners", root);
+        overlay._fullScreen = UIMake.Fill("FullScreen", root);
         return overlay;
     }
 
