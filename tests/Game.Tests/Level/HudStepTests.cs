@@ -111,6 +111,15 @@ public sealed class HudStepTests : PlayTest
         Assert.Equal(passes, level.stepDatas[1].isPass);
     }
 
+    [Fact]
+    public void A_piece_of_the_screen_as_a_target_is_no_target_under_the_HUD()
+    {
+        var level = Place("hint", "level");
+        Frames(1);
+
+        Assert.Empty(LevelChecker.HudArea.AtStart(level));
+    }
+
     /// <summary>The screen's places from its layout, with what the level did to each piece.</summary>
     private sealed class RecordingHud : IHudElements
     {

@@ -56,9 +56,11 @@ public static class HudArea
         for (var i = 0; i < level.stepDatas.Count; i++)
         {
             var step = level.stepDatas[i];
-            if (step.target is { } target && step.target != step.item?.Transform && Under(new Vector2(target.Position.X, target.Position.Y)) is { } box)
+            // A piece of the in-game screen as the target is meant to lie where the screen puts it.
+            if (step.target is { } target && step.target != step.item?.Transform && target.GameObject.GetComponent<HudAnchor>() is null &&
+                Under(new Vector2(target.Position.X, target.Position.Y)) is { } box)
                 yield return $"the target '{target.Name}' of step {i} lies under {box.Name}";
-            if (step.item?.GetComponent<SpriteRenderer>() is { } item && Bounds(item) is var (min, max) && Under(min, max) is { } under)
+            if (step.item?.GetComponent<SpriteRenderer>() is { Sprite: not null } item && Bounds(item) is var (min, max) && Under(min, max) is { } under)
                 yield return $"the item '{step.item.Name}' of step {i} lies under {under.Name}";
         }
     }
