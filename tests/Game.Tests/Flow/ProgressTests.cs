@@ -90,7 +90,7 @@ public sealed class ProgressTests : StorageTest
         WinLevels(40);
 
         Assert.Equal(41, _core.Data.CurrentStage!.level);
-        Assert.Equal(41, _core.Data.StagesAsset!.list.Count);
+        Assert.Equal(52, _core.Data.StagesAsset!.list.Count);
         Assert.Equal(Enumerable.Range(1, 41), UnlockedLevels);
         Assert.Equal(41, FileExtend.LoadData<GameData>(GameData.Key)!.stages!.Count);
     }
