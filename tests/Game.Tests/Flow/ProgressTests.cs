@@ -92,7 +92,7 @@ public sealed class ProgressTests : StorageTest
         WinLevels(40);
 
         Assert.Equal(41, _core.Data.CurrentStage!.level);
-        Assert.Equal(53, _core.Data.StagesAsset!.list.Count);
+        Assert.Equal(100, _core.Data.StagesAsset!.list.Count);
         Assert.Equal(Enumerable.Range(1, 41), UnlockedLevels);
         Assert.Equal(41, FileExtend.LoadData<GameData>(GameData.Key)!.stages!.Count);
     }
