@@ -19,9 +19,9 @@ var stock = LevelSounds.Stock.ToDictionary(s => s.Name, s => s.Render);
 var total = 0L;
 total += Write(Path.Combine(contentRoot, "Sounds"), Effects.All, Effects.Rate);
 total += Write(levelFolder, LevelSounds.All, LevelSounds.Rate);
+// The level clips, a hundred levels' worth, and the long music are stored as ADPCM, a quarter of the size of PCM.
 total += Write(levelFolder, clips.Select(c => (c.Name, (Func<float[]>)(() =>
-    ClipVariation.Of(c.Name).Render(stock[c.Stock], LevelSounds.Rate)))), LevelSounds.Rate);
-// The long music is stored as ADPCM, a quarter of the size of PCM.
+    ClipVariation.Of(c.Name).Render(stock[c.Stock], LevelSounds.Rate)))), LevelSounds.Rate, WavWriter.EncodeAdpcm);
 total += Write(Path.Combine(contentRoot, "tracks"), Music.All, Music.Rate, WavWriter.EncodeAdpcm);
 Console.WriteLine($"{total / 1024} KiB written under {contentRoot}");
 return 0;

@@ -48,7 +48,7 @@ public static class LevelClipMaker
         {
             var samples = ClipVariation.Of(clip).Render(stock[source], LevelSounds.Rate);
             var file = Path.Combine(Folder(contentRoot), clip + ".wav");
-            File.WriteAllBytes(file, WavWriter.Encode(samples, LevelSounds.Rate));
+            File.WriteAllBytes(file, WavWriter.EncodeAdpcm(samples, LevelSounds.Rate));
             written.Add(file);
         }
         return written;

@@ -1,6 +1,6 @@
 namespace SoundSynth;
 
-/// <summary>Writes mono WAV files: 16-bit PCM, or IMA ADPCM for long music.</summary>
+/// <summary>Writes mono WAV files: 16-bit PCM, or IMA ADPCM for the level clips and the music.</summary>
 public static class WavWriter
 {
     /// <summary>512-byte blocks: 1017 samples each, a header every 46 ms at 22.05 kHz.</summary>
