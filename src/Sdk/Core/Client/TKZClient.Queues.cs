@@ -291,10 +291,11 @@ public abstract partial class TKZClient
                 _journal?.Split(batch, first, second);
                 return [first, second];
             case BatchOutcome.Split:
+                // Said before it shows in the count and the journal, so whoever sees those sees the reason too.
+                LogError($"[TKZ] The backend refused the event \"{batch.Items[0].eventName}\" ({status}); it is dropped");
                 ReportOf(batch.Items)?.Refused();
                 _journal?.Dropped(batch);
                 Interlocked.Increment(ref _refusedEventCount);
-                LogError($"[TKZ] The backend refused the event \"{batch.Items[0].eventName}\" ({status}); it is dropped");
                 return [];
             case BatchOutcome.AlreadyStored:
                 LogWarning($"[TKZ] The backend holds another body under batch key {batch.Key}; its {batch.Items.Count} events count as stored");
