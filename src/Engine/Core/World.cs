@@ -3,18 +3,28 @@ using System.Collections.Concurrent;
 namespace Engine;
 
 /// <summary>
-/// Everything one run of the game holds: the scene, time, routines and the engine services.
-/// Process-wide state of the game registers a reset with <see cref="RegisterReset"/> so that a fresh world clears it.
+/// Everything one run of the game holds: the scene, time, routines, the engine services and the state behind the
+/// static accessors (<see cref="State{T}"/>), so a fresh world starts with none of the last one's.
 /// </summary>
 public sealed class World
 {
+    // The one world of the process: the static accessors of the engine and the game answer from it.
     private static World? _current;
+    // What a fresh world must still clear outside itself; kept for state that cannot live in a world.
     private static readonly List<Action> Resets = [];
     private static readonly object ResetsGate = new();
     private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
     private readonly List<Task> _quitHolds = [];
+    private readonly object _stateGate = new();
+    private object?[] _state = new object?[32];
+    // Process-wide on purpose: the slot each state type takes, the same in every world.
+    private static int _stateTypes;
 
-    public static World Current => _current ??= new World(new WorldOptions());
+    /// <summary>The running world; there is none until a host or a test starts one with <see cref="StartFresh"/>.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No world is running; start one with World.StartFresh");
+
+    /// <summary>Whether a world has been started.</summary>
+    public static bool Exists => _current is not null;
 
     public SceneGraph Scene { get; } = new();
 
@@ -57,6 +67,31 @@ public sealed class World
         _current = new World(options ?? new WorldOptions());
         Directory.CreateDirectory(_current.PersistentDataPath);
         return _current;
+    }
+
+    /// <summary>This world's one <typeparamref name="T"/>, made on first ask: the state a static accessor keeps for the world.</summary>
+    public T State<T>() where T : class, new()
+    {
+        var slot = StateSlot<T>.Index;
+        var held = _state;
+        return slot < held.Length && held[slot] is T state ? state : MakeState<T>(slot);
+    }
+
+    private T MakeState<T>(int slot) where T : class, new()
+    {
+        lock (_stateGate)
+        {
+            if (slot >= _state.Length) Array.Resize(ref _state, Math.Max(slot + 1, _state.Length * 2));
+            if (_state[slot] is T state) return state;
+            var made = new T();
+            _state[slot] = made;
+            return made;
+        }
+    }
+
+    private static class StateSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref _stateTypes) - 1;
     }
 
     /// <summary>Registers an action that clears some process-wide state when a fresh world starts.</summary>
