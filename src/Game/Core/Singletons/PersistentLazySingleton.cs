@@ -8,14 +8,25 @@ namespace Game.Core.Singletons;
 /// </summary>
 public abstract class PersistentLazySingleton<T> : Behaviour where T : PersistentLazySingleton<T>, new()
 {
-    protected static T? instance;
-    protected static bool singletonDestroyed;
-
-    static PersistentLazySingleton() => World.RegisterReset(() =>
+    /// <summary>The current world's instance.</summary>
+    protected static T? instance
     {
-        instance = null;
-        singletonDestroyed = false;
-    });
+        get => World.Current.State<Slot>().Value;
+        set => World.Current.State<Slot>().Value = value;
+    }
+
+    /// <summary>The current world's instance went away as the game quit.</summary>
+    protected static bool singletonDestroyed
+    {
+        get => World.Current.State<Slot>().Destroyed;
+        set => World.Current.State<Slot>().Destroyed = value;
+    }
+
+    private sealed class Slot
+    {
+        public T? Value;
+        public bool Destroyed;
+    }
 
     public static T? Instance
     {
