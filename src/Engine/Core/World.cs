@@ -101,13 +101,17 @@ public sealed class World
     }
 
     /// <summary>Queues work from any thread; it runs on the main thread at the start of the next frame.</summary>
-    public void Post(Action action) => _mainThreadQueue.Enqueue(action);
+    public void Post(Action action) => _mainThreadQueue.Enqueue(action ?? throw new ArgumentNullException(nameof(action)));
 
-    internal void RunPosted()
+    /// <summary>
+    /// Runs the queued work on the main thread until the queue is empty, so work queued meanwhile, by an item or by
+    /// a worker, runs too. The loop calls it at the start of each frame; a component that hands work to the main
+    /// thread at its own point in the frame calls it there.
+    /// </summary>
+    public void RunPosted()
     {
-        // Only what was queued before this frame began; work queued while running waits a frame.
-        var count = _mainThreadQueue.Count;
-        for (var i = 0; i < count && _mainThreadQueue.TryDequeue(out var action); i++)
+        // The queue takes no lock, so an item may wait for a worker that posts work of its own.
+        while (_mainThreadQueue.TryDequeue(out var action))
         {
             try { action(); }
             catch (Exception e) { Log.Exception(e); }

@@ -1,0 +1,32 @@
+namespace Engine.Tests.Core;
+
+[Collection("World")]
+public sealed class PostedWorkTests : WorldTest
+{
+    private readonly List<string> _ran = [];
+
+    [Fact]
+    public void Work_posted_while_the_queue_drains_runs_in_the_same_frame_in_order()
+    {
+        World.Post(() =>
+        {
+            _ran.Add("first");
+            World.Post(() => _ran.Add("posted by the first"));
+            // The limit only ends a stall; the worker's post takes no time.
+            Assert.True(Task.Run(() => World.Post(() => _ran.Add("posted by a worker"))).Wait(TimeSpan.FromSeconds(5)));
+        });
+        World.Post(() => _ran.Add("second"));
+        Frames(1);
+        Assert.Equal(["first", "second", "posted by the first", "posted by a worker"], _ran);
+    }
+
+    [Fact]
+    public void State_is_one_per_world_and_a_fresh_world_starts_with_its_own()
+    {
+        var state = World.State<List<string>>();
+        state.Add("played");
+        Assert.Same(state, World.Current.State<List<string>>());
+        var fresh = World.StartFresh(new WorldOptions { PersistentDataPath = DataDir });
+        Assert.Empty(fresh.State<List<string>>());
+    }
+}
