@@ -41,6 +41,7 @@ internal static class CompositionRoot
         ContentLoaders.Register();
         Platform = DesktopPlatform.Install(launchedFromNotification);
         SetAdSandbox(World.Current.Services, adSettings);
+        ChosenServices.Check(World.Current.Services);
         Sdk = SdkSetup.Place(backend);
         SceneManager.Register(FirstScene, () =>
         {

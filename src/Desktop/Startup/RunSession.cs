@@ -44,6 +44,7 @@ internal sealed class RunSession : IDisposable
             ContentRoot = options.ContentDir,
             RealClock = clock,
             Offline = options.Offline,
+            StandInServices = false,
         });
         Folders = AppFolders.Of(options.DataDir);
         var log = Path.Combine(Folders.Logs, LogFileName);

@@ -29,7 +29,7 @@ public sealed class World
     public SceneGraph Scene { get; } = new();
 
     /// <summary>What the host plugged into this world; gone with it.</summary>
-    public WorldServices Services { get; } = new();
+    public WorldServices Services { get; }
     public FrameTime Frame { get; } = new();
     public RoutineRunner Routines { get; }
     public IRealClock RealClock { get; }
@@ -48,6 +48,7 @@ public sealed class World
     private World(WorldOptions options)
     {
         Options = options;
+        Services = new WorldServices(options.StandInServices);
         RealClock = options.RealClock ?? new SimulatedRealClock();
         DateTime = options.DateTime ?? new SystemDateTimeSource();
         ContentRoot = Path.GetFullPath(options.ContentRoot ?? DefaultContentRoot);

@@ -4,7 +4,7 @@ namespace Engine;
 /// The services a host plugs into one world (platform stand-ins, audio output, text measuring, file systems), keyed
 /// by the type they are asked for. Set at composition; a fresh world starts with none.
 /// </summary>
-public sealed class WorldServices
+public sealed class WorldServices(bool standIns = true)
 {
     private readonly Dictionary<Type, object> _services = [];
 
@@ -14,11 +14,22 @@ public sealed class WorldServices
 
     public T? Find<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    /// <summary>The service set for <typeparamref name="T"/>, or the fallback, which is kept for later asks.</summary>
-    public T GetOrAdd<T>(Func<T> fallback) where T : class
+    public bool Contains(Type type) => _services.ContainsKey(type);
+
+    /// <summary>
+    /// The service set for <typeparamref name="T"/>, or, where stand-ins are allowed, the stand-in, which is kept for
+    /// later asks; without stand-ins a service never set is an error naming it.
+    /// </summary>
+    public T GetOrAdd<T>(Func<T> standIn) where T : class =>
+        standIns || _services.ContainsKey(typeof(T))
+            ? GetOrDefault(standIn)
+            : throw new InvalidOperationException($"No {typeof(T).Name} was chosen for this world");
+
+    /// <summary>The service set for <typeparamref name="T"/>, or the world's own default, made once and kept.</summary>
+    public T GetOrDefault<T>(Func<T> made) where T : class
     {
         if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
-        var created = fallback();
+        var created = made();
         _services[typeof(T)] = created;
         return created;
     }

@@ -1,7 +1,7 @@
 namespace Engine.Tests.Core;
 
 [Collection("World")]
-public sealed class PostedWorkTests : WorldTest
+public sealed class WorldStateTests : WorldTest
 {
     private readonly List<string> _ran = [];
 
@@ -28,5 +28,28 @@ public sealed class PostedWorkTests : WorldTest
         Assert.Same(state, World.Current.State<List<string>>());
         var fresh = World.StartFresh(new WorldOptions { PersistentDataPath = DataDir });
         Assert.Empty(fresh.State<List<string>>());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_service_never_chosen_gets_a_stand_in_only_where_stand_ins_are_allowed(bool standIns)
+    {
+        var world = World.StartFresh(new WorldOptions { PersistentDataPath = DataDir, StandInServices = standIns });
+        var chosen = new Opener();
+        world.Services.Set<IUrlOpener>(chosen);
+        Assert.Same(chosen, world.Services.GetOrAdd<IUrlOpener>(() => new Opener()));
+        if (standIns)
+        {
+            Assert.Same(world.Services.GetOrAdd<ITextMeasurer>(() => new EstimatingTextMeasurer()), world.Services.Find<ITextMeasurer>());
+            return;
+        }
+        var error = Assert.Throws<InvalidOperationException>(() => world.Services.GetOrAdd<ITextMeasurer>(() => new EstimatingTextMeasurer()));
+        Assert.Contains(nameof(ITextMeasurer), error.Message);
+    }
+
+    private sealed class Opener : IUrlOpener
+    {
+        public bool Open(string url) => true;
     }
 }
