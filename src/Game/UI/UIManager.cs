@@ -44,7 +44,7 @@ public sealed partial class UIManager : Behaviour
     /// <summary>What this class keeps for the current world.</summary>
     private sealed class PerWorld
     {
-        public UIManager? instance;
+        public UIManager? Live;
         public string shareUrl = StoreLinks.DefaultAndroidStore + "/store/apps";
         public List<UIAnimation> listScreen = [];
         public List<UIAnimation> listPopup = [];
@@ -60,8 +60,8 @@ public sealed partial class UIManager : Behaviour
 
     public static UIManager? instance
     {
-        get => S.instance;
-        set => S.instance = value;
+        get => S.Live;
+        set => S.Live = value;
     }
 
     public static string shareUrl

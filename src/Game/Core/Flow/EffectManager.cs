@@ -8,15 +8,15 @@ public sealed class EffectManager : Behaviour
     /// <summary>What this class keeps for the current world.</summary>
     private sealed class PerWorld
     {
-        public EffectManager? instance;
+        public EffectManager? Live;
     }
 
     private static PerWorld S => World.Current.State<PerWorld>();
 
     public static EffectManager? instance
     {
-        get => S.instance;
-        set => S.instance = value;
+        get => S.Live;
+        set => S.Live = value;
     }
 
     /// <summary>The win effect object.</summary>

@@ -36,8 +36,8 @@ public abstract class AdsBase<T> : Behaviour where T : AdsBase<T>
     /// <summary>What this class keeps for the current world.</summary>
     private sealed class PerWorld
     {
-        public T? Instance;
-        public Behaviour? instance;
+        public T? Adapter;
+        public Behaviour? AdapterBehaviour;
         public string TAG = "[ADS] ";
         public string AppKeyId = "UnSupport";
         public string InterUnitId = "";
@@ -54,14 +54,14 @@ public abstract class AdsBase<T> : Behaviour where T : AdsBase<T>
 
     public static T? Instance
     {
-        get => S.Instance;
-        set => S.Instance = value;
+        get => S.Adapter;
+        set => S.Adapter = value;
     }
 
     protected static Behaviour? instance
     {
-        get => S.instance;
-        set => S.instance = value;
+        get => S.AdapterBehaviour;
+        set => S.AdapterBehaviour = value;
     }
 
     public static string TAG

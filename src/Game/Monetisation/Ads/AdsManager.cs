@@ -17,7 +17,7 @@ public sealed partial class AdsManager : Behaviour
     /// <summary>What this class keeps for the current world.</summary>
     private sealed class PerWorld
     {
-        public AdsManager? Instance;
+        public AdsManager? Live;
         public bool isInit;
         public bool isAdShowing;
         public bool latestAdsIsReward;
@@ -122,7 +122,7 @@ public sealed partial class AdsManager : Behaviour
     }
 
     /// <summary>The live facade, if there is one.</summary>
-    public static AdsManager? Instance => S.Instance.IsAlive() ? S.Instance : null;
+    public static AdsManager? Instance => S.Live.IsAlive() ? S.Live : null;
 
     public static AdMobile AdNetwork => Instance?.adNetWork ?? AdMobile.MAX;
     public static bool UseBanner => Instance?.useBanner ?? false;
@@ -133,7 +133,7 @@ public sealed partial class AdsManager : Behaviour
 
     protected override void Awake()
     {
-        S.Instance = this;
+        S.Live = this;
         _onDataLoaded = OnDataLoaded;
         DataManager.OnDataLoaded += _onDataLoaded;
     }
@@ -161,7 +161,7 @@ public sealed partial class AdsManager : Behaviour
     protected override void OnDestroy()
     {
         if (_onDataLoaded is not null) DataManager.OnDataLoaded -= _onDataLoaded;
-        if (S.Instance == this) S.Instance = null;
+        if (S.Live == this) S.Live = null;
     }
 
     private void OnDataLoaded()

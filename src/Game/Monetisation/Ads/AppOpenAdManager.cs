@@ -31,7 +31,7 @@ public sealed class AppOpenAdManager : Behaviour
     /// <summary>What this class keeps for the current world.</summary>
     private sealed class PerWorld
     {
-        public AppOpenAdManager? instance;
+        public AppOpenAdManager? Live;
         public float coutAOAInit;
         public float coutAOAShow;
     }
@@ -40,8 +40,8 @@ public sealed class AppOpenAdManager : Behaviour
 
     public static AppOpenAdManager? instance
     {
-        get => S.instance;
-        set => S.instance = value;
+        get => S.Live;
+        set => S.Live = value;
     }
 
     public static float coutAOAInit

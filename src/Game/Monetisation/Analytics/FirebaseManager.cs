@@ -24,7 +24,7 @@ public sealed class FirebaseManager : Behaviour
     /// <summary>What this class keeps for the current world.</summary>
     private sealed class PerWorld
     {
-        public FirebaseManager? Instance;
+        public FirebaseManager? Live;
         public Action? OnDataLoaded;
     }
 
@@ -44,7 +44,7 @@ public sealed class FirebaseManager : Behaviour
     private readonly List<string> parameterName = [];
     private readonly List<string> parameterValue = [];
 
-    public static FirebaseManager? Instance => S.Instance.IsAlive() ? S.Instance : null;
+    public static FirebaseManager? Instance => S.Live.IsAlive() ? S.Live : null;
 
     /// <summary>The completion given to <see cref="Init"/>.</summary>
     public static Action? OnDataLoaded => S.OnDataLoaded;
@@ -54,18 +54,18 @@ public sealed class FirebaseManager : Behaviour
 
     protected override void Awake()
     {
-        if (S.Instance.IsAlive() && S.Instance != this)
+        if (S.Live.IsAlive() && S.Live != this)
         {
             Destroy(GameObject);
             return;
         }
-        S.Instance = this;
+        S.Live = this;
         DontDestroyOnLoad(GameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (S.Instance == this) S.Instance = null;
+        if (S.Live == this) S.Live = null;
     }
 
     /// <summary>

@@ -11,7 +11,7 @@ public sealed class InAppReviewClient : Behaviour
     /// <summary>What this class keeps for the current world.</summary>
     private sealed class PerWorld
     {
-        public InAppReviewClient? Instance;
+        public InAppReviewClient? Live;
     }
 
     private static PerWorld S => World.Current.State<PerWorld>();
@@ -20,11 +20,11 @@ public sealed class InAppReviewClient : Behaviour
     private ReviewInfo? _playReviewInfo;
 
     /// <summary>The placed client, or one made on first use.</summary>
-    public static InAppReviewClient Instance => S.Instance.IsAlive() ? S.Instance : new GameObject(nameof(InAppReviewClient)).AddComponent<InAppReviewClient>();
+    public static InAppReviewClient Instance => S.Live.IsAlive() ? S.Live : new GameObject(nameof(InAppReviewClient)).AddComponent<InAppReviewClient>();
 
     protected override void Awake()
     {
-        if (!S.Instance.IsAlive()) S.Instance = this;
+        if (!S.Live.IsAlive()) S.Live = this;
     }
 
     public void StartRequestReview() => StartCoroutine(RequestReview());

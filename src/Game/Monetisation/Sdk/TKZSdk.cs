@@ -30,7 +30,7 @@ public sealed class TKZSdk : Behaviour
     /// <summary>What this class keeps for the current world.</summary>
     private sealed class PerWorld
     {
-        public TKZSdk? Instance;
+        public TKZSdk? Live;
     }
 
     private static PerWorld S => World.Current.State<PerWorld>();
@@ -40,25 +40,25 @@ public sealed class TKZSdk : Behaviour
     {
         get
         {
-            if (S.Instance.IsAlive()) return S.Instance;
+            if (S.Live.IsAlive()) return S.Live;
             return new GameObject(nameof(TKZSdk)).AddComponent<TKZSdk>();
         }
     }
 
     protected override void Awake()
     {
-        if (S.Instance.IsAlive() && S.Instance != this)
+        if (S.Live.IsAlive() && S.Live != this)
         {
             Destroy(GameObject);
             return;
         }
-        S.Instance = this;
+        S.Live = this;
         DontDestroyOnLoad(this);
     }
 
     protected override void Start()
     {
-        if (S.Instance != this) return;
+        if (S.Live != this) return;
         GetTKZConfig();
         Invoke(SetUserProperties, UserPropertiesDelay);
     }

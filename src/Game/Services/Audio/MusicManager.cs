@@ -21,7 +21,7 @@ public sealed class MusicManager : Behaviour
     /// <summary>What this class keeps for the current world.</summary>
     private sealed class PerWorld
     {
-        public MusicManager? instance;
+        public MusicManager? Live;
         public float latency;
         public bool existPlay;
         public AudioClip? AudioClip;
@@ -32,8 +32,8 @@ public sealed class MusicManager : Behaviour
 
     public static MusicManager? instance
     {
-        get => S.instance;
-        set => S.instance = value;
+        get => S.Live;
+        set => S.Live = value;
     }
     /// <summary>Extra seconds of playback to wait for before fading in.</summary>
     public static float latency

@@ -13,7 +13,7 @@ public sealed class SoundManager : Behaviour
     /// <summary>What this class keeps for the current world.</summary>
     private sealed class PerWorld
     {
-        public SoundManager? instance;
+        public SoundManager? Live;
         public readonly Dictionary<string, AudioClip> allSounds = [];
         public readonly List<SoundObj> soundObjList = [];
         public AudioSource? currentBattle;
@@ -23,8 +23,8 @@ public sealed class SoundManager : Behaviour
 
     public static SoundManager? instance
     {
-        get => S.instance;
-        set => S.instance = value;
+        get => S.Live;
+        set => S.Live = value;
     }
     /// <summary>Loaded effects by clip name; only grows while the app runs.</summary>
     public static Dictionary<string, AudioClip> allSounds => S.allSounds;

@@ -12,15 +12,15 @@ public class UIToggle : Behaviour
     /// <summary>What this class keeps for the current world.</summary>
     private sealed class PerWorld
     {
-        public UIToggle? instance;
+        public UIToggle? Live;
     }
 
     private static PerWorld S => World.Current.State<PerWorld>();
 
     public static UIToggle? instance
     {
-        get => S.instance;
-        set => S.instance = value;
+        get => S.Live;
+        set => S.Live = value;
     }
 
     /// <summary>The switch control; found on the same object when not set.</summary>

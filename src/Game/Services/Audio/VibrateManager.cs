@@ -10,15 +10,15 @@ public sealed class VibrateManager : Behaviour
     /// <summary>What this class keeps for the current world.</summary>
     private sealed class PerWorld
     {
-        public VibrateManager? instance;
+        public VibrateManager? Live;
     }
 
     private static PerWorld S => World.Current.State<PerWorld>();
 
     public static VibrateManager? instance
     {
-        get => S.instance;
-        set => S.instance = value;
+        get => S.Live;
+        set => S.Live = value;
     }
 
     /// <summary>The vibration switch; without one the feedback is always on.</summary>

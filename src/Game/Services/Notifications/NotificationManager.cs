@@ -20,7 +20,7 @@ public sealed class NotificationManager : Behaviour
     /// <summary>What this class keeps for the current world.</summary>
     private sealed class PerWorld
     {
-        public NotificationManager? Instance;
+        public NotificationManager? Live;
     }
 
     private static PerWorld S => World.Current.State<PerWorld>();
@@ -37,7 +37,7 @@ public sealed class NotificationManager : Behaviour
     /// <summary>Keep the manager alive across scene changes.</summary>
     public bool keepAcrossScenes = true;
 
-    public static NotificationManager? instance => S.Instance.IsAlive() ? S.Instance : null;
+    public static NotificationManager? instance => S.Live.IsAlive() ? S.Live : null;
 
     private static ILocalNotifications Service => PlatformServices.Notifications;
 
@@ -46,7 +46,7 @@ public sealed class NotificationManager : Behaviour
         try
         {
             if (instance is not null) return;
-            S.Instance = this;
+            S.Live = this;
             if (keepAcrossScenes) DontDestroyOnLoad(GameObject);
         }
         catch (Exception e)
@@ -57,7 +57,7 @@ public sealed class NotificationManager : Behaviour
 
     protected override void Start()
     {
-        if (S.Instance == this) Initialize();
+        if (S.Live == this) Initialize();
     }
 
     /// <summary>Prepares the service, registers the channel and cancels everything scheduled.</summary>

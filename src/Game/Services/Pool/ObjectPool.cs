@@ -14,7 +14,7 @@ public sealed class ObjectPool : Behaviour
     /// <summary>What this class keeps for the current world.</summary>
     private sealed class PerWorld
     {
-        public ObjectPool? Instance;
+        public ObjectPool? Live;
         public readonly List<GameObject> TempList = [];
     }
 
@@ -33,9 +33,9 @@ public sealed class ObjectPool : Behaviour
     {
         get
         {
-            if (IsLive(S.Instance)) return S.Instance!;
-            S.Instance = FindObjectOfType<ObjectPool>();
-            if (IsLive(S.Instance)) return S.Instance!;
+            if (IsLive(S.Live)) return S.Live!;
+            S.Live = FindObjectOfType<ObjectPool>();
+            if (IsLive(S.Live)) return S.Live!;
             var go = new GameObject("ObjectPool");
             go.Transform.LocalPosition = Vector3.Zero;
             go.Transform.LocalRotation = Quaternion.Identity;
@@ -46,7 +46,7 @@ public sealed class ObjectPool : Behaviour
 
     protected override void Awake()
     {
-        S.Instance = this;
+        S.Live = this;
         if (startupPoolMode == StartupPoolMode.WhenCreated) CreateStartupPools();
     }
 
@@ -57,7 +57,7 @@ public sealed class ObjectPool : Behaviour
 
     protected override void OnDestroy()
     {
-        if (S.Instance == this) S.Instance = null;
+        if (S.Live == this) S.Live = null;
     }
 
     /// <summary>Creates the configured pools, once.</summary>
@@ -133,7 +133,7 @@ public sealed class ObjectPool : Behaviour
     public static void Recycle(GameObject? obj)
     {
         if (obj is null) return;
-        var pool = IsLive(S.Instance) ? S.Instance : null;
+        var pool = IsLive(S.Live) ? S.Live : null;
         if (pool is not null && pool.spawnedObjects.TryGetValue(obj, out var template))
         {
             Recycle(obj, template);

@@ -12,7 +12,7 @@ public sealed partial class FileExtend : Behaviour
     /// <summary>What this class keeps for the current world.</summary>
     private sealed class PerWorld
     {
-        public FileExtend? instance;
+        public FileExtend? Live;
         public ProcessChangedDelegate? OnProcessChanged;
         public int network;
         public bool isConnected;
@@ -24,8 +24,8 @@ public sealed partial class FileExtend : Behaviour
 
     public static FileExtend? instance
     {
-        get => S.instance;
-        set => S.instance = value;
+        get => S.Live;
+        set => S.Live = value;
     }
 
     protected override void Awake() => instance = this;

@@ -44,7 +44,7 @@ public sealed class UIToast : Behaviour
     /// <summary>What this class keeps for the current world.</summary>
     private sealed class PerWorld
     {
-        public UIToast? instance;
+        public UIToast? Live;
         public ToastType toastType;
         public UIAnimStatus Status = UIAnimStatus.IsHide;
         public float elapsedTime;
@@ -54,8 +54,8 @@ public sealed class UIToast : Behaviour
 
     public static UIToast? instance
     {
-        get => S.instance;
-        set => S.instance = value;
+        get => S.Live;
+        set => S.Live = value;
     }
 
     public static ToastType toastType
