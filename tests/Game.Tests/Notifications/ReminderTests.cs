@@ -1,6 +1,6 @@
 using Engine;
 using Game.Core.Events;
-using Game.Services.Notifications;
+using Game.Monetisation.Notifications;
 using Game.Tests.Flow;
 using Platform.Notifications;
 

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Engine;
+using Game.Core.Events;
 using Game.Core.Flow;
-using Game.Monetisation.Analytics;
-using Game.Core.Singletons;
+using Game.Services.Singletons;
 using Game.Services.Storage;
 
 namespace Game.Core.Data;
@@ -90,7 +90,7 @@ public sealed class DataManager : LazySingleton<DataManager>
         }
         gameData = fresh;
         typeMap = fresh.typeMap;
-        FirebaseManager.Init(null);
+        GameEvents.Raise(new GameDataLoaded());
         S.OnDataLoaded?.Invoke();
         Application.TargetFrameRate = 60;
     }

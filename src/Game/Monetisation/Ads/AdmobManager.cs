@@ -1,7 +1,7 @@
 using Engine;
 using Game.Core.Data;
 using Game.Core.Events;
-using Game.Core.Singletons;
+using Game.Services.Singletons;
 using Platform;
 using Platform.Ads.Mobile;
 

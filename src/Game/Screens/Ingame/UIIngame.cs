@@ -7,7 +7,7 @@ using Game.Core.Levels;
 using Game.Monetisation.Analytics;
 using Game.Monetisation.Ads;
 using Game.Services.Audio;
-using Game.Services.Notifications;
+using Game.Monetisation.Notifications;
 using Game.UI;
 
 namespace Game.Screens.Ingame;

@@ -4,7 +4,7 @@ using Game.Core.Data;
 using Platform;
 using Platform.Notifications;
 
-namespace Game.Services.Notifications;
+namespace Game.Monetisation.Notifications;
 
 /// <summary>
 /// Reminds a lapsed player: clears the pending reminders when the app starts and schedules three, 1, 3 and 7 days

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Core.Singletons;
+namespace Game.Services.Singletons;
 
 /// <summary>
 /// A component of which the process holds one, created on first use and kept across scene loads. Once it has been

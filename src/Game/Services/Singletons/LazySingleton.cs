@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Core.Singletons;
+namespace Game.Services.Singletons;
 
 /// <summary>
 /// A component of which the scene holds one, created on first use. A second one removes only itself; its scene
