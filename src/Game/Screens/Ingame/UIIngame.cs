@@ -9,6 +9,7 @@ using Game.Monetisation.Ads;
 using Game.Services.Audio;
 using Game.Monetisation.Notifications;
 using Game.UI;
+using Util = Game.UI.Util;
 
 namespace Game.Screens.Ingame;
 

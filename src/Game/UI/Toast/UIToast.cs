@@ -269,6 +269,7 @@ public sealed class UIToast : Behaviour
     protected override void Awake()
     {
         instance = this;
+        World.Current.GetOrAddSystem<SaveNoticeToasts>();
         _messageFontSize = message?.FontSize ?? 0f;
     }
 
