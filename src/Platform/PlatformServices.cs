@@ -15,34 +15,35 @@ namespace Platform;
 
 /// <summary>
 /// The phone services of the current world, as the host set them. A world the host gave none (tests, tools) gets
-/// silent ones, so callers never check for absence.
+/// silent ones, so callers never check for absence; in a world without stand-ins (the desktop program) a service
+/// never chosen is an error naming it.
 /// </summary>
 public static class PlatformServices
 {
-    public static IHaptics Haptics => World.Current.Services.GetOrAdd<IHaptics>(static () => new SilentHaptics());
+    public static IHaptics Haptics => World.Current.Services.StandIn<IHaptics>(static () => new SilentHaptics());
 
     /// <summary>The mediation network's SDK; without one set, a sandbox network that never fills.</summary>
-    public static IMaxSdk Max => World.Current.Services.GetOrAdd<IMaxSdk>(static () => Unfilled.Max);
+    public static IMaxSdk Max => World.Current.Services.StandIn<IMaxSdk>(static () => Unfilled.Max);
 
     /// <summary>The mobile ads SDK; without one set, a sandbox network that never fills.</summary>
-    public static IMobileAdsSdk MobileAds => World.Current.Services.GetOrAdd<IMobileAdsSdk>(static () => Unfilled.MobileAds);
+    public static IMobileAdsSdk MobileAds => World.Current.Services.StandIn<IMobileAdsSdk>(static () => Unfilled.MobileAds);
 
     public static IAdvertisingIdentifier AdvertisingId =>
-        World.Current.Services.GetOrAdd<IAdvertisingIdentifier>(static () => new NoAdvertisingIdentifier());
+        World.Current.Services.StandIn<IAdvertisingIdentifier>(static () => new NoAdvertisingIdentifier());
 
-    private static AdSandbox Unfilled => World.Current.Services.GetOrAdd(static () => new AdSandbox(new AdSandboxSettings { Fill = 0 }));
+    private static AdSandbox Unfilled => World.Current.Services.StandIn(static () => new AdSandbox(new AdSandboxSettings { Fill = 0 }));
 
-    public static IAnalytics Analytics => World.Current.Services.GetOrAdd<IAnalytics>(static () => new Silent());
+    public static IAnalytics Analytics => World.Current.Services.StandIn<IAnalytics>(static () => new Silent());
 
-    public static IRemoteConfig RemoteConfig => World.Current.Services.GetOrAdd<IRemoteConfig>(static () => new DefaultsOnlyRemoteConfig());
+    public static IRemoteConfig RemoteConfig => World.Current.Services.StandIn<IRemoteConfig>(static () => new DefaultsOnlyRemoteConfig());
 
-    public static IAttribution Attribution => World.Current.Services.GetOrAdd<IAttribution>(static () => new Silent());
+    public static IAttribution Attribution => World.Current.Services.StandIn<IAttribution>(static () => new Silent());
 
-    public static ISocialSdk Social => World.Current.Services.GetOrAdd<ISocialSdk>(static () => new Silent());
+    public static ISocialSdk Social => World.Current.Services.StandIn<ISocialSdk>(static () => new Silent());
 
-    public static IInAppReview InAppReview => World.Current.Services.GetOrAdd<IInAppReview>(static () => new Silent());
+    public static IInAppReview InAppReview => World.Current.Services.StandIn<IInAppReview>(static () => new Silent());
 
-    public static ILocalNotifications Notifications => World.Current.Services.GetOrAdd<ILocalNotifications>(static () => new Silent());
+    public static ILocalNotifications Notifications => World.Current.Services.StandIn<ILocalNotifications>(static () => new Silent());
 
     private sealed class NoAdvertisingIdentifier : IAdvertisingIdentifier
     {

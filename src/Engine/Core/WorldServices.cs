@@ -16,23 +16,23 @@ public sealed class WorldServices(bool standIns = true)
 
     public bool Contains(Type type) => _services.ContainsKey(type);
 
-    /// <summary>
-    /// The service set for <typeparamref name="T"/>, or, where stand-ins are allowed, the stand-in, which is kept for
-    /// later asks; without stand-ins a service never set is an error naming it.
-    /// </summary>
-    public T GetOrAdd<T>(Func<T> standIn) where T : class =>
-        standIns || _services.ContainsKey(typeof(T))
-            ? GetOrDefault(standIn)
-            : throw new InvalidOperationException($"No {typeof(T).Name} was chosen for this world");
-
-    /// <summary>The service set for <typeparamref name="T"/>, or the world's own default, made once and kept.</summary>
-    public T GetOrDefault<T>(Func<T> made) where T : class
+    /// <summary>The service set for <typeparamref name="T"/>, or the world's own one, made once and kept for later asks.</summary>
+    public T GetOrAdd<T>(Func<T> made) where T : class
     {
         if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
         var created = made();
         _services[typeof(T)] = created;
         return created;
     }
+
+    /// <summary>
+    /// The service the host chose for <typeparamref name="T"/>; where the world allows stand-ins and none was chosen,
+    /// the silent one, kept for later asks; otherwise an error naming the service.
+    /// </summary>
+    public T StandIn<T>(Func<T> silent) where T : class =>
+        standIns || _services.ContainsKey(typeof(T))
+            ? GetOrAdd(silent)
+            : throw new InvalidOperationException($"No {typeof(T).Name} was chosen for this world");
 
     public T Get<T>() where T : class =>
         Find<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} is set in this world");

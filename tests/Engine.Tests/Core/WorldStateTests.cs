@@ -38,13 +38,13 @@ public sealed class WorldStateTests : WorldTest
         var world = World.StartFresh(new WorldOptions { PersistentDataPath = DataDir, StandInServices = standIns });
         var chosen = new Opener();
         world.Services.Set<IUrlOpener>(chosen);
-        Assert.Same(chosen, world.Services.GetOrAdd<IUrlOpener>(() => new Opener()));
+        Assert.Same(chosen, world.Services.StandIn<IUrlOpener>(() => new Opener()));
         if (standIns)
         {
-            Assert.Same(world.Services.GetOrAdd<ITextMeasurer>(() => new EstimatingTextMeasurer()), world.Services.Find<ITextMeasurer>());
+            Assert.Same(world.Services.StandIn<ITextMeasurer>(() => new EstimatingTextMeasurer()), world.Services.Find<ITextMeasurer>());
             return;
         }
-        var error = Assert.Throws<InvalidOperationException>(() => world.Services.GetOrAdd<ITextMeasurer>(() => new EstimatingTextMeasurer()));
+        var error = Assert.Throws<InvalidOperationException>(() => world.Services.StandIn<ITextMeasurer>(() => new EstimatingTextMeasurer()));
         Assert.Contains(nameof(ITextMeasurer), error.Message);
     }
 

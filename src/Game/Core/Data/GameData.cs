@@ -8,7 +8,7 @@ public class GameData : ICheckedRecord
 {
     public const string Key = "GameData";
 
-    /// <summary>The record's types are listed before any codec reads or writes one.</summary>
+    /// <summary>The record's types are listed once a record exists, before any codec writes one.</summary>
     static GameData() => GameRecordTypes.Ensure();
 
     public UserData? user = new();

@@ -22,10 +22,10 @@ public interface ILevelStages
 /// </summary>
 public static class LevelServices
 {
-    public static ILevelStages Stages => World.Current.Services.GetOrDefault<ILevelStages>(static () => new ShippedOrder());
+    public static ILevelStages Stages => World.Current.Services.GetOrAdd<ILevelStages>(static () => new ShippedOrder());
 
     /// <summary>The in-game screen a level plays with: the game's, or its layout alone in a world without it.</summary>
-    public static IHudElements Hud => World.Current.Services.GetOrDefault<IHudElements>(static () => new LaidOutHud());
+    public static IHudElements Hud => World.Current.Services.GetOrAdd<IHudElements>(static () => new LaidOutHud());
 
     /// <summary>Stage i is "Level_" + (i + 1); the first one is current.</summary>
     private sealed class ShippedOrder : ILevelStages

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Runtime.CompilerServices;
 using Engine.Serialization;
 using Engine.Serialization.Nrbf;
 
@@ -13,12 +12,8 @@ internal static class RecordCodecs
 {
     private static readonly ConcurrentDictionary<Type, NrbfCodec> Codecs = new();
 
-    /// <summary>The codec of <paramref name="root"/>, once the root's static constructor has listed the record types it holds.</summary>
-    public static NrbfCodec For(Type root) => Codecs.GetOrAdd(root, static type =>
-    {
-        RuntimeHelpers.RunClassConstructor(type.TypeHandle);
-        return new NrbfCodec(NamesReachableFrom(type), requireEveryMember: true);
-    });
+    /// <summary>The codec of <paramref name="root"/>; the game lists its record types as it composes its scene, or as a record is made.</summary>
+    public static NrbfCodec For(Type root) => Codecs.GetOrAdd(root, static type => new NrbfCodec(NamesReachableFrom(type), requireEveryMember: true));
 
     /// <summary>The recorded names of the game's record types reachable from <paramref name="root"/>.</summary>
     public static Dictionary<Type, NrbfTypeName> NamesReachableFrom(Type root)
