@@ -5,7 +5,7 @@ using Game.Autoplay;
 using Game.Core.Data;
 using Game.Core.Events;
 using Game.Core.Levels;
-using Game.UI.Intro;
+using Game.Screens.Intro;
 
 namespace Desktop.Editor;
 

@@ -3,12 +3,6 @@ namespace Game.Tests.Architecture;
 /// <summary>The game's folders use each other one way only, as the compiler wrote their code.</summary>
 public sealed class GameLayerTests
 {
-    /// <summary>Pairs that still use each other both ways, each with what is left to part them.</summary>
-    private static readonly Dictionary<(string, string), string> NotYetOneWay = new()
-    {
-        [("Monetisation", "UI")] = "the ad layouts build with the game's UI helpers, and the intro shows the first ads",
-    };
-
     /// <summary>The folder a type of the game belongs to, such as "Core"; null for the composition at the root.</summary>
     private static string? Area(Type type) =>
         type.Assembly == typeof(GameScene).Assembly && type.Namespace is { } ns && ns.StartsWith("Game.", StringComparison.Ordinal)
@@ -26,7 +20,7 @@ public sealed class GameLayerTests
                 if (Area(used) is { } to && to != from) uses.TryAdd((from, to), type.FullName + " uses " + used.FullName);
         }
         var loops = uses.Keys
-            .Where(k => string.CompareOrdinal(k.From, k.To) < 0 && uses.ContainsKey((k.To, k.From)) && !NotYetOneWay.ContainsKey(k))
+            .Where(k => string.CompareOrdinal(k.From, k.To) < 0 && uses.ContainsKey((k.To, k.From)))
             .Select(k => $"{k.From} <-> {k.To}: {uses[k]}; {uses[(k.To, k.From)]}");
         Assert.Empty(loops);
     }

@@ -46,7 +46,7 @@ public abstract class AdsTest : DataTest
         World.Current.Services.Set<IMaxSdk>(Sandbox.Max);
         World.Current.Services.Set<IMobileAdsSdk>(Sandbox.MobileAds);
         World.Current.Services.Set<IAdvertisingIdentifier>(new SandboxAdvertisingIdentifier());
-        if (firstOpenDone) Preferences.SetInt(Game.UI.Intro.IntroManager.FirstOpenKey, 1);
+        if (firstOpenDone) Preferences.SetInt(Game.Screens.Intro.IntroManager.FirstOpenKey, 1);
         var stages = ShippedStages();
         Data = StartData(stages);
         Data.gameConfig = config ?? new GameConfig();
