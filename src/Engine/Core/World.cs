@@ -10,6 +10,8 @@ public sealed class World
 {
     // The one world of the process: the static accessors of the engine and the game answer from it.
     private static World? _current;
+    // A world current for one flow of work only (tests side by side); it goes before the process's.
+    private static readonly AsyncLocal<World?> FlowWorld = new();
     // What a fresh world must still clear outside itself; kept for state that cannot live in a world.
     private static readonly List<Action> Resets = [];
     private static readonly object ResetsGate = new();
@@ -21,10 +23,10 @@ public sealed class World
     private static int _stateTypes;
 
     /// <summary>The running world; there is none until a host or a test starts one with <see cref="StartFresh"/>.</summary>
-    public static World Current => _current ?? throw new InvalidOperationException("No world is running; start one with World.StartFresh");
+    public static World Current => FlowWorld.Value ?? _current ?? throw new InvalidOperationException("No world is running; start one with World.StartFresh");
 
     /// <summary>Whether a world has been started.</summary>
-    public static bool Exists => _current is not null;
+    public static bool Exists => FlowWorld.Value is not null || _current is not null;
 
     public SceneGraph Scene { get; } = new();
 
@@ -58,16 +60,22 @@ public sealed class World
         Routines = new RoutineRunner(this);
     }
 
-    /// <summary>Ends the current world, clears all registered process-wide state and starts a new world.</summary>
+    /// <summary>
+    /// Ends the current world, clears all registered process-wide state and starts a new world. A world current for
+    /// one flow ends only that flow's last one.
+    /// </summary>
     public static World StartFresh(WorldOptions? options = null)
     {
-        _current?.Scene.DestroyAll();
+        options ??= new WorldOptions();
+        (options.FlowLocal ? FlowWorld.Value : FlowWorld.Value ?? _current)?.Scene.DestroyAll();
         Action[] resets;
         lock (ResetsGate) resets = Resets.ToArray();
         foreach (var reset in resets) reset();
-        _current = new World(options ?? new WorldOptions());
-        Directory.CreateDirectory(_current.PersistentDataPath);
-        return _current;
+        var world = new World(options);
+        _current = world;
+        FlowWorld.Value = options.FlowLocal ? world : null;
+        Directory.CreateDirectory(world.PersistentDataPath);
+        return world;
     }
 
     /// <summary>This world's one <typeparamref name="T"/>, made on first ask: the state a static accessor keeps for the world.</summary>

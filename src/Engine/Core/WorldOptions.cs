@@ -25,6 +25,12 @@ public sealed record WorldOptions
     /// </summary>
     public bool StandInServices { get; init; } = true;
 
+    /// <summary>
+    /// Whether the world is also current for the flow of work that started it, and what that flow starts, ahead of
+    /// any world started elsewhere since: test classes each play their own world side by side.
+    /// </summary>
+    public bool FlowLocal { get; init; }
+
     /// <summary>Who the app is; read from the content folder's "config/app.json" when not given.</summary>
     public AppIdentity? Identity { get; init; }
 }

@@ -30,6 +30,25 @@ public sealed class WorldStateTests : WorldTest
         Assert.Empty(fresh.State<List<string>>());
     }
 
+    [Fact]
+    public async Task A_world_of_another_flow_leaves_this_flow_its_own_world_and_state()
+    {
+        var mine = World.Current;
+        Task<(World World, UIRaycaster Raycaster)> started;
+        // A flow of its own, as a test class running beside this one has.
+        using (ExecutionContext.SuppressFlow())
+            started = Task.Run(() =>
+            {
+                var other = World.StartFresh(new WorldOptions { PersistentDataPath = Path.Combine(DataDir, "other"), FlowLocal = true });
+                return (other, UIRaycaster.Instance);
+            });
+        var (otherWorld, otherRaycaster) = await started;
+
+        Assert.NotSame(mine, otherWorld);
+        Assert.Same(mine, World.Current);
+        Assert.NotSame(otherRaycaster, UIRaycaster.Instance);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
