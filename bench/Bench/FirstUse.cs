@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Game.Core.Data;
 
 namespace Bench;
@@ -13,14 +14,14 @@ internal static class FirstUse
     public static int Run(string[] args) => args switch
     {
         [var who, var what, var file] => Once(who, what, file),
-        [var runs, var stages] => Compare(int.Parse(runs), int.Parse(stages)),
+        [var runs, var stages] => Compare(int.Parse(runs, CultureInfo.InvariantCulture), int.Parse(stages, CultureInfo.InvariantCulture)),
         _ => throw new ArgumentException("first-use RUNS STAGES | first-use codec|reference save|load FILE"),
     };
 
     private static int Once(string who, string what, string file)
     {
         var bytes = File.ReadAllBytes(file);
-        var record = what == "save" ? BenchRecords.WithStages(int.Parse(Path.GetFileNameWithoutExtension(file).Split('-')[^1])) : null;
+        var record = what == "save" ? BenchRecords.WithStages(int.Parse(Path.GetFileNameWithoutExtension(file).Split('-')[^1], CultureInfo.InvariantCulture)) : null;
         var clock = Stopwatch.StartNew();
         long result = (who, what) switch
         {
@@ -32,7 +33,7 @@ internal static class FirstUse
         };
         clock.Stop();
         if (result <= 0) throw new InvalidOperationException($"{who} {what} gave nothing");
-        Console.WriteLine(clock.Elapsed.TotalMicroseconds.ToString("F0"));
+        Console.WriteLine(clock.Elapsed.TotalMicroseconds.ToString("F0", CultureInfo.InvariantCulture));
         return 0;
     }
 
@@ -73,14 +74,14 @@ internal static class FirstUse
     private static double Child(string who, string what, string file)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var arg in Environment.GetCommandLineArgs()[0].EndsWith(".dll") ? [Environment.GetCommandLineArgs()[0]] : Array.Empty<string>())
+        foreach (var arg in Environment.GetCommandLineArgs()[0].EndsWith(".dll", StringComparison.Ordinal) ? [Environment.GetCommandLineArgs()[0]] : Array.Empty<string>())
             start.ArgumentList.Add(arg);
         foreach (var arg in new[] { "first-use", who, what, file }) start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         if (process.ExitCode != 0) throw new InvalidOperationException($"{who} {what} failed: {output}");
-        return double.Parse(output);
+        return double.Parse(output, CultureInfo.InvariantCulture);
     }
 
     private static double Median(List<double> values)

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Game;
+using Platform.Ads.Sandbox;
 
 namespace Bench;
 
@@ -23,6 +24,7 @@ public class HudFrameBenchmarks
         LevelChecker.SvgSizeSprites.Register();
         _loop = new EngineLoop(world);
         Camera.ScreenSize = new System.Numerics.Vector2(540, 960);
+        AdSandbox.Unfilled().SetInto(world.Services);
         GameScene.Build();
         // Past the launch splash and the level's intro, with the question shown.
         for (var i = 0; i < 12 * 60; i++) _loop.Step(1.0 / 60);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using MessagePack;
 using TKZ.Models;
@@ -16,8 +17,8 @@ internal static class JournalBacklog
 
     public static int Run(string[] args)
     {
-        var runs = int.Parse(args.ElementAtOrDefault(0) ?? "9");
-        var events = int.Parse(args.ElementAtOrDefault(1) ?? "100000");
+        var runs = int.Parse(args.ElementAtOrDefault(0) ?? "9", CultureInfo.InvariantCulture);
+        var events = int.Parse(args.ElementAtOrDefault(1) ?? "100000", CultureInfo.InvariantCulture);
         var game = args.Length > 2 ? Path.GetFullPath(args[2]) : StartUp.Built("src/Desktop", "TrickPuzzle.dll");
         if (!File.Exists(game)) throw new FileNotFoundException("Build it first (dotnet build -c Release)", game);
         var empty = Directory.CreateTempSubdirectory("tp-journal-empty-").FullName;

@@ -4,6 +4,7 @@ using Engine;
 using Game;
 using Game.Core.Levels;
 using LevelChecker;
+using Platform.Ads.Sandbox;
 
 namespace Bench;
 
@@ -22,6 +23,7 @@ public class LevelFrameBenchmarks
     {
         var world = World.StartFresh(new WorldOptions { PersistentDataPath = _dataDir, ContentRoot = BenchContent.Root, Offline = true });
         SvgSizeSprites.Register();
+        AdSandbox.Unfilled().SetInto(world.Services);
         GameScene.BuildCore();
         _loop = new EngineLoop(world);
         for (var i = 0; i < 600; i++) _loop.Step(1.0 / 60);

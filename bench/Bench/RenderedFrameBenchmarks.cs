@@ -4,6 +4,7 @@ using Desktop.Rendering;
 using Engine;
 using Game;
 using Microsoft.Xna.Framework.Graphics;
+using Platform.Ads.Sandbox;
 
 namespace Bench;
 
@@ -26,6 +27,7 @@ public class RenderedFrameBenchmarks
         ContentLoaders.Register();
         var loop = new EngineLoop(world);
         Camera.ScreenSize = new System.Numerics.Vector2(FrameWindow.Width, FrameWindow.Height);
+        AdSandbox.Unfilled().SetInto(world.Services);
         GameScene.Build();
         _window = new FrameWindow(loop);
         // Past the launch splash and the level's intro, with the question shown, every picture drawn once.

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 
@@ -18,8 +19,8 @@ internal static partial class StartUp
     public static int Run(string[] args) => args switch
     {
         [Child, var program, .. var rest] => Once(program, rest),
-        [var runs] => Compare(int.Parse(runs), Built("src/Desktop", "TrickPuzzle.dll"), Built("bench/BareWindow", "BareWindow.dll")),
-        [var runs, var game, var bare] => Compare(int.Parse(runs), Path.GetFullPath(game), Path.GetFullPath(bare)),
+        [var runs] => Compare(int.Parse(runs, CultureInfo.InvariantCulture), Built("src/Desktop", "TrickPuzzle.dll"), Built("bench/BareWindow", "BareWindow.dll")),
+        [var runs, var game, var bare] => Compare(int.Parse(runs, CultureInfo.InvariantCulture), Path.GetFullPath(game), Path.GetFullPath(bare)),
         _ => throw new ArgumentException("start-up RUNS [GAME.dll BARE.dll]"),
     };
 
@@ -62,16 +63,16 @@ internal static partial class StartUp
     internal static Sample Measure(string program, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-        if (Environment.GetCommandLineArgs()[0].EndsWith(".dll")) start.ArgumentList.Add(Environment.GetCommandLineArgs()[0]);
+        if (Environment.GetCommandLineArgs()[0].EndsWith(".dll", StringComparison.Ordinal)) start.ArgumentList.Add(Environment.GetCommandLineArgs()[0]);
         foreach (var arg in new[] { "start-up", Child, program }.Concat(args)) start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         if (process.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(program)} {string.Join(' ', args)} failed: {output}");
-        double Shown(Regex line) => line.Match(output) is { Success: true } found ? double.Parse(found.Groups[1].Value) : double.NaN;
+        double Shown(Regex line) => line.Match(output) is { Success: true } found ? double.Parse(found.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
         var whole = MeasuredLine().Match(output);
-        return new Sample(Shown(FirstPictureLine()), Shown(GameFrameLine()), double.Parse(whole.Groups[1].Value), double.Parse(whole.Groups[2].Value),
-            double.Parse(whole.Groups[3].Value));
+        return new Sample(Shown(FirstPictureLine()), Shown(GameFrameLine()), double.Parse(whole.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(whole.Groups[2].Value, CultureInfo.InvariantCulture),
+            double.Parse(whole.Groups[3].Value, CultureInfo.InvariantCulture));
     }
 
     /// <summary>Runs the program, passes on its output and adds its whole time and its peak.</summary>

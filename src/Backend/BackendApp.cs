@@ -91,14 +91,15 @@ internal static class BackendApp
 
         ConfigEndpoints.Map(app);
         LoginEndpoints.Map(app);
-        EventEndpoints.Map(app);
-        SessionTimeEndpoints.Map(app);
-        UserEndpoints.Map(app);
         AppUpdateEndpoints.Map(app);
-        TimeEndpoints.Map(app);
-        TesterEndpoints.Map(app);
+        var loggedIn = app.MapGroup("").RequireLogin();
+        EventEndpoints.Map(loggedIn);
+        SessionTimeEndpoints.Map(loggedIn);
+        UserEndpoints.Map(loggedIn);
+        TimeEndpoints.Map(loggedIn);
+        TesterEndpoints.Map(loggedIn);
         AdminEndpoints.Map(app);
-        LiveopsServices.Map(app);
+        LiveopsServices.Map(app, loggedIn);
         Console.ConsolePage.Map(app);
         Console.Operators.ConsoleSignIn.Map(app);
         Console.ConsoleApi.Map(app);

@@ -155,7 +155,9 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _present = new SpriteBatch(GraphicsDevice);
+#pragma warning disable RS0030 // The window loads its content in one call; the read began at launch and the first frame needs it.
         _launch = new LaunchScreen(GraphicsDevice, _launchPicture!.Result);
+#pragma warning restore RS0030
         _launchPicture = null;
     }
 

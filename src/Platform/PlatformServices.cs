@@ -2,7 +2,6 @@ using Engine;
 using Platform.Ads;
 using Platform.Ads.Max;
 using Platform.Ads.Mobile;
-using Platform.Ads.Sandbox;
 using Platform.Analytics;
 using Platform.Attribution;
 using Platform.Haptics;
@@ -16,22 +15,19 @@ namespace Platform;
 /// <summary>
 /// The phone services of the current world, as the host set them. A world the host gave none (tests, tools) gets
 /// silent ones, so callers never check for absence; in a world without stand-ins (the desktop program) a service
-/// never chosen is an error naming it.
+/// never chosen is an error naming it. The ad SDKs have no silent one here, since their stand-in is the sandbox of
+/// the desktop stand-ins: the host always sets them (a sandbox that never fills, where ads do not matter).
 /// </summary>
 public static class PlatformServices
 {
     public static IHaptics Haptics => World.Current.Services.StandIn<IHaptics>(static () => new SilentHaptics());
 
-    /// <summary>The mediation network's SDK; without one set, a sandbox network that never fills.</summary>
-    public static IMaxSdk Max => World.Current.Services.StandIn<IMaxSdk>(static () => Unfilled.Max);
+    public static IMaxSdk Max => World.Current.Services.Get<IMaxSdk>();
 
-    /// <summary>The mobile ads SDK; without one set, a sandbox network that never fills.</summary>
-    public static IMobileAdsSdk MobileAds => World.Current.Services.StandIn<IMobileAdsSdk>(static () => Unfilled.MobileAds);
+    public static IMobileAdsSdk MobileAds => World.Current.Services.Get<IMobileAdsSdk>();
 
     public static IAdvertisingIdentifier AdvertisingId =>
         World.Current.Services.StandIn<IAdvertisingIdentifier>(static () => new NoAdvertisingIdentifier());
-
-    private static AdSandbox Unfilled => World.Current.Services.StandIn(static () => new AdSandbox(new AdSandboxSettings { Fill = 0 }));
 
     public static IAnalytics Analytics => World.Current.Services.StandIn<IAnalytics>(static () => new Silent());
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
 using static Backend.Tests.TestBackend;
@@ -45,7 +46,7 @@ public class AuthTests
         using var expired = await backend.Http.GetAsync("/api/time/utctime");
 
         Assert.Equal(HttpStatusCode.OK, live.StatusCode);
-        Assert.Equal(backend.Clock.GetUtcNow().AddHours(-1).UtcTicks.ToString(), await live.Content.ReadAsStringAsync());
+        Assert.Equal(backend.Clock.GetUtcNow().AddHours(-1).UtcTicks.ToString(CultureInfo.InvariantCulture), await live.Content.ReadAsStringAsync());
         await AssertErrorAsync(expired, 401);
     }
 

@@ -88,10 +88,10 @@ public class ConsoleAccessTests
         var routes = backend.Host.Service<EndpointDataSource>().Endpoints.OfType<RouteEndpoint>()
             .SelectMany(e => (e.Metadata.GetMetadata<HttpMethodMetadata>()?.HttpMethods ?? []).Select(method => (Method: method, Endpoint: e,
                 Pattern: "/" + e.RoutePattern.RawText!.Trim('/'))))
-            .Where(r => r.Pattern.StartsWith("/console") || r.Pattern.StartsWith("/admin"))
+            .Where(r => r.Pattern.StartsWith("/console", StringComparison.Ordinal) || r.Pattern.StartsWith("/admin", StringComparison.Ordinal))
             .Where(r => !open.Contains(r.Method + " " + r.Pattern))
             // Signing out ends the session the walk goes on with.
-            .OrderBy(r => r.Pattern.EndsWith("/logout"))
+            .OrderBy(r => r.Pattern.EndsWith("/logout", StringComparison.Ordinal))
             .ToList();
         string Concrete(string pattern) => Regex.Replace(pattern, "{([^}]+)}", m => m.Groups[1].Value == "name" && pattern.Contains("assets") ? "console.js" : "nobody");
         async Task<HttpStatusCode> CallAsync((string Method, RouteEndpoint Endpoint, string Pattern) route, string? cookie, bool key)
@@ -110,7 +110,7 @@ public class ConsoleAccessTests
         {
             var name = route.Method + " " + route.Pattern;
             Assert.Equal(HttpStatusCode.Unauthorized, await CallAsync(route, null, key: false));
-            var needed = route.Pattern.StartsWith("/admin") ? (ConsoleRole?)null : ConsoleRoles.Needed(route.Endpoint, route.Method);
+            var needed = route.Pattern.StartsWith("/admin", StringComparison.Ordinal) ? (ConsoleRole?)null : ConsoleRoles.Needed(route.Endpoint, route.Method);
             if (needed == ConsoleRole.Admin) adminOnly.Add(name);
             foreach (var (role, cookie) in cookies)
             {
@@ -120,7 +120,7 @@ public class ConsoleAccessTests
                 else Assert.True(status is not (HttpStatusCode.Unauthorized or HttpStatusCode.Forbidden), $"{name} as {role}: {(int)status}");
             }
             // The page and its assets are a browser's: the key opens them as a session, in the address.
-            if (!route.Pattern.StartsWith("/console/api") && !route.Pattern.StartsWith("/admin")) continue;
+            if (!route.Pattern.StartsWith("/console/api", StringComparison.Ordinal) && !route.Pattern.StartsWith("/admin", StringComparison.Ordinal)) continue;
             var byKey = await CallAsync(route, null, key: true);
             Assert.True(byKey is not (HttpStatusCode.Unauthorized or HttpStatusCode.Forbidden), $"{name} with the key: {(int)byKey}");
         }
@@ -133,7 +133,7 @@ public class ConsoleAccessTests
         }, adminOnly.ToHashSet());
         Assert.Contains(routes, r => r.Method == "POST" && r.Pattern == "/console/api/mails" && ConsoleRoles.Needed(r.Endpoint, r.Method) == ConsoleRole.LiveOps);
         // The audit log is read only, for every role.
-        Assert.All(routes.Where(r => r.Pattern.StartsWith("/console/api/audit")), r => Assert.Equal("GET", r.Method));
+        Assert.All(routes.Where(r => r.Pattern.StartsWith("/console/api/audit", StringComparison.Ordinal)), r => Assert.Equal("GET", r.Method));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
@@ -94,7 +95,7 @@ public class ConsoleTests
             using var request = new HttpRequestMessage(HttpMethod.Get, "/api/mail/count/all");
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", login.accessToken);
             using var answer = await backend.Http.SendAsync(request);
-            return int.Parse(await answer.Content.ReadAsStringAsync());
+            return int.Parse(await answer.Content.ReadAsStringAsync(), CultureInfo.InvariantCulture);
         }
 
         Assert.Equal(2, await CountAsync(first));
@@ -155,7 +156,7 @@ public class ConsoleTests
             MessagePackContent(Pack(new List<EventItem> { new("other"), new("wanted", [new Parameter("level", "3")]) })));
 
         string? line;
-        while ((line = await reader.ReadLineAsync()) is not null && !line.StartsWith("data: ")) { }
+        while ((line = await reader.ReadLineAsync()) is not null && !line.StartsWith("data: ", StringComparison.Ordinal)) { }
         var e = JsonDocument.Parse(line!["data: ".Length..]).RootElement;
         Assert.Equal("wanted", e.GetProperty("name").GetString());
         Assert.Equal("3", e.GetProperty("parameters")[0].GetProperty("value").GetString());

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text.Json;
 using TKZ.Backend.Storage;
@@ -35,7 +36,7 @@ public class EventMinutesTests
         var database = backend.Host.Service<Database>();
         await using (var connection = await database.OpenAsync())
         await using (var counted = connection.Command("SELECT SUM(events) FROM event_minutes;"))
-            Assert.Equal(10L, Convert.ToInt64(await counted.ExecuteScalarAsync()));
+            Assert.Equal(10L, Convert.ToInt64(await counted.ExecuteScalarAsync(), CultureInfo.InvariantCulture));
         using var keyed = new HttpRequestMessage(HttpMethod.Get, "/console/api/stats?minutes=3") { Headers = { { "X-Admin-Key", TestAdminKey } } };
         using var answer = await backend.Http.SendAsync(keyed);
         var minutes = JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement.EnumerateArray()
@@ -64,7 +65,7 @@ public class EventMinutesTests
 
         await using (var connection = await backend.Host.Service<Database>().OpenAsync())
         await using (var kept = connection.Command("SELECT COUNT(*) FROM event_minute_users WHERE user_id = @user;", null, ("@user", one.userId)))
-            Assert.Equal(0L, Convert.ToInt64(await kept.ExecuteScalarAsync()));
+            Assert.Equal(0L, Convert.ToInt64(await kept.ExecuteScalarAsync(), CultureInfo.InvariantCulture));
         using var keyed = new HttpRequestMessage(HttpMethod.Get, "/console/api/stats?minutes=2") { Headers = { { "X-Admin-Key", TestAdminKey } } };
         using var answer = await backend.Http.SendAsync(keyed);
         var users = JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement.EnumerateArray()

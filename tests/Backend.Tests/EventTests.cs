@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Text.Json;
 using TKZ.Models;
@@ -48,7 +49,7 @@ public class EventTests
     {
         await using var backend = await StartAsync();
         await backend.LoginAndAuthorizeAsync();
-        var batch = Enumerable.Range(0, count).Select(i => Event("e" + i, ("i", i.ToString()))).ToList();
+        var batch = Enumerable.Range(0, count).Select(i => Event("e" + i, ("i", i.ToString(CultureInfo.InvariantCulture)))).ToList();
 
         using var response = await backend.Http.PostAsync("/api/analytic/log/event/batch", MessagePackContent(Pack(batch)));
 
@@ -66,7 +67,7 @@ public class EventTests
         for (var i = 0; i < 3; i++)
         {
             using var sent = await backend.Http.PostAsync("/api/analytic/log/event/batch",
-                MessagePackContent(Pack(new List<EventItem> { Event("e" + i, ("n", i.ToString())) })));
+                MessagePackContent(Pack(new List<EventItem> { Event("e" + i, ("n", i.ToString(CultureInfo.InvariantCulture))) })));
             Assert.Equal(HttpStatusCode.OK, sent.StatusCode);
         }
         var firstId = backend.Host.Events.Read()[0].Id;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using TKZ.Backend;
 using TKZ.Models;
@@ -146,6 +147,6 @@ public class HostTests
         var stored = backend.Host.Events.Read();
         Assert.Equal(400, stored.Count);
         Assert.All(stored.GroupBy(e => e.Name), batch => Assert.Equal(
-            Enumerable.Range(0, 10).Select(i => i.ToString()), batch.Select(e => e.Parameters[0].value)));
+            Enumerable.Range(0, 10).Select(i => i.ToString(CultureInfo.InvariantCulture)), batch.Select(e => e.Parameters[0].value)));
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Text.Json;
 using TKZ.Analytics;
@@ -98,7 +99,7 @@ public class ServiceEndpointTests
         await backend.LoginAndAuthorizeAsync();
 
         Assert.Equal("0", await backend.Http.GetStringAsync("/api/user/inviteCount"));
-        Assert.Equal(backend.Clock.GetUtcNow().UtcTicks.ToString(), await backend.Http.GetStringAsync("/api/time/utctime"));
+        Assert.Equal(backend.Clock.GetUtcNow().UtcTicks.ToString(CultureInfo.InvariantCulture), await backend.Http.GetStringAsync("/api/time/utctime"));
     }
 
     [Theory]

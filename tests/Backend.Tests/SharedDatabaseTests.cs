@@ -119,7 +119,7 @@ public class SharedDatabaseTests
             Assert.Equal(HttpStatusCode.OK, sent.StatusCode);
 
             string? line;
-            while ((line = await reader.ReadLineAsync()) is not null && !line.StartsWith("data: ")) { }
+            while ((line = await reader.ReadLineAsync()) is not null && !line.StartsWith("data: ", StringComparison.Ordinal)) { }
             Assert.Contains("\"b0-e0\"", line);
         }
         Directory.Delete(folder, recursive: true);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 
@@ -27,7 +28,7 @@ public sealed class StartupFailureTests : IDisposable
         using var taken = new Socket(SocketType.Stream, ProtocolType.Tcp);
         taken.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         taken.Listen();
-        string Fill(string text) => text.Replace("{dir}", _folder).Replace("{port}", ((IPEndPoint)taken.LocalEndPoint!).Port.ToString());
+        string Fill(string text) => text.Replace("{dir}", _folder).Replace("{port}", ((IPEndPoint)taken.LocalEndPoint!).Port.ToString(CultureInfo.InvariantCulture));
 
         var (code, errors) = Run(["--data", Path.Combine(_folder, "data"), "--urls", "http://127.0.0.1:0", .. args.Select(Fill)]);
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using Microsoft.Data.Sqlite;
 using Npgsql;
@@ -82,7 +83,7 @@ public class StoreOutageTests
             await using var cut = new NpgsqlCommand(
                 "SELECT COUNT(pg_terminate_backend(pid, 5000)) FROM pg_stat_activity WHERE application_name = @name;", connection);
             cut.Parameters.AddWithValue("name", new NpgsqlConnectionStringBuilder(options.Database).ApplicationName!);
-            Assert.True(Convert.ToInt64(await cut.ExecuteScalarAsync()) > 0);
+            Assert.True(Convert.ToInt64(await cut.ExecuteScalarAsync(), CultureInfo.InvariantCulture) > 0);
             return new Restore(() => Task.CompletedTask);
         }
         await SetPageLimitAsync(database, null);
@@ -94,7 +95,7 @@ public class StoreOutageTests
         database.WriteAsync((connection, transaction) =>
         {
             using var pages = connection.Command("SELECT page_count FROM pragma_page_count();", transaction);
-            using var command = connection.Command($"PRAGMA max_page_count = {limit ?? Convert.ToInt64(pages.ExecuteScalar())};", transaction);
+            using var command = connection.Command($"PRAGMA max_page_count = {limit ?? Convert.ToInt64(pages.ExecuteScalar(), CultureInfo.InvariantCulture)};", transaction);
             return command.ExecuteNonQuery();
         });
 

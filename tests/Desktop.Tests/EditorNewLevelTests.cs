@@ -32,7 +32,7 @@ public sealed class EditorNewLevelTests : IDisposable
             // Each change waits for the editor to have taken it, as a slow frame may come between two inputs.
             void Changes(int count, Action input)
             {
-                var done = Regex.Matches(editor.Output, @"\[Editor\] done: ").Count;
+                var done = Regex.Count(editor.Output, @"\[Editor\] done: ");
                 input();
                 editor.WaitForLines("[Editor] done: ", done + count);
             }

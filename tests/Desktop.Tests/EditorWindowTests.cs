@@ -33,6 +33,8 @@ public sealed class EditorWindowTests(ITestOutputHelper output) : IDisposable
             editor.WaitForLine("[Editor] Level_1 open");
             xdo.Click(Slot1Row);
             xdo.Drag(Slot1, Moved, absolute: true);
+            // A busy machine draws the window's first frames slowly: the save waits for the move to be taken.
+            editor.WaitForLine("[Editor] done: ");
             xdo.Key("ctrl+s");
             editor.WaitForLine("[Editor] Level_1: saved");
             editor.Signal(PosixSignal.SIGTERM);
@@ -46,6 +48,7 @@ public sealed class EditorWindowTests(ITestOutputHelper output) : IDisposable
             editor.WaitForLine("[Editor] Level_1 open");
             // The reopened scene has the slot at its new place: a press there takes it back to the original.
             xdo.Drag(Moved, Slot1, absolute: true);
+            editor.WaitForLine("[Editor] done: ");
             xdo.Key("ctrl+s");
             editor.WaitForLine("[Editor] Level_1: saved");
             Assert.Equal(original, File.ReadAllBytes(file));

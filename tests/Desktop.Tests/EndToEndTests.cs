@@ -23,7 +23,7 @@ public sealed class EndToEndTests : IDisposable
         Assert.Contains("run ended after 600 frames", log);
         Assert.Contains("run ended after 600 frames", result.Output);
         Assert.DoesNotContain("EXCEPTION", log);
-        Assert.DoesNotContain(log.Split('\n'), line => line.StartsWith("ERROR") && !ErrorLogNotices.Any(line.Contains));
+        Assert.DoesNotContain(log.Split('\n'), line => line.StartsWith("ERROR", StringComparison.Ordinal) && !ErrorLogNotices.Any(line.Contains));
     }
 
     /// <summary>Lines the ad, analytics and attribution glue write to the error log as notices, not as faults.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Desktop.Tests;
@@ -16,7 +17,7 @@ public sealed class SdkSessionTests : IDisposable
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Output}\n{result.Errors}");
         using var db = new SqliteConnection($"Data Source={Path.Combine(_data, "backend", "tkz-backend.db")};Mode=ReadOnly");
         db.Open();
-        Assert.Equal(Enumerable.Range(1, 10).Select(n => n.ToString()), Parameters(db, "level_log", "currentLevel"));
+        Assert.Equal(Enumerable.Range(1, 10).Select(n => n.ToString(CultureInfo.InvariantCulture)), Parameters(db, "level_log", "currentLevel"));
         Assert.Equal(["win"], Parameters(db, "level_log", "levelStatus").Distinct());
         Assert.Equal(["scene_active"], Parameters(db, "counter_log", "counterType"));
         Assert.Equal(["1"], Parameters(db, "counter_log", "Game"));

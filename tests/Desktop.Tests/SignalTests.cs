@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Desktop.Tests;
@@ -24,7 +25,7 @@ public sealed class SignalTests : IDisposable
 
         // A guard against a hang, not a measure: the quit's own hold caps how long the ending waits for requests.
         var exitCode = program.WaitForExit(TimeSpan.FromSeconds(30));
-        Assert.True(exitCode == 0, $"exit code {exitCode?.ToString() ?? "none: still running after 30 s"}\n{program.Output}\n{program.Errors}");
+        Assert.True(exitCode == 0, $"exit code {exitCode?.ToString(CultureInfo.InvariantCulture) ?? "none: still running after 30 s"}\n{program.Output}\n{program.Errors}");
         var log = File.ReadAllText(Path.Combine(_data, "debug.log"));
         Assert.Contains($"{signal} received; quitting", log);
         Assert.Contains("run ended after", log);

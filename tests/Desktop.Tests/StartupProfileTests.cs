@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -31,7 +32,7 @@ public sealed class StartupProfileTests : IDisposable
     }
 
     private static int AssembliesLoaded(string output) =>
-        int.Parse(Regex.Match(output, @"run ended after \d+ frames, (\d+) assemblies loaded").Groups[1].Value);
+        int.Parse(Regex.Match(output, @"run ended after \d+ frames, (\d+) assemblies loaded").Groups[1].Value, CultureInfo.InvariantCulture);
 
     public void Dispose()
     {

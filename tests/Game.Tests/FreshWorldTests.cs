@@ -5,6 +5,7 @@ using System.Runtime.CompilerServices;
 using Engine;
 using Game.Core.Events;
 using Game.Monetisation.Sdk;
+using Platform.Ads.Sandbox;
 using Platform;
 using Platform.Haptics;
 using TKZ.Core;
@@ -49,6 +50,7 @@ public sealed class FreshWorldTests : SdkTest
     {
         var backend = StartBackend();
         World.Services.Set<IHaptics>(new DesktopHaptics());
+        AdSandbox.Unfilled().SetInto(World.Services);
         World.Services.Set<ITextMeasurer>(new EstimatingTextMeasurer());
         Application.TargetFrameRate = 30;
         Camera.ScreenSize = new Vector2(300, 400);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Desktop.Tests;
 using Microsoft.Data.Sqlite;
@@ -20,7 +21,7 @@ public sealed class NativeBuildTests(NativeBuild build) : IClassFixture<NativeBu
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
         var won = Assert.Single(Regex.Matches(output, @"(?m)^autoplay: won (\d+)/\1 levels in \d+ frames$")).Groups[1].Value;
         Assert.DoesNotContain("EXCEPTION", File.ReadAllText(Path.Combine(data, "debug.log")));
-        Assert.Equal(Enumerable.Repeat("win", int.Parse(won)), LevelStatuses(Path.Combine(data, "backend", "tkz-backend.db")));
+        Assert.Equal(Enumerable.Repeat("win", int.Parse(won, CultureInfo.InvariantCulture)), LevelStatuses(Path.Combine(data, "backend", "tkz-backend.db")));
     }
 
     private static List<string> LevelStatuses(string database)

@@ -22,7 +22,7 @@ public sealed class ReleaseTests(ReleaseArchives release) : IClassFixture<Releas
         var unpacked = Directory.CreateDirectory(Path.Combine(release.Folder, "linux")).FullName;
         Run("tar", ["-xzf", archive, "-C", unpacked]);
         var root = Path.Combine(unpacked, $"TrickPuzzle-{release.Identity.Version}-linux-x64");
-        AssertOnlyItsOwnNatives(Files(root), foreign: name => name.EndsWith(".dylib") || WindowsNatives.Contains(name));
+        AssertOnlyItsOwnNatives(Files(root), foreign: name => name.EndsWith(".dylib", StringComparison.Ordinal) || WindowsNatives.Contains(name));
         Assert.True(File.Exists(Path.Combine(root, "content", "config", "app.json")));
 
         using var display = new VirtualDisplay();
@@ -34,7 +34,7 @@ public sealed class ReleaseTests(ReleaseArchives release) : IClassFixture<Releas
             UseShellExecute = false,
         };
         foreach (var arg in new[] { "--autoplay", "1", "--backend", "off", "--data-dir", Path.Combine(release.Folder, "data") }) start.ArgumentList.Add(arg);
-        foreach (var key in start.Environment.Keys.Where(k => k.StartsWith("DOTNET_") || k.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase)).ToList())
+        foreach (var key in start.Environment.Keys.Where(k => k.StartsWith("DOTNET_", StringComparison.Ordinal) || k.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase)).ToList())
             start.Environment.Remove(key);
         start.Environment["PATH"] = noSdk;
         start.Environment["DISPLAY"] = display.Display;
@@ -86,7 +86,7 @@ public sealed class ReleaseTests(ReleaseArchives release) : IClassFixture<Releas
     {
         using var zip = ZipFile.OpenRead(release.Of("win-x64"));
         var names = zip.Entries.Select(e => e.FullName).ToList();
-        AssertOnlyItsOwnNatives(names, foreign: name => name.EndsWith(".so") || name.Contains(".so.") || name.EndsWith(".dylib"));
+        AssertOnlyItsOwnNatives(names, foreign: name => name.EndsWith(".so", StringComparison.Ordinal) || name.Contains(".so.") || name.EndsWith(".dylib", StringComparison.Ordinal));
         var prefix = $"TrickPuzzle-{release.Identity.Version}-win-x64/";
         Assert.Contains(prefix + "SDL2.dll", names);
         Assert.Contains(prefix + "content/config/app.json", names);
@@ -105,7 +105,7 @@ public sealed class ReleaseTests(ReleaseArchives release) : IClassFixture<Releas
     {
         using var zip = ZipFile.OpenRead(release.Of("osx-arm64"));
         var names = zip.Entries.Select(e => e.FullName).ToList();
-        AssertOnlyItsOwnNatives(names, foreign: name => name.EndsWith(".so") || name.Contains(".so.") || WindowsNatives.Contains(name));
+        AssertOnlyItsOwnNatives(names, foreign: name => name.EndsWith(".so", StringComparison.Ordinal) || name.Contains(".so.") || WindowsNatives.Contains(name));
         var contents = release.Identity.ProductName + ".app/Contents/";
 
         var plist = XDocument.Parse(Encoding.UTF8.GetString(Read(zip, contents + "Info.plist")));
@@ -137,7 +137,7 @@ public sealed class ReleaseTests(ReleaseArchives release) : IClassFixture<Releas
     private static void AssertOnlyItsOwnNatives(IEnumerable<string> files, Func<string, bool> foreign)
     {
         var list = files.ToList();
-        Assert.DoesNotContain(list, f => f.EndsWith(".pdb"));
+        Assert.DoesNotContain(list, f => f.EndsWith(".pdb", StringComparison.Ordinal));
         Assert.DoesNotContain(list, f => f.Contains("/runtimes/"));
         Assert.DoesNotContain(list, f => foreign(Path.GetFileName(f)));
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using TKZ;
 using TKZ.Core;
@@ -66,6 +67,6 @@ public sealed class AppStateTests : SdkTest
         Assert.StartsWith("Channel: daily - NotificationId: 7 - ", told[1]);
         var click = Assert.Single(client.requestQueueSendNowBackgroundThread);
         Assert.Equal("notification_local_click", click.eventName);
-        Assert.Equal(fired.Ticks.ToString(), click.parameters.Single(p => p.name == "pushTime").value);
+        Assert.Equal(fired.Ticks.ToString(CultureInfo.InvariantCulture), click.parameters.Single(p => p.name == "pushTime").value);
     }
 }

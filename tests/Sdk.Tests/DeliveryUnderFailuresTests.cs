@@ -1,3 +1,4 @@
+using System.Globalization;
 using TKZ.Analytics;
 using TKZ.Core;
 using TKZ.Models;
@@ -31,7 +32,7 @@ public sealed class DeliveryUnderFailuresTests : SdkTest
             if (frame % 5_000 == 0) stored = backend.EventsNamed("stress").Count;
         }
 
-        var seqs = backend.EventsNamed("stress").Select(e => int.Parse(e.Parameters.Single(p => p.name == "seq").value)).ToList();
+        var seqs = backend.EventsNamed("stress").Select(e => int.Parse(e.Parameters.Single(p => p.name == "seq").value, CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(Count, seqs.Count);
         Assert.Equal(Enumerable.Range(0, Count), seqs.Order());
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using TKZ.Analytics;
 using TKZ.Core;
 using TKZ.Models;
@@ -16,6 +17,26 @@ public sealed class EventBatchTests : SdkTest
         events.Select(e => e.Parameters.Single(p => p.name == "seq").value);
 
     [Fact]
+    public void Batches_sent_one_after_another_share_one_connection()
+    {
+        var backend = StartBackend();
+        var proxy = Own(RecordingProxy.Start(backend.BaseUrl));
+        LoggedInClient(backend, settings => settings.WithHostsAt(proxy.BaseUrl));
+
+        for (var batch = 1; batch <= 3; batch++)
+        {
+            LogNumbered(0, 10);
+            // Answered and acknowledged: the journal holds nothing before the next batch leaves.
+            Pump(() => backend.EventsNamed("numbered").Count == 10 * batch && JournalIsSettled(), "batch " + batch);
+        }
+
+        var connections = proxy.Connections.Where(c => c.Path == "/api/analytic/log/event/batch").Select(c => c.Connection);
+        Assert.Single(connections.Distinct());
+    }
+
+    private bool JournalIsSettled() => new FileInfo(Path.Combine(DataDir, EventJournal.FileName)).Length == 0;
+
+    [Fact]
     public void Send_batch_events_leave_in_whole_batches_with_their_parameters_in_order()
     {
         var backend = StartBackend();
@@ -30,11 +51,11 @@ public sealed class EventBatchTests : SdkTest
         Pump(() => backend.EventsNamed("numbered").Count == 10, "the batch");
 
         var stored = backend.EventsNamed("numbered");
-        Assert.Equal(Enumerable.Range(0, 10).Select(i => i.ToString()), Seq(stored));
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => i.ToString(CultureInfo.InvariantCulture)), Seq(stored));
         var first = stored[0];
         Assert.Equal(client.UserId, first.UserId);
         Assert.Equal(["utcTime", "sdkVersion", "seq"], first.Parameters.Select(p => p.name));
-        Assert.Equal(backend.Clock.GetUtcNow().UtcTicks.ToString(), first.Parameters[0].value);
+        Assert.Equal(backend.Clock.GetUtcNow().UtcTicks.ToString(CultureInfo.InvariantCulture), first.Parameters[0].value);
         Assert.Equal("1.2.1.1", first.Parameters[1].value);
         Assert.Empty(client.requestQueue);
     }
@@ -50,7 +71,7 @@ public sealed class EventBatchTests : SdkTest
         client.Init();
         Pump(() => backend.EventsNamed("numbered").Count == 20, "two batches");
 
-        Assert.Equal(Enumerable.Range(0, 20).Select(i => i.ToString()).Order(), Seq(backend.EventsNamed("numbered")).Order());
+        Assert.Equal(Enumerable.Range(0, 20).Select(i => i.ToString(CultureInfo.InvariantCulture)).Order(), Seq(backend.EventsNamed("numbered")).Order());
         Assert.Equal(5, client.requestQueue.Count);
     }
 

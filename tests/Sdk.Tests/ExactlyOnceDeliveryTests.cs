@@ -1,3 +1,4 @@
+using System.Globalization;
 using TKZ.Analytics;
 using TKZ.Core;
 using TKZ.Models;
@@ -16,7 +17,7 @@ public sealed class ExactlyOnceDeliveryTests : SdkTest
     }
 
     private static List<int> Seqs(TestBackend backend) =>
-        backend.EventsNamed("numbered").Select(e => int.Parse(e.Parameters.Single(p => p.name == "seq").value)).ToList();
+        backend.EventsNamed("numbered").Select(e => int.Parse(e.Parameters.Single(p => p.name == "seq").value, CultureInfo.InvariantCulture)).ToList();
 
     private TKZCore LoggedInThrough(string baseUrl)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using TKZ.Analytics;
 using TKZ.Core;
 using TKZ.Models;
@@ -28,7 +29,7 @@ public sealed class JournalCapTests : SdkTest
     }
 
     private static int FirstSeq(TKZCore client) =>
-        int.Parse(client.requestQueue.First().parameters.Single(p => p.name == "seq").value);
+        int.Parse(client.requestQueue.First().parameters.Single(p => p.name == "seq").value, CultureInfo.InvariantCulture);
 
     [Fact]
     public void Past_its_cap_the_journal_drops_the_oldest_events_counts_them_and_says_so_once()
@@ -49,7 +50,7 @@ public sealed class JournalCapTests : SdkTest
         Assert.InRange(new FileInfo(JournalPath).Length, 1, 2 * EventJournal.CapBytes);
         Assert.True(client.DroppedOverCapCount > 0, "events dropped in the last run");
         Assert.Equal(3 * perRun - kept, FirstSeq(client));
-        Assert.Equal(3 * perRun - 1, int.Parse(client.requestQueue.Last().parameters.Single(p => p.name == "seq").value));
+        Assert.Equal(3 * perRun - 1, int.Parse(client.requestQueue.Last().parameters.Single(p => p.name == "seq").value, CultureInfo.InvariantCulture));
         // Once in each of the two runs that went past the cap, however many events each dropped.
         Assert.Equal(2, Logs.Messages.Count(line => line.StartsWith("[TKZ] The event journal is past 4 MB", StringComparison.Ordinal)));
 

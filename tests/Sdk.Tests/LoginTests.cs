@@ -35,6 +35,37 @@ public sealed class LoginTests : SdkTest
     }
 
     [Fact]
+    public void The_next_run_starts_without_the_client_hosts_tuning_or_handlers_of_the_last()
+    {
+        var backend = StartBackend(new TestApp { logBatchSize = 4 });
+        var logins = 0;
+        TKZClient.OnLoginSuccess += () => logins++;
+        LoggedInClient(backend);
+
+        StartNextRun();
+
+        Assert.Null(TKZClient.instance);
+        Assert.Equal(("", ""), (DomainHelper.domainGame, DomainHelper.domainAnalytic));
+        Assert.Equal((10, 20, 0), (Constants.LogBatchSize, Constants.DelayTimeSendScore, Constants.DelaySendTimePlay));
+        LoggedInClient(backend);
+        Assert.Equal(1, logins);
+    }
+
+    [Fact]
+    public void A_failing_login_handler_is_logged_and_the_others_still_hear_of_the_login()
+    {
+        var backend = StartBackend();
+        var logins = 0;
+        TKZClient.OnLoginSuccess += () => throw new InvalidOperationException("handler broke");
+        TKZClient.OnLoginSuccess += () => logins++;
+
+        LoggedInClient(backend);
+
+        Assert.Equal(1, logins);
+        Assert.True(Logs.Contains("[TKZ] A login handler failed: System.InvalidOperationException: handler broke"));
+    }
+
+    [Fact]
     public void A_login_answer_without_the_server_time_keeps_the_offset_measured_before()
     {
         var backend = StartBackend();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using TKZ.Analytics;
 using TKZ.Core;
 using TKZ.Models;
@@ -11,7 +12,7 @@ public sealed class RefusedEventTests : SdkTest
     private static bool IsBatchPath(string path) => path.StartsWith("/api/analytic/log/event", StringComparison.Ordinal);
 
     private static List<int> Seqs(TestBackend backend) =>
-        backend.EventsNamed("numbered").Select(e => int.Parse(e.Parameters.Single(p => p.name == "seq").value)).ToList();
+        backend.EventsNamed("numbered").Select(e => int.Parse(e.Parameters.Single(p => p.name == "seq").value, CultureInfo.InvariantCulture)).ToList();
 
     /// <summary>Ten events, the one at <paramref name="refused"/> with a value past the backend's 4,096 characters.</summary>
     private static void LogTenWithOneTooLong(int refused)

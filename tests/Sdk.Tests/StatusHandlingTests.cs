@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using Engine;
@@ -76,7 +77,7 @@ public sealed class StatusHandlingTests : SdkTest
         RunUntil(() => backend.EventsNamed("numbered").Count == 10, what: "the batch sent again after the relogin");
 
         Assert.Equal(1, logins);
-        Assert.Equal(Enumerable.Range(0, 10).Select(i => i.ToString()),
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => i.ToString(CultureInfo.InvariantCulture)),
             backend.EventsNamed("numbered").Select(e => e.Parameters.Single(p => p.name == "seq").value));
         Assert.Empty(client.requestQueue);
         Assert.Empty(client.requestQueueMainThread);
@@ -149,7 +150,7 @@ public sealed class StatusHandlingTests : SdkTest
         Assert.Equal((1, 10), (client.requestQueue.Count, client.RetryingEventCount));
         client.Init();
         Pump(() => backend.EventsNamed("numbered").Count == 10, "the kept batch");
-        Assert.Equal(Enumerable.Range(0, 10).Select(i => i.ToString()),
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => i.ToString(CultureInfo.InvariantCulture)),
             backend.EventsNamed("numbered").Select(e => e.Parameters.Single(p => p.name == "seq").value));
     }
 
@@ -169,7 +170,7 @@ public sealed class StatusHandlingTests : SdkTest
         var failedAt = Time.RealtimeSinceStartup;
         RunUntil(() => backend.EventsNamed("numbered").Count == 10, what: "the second attempt");
         Assert.True(Time.RealtimeSinceStartup - failedAt >= RetryBackoff.FirstSeconds, "the retry waited for its backoff");
-        Assert.Equal(Enumerable.Range(0, 10).Select(i => i.ToString()),
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => i.ToString(CultureInfo.InvariantCulture)),
             backend.EventsNamed("numbered").Select(e => e.Parameters.Single(p => p.name == "seq").value));
     }
 

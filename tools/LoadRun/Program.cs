@@ -1,3 +1,4 @@
+using System.Globalization;
 using LoadRun;
 
 // Load on loopback only, bounded in clients and time: one backend on SQLite, then one instance and two instances over
@@ -5,8 +6,8 @@ using LoadRun;
 //                          [--db POSTGRES-ADDRESS (else TKZ_LOADRUN_DB; without either, SQLite only)]
 const int MaxClients = 256, MaxSeconds = 60;
 string? Option(string name) => Array.IndexOf(args, name) is var i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-var clients = Math.Clamp(int.Parse(Option("--clients") ?? "64"), 1, MaxClients);
-var length = TimeSpan.FromSeconds(Math.Clamp(int.Parse(Option("--seconds") ?? "10"), 1, MaxSeconds));
+var clients = Math.Clamp(int.Parse(Option("--clients") ?? "64", CultureInfo.InvariantCulture), 1, MaxClients);
+var length = TimeSpan.FromSeconds(Math.Clamp(int.Parse(Option("--seconds") ?? "10", CultureInfo.InvariantCulture), 1, MaxSeconds));
 var database = Option("--db") ?? Environment.GetEnvironmentVariable("TKZ_LOADRUN_DB");
 
 Console.WriteLine($"load run: {clients} clients, {length.TotalSeconds:F0} s each, loopback, {Environment.ProcessorCount} cores");

@@ -52,7 +52,7 @@ internal sealed class Backend : IAsyncDisposable
         new ByteArrayContent(MessagePackSerializer.Serialize(value, TKZMessagePack.Options)) { Headers = { ContentType = new MediaTypeHeaderValue("application/x-msgpack") } };
 
     /// <summary>Logs the device in; its bearer token.</summary>
-    public async Task<string> LoginAsync(HttpClient http, string deviceId)
+    public static async Task<string> LoginAsync(HttpClient http, string deviceId)
     {
         using var response = await http.PostAsync("/api/auth/sdk/login",
             MessagePack(new LoginInfo { appId = AppId, deviceId = deviceId, version = "1.0.0", os = 1, pkName = "com.robustness" }));

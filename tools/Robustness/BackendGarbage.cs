@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
@@ -32,7 +33,7 @@ internal static class BackendGarbage
         await using var backend = await Backend.StartAsync(options => options.RequestBurst = int.MaxValue);
         var routes = backend.Host.Routes.Where(route => route.Method != "*").ToList();
         using var http = backend.Client();
-        var token = await backend.LoginAsync(http, "garbage-device");
+        var token = await Backend.LoginAsync(http, "garbage-device");
         http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", token);
         var random = new Random(31);
         var statuses = new Dictionary<int, int>();
@@ -54,7 +55,7 @@ internal static class BackendGarbage
         }
 
         using var config = await http.GetAsync("/api/config?appId=robustness&deviceId=d&platform=1");
-        var healthy = config.StatusCode == HttpStatusCode.OK && (await backend.LoginAsync(http, "after-garbage")).Length > 0;
+        var healthy = config.StatusCode == HttpStatusCode.OK && (await Backend.LoginAsync(http, "after-garbage")).Length > 0;
         var serverErrors = statuses.Where(pair => pair.Key >= 500).Sum(pair => pair.Value);
         Console.WriteLine($"garbage: {count} malformed requests over {routes.Count} routes in {watch.Elapsed.TotalSeconds:F1} s: " +
                           $"{serverErrors} answered 5xx, healthy after: {(healthy ? "yes" : "no")}");
@@ -71,7 +72,7 @@ internal static class BackendGarbage
             2 => Uri.EscapeDataString(Encoding.Latin1.GetString(Bytes(random, random.Next(1, 24)))),
             3 => "%ED%A0%80",
             4 => "..%2F..%2Fetc%2Fpasswd",
-            _ => random.Next(0, 100).ToString(),
+            _ => random.Next(0, 100).ToString(CultureInfo.InvariantCulture),
         };
         var path = System.Text.RegularExpressions.Regex.Replace(pattern, "{[^}]+}", _ => Value());
         var query = string.Join('&', Enumerable.Range(0, random.Next(0, 4)).Select(_ =>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Engine;
 using Game.Core.Data;
 using Game.Services.Storage;
@@ -35,7 +36,7 @@ internal static class KillPoints
                 var reader = Task.Run(() =>
                 {
                     while (child.StandardOutput.ReadLine() is { } line)
-                        if (line.StartsWith("saved ", StringComparison.Ordinal)) lock (reported) reported.Add(int.Parse(line[6..]));
+                        if (line.StartsWith("saved ", StringComparison.Ordinal)) lock (reported) reported.Add(int.Parse(line[6..], CultureInfo.InvariantCulture));
                 });
                 Thread.Sleep(random.Next(0, maxDelayMs));
                 child.Kill();

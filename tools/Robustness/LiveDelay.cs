@@ -71,7 +71,7 @@ internal static class LiveDelay
     private static async Task<HttpClient> LoggedInAsync(Backend backend, string device)
     {
         var http = backend.Client();
-        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", await backend.LoginAsync(http, device));
+        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", await Backend.LoginAsync(http, device));
         return http;
     }
 

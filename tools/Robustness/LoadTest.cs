@@ -56,7 +56,7 @@ internal static class LoadTest
         var writer = Task.Run(async () =>
         {
             using var http = backend.Client();
-            http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", await backend.LoginAsync(http, "large-writer"));
+            http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", await Backend.LoginAsync(http, "large-writer"));
             var sent = 0;
             while (!writing.IsCancellationRequested)
             {
@@ -85,7 +85,7 @@ internal static class LoadTest
         for (var c = 0; c < clients; c++)
         {
             var http = backend.Client();
-            http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", await backend.LoginAsync(http, "client-" + c));
+            http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", await Backend.LoginAsync(http, "client-" + c));
             ready.Add((http, c));
         }
         var until = Stopwatch.StartNew();
@@ -109,7 +109,7 @@ internal static class LoadTest
         for (var n = 0; until.Elapsed < phase && !cancel.IsCancellationRequested; n++)
         {
             var watch = Stopwatch.StartNew();
-            await backend.LoginAsync(http, "login-probe-" + n % 50);
+            await Backend.LoginAsync(http, "login-probe-" + n % 50);
             latencies.Add(watch.Elapsed.TotalMilliseconds);
             await Task.Delay(20, cancel);
         }

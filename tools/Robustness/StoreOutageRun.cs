@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net.Http.Headers;
 using Npgsql;
 using TKZ.Backend;
@@ -36,7 +37,7 @@ internal static class StoreOutageRun
         for (var c = 0; c < clients; c++)
         {
             var http = backend.Client();
-            http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", await backend.LoginAsync(http, "outage-" + c));
+            http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", await Backend.LoginAsync(http, "outage-" + c));
             https.Add(http);
         }
         var phase = 0;
@@ -86,7 +87,7 @@ internal static class StoreOutageRun
         database.WriteAsync((connection, transaction) =>
         {
             using var pages = connection.Command("SELECT page_count FROM pragma_page_count();", transaction);
-            using var command = connection.Command($"PRAGMA max_page_count = {limit ?? Convert.ToInt64(pages.ExecuteScalar())};", transaction);
+            using var command = connection.Command($"PRAGMA max_page_count = {limit ?? Convert.ToInt64(pages.ExecuteScalar(), CultureInfo.InvariantCulture)};", transaction);
             return command.ExecuteNonQuery();
         });
 }

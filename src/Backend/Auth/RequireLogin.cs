@@ -36,6 +36,7 @@ internal sealed class LoginRequired
 
 internal static class RequireLoginExtensions
 {
-    public static RouteHandlerBuilder RequireLogin(this RouteHandlerBuilder endpoint) =>
-        endpoint.AddEndpointFilter<RequireLogin>().WithMetadata(LoginRequired.Instance);
+    /// <summary>Every endpoint mapped on <paramref name="endpoints"/> (a route group, most often) answers only logged-in callers.</summary>
+    public static TBuilder RequireLogin<TBuilder>(this TBuilder endpoints) where TBuilder : IEndpointConventionBuilder =>
+        endpoints.AddEndpointFilter<TBuilder, RequireLogin>().WithMetadata(LoginRequired.Instance);
 }

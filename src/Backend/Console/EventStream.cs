@@ -35,13 +35,13 @@ internal static class EventStream
         try
         {
             var backlog = events.Latest(name, userId, Backlog).Reverse().ToList();
-            var unseen = new UnseenIds(backlog.Count > 0 ? backlog[^1].Id : events.Latest(null, null, 1).FirstOrDefault()?.Id ?? 0);
+            var unseen = new UnseenIds(backlog.Count > 0 ? backlog[^1].Id : events.Latest(null, null, 1) is [var latest, ..] ? latest.Id : 0);
             await WriteAsync(response, backlog, stopping);
             while (!stopping.IsCancellationRequested)
             {
                 // A busy store wakes the stream on every batch; one look per pace takes them together.
                 if (await wake.WaitAsync(Poll, stopping)) await Task.Delay(Pace, stopping);
-                while (wake.CurrentCount > 0) wake.Wait(0);
+                while (wake.CurrentCount > 0) wake.Wait(0, CancellationToken.None);
                 if (!await allowed()) return;
                 var fresh = new List<StoredEvent>();
                 var page = events.Read(userId, unseen.ReadFrom(), Page);

@@ -17,11 +17,11 @@ internal static class EventEndpoints
     public const string MessagePackPath = "/api/analytic/log/event/batch";
     public const string JsonModePath = "/api/analytic/log/eventbatch";
 
-    public static void Map(IEndpointRouteBuilder routes)
+    public static void Map(RouteGroupBuilder loggedIn)
     {
         // Batches are MessagePack in both modes; the mode only picks the path.
-        routes.MapPost(MessagePackPath, ReceiveAsync).RequireLogin();
-        routes.MapPost(JsonModePath, ReceiveAsync).RequireLogin();
+        loggedIn.MapPost(MessagePackPath, ReceiveAsync);
+        loggedIn.MapPost(JsonModePath, ReceiveAsync);
     }
 
     private static async Task<IResult> ReceiveAsync(HttpContext context, EventStore events, BackendOptions options)

@@ -12,7 +12,7 @@ internal static class SessionTimeEndpoints
 {
     public const string Path = "/api/analytic/log/sessiontime";
 
-    public static void Map(IEndpointRouteBuilder routes) => routes.MapGet(Path, ReceiveAsync).RequireLogin();
+    public static void Map(RouteGroupBuilder loggedIn) => loggedIn.MapGet(Path, ReceiveAsync);
 
     private static async Task<IResult> ReceiveAsync(HttpContext context, SessionTimeStore sessions, BackendOptions options)
     {

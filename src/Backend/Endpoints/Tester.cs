@@ -15,7 +15,7 @@ internal static class TesterEndpoints
 {
     public const string Path = "/api/tester/check/appinfo";
 
-    public static void Map(IEndpointRouteBuilder routes) => routes.MapPost(Path, UploadAsync).RequireLogin();
+    public static void Map(RouteGroupBuilder loggedIn) => loggedIn.MapPost(Path, UploadAsync);
 
     private static async Task<IResult> UploadAsync(HttpContext context, SeedData seed, TesterAppInfoStore store, BackendOptions options)
     {

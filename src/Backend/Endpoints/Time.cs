@@ -11,6 +11,6 @@ internal static class TimeEndpoints
 {
     public const string Path = "/api/time/utctime";
 
-    public static void Map(IEndpointRouteBuilder routes) => routes.MapGet(Path, (BackendOptions options) =>
-        Answers.Text(options.Clock.GetUtcNow().UtcDateTime.Ticks.ToString(CultureInfo.InvariantCulture))).RequireLogin();
+    public static void Map(RouteGroupBuilder loggedIn) => loggedIn.MapGet(Path, (BackendOptions options) =>
+        Answers.Text(options.Clock.GetUtcNow().UtcDateTime.Ticks.ToString(CultureInfo.InvariantCulture)));
 }

@@ -19,12 +19,12 @@ internal static class UserEndpoints
     private const int MaxProperties = 100;
     private static readonly string[] NoPipeProperties = [nameof(PropertyPreset.name), nameof(PropertyPreset.avatar)];
 
-    public static void Map(IEndpointRouteBuilder routes)
+    public static void Map(RouteGroupBuilder loggedIn)
     {
-        routes.MapPost(SetPath, SetAsync).RequireLogin();
-        routes.MapGet(PropertiesPath, Get).RequireLogin();
+        loggedIn.MapPost(SetPath, SetAsync);
+        loggedIn.MapGet(PropertiesPath, Get);
         // Invites are not tracked by this backend.
-        routes.MapGet(InviteCountPath, () => Answers.Text("0")).RequireLogin();
+        loggedIn.MapGet(InviteCountPath, () => Answers.Text("0"));
     }
 
     private static async Task<IResult> SetAsync(HttpContext context, UserPropertyStore store, BackendOptions options)

@@ -21,13 +21,14 @@ internal static class LiveopsServices
         services.AddSingleton<Ranking>();
     }
 
-    public static void Map(IEndpointRouteBuilder routes)
+    /// <summary>Maps the live-ops calls on <paramref name="loggedIn"/>; the creative files stay open, as ad views load them.</summary>
+    public static void Map(IEndpointRouteBuilder open, RouteGroupBuilder loggedIn)
     {
-        MailEndpoints.Map(routes);
-        RankingEndpoints.Map(routes);
-        LeaderboardEndpoints.Map(routes);
-        GiftCodeEndpoints.Map(routes);
-        AdEndpoints.Map(routes);
-        CreativeEndpoints.Map(routes);
+        MailEndpoints.Map(loggedIn);
+        RankingEndpoints.Map(loggedIn);
+        LeaderboardEndpoints.Map(loggedIn);
+        GiftCodeEndpoints.Map(loggedIn);
+        AdEndpoints.Map(loggedIn);
+        CreativeEndpoints.Map(open);
     }
 }

@@ -21,7 +21,8 @@ internal static class AddOperatorCommand
 
     public static async Task<int> RunAsync(StartRequest run, TextReader? input, TextWriter errors)
     {
-        ConsoleRoles.TryParse(run.OperatorRole, out var role);
+        // The role was checked with the rest of the command line.
+        _ = ConsoleRoles.TryParse(run.OperatorRole, out var role);
         var password = ReadPassword(input, errors, run.AddOperator!);
         if (OperatorPasswords.Problem(password) is { } problem)
         {

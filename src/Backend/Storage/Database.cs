@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 using TKZ.Backend.Storage.Sql;
 
 namespace TKZ.Backend.Storage;
@@ -39,7 +40,7 @@ public abstract class Database : IDisposable
                        "CREATE TABLE IF NOT EXISTS schema_steps(step TEXT PRIMARY KEY, applied_at BIGINT NOT NULL);", transaction))
                 create.ExecuteNonQuery();
             using var done = connection.Command("SELECT COUNT(*) FROM schema_steps WHERE step = @step;", transaction, ("@step", step));
-            if (Convert.ToInt64(done.ExecuteScalar()) > 0) return 0;
+            if (Convert.ToInt64(done.ExecuteScalar(), CultureInfo.InvariantCulture) > 0) return 0;
             using (var script = connection.Command(IsPostgres ? postgresScript : sqliteScript, transaction))
                 script.ExecuteNonQuery();
             after?.Invoke(connection, transaction);

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 using TKZ.Backend.Storage.Sql;
 using TKZ.Models;
 
@@ -111,7 +112,7 @@ public sealed class EventStore
     {
         await using var query = connection.Command("SELECT stored FROM event_batches WHERE user_id = @user AND batch_key = @key" + _database.ForUpdate + ";",
             transaction, ("@user", userId), ("@key", key));
-        return Convert.ToInt32(await query.ExecuteScalarAsync());
+        return Convert.ToInt32(await query.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
     }
 
     /// <summary>Stored events in arrival order, optionally of one user, after a given id.</summary>
@@ -139,6 +140,6 @@ public sealed class EventStore
     {
         using var connection = _database.Open();
         using var query = connection.Command("SELECT COUNT(*) FROM events;");
-        return Convert.ToInt64(query.ExecuteScalar());
+        return Convert.ToInt64(query.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 }

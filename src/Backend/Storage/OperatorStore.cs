@@ -1,3 +1,4 @@
+using System.Globalization;
 using TKZ.Backend.Storage.Liveops;
 using TKZ.Backend.Storage.Sql;
 
@@ -80,7 +81,7 @@ internal sealed class OperatorStore
                 locked_until = CASE WHEN locked_until = 0 AND failed_sign_ins + 1 >= @after THEN @until ELSE 0 END
             WHERE name = @name RETURNING failed_sign_ins;
             """, transaction, ("@name", name), ("@after", lockAfter), ("@until", lockedUntilUtc.Ticks));
-        return Convert.ToInt32(update.ExecuteScalar() ?? 0);
+        return Convert.ToInt32(update.ExecuteScalar() ?? 0, CultureInfo.InvariantCulture);
     });
 
     /// <summary>A sign-in succeeded: the count of failures starts over.</summary>

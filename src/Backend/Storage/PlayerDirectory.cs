@@ -1,3 +1,4 @@
+using System.Globalization;
 using TKZ.Backend.Storage.Sql;
 
 namespace TKZ.Backend.Storage;
@@ -27,7 +28,7 @@ internal sealed class PlayerDirectory(Database database)
         while (reader.Read())
             players.Add(new PlayerRow(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetInt32(4),
                 reader.GetString(5), new DateTime(reader.GetInt64(6), DateTimeKind.Utc), new DateTime(reader.GetInt64(7), DateTimeKind.Utc),
-                Convert.ToInt64(reader.GetValue(8)), Convert.ToInt64(reader.GetValue(9))));
+                Convert.ToInt64(reader.GetValue(8), CultureInfo.InvariantCulture), Convert.ToInt64(reader.GetValue(9), CultureInfo.InvariantCulture)));
         return players;
     }
 
@@ -35,6 +36,6 @@ internal sealed class PlayerDirectory(Database database)
     {
         using var connection = database.Open();
         using var query = connection.Command("SELECT COUNT(*) FROM users;");
-        return Convert.ToInt64(query.ExecuteScalar());
+        return Convert.ToInt64(query.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 }

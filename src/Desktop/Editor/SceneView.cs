@@ -274,7 +274,7 @@ internal sealed class SceneView(EditorSession session)
             foreach (var point in polygon.Points) canvas.Frame(Box.Around(ColliderPoint(polygon, point), 5), EditorStyle.Collider, 1.5f);
     }
 
-    private Vector2 RotateHandle(Vector2[] corners)
+    private static Vector2 RotateHandle(Vector2[] corners)
     {
         var top = (corners[0] + corners[1]) / 2;
         var centre = (corners[0] + corners[2]) / 2;

@@ -155,7 +155,7 @@ internal sealed class TimelinePanel(EditorSession session)
         return Math.Clamp((x - lane.X) / lane.W * duration, 0, duration);
     }
 
-    private float Duration(DocObject clip)
+    private static float Duration(DocObject clip)
     {
         if (clip.GetNumber("duration") is { } d) return (float)d;
         var last = 0.0;
@@ -187,9 +187,9 @@ internal sealed class TimelinePanel(EditorSession session)
     }
 
     /// <summary>Rows as tall as the properties panel's, or shorter so that every bone and slot fits in the strip.</summary>
-    private float LaneRowHeight(int rows) => rows == 0 ? EditorStyle.RowHeight : MathF.Min(EditorStyle.RowHeight, (Area.Bottom - Lane.Y) / rows);
+    private static float LaneRowHeight(int rows) => rows == 0 ? EditorStyle.RowHeight : MathF.Min(EditorStyle.RowHeight, (Area.Bottom - Lane.Y) / rows);
 
-    private Box Lane => new(Area.X + NamesWidth, Area.Y + Top + ClipRows * EditorStyle.RowHeight + 20, Area.W - NamesWidth - EditorStyle.Pad, Area.H);
+    private static Box Lane => new(Area.X + NamesWidth, Area.Y + Top + ClipRows * EditorStyle.RowHeight + 20, Area.W - NamesWidth - EditorStyle.Pad, Area.H);
 
     private IEnumerable<(string Kind, (DocArray Keys, int Index, SkeletonTrack Track) Key, Vector2 At)> KeyMarks()
     {

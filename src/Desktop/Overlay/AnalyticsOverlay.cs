@@ -12,7 +12,7 @@ namespace Desktop.Overlay;
 internal sealed class AnalyticsOverlay : Behaviour
 {
     public const string ObjectName = "AnalyticsOverlay";
-    public const int SortingOrder = CardUi.SortingOrder + 1000;
+    public const int SortingOrder = CardStyle.SortingOrder + 1000;
     private const int FramesPerRefresh = 10;
 
     private Text? _text;
@@ -27,14 +27,13 @@ internal sealed class AnalyticsOverlay : Behaviour
 
     public static AnalyticsOverlay Build()
     {
-        var root = CardUi.Canvas(ObjectName, SortingOrder);
+        var root = UIMake.RootCanvas(ObjectName, SortingOrder, CardStyle.MatchWidthOrHeight);
         root.GameObject.SetActive(false);
-        CardUi.Box(root, "Backdrop", new Vector2(0.01f, 0.01f), new Vector2(0.99f, 0.99f), new Engine.Color(0.02f, 0.03f, 0.06f, 0.78f),
-            catchesPointer: false);
+        UIMake.Panel(UIMake.Stretch("Backdrop", root, new Vector2(0.01f, 0.01f), new Vector2(0.99f, 0.99f)), new Engine.Color(0.02f, 0.03f, 0.06f, 0.78f),
+            raycast: false);
         var overlay = root.GameObject.AddComponent<AnalyticsOverlay>();
-        var text = CardUi.Label(root, "Report", "", 27, TextAnchor.UpperLeft, new Vector2(0.03f, 0.02f), new Vector2(0.97f, 0.98f));
-        text.Color = new Engine.Color(0.75f, 1f, 0.8f);
-        overlay._text = text;
+        overlay._text = UIMake.Label(UIMake.Stretch("Report", root, new Vector2(0.03f, 0.02f), new Vector2(0.97f, 0.98f)), "", 27,
+            new Engine.Color(0.75f, 1f, 0.8f), TextAnchor.UpperLeft);
         return overlay;
     }
 

@@ -18,18 +18,18 @@ internal static class OverlayReport
     {
         var text = new StringBuilder();
         var analytics = platform.Analytics;
-        text.AppendLine($"ANALYTICS  {analytics.LoggedCount} events  (F1 hides)");
+        text.AppendLine(CultureInfo.CurrentCulture, $"ANALYTICS  {analytics.LoggedCount} events  (F1 hides)");
         foreach (var e in analytics.Recent.TakeLast(EventLines)) text.AppendLine("  " + Describe(e));
 
         text.AppendLine();
         if (sdk is null) text.AppendLine("TKZ SDK  not placed");
         else
         {
-            text.AppendLine($"TKZ SDK  {(sdk.IsLoggedIn ? "logged in" : "not logged in")}  queued {sdk.QueuedBatchEvents} batch + {sdk.QueuedSendNowEvents} now");
+            text.AppendLine(CultureInfo.CurrentCulture, $"TKZ SDK  {(sdk.IsLoggedIn ? "logged in" : "not logged in")}  queued {sdk.QueuedBatchEvents} batch + {sdk.QueuedSendNowEvents} now");
             text.AppendLine($"  dropped {sdk.RefusedEventCount} refused by the backend, {sdk.DroppedOverCapCount} past the journal cap" +
                             (sdk.TrackingRefused ? "; tracking refused, nothing kept" : ""));
             foreach (var b in sdk.RecentBatches.TakeLast(BatchLines))
-                text.AppendLine($"  #{b.Number} {b.State}: {b.EventNames.Count} [{string.Join(", ", b.EventNames.Distinct().Take(4))}]");
+                text.AppendLine(CultureInfo.CurrentCulture, $"  #{b.Number} {b.State}: {b.EventNames.Count} [{string.Join(", ", b.EventNames.Distinct().Take(4))}]");
         }
 
         text.AppendLine();
@@ -37,18 +37,18 @@ internal static class OverlayReport
         if (data is not null)
         {
             var config = data.GameConfig;
-            text.AppendLine($"  inter {On(config.isShowInter)} every {config.timePlayToShowAds.ToString(CultureInfo.InvariantCulture)} s" +
+            text.AppendLine(CultureInfo.CurrentCulture, $"  inter {On(config.isShowInter)} every {config.timePlayToShowAds.ToString(CultureInfo.InvariantCulture)} s" +
                             $" from level {config.levelPlayToShowAds.ToString(CultureInfo.InvariantCulture)}, reward {On(config.isShowReward)}, aoa {On(config.isShowAOA)}");
         }
         foreach (var line in adLines) text.AppendLine("  " + line);
 
         text.AppendLine();
         var remote = platform.RemoteConfig;
-        text.AppendLine($"REMOTE CONFIG  last fetch {remote.LastFetchStatus}");
+        text.AppendLine(CultureInfo.CurrentCulture, $"REMOTE CONFIG  last fetch {remote.LastFetchStatus}");
         foreach (var key in RemoteConfigKeys.Order)
         {
             var value = remote.GetValue(key);
-            text.AppendLine($"  {key} = \"{value.StringValue}\"  ({value.Origin})");
+            text.AppendLine(CultureInfo.CurrentCulture, $"  {key} = \"{value.StringValue}\"  ({value.Origin})");
         }
         return text.ToString();
     }

@@ -2,8 +2,6 @@ using Desktop.ContentLoading;
 using Engine;
 using Game;
 using Platform.Ads;
-using Platform.Ads.Max;
-using Platform.Ads.Mobile;
 using Platform.Ads.Sandbox;
 using Game.Screens;
 using Game.Screens.SdkConsole;
@@ -79,9 +77,7 @@ internal static class CompositionRoot
         }
         // The command line's pairs were checked when it was read.
         var sandbox = new AdSandbox(shipped.With(overrides));
-        services.Set(sandbox);
-        services.Set<IMaxSdk>(sandbox.Max);
-        services.Set<IMobileAdsSdk>(sandbox.MobileAds);
+        sandbox.SetInto(services);
         services.Set<IAdvertisingIdentifier>(new SandboxAdvertisingIdentifier());
     }
 }

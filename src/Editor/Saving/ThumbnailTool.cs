@@ -31,7 +31,9 @@ public static class ThumbnailTool
         var errors = process.StandardError.ReadToEndAsync();
         process.StandardOutput.ReadToEnd();
         process.WaitForExit();
+#pragma warning disable RS0030 // The tool has exited, so its error stream has ended and the read is done.
         if (process.ExitCode != 0) throw new IOException($"the thumbnail tool failed for {stage}: {errors.Result.Trim()}");
+#pragma warning restore RS0030
     }
 
     /// <summary>The repository this program was built in, and the configuration it was built with.</summary>

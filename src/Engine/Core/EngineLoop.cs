@@ -17,7 +17,7 @@ public sealed class EngineLoop
     public void Step(double frameSeconds)
     {
         if (HasQuit) return;
-        if (frameSeconds < 0) throw new ArgumentOutOfRangeException(nameof(frameSeconds));
+        ArgumentOutOfRangeException.ThrowIfNegative(frameSeconds);
         var world = World;
         var frame = world.Frame;
         var scene = world.Scene;

@@ -17,6 +17,7 @@ public sealed class World
     private static readonly object ResetsGate = new();
     private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
     private readonly List<Task> _quitHolds = [];
+    private readonly List<Action> _endings = [];
     private readonly object _stateGate = new();
     private object?[] _state = new object?[32];
     // Process-wide on purpose: the slot each state type takes, the same in every world.
@@ -67,7 +68,9 @@ public sealed class World
     public static World StartFresh(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
-        (options.FlowLocal ? FlowWorld.Value : FlowWorld.Value ?? _current)?.Scene.DestroyAll();
+        var ended = options.FlowLocal ? FlowWorld.Value : FlowWorld.Value ?? _current;
+        ended?.Scene.DestroyAll();
+        ended?.End();
         Action[] resets;
         lock (ResetsGate) resets = Resets.ToArray();
         foreach (var reset in resets) reset();
@@ -107,6 +110,19 @@ public sealed class World
     public static void RegisterReset(Action reset)
     {
         lock (ResetsGate) Resets.Add(reset);
+    }
+
+    /// <summary>Work to do when this world ends, such as closing a file it keeps open; from any thread.</summary>
+    public void WhenEnded(Action ending)
+    {
+        lock (_endings) _endings.Add(ending);
+    }
+
+    private void End()
+    {
+        Action[] endings;
+        lock (_endings) endings = _endings.ToArray();
+        foreach (var ending in endings) ending();
     }
 
     /// <summary>Queues work from any thread; it runs on the main thread at the start of the next frame.</summary>

@@ -8,13 +8,10 @@ public enum WebRequestResult { InProgress, Success, ConnectionError, ProtocolErr
 /// An HTTP request sent on the shared client. Its outcome becomes visible on the main thread at the start of a frame,
 /// so routines read a settled state; progress may be read at any time.
 /// </summary>
+#pragma warning disable CA1001 // Its token source has no timer and no wait handle: nothing is left to free.
 public sealed class WebRequest : IWait
+#pragma warning restore CA1001
 {
-    private static readonly HttpClient SharedClient = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
-
     private const string AbortedError = "Request aborted";
 
     private readonly List<KeyValuePair<string, string>> _headers = [];
@@ -87,7 +84,7 @@ public sealed class WebRequest : IWait
         {
             using var message = BuildMessage();
             Volatile.Write(ref _uploadProgress, 1f);
-            using var response = await SharedClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            using var response = await SharedHttp.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             code = (long)response.StatusCode;
             foreach (var h in response.Headers.Concat(response.Content.Headers)) headers[h.Key] = string.Join(", ", h.Value);
             data = await ReadBodyAsync(response, timeout.Token).ConfigureAwait(false);

@@ -29,7 +29,7 @@ public sealed class Camera : Behaviour
         set => World.Current.State<Screen>().Size = value;
     }
 
-    public float Aspect => ScreenSize.X / ScreenSize.Y;
+    public static float Aspect => ScreenSize.X / ScreenSize.Y;
     public float OrthographicWidth => OrthographicSize * Aspect;
 
     protected override void Awake() => Main ??= this;

@@ -19,7 +19,7 @@ public sealed class LineRenderer : Renderer
         get => _points.Count;
         set
         {
-            if (value < 0) throw new ArgumentOutOfRangeException(nameof(value));
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
             while (_points.Count > value) _points.RemoveAt(_points.Count - 1);
             while (_points.Count < value) _points.Add(Vector3.Zero);
         }

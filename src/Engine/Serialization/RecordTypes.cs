@@ -97,10 +97,12 @@ public static class RecordTypes
     [RequiresDynamicCode("Makes arrays of a type found at run time.")]
     private static Func<int, Array> ReflectedArrayMaker(Type arrayType) => length => Array.CreateInstance(arrayType.GetElementType()!, length);
 
+    private static readonly string[] ListFields = ["_items", "_size", "_version"];
+
     [RequiresUnreferencedCode("Reads the fields and constructor of a list type found at run time.")]
     private static ListShape? ReflectedList(Type listType)
     {
-        var fields = new[] { "_items", "_size", "_version" }.Select(name => listType.GetField(name, NonPublicInstance)).ToArray();
+        var fields = ListFields.Select(name => listType.GetField(name, NonPublicInstance)).ToArray();
         if (fields.Any(f => f is null)) return null;
         return new ListShape(fields!, capacity => (IList)Activator.CreateInstance(listType, capacity)!);
     }

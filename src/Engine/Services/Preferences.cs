@@ -140,7 +140,7 @@ public static class Preferences
             // A damaged file is kept aside rather than silently overwritten.
             Log.Error("[Preferences] Could not read " + path + ": " + e.Message);
             try { File.Copy(path, path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture), true); }
-            catch (IOException) { }
+            catch (IOException copy) { Log.Warning("[Preferences] Could not keep the damaged file aside: " + copy.Message); }
             result.Clear();
         }
         return result;

@@ -1,10 +1,10 @@
 using Engine;
-using Platform.Ads.Sandbox;
+using Platform.Ads;
 
 namespace Game.Autoplay;
 
 /// <summary>
-/// Gets autoplay past the sandbox's ads as a player would: waits for a full-screen ad's countdown, then presses its
+/// Gets autoplay past the ads on the screen as a player would: waits for a full-screen ad's countdown, then presses its
 /// close button (or the collapse button of an opened banner) through the real pointer path.
 /// </summary>
 public sealed class AdCloser
@@ -23,11 +23,8 @@ public sealed class AdCloser
             Closed++;
             return true;
         }
-        var overlay = World.Current.Services.Find<AdSandbox>()?.BuiltOverlay;
-        if (overlay is null) return false;
-        var inTheWay = overlay.TopCard is not null || overlay.Banners.Any(b => b.GameObject.ActiveInHierarchy && b.Expanded);
-        if (!inTheWay) return false;
-        if (overlay.ButtonBackToGame() is { IsActiveAndEnabled: true } button && button.Transform is RectTransform { Canvas: not null } rect)
+        if (World.Current.Services.Find<IAdsOnScreen>() is not { InTheWay: true } ads) return false;
+        if (ads.ButtonBackToGame() is { IsActiveAndEnabled: true } button && button.Transform is RectTransform { Canvas: not null } rect)
         {
             _pressed = rect.ScreenCentre;
             Input.SetPointer(_pressed.Value, true);

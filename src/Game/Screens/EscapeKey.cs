@@ -1,6 +1,6 @@
 using Engine;
 using Game.UI;
-using Platform.Ads.Sandbox;
+using Platform.Ads;
 
 namespace Game.Screens;
 
@@ -13,8 +13,7 @@ public sealed class EscapeKey : Behaviour
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        if (World.Current.Services.Find<AdSandbox>()?.BuiltOverlay?.TopCard is { } ad) ad.CloseByBackKey();
-        else CloseTopmost();
+        if (World.Current.Services.Find<IAdsOnScreen>()?.TakeBackKey() is not true) CloseTopmost();
     }
 
     /// <summary>Returns whether a popup was asked to close.</summary>

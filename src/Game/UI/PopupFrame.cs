@@ -14,11 +14,11 @@ public sealed record PopupFrame(RectTransform Root, RectTransform Panel, Button?
     /// <param name="titleKey">The title's key in the localization table.</param>
     public static PopupFrame Build(string name, Transform parent, Vector2 panelSize, string titleKey, bool closable)
     {
-        var root = Fill(name, parent);
+        var root = UIMake.Fill(name, parent);
         Dim(root);
-        var panel = Rect("Panel", root, Center, Vector2.Zero, panelSize);
+        var panel = UIMake.Rect("Panel", root, Center, Vector2.Zero, panelSize);
         Sliced(panel, "panel", 1.2f, raycast: true);
-        var titleRect = Rect("Title", panel, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(panelSize.X - 240, 120));
+        var titleRect = UIMake.Rect("Title", panel, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(panelSize.X - 240, 120));
         LocalizationText.On(Label(titleRect, "", UIStyle.TitleSize * 0.9f, UIStyle.TitleFont), titleKey);
         var close = closable ? IconButton("BtnClose", panel, new Vector2(1, 1), new Vector2(-40, -40), 130, "button_pink", "icon_close") : null;
         return new PopupFrame(root, panel, close);

@@ -119,9 +119,10 @@ public class TKZDuration<T>(string keyData, TKZDurationMode mode = TKZDurationMo
         {
             Preferences.SetString(keyData, JsonSerializer.Serialize(duration, SdkJson.Plain.TypeInfo<Dictionary<T, float>>()));
         }
-        catch (Exception)
+        catch (Exception e)
         {
             // Losing one save of a play-time counter is not worth disturbing the game for.
+            TKZClient.LogSwallowed("Saving " + keyData, e);
         }
     }
 

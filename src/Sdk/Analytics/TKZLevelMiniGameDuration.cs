@@ -6,11 +6,7 @@ namespace TKZ.Analytics;
 /// <summary>How long the current mini-game level has been played.</summary>
 public sealed class TKZLevelMiniGameDuration() : TKZDuration<string>("tkz_level_mini_game_duration", TKZDurationMode.SingleKey, true)
 {
-    private static TKZLevelMiniGameDuration? _instance;
-
-    static TKZLevelMiniGameDuration() => World.RegisterReset(() => _instance = null);
-
-    public static TKZLevelMiniGameDuration GetInstance() => _instance ??= new TKZLevelMiniGameDuration();
+    public static TKZLevelMiniGameDuration GetInstance() => SdkState.Current.Single<TKZLevelMiniGameDuration>();
 
     public static string GetKey(string gameName, string level) => gameName + "_" + level;
 

@@ -9,11 +9,7 @@ public sealed class TKZSessionTime() : TKZPlayTimeDuration("TKZSessionTime", fal
     public const string SessionKey = "session_time";
     public const string FirstSessionTimeKey = "is_first_session_time";
 
-    private static TKZSessionTime? _instance;
-
-    static TKZSessionTime() => World.RegisterReset(() => _instance = null);
-
-    public static TKZSessionTime GetInstance() => _instance ??= new TKZSessionTime();
+    public static TKZSessionTime GetInstance() => SdkState.Current.Single<TKZSessionTime>();
 
     public override void OnLoadGame()
     {

@@ -6,11 +6,7 @@ namespace TKZ.Analytics;
 /// <summary>How long each task has been worked on; tasks run side by side.</summary>
 public sealed class TKZTaskQuestDuration() : TKZDuration<string>("tkz_task_duration", TKZDurationMode.MultipleKey, true)
 {
-    private static TKZTaskQuestDuration? _instance;
-
-    static TKZTaskQuestDuration() => World.RegisterReset(() => _instance = null);
-
-    public static TKZTaskQuestDuration GetInstance() => _instance ??= new TKZTaskQuestDuration();
+    public static TKZTaskQuestDuration GetInstance() => SdkState.Current.Single<TKZTaskQuestDuration>();
 
     public void StartTask(string taskname) => Start(taskname);
 

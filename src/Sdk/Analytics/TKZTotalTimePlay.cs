@@ -1,4 +1,5 @@
 using Engine;
+using TKZ.Core;
 
 namespace TKZ.Analytics;
 
@@ -7,11 +8,7 @@ public sealed class TKZTotalTimePlay() : TKZPlayTimeDuration("TKZTotalTimePlay",
 {
     public const string PlayKey = "time_play_no_pause";
 
-    private static TKZTotalTimePlay? _instance;
-
-    static TKZTotalTimePlay() => World.RegisterReset(() => _instance = null);
-
-    public static TKZTotalTimePlay GetInstance() => _instance ??= new TKZTotalTimePlay();
+    public static TKZTotalTimePlay GetInstance() => SdkState.Current.Single<TKZTotalTimePlay>();
 
     public static int GetTotalTimePlay() => GetInstance().GetCurrentTotalTimePlay();
 

@@ -34,7 +34,7 @@ public sealed class SkeletonAnimationTests : WorldTest
         return data;
     }
 
-    private SkeletonAnimation Make()
+    private static SkeletonAnimation Make()
     {
         var anim = new GameObject("skeleton").AddComponent<SkeletonAnimation>();
         anim.Initialize(Data());

@@ -163,7 +163,7 @@ public sealed class LifecycleTests : WorldTest
 
         protected internal override void LateUpdate()
         {
-            if (Log.Count > 0 && Log[^1].StartsWith("gate")) Log.Add("late");
+            if (Log.Count > 0 && Log[^1].StartsWith("gate", StringComparison.Ordinal)) Log.Add("late");
         }
     }
 

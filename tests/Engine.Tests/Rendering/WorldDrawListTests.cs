@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Engine.Tests.Rendering;
 
 public sealed class WorldDrawListTests : WorldTest
@@ -15,7 +17,7 @@ public sealed class WorldDrawListTests : WorldTest
             var parts = entry.Split(':');
             var r = new GameObject(parts[0]).AddComponent<SpriteRenderer>();
             r.SortingLayerName = parts[1];
-            r.SortingOrder = int.Parse(parts[2]);
+            r.SortingOrder = int.Parse(parts[2], CultureInfo.InvariantCulture);
         }
         var list = new List<Renderer>();
 

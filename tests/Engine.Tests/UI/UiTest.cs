@@ -21,7 +21,7 @@ public abstract class UiTest : WorldTest
         return rect;
     }
 
-    protected T WithImage<T>(RectTransform rect) where T : Component, new()
+    protected static T WithImage<T>(RectTransform rect) where T : Component, new()
     {
         rect.GameObject.AddComponent<Image>();
         return rect.GameObject.AddComponent<T>();

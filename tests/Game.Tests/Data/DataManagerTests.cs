@@ -21,7 +21,7 @@ public sealed class DataManagerTests : DataTest
         Assert.True(data.CurrentStage.isUnlocked && data.CurrentStage.isSelected);
         Assert.NotNull(data.UserData);
         Assert.Equal(-1, data.TypeMap);
-        Assert.DoesNotContain(Logged.Messages, m => m.StartsWith("LoadData in "));
+        Assert.DoesNotContain(Logged.Messages, m => m.StartsWith("LoadData in ", StringComparison.Ordinal));
         Assert.Equal(60, Application.TargetFrameRate);
     }
 
@@ -36,7 +36,7 @@ public sealed class DataManagerTests : DataTest
         Assert.Equal([1, 2, 3, 4, 5], UnlockedLevels(data));
         Assert.Equal(1, data.StagesAsset!.list[3].successCount);
         Assert.Contains("SELECTED ROW: 5", Logged.Messages);
-        Assert.Contains(Logged.Messages, m => m.StartsWith("LoadData in ") && m.EndsWith("ms"));
+        Assert.Contains(Logged.Messages, m => m.StartsWith("LoadData in ", StringComparison.Ordinal) && m.EndsWith("ms", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -80,8 +80,8 @@ public sealed class DataManagerTests : DataTest
         Assert.Equal([false, true], stored.stages!.Select(s => s.isSelected));
         Assert.NotNull(stored.user);
         Assert.Equal((-1, false), (stored.typeMap, stored.isSetupRemoteConfig));
-        Assert.Contains(Logged.Messages, m => m.StartsWith("ConvertData in "));
-        Assert.Contains(Logged.Messages, m => m.StartsWith("SaveData in "));
+        Assert.Contains(Logged.Messages, m => m.StartsWith("ConvertData in ", StringComparison.Ordinal));
+        Assert.Contains(Logged.Messages, m => m.StartsWith("SaveData in ", StringComparison.Ordinal));
     }
 
     [Fact]

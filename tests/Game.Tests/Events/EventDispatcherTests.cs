@@ -6,7 +6,7 @@ namespace Game.Tests.Events;
 public sealed class EventDispatcherTests : WorldTest
 {
     private readonly List<string> _calls = [];
-    private EventDispatcher Bus => EventDispatcher.Instance;
+    private static EventDispatcher Bus => EventDispatcher.Instance;
 
     private Action<object?> Record(string name) => p => _calls.Add(p is null ? name : name + ":" + p);
 

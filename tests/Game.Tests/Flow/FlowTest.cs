@@ -5,6 +5,7 @@ using Game.Core.Flow;
 using Game.Core.Levels;
 using Game.Monetisation.Ads;
 using Game.Tests.Data;
+using Platform.Ads.Sandbox;
 using Platform.Analytics;
 
 namespace Game.Tests.Flow;
@@ -24,6 +25,7 @@ public abstract class FlowTest : DataTest
     /// <summary>Builds the scene; nothing runs until the first frame.</summary>
     protected GameCore Compose(StagesAsset? stages = null, GameConfig? config = null)
     {
+        AdSandbox.Unfilled().SetInto(World.Current.Services);
         Core = GameScene.BuildCore(new GameSceneOptions { Stages = stages ?? ShippedStages(), Config = config });
         for (var n = 1; n <= 12; n++) AddTemplate("Level_" + n);
         // Templates are made here, on the main thread; the loader's worker only looks them up.
@@ -57,7 +59,7 @@ public abstract class FlowTest : DataTest
 
     protected static void Post(EventID topic, object? payload = null) => EventDispatcher.Instance.PostEvent(topic, payload);
 
-    protected IEnumerable<string> Inits => Logged.Messages.Where(m => m.StartsWith("INIT "));
+    protected IEnumerable<string> Inits => Logged.Messages.Where(m => m.StartsWith("INIT ", StringComparison.Ordinal));
 
     protected Level? Placed => Core.LevelRoot.Children.Select(c => c.GameObject.GetComponent<Level>()).LastOrDefault(l => l.IsAlive());
 

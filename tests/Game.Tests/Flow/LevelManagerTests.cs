@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Game.Core.Data;
 using Game.Core.Events;
@@ -74,16 +75,16 @@ public sealed class LevelManagerTests : FlowTest
         Frames(40);
 
         // Twelve stages are passed over (Level_5 to Level_12 and four appended ones), at the next the first level is tried.
-        var errors = LinesAt(LogLevel.Error).Where(m => m.StartsWith("[LevelManager]")).ToList();
+        var errors = LinesAt(LogLevel.Error).Where(m => m.StartsWith("[LevelManager]", StringComparison.Ordinal)).ToList();
         Assert.Equal(12 + 1, errors.Count);
         Assert.All(errors.Take(12), m => Assert.Contains(": no level template; level ", m));
         Assert.EndsWith("nor had the 12 stages before it; trying Level/Level_1", errors[^1]);
         Assert.Equal(3, Core.Levels.stepTry);
         Assert.Equal(17, Core.Data.StagesAsset!.list.Count);
         Frames(10);
-        Assert.Equal(13, LinesAt(LogLevel.Error).Count(m => m.StartsWith("[LevelManager]")));
+        Assert.Equal(13, LinesAt(LogLevel.Error).Count(m => m.StartsWith("[LevelManager]", StringComparison.Ordinal)));
         Assert.Empty(Core.LevelRoot.Children);
-        Assert.DoesNotContain(LinesAt(LogLevel.Debug), m => m.StartsWith("No content for key"));
+        Assert.DoesNotContain(LinesAt(LogLevel.Debug), m => m.StartsWith("No content for key", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -114,7 +115,7 @@ public sealed class LevelManagerTests : FlowTest
         [
             "[LevelManager] Level/Level_5: no level template; level 5 is passed over for level 6 (Level_6)",
             "[LevelManager] Level/Level_6: no level template; level 6 is passed over for level 7 (Level_7)",
-        ], LinesAt(LogLevel.Error).Where(m => m.StartsWith("[LevelManager]")));
+        ], LinesAt(LogLevel.Error).Where(m => m.StartsWith("[LevelManager]", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -156,7 +157,7 @@ public sealed class LevelManagerTests : FlowTest
         {
             var added = levels.getUnlimitedLevel()!;
             Assert.Equal((40 + i, 41 + i), (added.index, added.level));
-            Assert.InRange(int.Parse(added.name!["Level_".Length..]), 1, 30);
+            Assert.InRange(int.Parse(added.name!["Level_".Length..], CultureInfo.InvariantCulture), 1, 30);
             data.CurrentStage = added;
         }
     }

@@ -6,6 +6,7 @@ using Game.Core.Levels;
 using Game.Tests.Data;
 using Game.Services.Storage;
 using Game.Tests.Storage;
+using Platform.Ads.Sandbox;
 
 namespace Game.Tests.Flow;
 
@@ -26,6 +27,7 @@ public sealed class ProgressTests : StorageTest
         World.StartFresh(new WorldOptions { PersistentDataPath = DataDir, ContentRoot = RepositoryContent.Root });
         _loop = new EngineLoop(World.Current);
         LevelChecker.SvgSizeSprites.Register();
+        AdSandbox.Unfilled().SetInto(World.Current.Services);
         _core = ReturningPlayer.Scene().Core;
         Camera.ScreenSize = new System.Numerics.Vector2(1080, 1920);
     }
@@ -61,7 +63,7 @@ public sealed class ProgressTests : StorageTest
 
         OpenAgain();
 
-        Assert.Equal(["INIT Level_4"], Logged.Messages.Where(m => m.StartsWith("INIT ")));
+        Assert.Equal(["INIT Level_4"], Logged.Messages.Where(m => m.StartsWith("INIT ", StringComparison.Ordinal)));
         Assert.Equal(4, _core.Data.CurrentStage!.level);
         Assert.Equal([1, 2, 3, 4], UnlockedLevels);
     }
@@ -76,7 +78,7 @@ public sealed class ProgressTests : StorageTest
 
         OpenAgain();
 
-        Assert.Equal(["INIT " + reached.name], Logged.Messages.Where(m => m.StartsWith("INIT ")));
+        Assert.Equal(["INIT " + reached.name], Logged.Messages.Where(m => m.StartsWith("INIT ", StringComparison.Ordinal)));
         Assert.Equal(15, _core.Data.CurrentStage!.level);
         Assert.Equal(Enumerable.Range(1, 15), UnlockedLevels);
         Assert.Equal(reached.name, _core.LevelRoot.Children.Single().Name);
@@ -90,7 +92,7 @@ public sealed class ProgressTests : StorageTest
         WinLevels(40);
 
         Assert.Equal(41, _core.Data.CurrentStage!.level);
-        Assert.Equal(41, _core.Data.StagesAsset!.list.Count);
+        Assert.Equal(53, _core.Data.StagesAsset!.list.Count);
         Assert.Equal(Enumerable.Range(1, 41), UnlockedLevels);
         Assert.Equal(41, FileExtend.LoadData<GameData>(GameData.Key)!.stages!.Count);
     }

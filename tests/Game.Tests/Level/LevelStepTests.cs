@@ -92,8 +92,8 @@ public sealed class LevelStepTests : PlayTest
 
         DragTo(level.Item("A"), Vector2.Zero);
         Seconds(3.2);
-        Assert.Equal(["item_1", "item_2", "item_3", "item_3"], Sounds.Where(s => s.StartsWith("item_")));
-        Assert.Equal(["lv4_2", "lv4_2", "lv4_2", "lv4_1"], Sounds.Where(s => s.StartsWith("lv4_")));
+        Assert.Equal(["item_1", "item_2", "item_3", "item_3"], Sounds.Where(s => s.StartsWith("item_", StringComparison.Ordinal)));
+        Assert.Equal(["lv4_2", "lv4_2", "lv4_2", "lv4_1"], Sounds.Where(s => s.StartsWith("lv4_", StringComparison.Ordinal)));
         Assert.Single(PostedIds, EventID.FinishLevel);
     }
 

@@ -109,5 +109,5 @@ public sealed class FixedStage(int index, string name) : Game.Core.Levels.ILevel
 {
     public Game.Core.Levels.LevelStage Current { get; set; } = new(index, index + 1, name);
     public Game.Core.Levels.LevelStage CurrentStage => Current;
-    public Game.Core.Levels.LevelStage StageStatus(int i) => i == Current.index ? Current : new(i, i + 1, "Level_" + (i + 1));
+    public Game.Core.Levels.LevelStage StageStatus(int index) => index == Current.index ? Current : new(index, index + 1, "Level_" + (index + 1));
 }

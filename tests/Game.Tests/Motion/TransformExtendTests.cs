@@ -39,7 +39,7 @@ public sealed class TransformExtendTests : WorldTest
         template.CreatePool(2);
         var pooled = template.Spawn(_t);
         var plain = new GameObject("plain", _t);
-        new GameObject("grandchild", plain.Transform);
+        _ = new GameObject("grandchild", plain.Transform);
         _t.SetLayer(5);
         Assert.Equal(5, _t.Find("plain/grandchild")!.GameObject.Layer);
         Assert.Equal([pooled.Transform, plain.Transform], _t.GetChilds());

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Game.Core.Events;
 using Game.Monetisation.Notifications;
@@ -48,7 +49,7 @@ public sealed class ReminderTests : FlowTest
             (10002, new DateTime(2026, 3, 13, 8, 0, 0), NotificationStatus.Scheduled),
             (10003, new DateTime(2026, 3, 17, 8, 0, 0), NotificationStatus.Scheduled),
         ], Reminders());
-        var texts = NotificationManager.normalCotent.Select(t => string.Format(t, 3)).ToList();
+        var texts = NotificationManager.normalCotent.Select(t => string.Format(CultureInfo.InvariantCulture, t, 3)).ToList();
         Assert.All(_service.Schedule, n => Assert.Contains(n.Notification.Text, texts));
         Assert.All(_service.Schedule, n => Assert.Equal(("LocalPush", "icon_0", "icon_1"), (n.ChannelId, n.Notification.SmallIcon, n.Notification.LargeIcon)));
         Assert.Equal(3, Logged.Messages.Count(m => m.StartsWith("[Notify] SendWithExplicitID 1000", StringComparison.Ordinal)));

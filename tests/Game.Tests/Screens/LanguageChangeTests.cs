@@ -82,7 +82,7 @@ public sealed class LanguageChangeTests : ScreenTest
     }
 
     private static bool Matches(string text, string shown) =>
-        text == shown || text.ToUpper(CultureInfo.InvariantCulture) == shown || (text.Contains("{0}") && FormatMatches(text, shown));
+        text == shown || string.Equals(text.ToUpper(CultureInfo.InvariantCulture), shown, StringComparison.Ordinal) || (text.Contains("{0}") && FormatMatches(text, shown));
 
     private static bool FormatMatches(string format, string shown)
     {

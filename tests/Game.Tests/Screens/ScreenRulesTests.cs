@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Core.Data;
@@ -26,9 +27,7 @@ public sealed class ScreenRulesTests : ScreenTest
         {
             World.Current.Services.Set<Platform.Analytics.IAnalytics>(analytics);
             if (ads is null) return;
-            World.Current.Services.Set(ads);
-            World.Current.Services.Set<Platform.Ads.Max.IMaxSdk>(ads.Max);
-            World.Current.Services.Set<Platform.Ads.Mobile.IMobileAdsSdk>(ads.MobileAds);
+            ads.SetInto(World.Current.Services);
         }, firstRun);
         configure?.Invoke(Config);
     }
@@ -175,7 +174,7 @@ public sealed class ScreenRulesTests : ScreenTest
         Assert.False(UI.Update.closeButton!.GameObject.ActiveSelf);
         Assert.Equal("Please update", UI.Update.contentText!.Value);
         Click(UI.Update.updateButton!);
-        Assert.Contains(LinesAt(LogLevel.Warning), l => l.StartsWith("[OpenUrl] Refused"));
+        Assert.Contains(LinesAt(LogLevel.Warning), l => l.StartsWith("[OpenUrl] Refused", StringComparison.Ordinal));
         Assert.Equal(UIAnimStatus.IsShow, UI.Update.state);
     }
 
@@ -265,7 +264,7 @@ public sealed class ScreenRulesTests : ScreenTest
         Become(2);
         Click(UI.Ingame.btnHint!);
         Assert.Equal(1, hints);
-        Assert.DoesNotContain(_logged, e => e.StartsWith("ads_reward"));
+        Assert.DoesNotContain(_logged, e => e.StartsWith("ads_reward", StringComparison.Ordinal));
 
         Become(1);
         Post(EventID.InitLevel);
@@ -386,7 +385,7 @@ public sealed class ScreenRulesTests : ScreenTest
         Assert.Contains(shipped, grid.ShownCells.Keys);
         Assert.Empty(Scene.Core.Data.needUpdateLevel);
         var appended = grid.GetShownCell(shipped)!.GetComponent<Game.Screens.ListLevel.UILevel>()!;
-        Assert.Equal(((shipped + 1).ToString(), ""), (appended.text!.Value, appended.smallText!.Value));
+        Assert.Equal(((shipped + 1).ToString(CultureInfo.InvariantCulture), ""), (appended.text!.Value, appended.smallText!.Value));
         grid.MovePanelToItemIndex(0);
         Frames(1);
         var won = grid.GetShownCell(0)!.GetComponent<Game.Screens.ListLevel.UILevel>()!;

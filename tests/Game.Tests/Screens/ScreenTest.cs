@@ -3,6 +3,7 @@ using Engine;
 using Game.Screens;
 using Game.Tests.Data;
 using Game.Tests.Storage;
+using Platform.Ads.Sandbox;
 
 namespace Game.Tests.Screens;
 
@@ -26,6 +27,7 @@ public abstract class ScreenTest : StorageTest
         LevelChecker.SvgSizeSprites.Register();
         Camera.ScreenSize = new Vector2(1080, 1920);
         Application.SetNetworkProbe(() => Online);
+        AdSandbox.Unfilled().SetInto(World.Current.Services);
         beforeScene?.Invoke();
         Scene = firstRun ? GameScene.Build() : ReturningPlayer.Scene();
     }

@@ -49,7 +49,7 @@ public sealed class RecordFileTests : StorageTest
 
         Assert.Equal(
             ["[SaveData] Done: GameData\n" + path, "[SaveData] Done: GameData " + Clock.Now + "\n" + path],
-            LinesAt(LogLevel.Debug).Where(m => m.StartsWith("[SaveData]")));
+            LinesAt(LogLevel.Debug).Where(m => m.StartsWith("[SaveData]", StringComparison.Ordinal)));
     }
 
     [Fact]

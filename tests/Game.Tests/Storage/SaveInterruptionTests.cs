@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Game.Core.Data;
 using Game.Services.Storage;
@@ -44,7 +45,7 @@ public sealed class SaveInterruptionTests : StorageTest
         {
             foreach (var share in Faults)
             {
-                var where = $"step {step}, written {share?.ToString() ?? "none"}";
+                var where = $"step {step}, written {share?.ToString(CultureInfo.InvariantCulture) ?? "none"}";
                 for (var i = 0; i < earlierSaves; i++) FileExtend.SaveData(GameData.Key, older);
                 World.Current.Services.Set<IRecordFileSystem>(new FaultyFileSystem(step, share));
 

@@ -93,7 +93,7 @@ public sealed class UIManagerTests : UiFrameworkTest
         Manager.OpenUrl(url);
 
         Assert.Equal(opens ? [url] : [], opener.Opened);
-        Assert.Equal(!opens, LinesAt(LogLevel.Warning).Any(l => l.StartsWith("[OpenUrl] Refused")));
+        Assert.Equal(!opens, LinesAt(LogLevel.Warning).Any(l => l.StartsWith("[OpenUrl] Refused", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public sealed class UIManagerTests : UiFrameworkTest
         UIManager.DeviceDiagonalSizeInInches();
         DeviceInfo.ScreenDpi = 96f;
 
-        Assert.Equal(tablet, Logged.Messages.Any(m => m.StartsWith("Tablets: ")));
+        Assert.Equal(tablet, Logged.Messages.Any(m => m.StartsWith("Tablets: ", StringComparison.Ordinal)));
     }
 
     private sealed class RecordingUrlOpener : IUrlOpener

@@ -115,7 +115,7 @@ public sealed class ConsoleAccessBrowserTests : SdkTest
         browser.Type("#mail-form [name=title]", "Not allowed");
         browser.Find("#mail-send").Click();
         Assert.Equal("This needs the live-ops role; vera is viewer",
-            browser.WaitFor(d => d.FindElement(By.Id("mail-result")).Text is var t && t.StartsWith("This needs") ? t : null, "the refusal"));
+            browser.WaitFor(d => d.FindElement(By.Id("mail-result")).Text is var t && t.StartsWith("This needs", StringComparison.Ordinal) ? t : null, "the refusal"));
         Assert.Empty(backend.Host.Service<TKZ.Backend.Storage.Liveops.MailStore>().OperatorMails());
     }
 
@@ -139,7 +139,7 @@ public sealed class ConsoleAccessBrowserTests : SdkTest
         browser.WaitFor(d => d.FindElement(By.Id("tab-mails")).Displayed, "the mails tab");
         browser.Type("#mail-form [name=title]", "Audited hello");
         browser.Find("#mail-send").Click();
-        browser.WaitFor(d => d.FindElement(By.Id("mail-result")).Text.StartsWith("Sent"), "the send");
+        browser.WaitFor(d => d.FindElement(By.Id("mail-result")).Text.StartsWith("Sent", StringComparison.Ordinal), "the send");
         browser.KeyChord(Keys.Alt, "8");
         var entry = browser.WaitFor(d => d.FindElements(By.CssSelector("#audit tr[data-action='mail.send']")).FirstOrDefault(), "the mail's audit entry");
         Assert.Contains("ada", entry.Text);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using OpenQA.Selenium;
 using OpenQA.Selenium.Chrome;
 using OpenQA.Selenium.Support.UI;
@@ -66,7 +67,7 @@ internal sealed class ConsoleBrowser : IDisposable
         field.SendKeys(text);
     }
 
-    public long Script(string expression) => Convert.ToInt64(((IJavaScriptExecutor)_driver).ExecuteScript("return " + expression + ";"));
+    public long Script(string expression) => Convert.ToInt64(((IJavaScriptExecutor)_driver).ExecuteScript("return " + expression + ";"), CultureInfo.InvariantCulture);
 
     public void DoubleClick(string css) => new OpenQA.Selenium.Interactions.Actions(_driver).DoubleClick(Find(css)).Perform();
 
@@ -88,7 +89,7 @@ internal sealed class ConsoleBrowser : IDisposable
     public void Resize(int width, int height) => _driver.Manage().Window.Size = new System.Drawing.Size(width, height);
 
     /// <summary>Runs <paramref name="script"/> with a callback as its last argument, and gives what it called back with.</summary>
-    public string AsyncScript(string script) => Convert.ToString(((IJavaScriptExecutor)_driver).ExecuteAsyncScript(script))!;
+    public string AsyncScript(string script) => Convert.ToString(((IJavaScriptExecutor)_driver).ExecuteAsyncScript(script), CultureInfo.InvariantCulture)!;
 
     /// <summary>Accepts the confirmation the page asks for, and gives its question.</summary>
     public string Confirm()

@@ -61,7 +61,7 @@ public sealed class ConsoleBrowserTests : LiveopsTest
         browser.Type("#mail-form [name=body]", "A mail for one player.");
         browser.Type("#mail-form [name=to]", Client.UserId!);
         browser.Find("#mail-send").Click();
-        Assert.StartsWith("Sent to " + Client.UserId, browser.WaitFor(d => d.FindElement(By.Id("mail-result")).Text is var t && t.StartsWith("Sent") ? t : null, "the send"));
+        Assert.StartsWith("Sent to " + Client.UserId, browser.WaitFor(d => d.FindElement(By.Id("mail-result")).Text is var t && t.StartsWith("Sent", StringComparison.Ordinal) ? t : null, "the send"));
         browser.WaitFor(d => d.FindElement(By.Id("mails")).Text.Contains("Hello from the console"), "the mail in the list");
         Assert.Equal(before + 1, MailCount());
         var mails = Await<MailBoxItem[]>(done => TKZMailBox.GetMails(list => done(list!), "en", null), "the mails");
@@ -98,7 +98,7 @@ public sealed class ConsoleBrowserTests : LiveopsTest
         browser.Type("#mail-form [name=title]", "Only once");
         browser.Type("#mail-form [name=to]", Client.UserId!);
         browser.DoubleClick("#mail-send");
-        browser.WaitFor(d => d.FindElement(By.Id("mail-result")).Text.StartsWith("Sent"), "the send");
+        browser.WaitFor(d => d.FindElement(By.Id("mail-result")).Text.StartsWith("Sent", StringComparison.Ordinal), "the send");
         browser.WaitFor(d => d.FindElement(By.Id("mails")).Text.Contains("Only once"), "the mail in the list");
         Assert.Equal(before + 1, MailCount());
 

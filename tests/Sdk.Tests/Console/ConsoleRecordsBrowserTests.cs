@@ -30,7 +30,7 @@ public sealed class ConsoleRecordsBrowserTests(ITestOutputHelper output) : Liveo
         return outcome!;
     }
 
-    private void ShootBothWidths(ConsoleBrowser browser, string name)
+    private static void ShootBothWidths(ConsoleBrowser browser, string name)
     {
         browser.Shoot(name + "-1280");
         browser.Resize(390, 900);

@@ -28,6 +28,9 @@ internal sealed class RecordingProxy : IDisposable
     public string BaseUrl { get; }
     public ConcurrentQueue<RecordedRequest> Requests { get; } = new();
 
+    /// <summary>Each request's path and the connection it came over.</summary>
+    public ConcurrentQueue<(string Path, string Connection)> Connections { get; } = new();
+
     /// <summary>Given a request's path, a body to answer with (status 200) instead of the backend's, or null to pass it on.</summary>
     public Func<string, string?>? Answer { get; set; }
 
@@ -54,6 +57,7 @@ internal sealed class RecordingProxy : IDisposable
         var request = context.Request;
         string? Header(string name) => request.Headers.TryGetValue(name, out var value) ? value.ToString() : null;
         Requests.Enqueue(new RecordedRequest(request.Method, request.Path.Value ?? "", Header("Authorization"), Header("Content-Type"), Header("PackageName")));
+        Connections.Enqueue((request.Path.Value ?? "", context.Connection.Id));
 
         if (Answer?.Invoke(request.Path.Value ?? "") is { } replaced)
         {

@@ -127,7 +127,7 @@ public sealed class LeaderboardTests : LiveopsTest
     [InlineData("{\"code\":2,\"result\":{\"gift\":\"g\"}}", "gift g")]
     public void Gift_code_answers_keep_their_defaults(string answer, string expected)
     {
-        Proxy.Answer = path => path.StartsWith("/api/giftcode/") ? answer : null;
+        Proxy.Answer = path => path.StartsWith("/api/giftcode/", StringComparison.Ordinal) ? answer : null;
         string? outcome = null;
         ValidatorGiftCode.RedeemGiftCode("ANY", gift => outcome = "gift " + gift, error => outcome = "error " + error);
         Pump(() => outcome is not null);

@@ -67,7 +67,7 @@ public sealed class MailboxTests : LiveopsTest
     [InlineData("", "error 200 ")]
     public void Acknowledgements_read_the_answer_as_a_number(string answer, string expected)
     {
-        Proxy.Answer = path => path.StartsWith("/api/mail/read/") ? answer : null;
+        Proxy.Answer = path => path.StartsWith("/api/mail/read/", StringComparison.Ordinal) ? answer : null;
         Assert.Equal(expected, Outcome((ok, error) => TKZMailBox.ReadMail("welcome", ok, error)));
     }
 

@@ -96,7 +96,7 @@ public sealed class RankingEventTests : LiveopsTest
     [InlineData("01", "200 ")]
     public void A_claim_compares_the_answer_exactly(string answer, string expected)
     {
-        Proxy.Answer = path => path.StartsWith("/api/sdk/ranking/claim/") ? answer : null;
+        Proxy.Answer = path => path.StartsWith("/api/sdk/ranking/claim/", StringComparison.Ordinal) ? answer : null;
         string? outcome = null;
         TKZEventTimeline.ClaimReward("spring-timeline", () => outcome = "claimed", (s, e) => outcome = $"{s} {e}");
         Pump(() => outcome is not null);
@@ -110,13 +110,26 @@ public sealed class RankingEventTests : LiveopsTest
     [InlineData("[\"u1|Ann|a.png\"]", "error 500 The player entry \"u1|Ann|a.png\" has fewer than four parts")]
     public void Player_entries_are_split_at_the_bar(string answer, string expected)
     {
-        Proxy.Answer = path => path.StartsWith("/api/sdk/ranking/leaderboard/") ? answer : null;
+        Proxy.Answer = path => path.StartsWith("/api/sdk/ranking/leaderboard/", StringComparison.Ordinal) ? answer : null;
         string? outcome = null;
         TKZEventTimeline.UpdateScoreAndGetLeaderBoard("spring-timeline", 1,
             players => outcome = string.Join(";", players.Select(p => $"{p.userId} {p.userName} {p.score} {p.isSelf}")),
             (s, e) => outcome = $"error {s} {e}");
         Pump(() => outcome is not null);
         Assert.Equal(expected, outcome);
+    }
+
+    [Fact]
+    public void A_progress_event_always_has_a_trigger_point_and_a_timeline_event_never()
+    {
+        const string Event = "{\"id\":\"e\",\"triggerPoint\":\"p\",\"rewards\":[]}";
+        Proxy.Answer = path => path == "/api/sdk/ranking/events" ? "{\"id\":\"e\",\"rewards\":[]}" : null;
+        var progress = Await<TKZEventProgress.EventData>(done => TKZEventProgress.GetEventData("p", done, null), "the progress event");
+        Proxy.Answer = path => path == "/api/sdk/ranking/events" ? "[" + Event + "]" : null;
+        var timeline = Await<TKZEventTimeline.EventData[]>(done => TKZEventTimeline.GetActiveEventsData(0.5, done, null), "the timeline events");
+
+        Assert.Equal("", progress.triggerPoint);
+        Assert.Null(Assert.Single(timeline).triggerPoint);
     }
 
     [Fact]

@@ -16,12 +16,12 @@ namespace TKZ.Backend.Endpoints.Ads;
 /// </summary>
 internal static class AdEndpoints
 {
-    public static void Map(IEndpointRouteBuilder routes)
+    public static void Map(RouteGroupBuilder loggedIn)
     {
-        routes.MapGet("/api/ads/config", Config).RequireLogin();
-        routes.MapGet("/api/ads/load", LoadAsync).RequireLogin();
-        routes.MapPost("/api/ads/interact", InteractAsync).RequireLogin();
-        routes.MapGet("/api/ads/getAdSource", SourceAsync).RequireLogin();
+        loggedIn.MapGet("/api/ads/config", Config);
+        loggedIn.MapGet("/api/ads/load", LoadAsync);
+        loggedIn.MapPost("/api/ads/interact", InteractAsync);
+        loggedIn.MapGet("/api/ads/getAdSource", SourceAsync);
     }
 
     internal sealed class AdsConfigWire

@@ -17,7 +17,7 @@ internal static class GiftCodeEndpoints
     private const int Refused = 1;
     private const int Delivered = 0;
 
-    public static void Map(IEndpointRouteBuilder routes) => routes.MapGet("/api/giftcode/sdk/check/{giftCode}", CheckAsync).RequireLogin();
+    public static void Map(RouteGroupBuilder loggedIn) => loggedIn.MapGet("/api/giftcode/sdk/check/{giftCode}", CheckAsync);
 
     private static async Task<IResult> CheckAsync(HttpContext context, string giftCode, GiftCodeStore store, BackendOptions options)
     {

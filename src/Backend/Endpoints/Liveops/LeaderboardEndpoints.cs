@@ -17,14 +17,14 @@ namespace TKZ.Backend.Endpoints.Liveops;
 /// </summary>
 internal static class LeaderboardEndpoints
 {
-    public static void Map(IEndpointRouteBuilder routes)
+    public static void Map(RouteGroupBuilder loggedIn)
     {
-        routes.MapGet("/api/leaderboard/global", Global).RequireLogin();
-        routes.MapGet("/api/leaderboard/country", Country).RequireLogin();
-        routes.MapPost("/api/leaderboard/update", UpdateAsync).RequireLogin();
-        routes.MapGet("/api/leaderboardseason/events", SeasonEvents).RequireLogin();
-        routes.MapGet("/api/leaderboardseason/leaderboard", Season).RequireLogin();
-        routes.MapPost("/api/leaderboardseason/update", UpdateSeasonAsync).RequireLogin();
+        loggedIn.MapGet("/api/leaderboard/global", Global);
+        loggedIn.MapGet("/api/leaderboard/country", Country);
+        loggedIn.MapPost("/api/leaderboard/update", UpdateAsync);
+        loggedIn.MapGet("/api/leaderboardseason/events", SeasonEvents);
+        loggedIn.MapGet("/api/leaderboardseason/leaderboard", Season);
+        loggedIn.MapPost("/api/leaderboardseason/update", UpdateSeasonAsync);
     }
 
     private static DateTime Now(BackendOptions options) => options.Clock.GetUtcNow().UtcDateTime;

@@ -18,14 +18,14 @@ namespace TKZ.Backend.Endpoints.Liveops;
 /// </summary>
 internal static class MailEndpoints
 {
-    public static void Map(IEndpointRouteBuilder routes)
+    public static void Map(RouteGroupBuilder loggedIn)
     {
-        routes.MapGet("/api/mail/count/all", Count).RequireLogin();
-        routes.MapGet("/api/mail/mailnumber", Numbers).RequireLogin();
-        routes.MapGet("/api/mail/all", All).RequireLogin();
-        routes.MapGet("/api/mail/read/{mailId}", ReadAsync).RequireLogin();
-        routes.MapGet("/api/mail/processInput/{mailId}", ProcessInputAsync).RequireLogin();
-        routes.MapGet("/api/mail/activated/{triggerPoint}", ActivatedAsync).RequireLogin();
+        loggedIn.MapGet("/api/mail/count/all", Count);
+        loggedIn.MapGet("/api/mail/mailnumber", Numbers);
+        loggedIn.MapGet("/api/mail/all", All);
+        loggedIn.MapGet("/api/mail/read/{mailId}", ReadAsync);
+        loggedIn.MapGet("/api/mail/processInput/{mailId}", ProcessInputAsync);
+        loggedIn.MapGet("/api/mail/activated/{triggerPoint}", ActivatedAsync);
     }
 
     private static IEnumerable<(SeedMail Mail, MailState? State)> Visible(HttpContext context, SeedData seed, MailStore store)

@@ -21,13 +21,13 @@ internal static class RankingEndpoints
     private const int Timeline = 1;
     private const int Progress = 2;
 
-    public static void Map(IEndpointRouteBuilder routes)
+    public static void Map(RouteGroupBuilder loggedIn)
     {
-        routes.MapGet("/api/sdk/ranking/events", Events).RequireLogin();
-        routes.MapGet("/api/sdk/ranking/finishes", Finishes).RequireLogin();
-        routes.MapGet("/api/sdk/ranking/claim/{eventId}", ClaimAsync).RequireLogin();
-        routes.MapPost("/api/sdk/ranking/updatescore", UpdateScoreAsync).RequireLogin();
-        routes.MapPost("/api/sdk/ranking/leaderboard/{eventId}", LeaderboardAsync).RequireLogin();
+        loggedIn.MapGet("/api/sdk/ranking/events", Events);
+        loggedIn.MapGet("/api/sdk/ranking/finishes", Finishes);
+        loggedIn.MapGet("/api/sdk/ranking/claim/{eventId}", ClaimAsync);
+        loggedIn.MapPost("/api/sdk/ranking/updatescore", UpdateScoreAsync);
+        loggedIn.MapPost("/api/sdk/ranking/leaderboard/{eventId}", LeaderboardAsync);
     }
 
     private static DateTime Now(BackendOptions options) => options.Clock.GetUtcNow().UtcDateTime;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using TKZ.Backend.Liveops;
 using TKZ.Backend.Seed;
 
@@ -57,7 +58,7 @@ internal static class RankingRows
         foreach (var reward in e.Rewards)
         {
             var parts = reward.TopRange.Split('|');
-            if (int.Parse(parts[0]) <= rank && rank <= int.Parse(parts[1])) return reward.Reward;
+            if (int.Parse(parts[0], CultureInfo.InvariantCulture) <= rank && rank <= int.Parse(parts[1], CultureInfo.InvariantCulture)) return reward.Reward;
         }
         return "";
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using TKZ.Ads;
 using TKZ.Backend.Storage.Liveops;
 using TKZ.Backend.Storage.Sql;
@@ -98,7 +99,7 @@ internal sealed class CampaignStore
             """);
         using var reader = query.ExecuteReader();
         var counts = new Dictionary<string, (long, long)>();
-        while (reader.Read()) counts[reader.GetString(0)] = (Convert.ToInt64(reader.GetValue(1)), Convert.ToInt64(reader.GetValue(2)));
+        while (reader.Read()) counts[reader.GetString(0)] = (Convert.ToInt64(reader.GetValue(1), CultureInfo.InvariantCulture), Convert.ToInt64(reader.GetValue(2), CultureInfo.InvariantCulture));
         return counts;
     }
 }

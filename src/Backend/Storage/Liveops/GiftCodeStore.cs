@@ -72,7 +72,7 @@ internal sealed class GiftCodeStore
     public SeedGiftCode? Find(string code) => Row(code) is { Disabled: false } row ? row.Code : null;
 
     /// <summary>The code of that name, disabled or not, unless removed.</summary>
-    public GiftCodeRow? Row(string code) => List(code.ToUpperInvariant()).FirstOrDefault();
+    public GiftCodeRow? Row(string code) => List(code.ToUpperInvariant()) is [var row, ..] ? row : null;
 
     /// <summary>Every code that is not removed, with its redemptions, or the one of <paramref name="key"/>.</summary>
     public IReadOnlyList<GiftCodeRow> List(string? key = null)
@@ -94,7 +94,7 @@ internal sealed class GiftCodeStore
             {
                 Code = reader.GetString(0), Gift = reader.GetString(1), GiftType = reader.GetInt32(2), Quota = reader.GetInt32(3),
                 ExpiresAt = new DateTime(reader.GetInt64(4), DateTimeKind.Utc),
-            }, Convert.ToInt64(reader.GetValue(5)), Convert.ToInt64(reader.GetValue(6)) != 0));
+            }, Convert.ToInt64(reader.GetValue(5), CultureInfo.InvariantCulture), Convert.ToInt64(reader.GetValue(6), CultureInfo.InvariantCulture) != 0));
         return rows;
     }
 
@@ -106,12 +106,12 @@ internal sealed class GiftCodeStore
     {
         long quota;
         await using (var hold = connection.Command("SELECT quota FROM gift_codes WHERE code = @code" + _database.ForUpdate + ";", transaction, ("@code", code)))
-            quota = Convert.ToInt64(await hold.ExecuteScalarAsync());
+            quota = Convert.ToInt64(await hold.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
         using var mine = connection.Command("SELECT COUNT(*) FROM gift_redemptions WHERE code = @code AND user_id = @user;", transaction,
             ("@code", code), ("@user", userId));
-        if (Convert.ToInt64(mine.ExecuteScalar()) > 0) return RedeemOutcome.AlreadyRedeemed;
+        if (Convert.ToInt64(mine.ExecuteScalar(), CultureInfo.InvariantCulture) > 0) return RedeemOutcome.AlreadyRedeemed;
         using var all = connection.Command("SELECT COUNT(*) FROM gift_redemptions WHERE code = @code;", transaction, ("@code", code));
-        if (Convert.ToInt64(all.ExecuteScalar()) >= quota) return RedeemOutcome.OutOfQuota;
+        if (Convert.ToInt64(all.ExecuteScalar(), CultureInfo.InvariantCulture) >= quota) return RedeemOutcome.OutOfQuota;
         using var insert = connection.Command("INSERT INTO gift_redemptions(code, user_id, redeemed_at) VALUES(@code, @user, @now);", transaction,
             ("@code", code), ("@user", userId), ("@now", nowUtc.Ticks));
         insert.ExecuteNonQuery();
@@ -170,14 +170,14 @@ internal sealed class GiftCodeStore
         using var query = connection.Command("SELECT COUNT(*), MAX(redeemed_at) FROM gift_redemptions WHERE code = @code;", transaction, ("@code", code));
         using var reader = query.ExecuteReader();
         reader.Read();
-        return (Convert.ToInt64(reader.GetValue(0)), reader.IsDBNull(1) ? null : new DateTime(Convert.ToInt64(reader.GetValue(1)), DateTimeKind.Utc));
+        return (Convert.ToInt64(reader.GetValue(0), CultureInfo.InvariantCulture), reader.IsDBNull(1) ? null : new DateTime(Convert.ToInt64(reader.GetValue(1), CultureInfo.InvariantCulture), DateTimeKind.Utc));
     }
 
     public int Redemptions(string code)
     {
         using var connection = _database.Open();
         using var count = connection.Command("SELECT COUNT(*) FROM gift_redemptions WHERE code = @code;", null, ("@code", code));
-        return (int)Convert.ToInt64(count.ExecuteScalar());
+        return (int)Convert.ToInt64(count.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     /// <summary>The players who redeemed a code, newest first.</summary>

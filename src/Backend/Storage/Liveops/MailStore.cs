@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 using TKZ.Backend.Seed;
 using TKZ.Backend.Storage.Sql;
 using TKZ.Mails;
@@ -175,7 +176,7 @@ internal sealed class MailStore
     private static long UsedIn(DbConnection connection, DbTransaction transaction, string mailId)
     {
         using var query = connection.Command("SELECT COUNT(*) FROM mail_states WHERE mail_id = @id AND used = 1;", transaction, ("@id", mailId));
-        return Convert.ToInt64(query.ExecuteScalar());
+        return Convert.ToInt64(query.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     private static List<OperatorMail> ReadOperatorMails(DbDataReader reader)
@@ -186,7 +187,7 @@ internal sealed class MailStore
             {
                 Id = reader.GetString(0), Title = reader.GetString(2), Body = reader.GetString(3), Type = (MailContentType)reader.GetInt32(4),
                 Reward = reader.GetString(5), Link = reader.GetString(6), CreatedAt = new DateTime(reader.GetInt64(7), DateTimeKind.Utc),
-            }, reader.IsDBNull(1) ? null : reader.GetString(1), Convert.ToInt64(reader.GetValue(8)) != 0));
+            }, reader.IsDBNull(1) ? null : reader.GetString(1), Convert.ToInt64(reader.GetValue(8), CultureInfo.InvariantCulture) != 0));
         return mails;
     }
 
@@ -197,7 +198,7 @@ internal sealed class MailStore
         using var query = connection.Command("SELECT mail_id, SUM(read), SUM(used) FROM mail_states GROUP BY mail_id;");
         using var reader = query.ExecuteReader();
         var tally = new Dictionary<string, (long, long)>();
-        while (reader.Read()) tally[reader.GetString(0)] = (Convert.ToInt64(reader.GetValue(1)), Convert.ToInt64(reader.GetValue(2)));
+        while (reader.Read()) tally[reader.GetString(0)] = (Convert.ToInt64(reader.GetValue(1), CultureInfo.InvariantCulture), Convert.ToInt64(reader.GetValue(2), CultureInfo.InvariantCulture));
         return tally;
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using TKZ.Backend.Seed;
 using TKZ.Backend.Storage.Sql;
 
@@ -80,7 +81,7 @@ internal sealed class RankingCalendar
         using (var reader = query.ExecuteReader())
             while (reader.Read())
                 overrides[reader.GetString(0)] = new Override(reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3),
-                    Convert.ToInt64(reader.GetValue(4)) != 0, Convert.ToInt64(reader.GetValue(5)) != 0);
+                    Convert.ToInt64(reader.GetValue(4), CultureInfo.InvariantCulture) != 0, Convert.ToInt64(reader.GetValue(5), CultureInfo.InvariantCulture) != 0);
         var entries = new List<CalendarEntry>();
         foreach (var (kind, events) in new[] { (CalendarEntry.EventKind, _seed.Liveops.RankingEvents), (CalendarEntry.SeasonKind, _seed.Liveops.Seasons) })
         {
@@ -143,7 +144,7 @@ internal sealed class RankingCalendar
             """, transaction, ("@id", entry.Event.Id), ("@kind", entry.Kind), ("@board", entry.Board));
         using var reader = query.ExecuteReader();
         reader.Read();
-        return (Convert.ToInt64(reader.GetValue(0)), Convert.ToInt64(reader.GetValue(1)));
+        return (Convert.ToInt64(reader.GetValue(0), CultureInfo.InvariantCulture), Convert.ToInt64(reader.GetValue(1), CultureInfo.InvariantCulture));
     }
 
     private static void Store(System.Data.Common.DbConnection connection, System.Data.Common.DbTransaction transaction, string board,

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 
 namespace TKZ.Backend.Storage.Sql;
 
@@ -61,8 +62,8 @@ internal static class EventMinutes
         using var reader = query.ExecuteReader();
         var minutes = new List<(DateTime, long, long)>();
         while (reader.Read())
-            minutes.Add((new DateTime(reader.GetInt64(0) * TimeSpan.TicksPerMinute, DateTimeKind.Utc), Convert.ToInt64(reader.GetValue(1)),
-                Convert.ToInt64(reader.GetValue(2))));
+            minutes.Add((new DateTime(reader.GetInt64(0) * TimeSpan.TicksPerMinute, DateTimeKind.Utc), Convert.ToInt64(reader.GetValue(1), CultureInfo.InvariantCulture),
+                Convert.ToInt64(reader.GetValue(2), CultureInfo.InvariantCulture)));
         return minutes;
     }
 }

@@ -12,7 +12,9 @@ namespace TKZ.Backend.Storage.Sql;
 /// writes to a small table and its indexes, and old days can be detached or dropped whole. A batch's events go in
 /// one round trip, each with its parameters as two arrays.
 /// </summary>
+#pragma warning disable CA1001 // The gate is awaited, never waited on through a handle: nothing is left to free.
 internal sealed class PostgresEventRows : IEventRows
+#pragma warning restore CA1001
 {
     private const long PartitionLock = 0x746b7a5f65767473;
 

@@ -56,7 +56,9 @@ internal sealed class SqliteCheckpointer : IDisposable
     {
         _commits.Writer.TryComplete();
         _stop.Cancel();
+#pragma warning disable RS0030 // Dispose is synchronous; the copier was just told to stop and ends at once.
         _copier.Wait();
+#pragma warning restore RS0030
         _stop.Dispose();
     }
 }

@@ -39,7 +39,9 @@ internal sealed class SqliteDatabase : Database
         wal.ExecuteNonQuery();
         _checkpointer = new SqliteCheckpointer(Open);
         // A thread of its own: a queued write wakes it at once, never waiting for a free thread of the pool.
+#pragma warning disable RS0030 // One writer for the database's whole life, not a thread per write.
         _writer = new Thread(WriteGroups) { IsBackground = true, Name = "SQLite writer" };
+#pragma warning restore RS0030
         _writer.Start();
         CoreSchema.Ensure(this);
     }
@@ -83,7 +85,7 @@ internal sealed class SqliteDatabase : Database
     internal override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
         var write = new PendingWrite<T>(work);
-        if (_writes.IsAddingCompleted) throw new ObjectDisposedException(nameof(SqliteDatabase));
+        ObjectDisposedException.ThrowIf(_writes.IsAddingCompleted, this);
         // With nothing queued and nobody writing, the caller writes at once: waking the writer and hearing back from
         // it would cost more than the write.
         if (_writes.Count == 0 && _writeGate.Wait(0))

@@ -288,7 +288,7 @@ internal sealed class DirectReader
         }
     }
 
-    private void Deliver(Awaited awaited, object value)
+    private static void Deliver(Awaited awaited, object value)
     {
         Fill(awaited.First, value);
         if (awaited.More is { } more)
@@ -297,7 +297,7 @@ internal sealed class DirectReader
         }
     }
 
-    private void Fill(Slot slot, object value)
+    private static void Fill(Slot slot, object value)
     {
         switch (slot.Kind)
         {

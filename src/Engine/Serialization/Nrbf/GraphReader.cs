@@ -207,7 +207,7 @@ internal sealed class GraphReader
     }
 
     /// <summary>The element count of a stored list, checked against its element array.</summary>
-    private int ListSize(ClassRecord record)
+    private static int ListSize(ClassRecord record)
     {
         if (!record.HasMember("_size") || !record.HasMember("_items")) throw new NrbfException($"The list record '{record.TypeName.FullName}' lacks _items or _size.");
         var size = record.GetRawValue("_size") is { } raw ? PrimitiveConversion.TryConvert(raw, typeof(int)) : null;

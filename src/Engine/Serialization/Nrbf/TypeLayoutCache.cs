@@ -90,7 +90,7 @@ internal sealed class TypeLayoutCache
             shape.Create);
     }
 
-    private MemberLayout Member(string name, FieldInfo field, Type owner)
+    private static MemberLayout Member(string name, FieldInfo field, Type owner)
     {
         var kind = KindOf(field.FieldType, allowArray: true)
             ?? throw new NrbfException($"Field '{name}' of '{owner}' has type '{field.FieldType}', which cannot be stored.");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Game.Core.Data;
 using Platform;
@@ -96,7 +97,7 @@ public sealed class AppOpenAdManager : Behaviour
         {
             if (error is not null || loaded is null)
             {
-                Log.Debug(string.Format("Failed to load the ad AOA. (reason: {0})", error?.Message));
+                Log.Debug(string.Format(CultureInfo.InvariantCulture, "Failed to load the ad AOA. (reason: {0})", error?.Message));
                 return;
             }
             coutAOAInit++;
@@ -139,7 +140,7 @@ public sealed class AppOpenAdManager : Behaviour
     {
         shown.OnAdPaid += value => AdSdkEvents.OnMain(() =>
         {
-            Log.Debug(string.Format("App open ad paid {0} {1}.", value.Value, value.CurrencyCode));
+            Log.Debug(string.Format(CultureInfo.InvariantCulture, "App open ad paid {0} {1}.", value.Value, value.CurrencyCode));
             MobileAdsReports.Paid(value, AD_UNIT_ID_ANDROID, "AOA");
         });
         shown.OnAdImpressionRecorded += () => AdSdkEvents.OnMain(() =>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Platform.Ads;
 using Platform.Ads.Mobile;
@@ -23,7 +24,7 @@ internal static class MobileAdsReports
         view.OnAdPaid += value => AdSdkEvents.OnMain(() =>
         {
             Paid(value, unitId, "BANNER");
-            Log.Debug(string.Format("Banner view paid {0} {1}.", value.Value, value.CurrencyCode));
+            Log.Debug(string.Format(CultureInfo.InvariantCulture, "Banner view paid {0} {1}.", value.Value, value.CurrencyCode));
         });
         view.OnAdImpressionRecorded += () => AdSdkEvents.OnMain(() => Log.Debug("Banner view recorded an impression."));
         view.OnAdClicked += () => AdSdkEvents.OnMain(() => Log.Debug("Banner view was clicked."));

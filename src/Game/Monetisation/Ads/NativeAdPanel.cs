@@ -10,13 +10,13 @@ public static class NativeAdPanel
     /// <summary>A hidden panel under <paramref name="parent"/> with its <see cref="NativeAds"/> component, sized by the caller.</summary>
     public static NativeAds Build(RectTransform parent, string nativeUnitId)
     {
-        var holder = UIBuild.Fill("NativeAd", parent);
+        var holder = UIMake.Fill("NativeAd", parent);
         holder.GameObject.SetActive(false);
-        var panel = UIBuild.Fill("Panel", holder);
+        var panel = UIMake.Fill("Panel", holder);
         Image(panel, Color.FromHex("#F7F4EC"));
         var badge = Rect("AdBadge", panel, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, -50), new Vector2(90, 0));
         Image(badge, Color.FromHex("#FFD23F"));
-        Label(UIBuild.Fill("Fill", badge), "Ad", 34);
+        Label(UIMake.Fill("Fill", badge), "Ad", 34);
         var native = holder.GameObject.AddComponent<NativeAds>();
         native.nativeUnitId = nativeUnitId;
         native.adNativePanel = panel.GameObject;
@@ -28,7 +28,7 @@ public static class NativeAdPanel
         native.adChoices = Image(Rect("AdChoices", panel, Vector2.One, Vector2.One, new Vector2(-50, -50), new Vector2(-10, -10)), Color.White);
         var cta = Rect("CallToAction", panel, new Vector2(0, 0), new Vector2(1, 0), new Vector2(20, 20), new Vector2(-20, 100));
         Image(cta, Color.FromHex("#3A86FF"));
-        native.adCallToAction = Label(UIBuild.Fill("Fill", cta), "", 44);
+        native.adCallToAction = Label(UIMake.Fill("Fill", cta), "", 44);
         native.adCallToAction.Color = Color.White;
         // The panel stays hidden until an ad is in it.
         panel.GameObject.SetActive(false);

@@ -24,23 +24,15 @@ public static class AdLayout
     public static Image Rounded(RectTransform rect, float radius, Color color, bool raycast = false) =>
         Paint(rect, AdShapes.RoundedRect((int)rect.SizeDelta.X, (int)rect.SizeDelta.Y, radius), color, raycast);
 
-    public static Text Label(RectTransform rect, string value, float size, Color color, bool bold = false)
-    {
-        var text = rect.GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.FontName = bold ? "Bold" : Text.DefaultFont;
-        text.Color = color;
-        text.RaycastTarget = false;
-        return text;
-    }
+    public static Text Label(RectTransform rect, string value, float size, Color color, bool bold = false) =>
+        UIMake.Label(rect, value, size, color, font: bold ? "Bold" : Text.DefaultFont);
 
     /// <summary>The small "Ad" tag every in-house view carries.</summary>
     public static void AdTag(Transform parent, Vector2 anchor, Vector2 position)
     {
-        var tag = UIBuild.Rect("Ad tag", parent, anchor, position, new Vector2(96, 56));
+        var tag = UIMake.Rect("Ad tag", parent, anchor, position, new Vector2(96, 56));
         Rounded(tag, 14, Color.FromHex("#FFC23D"));
-        Label(UIBuild.Fill("Label", tag), "Ad", 34, Ink, bold: true);
+        Label(UIMake.Fill("Label", tag), "Ad", 34, Ink, bold: true);
     }
 
     /// <summary>
@@ -51,22 +43,22 @@ public static class AdLayout
     {
         var corner = new Vector2(1, 1);
         var place = new Vector2(-90, -90);
-        var circle = UIBuild.Rect("Countdown", parent, corner, place, new Vector2(120, 120));
+        var circle = UIMake.Rect("Countdown", parent, corner, place, new Vector2(120, 120));
         Paint(circle, AdShapes.Disc(120), Shade);
-        var ring = Paint(UIBuild.Fill("Ring", circle), AdShapes.Ring(120, 10), Color.White);
+        var ring = Paint(UIMake.Fill("Ring", circle), AdShapes.Ring(120, 10), Color.White);
         ring.Type = Image.ImageType.Filled;
         ring.FillOrigin = Image.Origin360.Top;
-        var count = Label(UIBuild.Fill("Seconds", circle), "", 50, Color.White, bold: true);
+        var count = Label(UIMake.Fill("Seconds", circle), "", 50, Color.White, bold: true);
         if (caption is not null)
         {
-            var pill = UIBuild.Rect("Caption", circle, new Vector2(0, 0.5f), new Vector2(-150, 0), new Vector2(260, 76));
+            var pill = UIMake.Rect("Caption", circle, new Vector2(0, 0.5f), new Vector2(-150, 0), new Vector2(260, 76));
             Rounded(pill, 38, Shade);
-            Label(UIBuild.Fill("Label", pill), caption, 36, Color.White);
+            Label(UIMake.Fill("Label", pill), caption, 36, Color.White);
         }
 
-        var close = UIBuild.Rect("Close", parent, corner, place, new Vector2(120, 120));
+        var close = UIMake.Rect("Close", parent, corner, place, new Vector2(120, 120));
         Paint(close, AdShapes.Disc(120), Shade, raycast: true);
-        Paint(UIBuild.Rect("Cross", close, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52, 52)), AdShapes.Cross(52, 9), Color.White);
+        Paint(UIMake.Rect("Cross", close, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52, 52)), AdShapes.Cross(52, 9), Color.White);
         close.GameObject.AddComponent<Button>();
         return (count, ring, close.GameObject);
     }
@@ -74,9 +66,9 @@ public static class AdLayout
     /// <summary>A green install button whose label reads the call to action.</summary>
     public static RectTransform InstallButton(Transform parent, Vector2 anchor, Vector2 position, Vector2 size, bool raycast)
     {
-        var rect = UIBuild.Rect("Install", parent, anchor, position, size);
+        var rect = UIMake.Rect("Install", parent, anchor, position, size);
         Rounded(rect, size.Y / 2f, Green, raycast);
-        Label(UIBuild.Fill("Label", rect), "INSTALL NOW", 54, Color.White, bold: true);
+        Label(UIMake.Fill("Label", rect), "INSTALL NOW", 54, Color.White, bold: true);
         return rect;
     }
 }

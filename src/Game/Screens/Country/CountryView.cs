@@ -20,11 +20,11 @@ public static class CountryView
 
     public static SelectCountry Build(Transform parent, IntroManager intro)
     {
-        var root = Fill("SelectCountry", parent);
+        var root = UIMake.Fill("SelectCountry", parent);
         Image(root, null, UIStyle.Wall, raycast: true);
-        var header = Rect("Header", root, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(900, 150));
+        var header = UIMake.Rect("Header", root, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(900, 150));
         Sliced(header, "bubble", 0.9f);
-        LocalizedLabel(Fill("Title", header), "Country_Title", UIStyle.TitleSize * 0.8f, UIStyle.TitleFont);
+        LocalizedLabel(UIMake.Fill("Title", header), "Country_Title", UIStyle.TitleSize * 0.8f, UIStyle.TitleFont);
 
         var picker = root.GameObject.AddComponent<SelectCountry>();
         picker.spriteSelect = Sprite("cell_won");
@@ -34,12 +34,12 @@ public static class CountryView
         {
             var (code, flag) = Countries[i];
             var position = new Vector2((i % 2 - 0.5f) * (CellSize.X + 40), -330 - i / 2 * (CellSize.Y + 34));
-            var rect = Rect("Country_" + code, root, new Vector2(0.5f, 1f), position, CellSize);
+            var rect = UIMake.Rect("Country_" + code, root, new Vector2(0.5f, 1f), position, CellSize);
             rect.Pivot = new Vector2(0.5f, 1f);
             var face = Sliced(rect, "cell_open", 0.6f, raycast: true);
             var button = rect.GameObject.AddComponent<Button>();
-            var flagImage = Image(Rect("Flag", rect, new Vector2(0, 0.5f), new Vector2(85, 0), new Vector2(110, 110)), flag);
-            var labelRect = Fill("Label", rect);
+            var flagImage = Image(UIMake.Rect("Flag", rect, new Vector2(0, 0.5f), new Vector2(85, 0), new Vector2(110, 110)), flag);
+            var labelRect = UIMake.Fill("Label", rect);
             labelRect.OffsetMin = new Vector2(160, 6);
             labelRect.OffsetMax = new Vector2(-18, 0);
             var label = LocalizedLabel(labelRect, "Country_" + code, UIStyle.SmallSize, UIStyle.TitleFont, SelectCountry.NotSelectedColor, TextAnchor.MiddleLeft);

@@ -35,13 +35,13 @@ public sealed class Confetti : Behaviour
     /// <summary>Builds the pieces under a full-screen parent, hidden until the first burst.</summary>
     public static Confetti Build(Transform parent)
     {
-        var root = UIBuild.Fill("Confetti", parent);
+        var root = UIMake.Fill("Confetti", parent);
         var confetti = root.GameObject.AddComponent<Confetti>();
         var random = new Random(31);
         for (var i = 0; i < PieceCount; i++)
         {
             var size = new Vector2(18 + random.Next(14), 28 + random.Next(18));
-            var rect = UIBuild.Rect("Piece" + i, root, Vector2.Zero, Vector2.Zero, size);
+            var rect = UIMake.Rect("Piece" + i, root, Vector2.Zero, Vector2.Zero, size);
             var image = UIBuild.Image(rect, null, Palette[i % Palette.Length]);
             // Thrown out of the solved title, down and to both sides, so they rain over the upper screen.
             var angle = -(5 + random.Next(170)) * MathF.PI / 180f;

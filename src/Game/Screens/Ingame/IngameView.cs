@@ -19,32 +19,32 @@ public static class IngameView
 
     public static UIIngame Build(Transform parent, GameObject loading, string nativeAdUnit)
     {
-        var root = Fill("Ingame", parent);
+        var root = UIMake.Fill("Ingame", parent);
 
-        var fade = Image(Fill("Fade", root), null, UIStyle.Dim, raycast: true).GameObject;
+        var fade = Image(UIMake.Fill("Fade", root), null, UIStyle.Dim, raycast: true).GameObject;
         // While a solved level plays its payoff, a press anywhere on the scene brings "next" at once.
-        var skipRect = Fill("SkipWin", root);
+        var skipRect = UIMake.Fill("SkipWin", root);
         Image(skipRect, null, Color.White.WithAlpha(0), raycast: true);
         var skip = skipRect.GameObject.AddComponent<Button>();
         // The native's room, between the bottom banner and the buttons' area raised over it.
         var nativeRoom = Band("NativeRoom", root, BannerTop, FirebaseManager.NativeBottomOffset);
         // It stands on the banner and leaves the rest of the room to the scene's payoff.
-        var nativeAds = NativeAdPanel.Build(Rect("NativeAds", nativeRoom, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(960, 380)),
+        var nativeAds = NativeAdPanel.Build(UIMake.Rect("NativeAds", nativeRoom, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(960, 380)),
             nativeAdUnit).GameObject;
         var buttonArea = Band("WinButtons", root, FirebaseManager.NativeBottomOffset, ButtonAreaTop);
 
         var bubble = Place("QuestionBubble", root, HudLayout.QuestionBubble);
         bubble.Pivot = new Vector2(0.5f, 1f);
         Sliced(bubble, "bubble", 0.9f);
-        var questionRect = Fill("Question", bubble);
+        var questionRect = UIMake.Fill("Question", bubble);
         questionRect.OffsetMin = new Vector2(75, 20);
         questionRect.OffsetMax = new Vector2(-75, -14);
         var question = Label(questionRect, "", 50f);
 
         var pill = Place("LevelPill", root, HudLayout.LevelPill);
         Sliced(pill, "bubble", 0.8f);
-        var status = Image(Rect("StatusLight", pill, new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(46, 46)), "status_light", UIStyle.Green);
-        var levelRect = Fill("LevelNumber", pill);
+        var status = Image(UIMake.Rect("StatusLight", pill, new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(46, 46)), "status_light", UIStyle.Green);
+        var levelRect = UIMake.Fill("LevelNumber", pill);
         levelRect.OffsetMin = new Vector2(90, 4);
         levelRect.OffsetMax = new Vector2(-30, 0);
         var level = Label(levelRect, "LEVEL 1", UIIngame.LevelFontSize, UIStyle.TitleFont);
@@ -58,16 +58,16 @@ public static class IngameView
         var replay = Button("BtnReplay", buttonArea, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 180), "button_pink", "icon_replay", "Replay");
 
         // The solved title takes the level number's place between the top buttons, where no level puts its scene.
-        var solved = Rect("Solved", root, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(580, 136));
+        var solved = UIMake.Rect("Solved", root, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(580, 136));
         Sliced(solved, "bubble", 0.8f);
-        var tick = Image(Rect("Tick", solved, new Vector2(0f, 0.5f), new Vector2(78, 2), new Vector2(104, 104)), "tick").GameObject;
-        var titleRect = Fill("Title", solved);
+        var tick = Image(UIMake.Rect("Tick", solved, new Vector2(0f, 0.5f), new Vector2(78, 2), new Vector2(104, 104)), "tick").GameObject;
+        var titleRect = UIMake.Fill("Title", solved);
         titleRect.OffsetMin = new Vector2(140, 6);
         titleRect.OffsetMax = new Vector2(-30, 0);
         var title = LocalizedLabel(titleRect, UIIngame.SolvedKey, 66f, UIStyle.TitleFont, UIStyle.Green);
         title.Wrap = false;
         var confetti = Confetti.Build(root);
-        var handRect = Rect("Hand", root, Vector2.Zero, Vector2.Zero, new Vector2(150, 188));
+        var handRect = UIMake.Rect("Hand", root, Vector2.Zero, Vector2.Zero, new Vector2(150, 188));
         handRect.Pivot = new Vector2(0.36f, 0.92f);
         var hand = Image(handRect, "hand").GameObject;
 
@@ -103,7 +103,7 @@ public static class IngameView
         return screen;
     }
 
-    private static RectTransform Place(string name, Transform parent, HudLayout.Piece piece) => Rect(name, parent, piece.Anchor, piece.Position, piece.Size);
+    private static RectTransform Place(string name, Transform parent, HudLayout.Piece piece) => UIMake.Rect(name, parent, piece.Anchor, piece.Position, piece.Size);
 
     /// <summary>A full-width band from <paramref name="bottom"/> to <paramref name="top"/> above the screen's bottom edge.</summary>
     private static RectTransform Band(string name, Transform parent, float bottom, float top)

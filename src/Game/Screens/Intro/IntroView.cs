@@ -14,20 +14,20 @@ public static class IntroView
 
     public static IntroManager Build(Transform parent)
     {
-        var root = Fill("Intro", parent);
+        var root = UIMake.Fill("Intro", parent);
         Image(root, "splash_bg", raycast: true);
         var center = new Vector2(0.5f, 0.5f);
         var intro = root.GameObject.AddComponent<IntroManager>();
         for (var i = 0; i < PageCount; i++)
         {
-            var page = Fill("Page" + (i + 1), root);
-            var character = Rect("Character", page, center, new Vector2(0, 80), new Vector2(700, 700));
+            var page = UIMake.Fill("Page" + (i + 1), root);
+            var character = UIMake.Rect("Character", page, center, new Vector2(0, 80), new Vector2(700, 700));
             var graphic = character.GameObject.AddComponent<SkeletonGraphic>();
             graphic.UnitsPerSkeletonUnit = 230f;
             graphic.Initialize(Skeleton(i + 1));
-            var caption = Rect("Caption", page, center, new Vector2(0, -440), new Vector2(900, 220));
+            var caption = UIMake.Rect("Caption", page, center, new Vector2(0, -440), new Vector2(900, 220));
             Sliced(caption, "bubble", 0.9f);
-            var captionText = Fill("Text", caption);
+            var captionText = UIMake.Fill("Text", caption);
             captionText.OffsetMin = new Vector2(60, 20);
             captionText.OffsetMax = new Vector2(-60, -20);
             LocalizedLabel(captionText, "Intro_" + (i + 1), UIStyle.BodySize, UIStyle.TitleFont);
@@ -36,7 +36,7 @@ public static class IntroView
         }
 
         // Between the caption and "next".
-        var navigation = Rect("Navigation", root, new Vector2(0.5f, 0f), new Vector2(0, 365), new Vector2(3 * DotSpacing, 40));
+        var navigation = UIMake.Rect("Navigation", root, new Vector2(0.5f, 0f), new Vector2(0, 365), new Vector2(3 * DotSpacing, 40));
         for (var i = 0; i < PageCount; i++) Dot("Mark" + (i + 1), navigation, (i - 1) * DotSpacing, UIStyle.Lilac);
         intro.posPoint2 = Dot("Point2", navigation, 0, UIStyle.Lilac);
         intro.posNavigation = Dot("Current", navigation, -DotSpacing, UIStyle.Yellow, 44);
@@ -76,11 +76,11 @@ public static class IntroView
 
     private static RectTransform Dot(string name, RectTransform parent, float x, Color color, float side = 30)
     {
-        var dot = Rect(name, parent, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(side, side));
+        var dot = UIMake.Rect(name, parent, new Vector2(0.5f, 0.5f), new Vector2(x, 0), new Vector2(side, side));
         Image(dot, "status_light", color);
         return dot;
     }
 
     private static RectTransform Marker(string name, RectTransform parent, float x) =>
-        Rect(name, parent, new Vector2(0.5f, 0.5f), new Vector2(x, 0), Vector2.Zero);
+        UIMake.Rect(name, parent, new Vector2(0.5f, 0.5f), new Vector2(x, 0), Vector2.Zero);
 }

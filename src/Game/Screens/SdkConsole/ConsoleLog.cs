@@ -24,7 +24,7 @@ public sealed class ConsoleLog
     {
         IncludeFields = true,
         Encoder = ReadableJson,
-        TypeInfoResolver = JsonTypeInfoResolver.Combine(ConsoleResultTypes.Default, ProgressResultTypes.Default, TimelineResultTypes.Default, SeasonResultTypes.Default),
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(ConsoleResultTypes.Default, RankingResultTypes.Default, SeasonResultTypes.Default),
     };
 
     private readonly List<Entry> _entries = [];

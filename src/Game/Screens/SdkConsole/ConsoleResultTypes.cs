@@ -28,18 +28,15 @@ namespace Game.Screens.SdkConsole;
 [JsonSerializable(typeof(bool))]
 internal sealed partial class ConsoleResultTypes : JsonSerializerContext;
 
-// The SDK's event records of each kind share their names, so each kind has metadata of its own.
+// The SDK's event records of each kind share their names, so each kind has metadata of its own; the progress and
+// timeline events share one set of records.
 
 [JsonSourceGenerationOptions(IncludeFields = true)]
-[JsonSerializable(typeof(TKZEventProgress.EventData))]
-[JsonSerializable(typeof(TKZEventProgress.EventFinishedData[]))]
-internal sealed partial class ProgressResultTypes : JsonSerializerContext;
-
-[JsonSourceGenerationOptions(IncludeFields = true)]
-[JsonSerializable(typeof(TKZEventTimeline.EventData[]))]
-[JsonSerializable(typeof(TKZEventTimeline.EventFinishedData[]))]
-[JsonSerializable(typeof(TKZEventTimeline.UserData[]))]
-internal sealed partial class TimelineResultTypes : JsonSerializerContext;
+[JsonSerializable(typeof(RankingEventRecords.EventData))]
+[JsonSerializable(typeof(RankingEventRecords.EventData[]))]
+[JsonSerializable(typeof(RankingEventRecords.EventFinishedData[]))]
+[JsonSerializable(typeof(RankingEventRecords.UserData[]))]
+internal sealed partial class RankingResultTypes : JsonSerializerContext;
 
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(TKZLeaderboadSeason.EventData[]))]

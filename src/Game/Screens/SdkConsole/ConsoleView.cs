@@ -33,7 +33,7 @@ internal static class ConsoleView
 
     public static void Build(SdkConsole console, RectTransform canvas)
     {
-        var panel = UIBuild.Fill("Panel", canvas);
+        var panel = UIMake.Fill("Panel", canvas);
         panel.GameObject.SetActive(false);
         AdLayout.Paint(panel, null, Background, raycast: true);
         console.panel = panel.GameObject;
@@ -79,7 +79,7 @@ internal static class ConsoleView
     /// <summary>One page: a row per section, its label on the left, the gift code row with its typed field.</summary>
     private static GameObject Page(RectTransform panel, string name, IEnumerable<ConsoleCall> calls, SdkConsole console)
     {
-        var page = UIBuild.Fill(name, panel);
+        var page = UIMake.Fill(name, panel);
         var rows = calls.GroupBy(c => c.Section).ToList();
         for (var row = 0; row < rows.Count; row++)
         {
@@ -105,7 +105,7 @@ internal static class ConsoleView
 
     /// <summary>A rectangle hanging from the panel's top edge: <paramref name="centre"/> is measured from the top-left corner.</summary>
     private static RectTransform Rect(string name, Transform parent, Vector2 centre, Vector2 size) =>
-        UIBuild.Rect(name, parent, Top, new Vector2(centre.X - Width / 2, -centre.Y), size);
+        UIMake.Rect(name, parent, Top, new Vector2(centre.X - Width / 2, -centre.Y), size);
 
     private static RectTransform Place(string name, Transform parent, float centreY, float width, float height) =>
         Rect(name, parent, new Vector2(Width / 2, centreY), new Vector2(width, height));
@@ -115,7 +115,7 @@ internal static class ConsoleView
         var rect = Rect(label, parent, new Vector2(left + width / 2, y), new Vector2(width, ButtonHeight));
         var image = AdLayout.Rounded(rect, 16, face, raycast: true);
         rect.GameObject.AddComponent<Button>().OnClick.AddListener(onClick);
-        AdLayout.Label(UIBuild.Fill("Label", rect), label, 26, Color.White);
+        AdLayout.Label(UIMake.Fill("Label", rect), label, 26, Color.White);
         return image;
     }
 
@@ -123,7 +123,7 @@ internal static class ConsoleView
     {
         var rect = Rect("Gift code field", parent, new Vector2(left + width / 2, y), new Vector2(width, ButtonHeight));
         AdLayout.Rounded(rect, 16, Color.FromHex("#23263A"), raycast: true);
-        var text = UIBuild.Fill("Text", rect);
+        var text = UIMake.Fill("Text", rect);
         text.OffsetMin = new Vector2(20, 0);
         text.OffsetMax = new Vector2(-20, 0);
         var field = rect.GameObject.AddComponent<KeyboardField>();

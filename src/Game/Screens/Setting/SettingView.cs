@@ -21,12 +21,12 @@ public static class SettingView
         Row(panel, 2, switches.Vibrate, "icon_vibrate", "Vibration");
 
         var languageRow = RowFrame(panel, 3);
-        var flag = Image(Rect("Flag", languageRow, new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(110, 110)), "flag_english");
-        var languageName = Label(Rect("Label", languageRow, new Vector2(0, 0.5f), new Vector2(330, 0), new Vector2(340, 100)), "", UIStyle.BodySize, UIStyle.TitleFont, alignment: TextAnchor.MiddleLeft);
+        var flag = Image(UIMake.Rect("Flag", languageRow, new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(110, 110)), "flag_english");
+        var languageName = Label(UIMake.Rect("Label", languageRow, new Vector2(0, 0.5f), new Vector2(330, 0), new Vector2(340, 100)), "", UIStyle.BodySize, UIStyle.TitleFont, alignment: TextAnchor.MiddleLeft);
         var language = IconButton("BtnLanguage", languageRow, new Vector2(1, 0.5f), new Vector2(-90, 0), 120, "button_blue", "icon_language");
 
         var rate = Button("BtnRate", panel, new Vector2(0.5f, 0f), new Vector2(0, 230), new Vector2(520, 170), "button_yellow", "icon_star_rate", "Rate_Us");
-        var version = Label(Rect("Version", panel, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(760, 60)), "", UIStyle.SmallSize, color: UIStyle.Outline.WithAlpha(0.7f));
+        var version = Label(UIMake.Rect("Version", panel, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(760, 60)), "", UIStyle.SmallSize, color: UIStyle.Outline.WithAlpha(0.7f));
 
         var screen = frame.Root.GameObject.AddComponent<UISetting>();
         screen.btnBack = frame.Close;
@@ -36,7 +36,7 @@ public static class SettingView
         screen.currentLanguageImg = flag;
         screen.txtLanguage = languageName;
         screen.languageObj = languageObj;
-        screen.native = NativeAdPanel.Build(Rect("Native", frame.Root, new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(960, 400)),
+        screen.native = NativeAdPanel.Build(UIMake.Rect("Native", frame.Root, new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(960, 400)),
             nativeAdUnit).GameObject;
         screen.anim = frame.Animate();
         return screen;
@@ -44,7 +44,7 @@ public static class SettingView
 
     private static RectTransform RowFrame(RectTransform panel, int index)
     {
-        var row = Rect("Row" + index, panel, new Vector2(0.5f, 1f), new Vector2(0, -300 - index * 190), new Vector2(760, 160));
+        var row = UIMake.Rect("Row" + index, panel, new Vector2(0.5f, 1f), new Vector2(0, -300 - index * 190), new Vector2(760, 160));
         Sliced(row, "bubble", 0.7f);
         return row;
     }
@@ -53,15 +53,15 @@ public static class SettingView
     private static void Row(RectTransform panel, int index, UIToggle toggle, string icon, string labelKey)
     {
         var row = RowFrame(panel, index);
-        Image(Rect("Icon", row, new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(100, 100)), icon);
-        LocalizedLabel(Rect("Label", row, new Vector2(0, 0.5f), new Vector2(330, 0), new Vector2(340, 100)), labelKey, UIStyle.BodySize, UIStyle.TitleFont, alignment: TextAnchor.MiddleLeft);
+        Image(UIMake.Rect("Icon", row, new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(100, 100)), icon);
+        LocalizedLabel(UIMake.Rect("Label", row, new Vector2(0, 0.5f), new Vector2(330, 0), new Vector2(340, 100)), labelKey, UIStyle.BodySize, UIStyle.TitleFont, alignment: TextAnchor.MiddleLeft);
         var switchRect = (RectTransform)toggle.Transform;
         switchRect.SetParent(row, worldPositionStays: false);
         switchRect.AnchorMin = switchRect.AnchorMax = new Vector2(1, 0.5f);
         switchRect.AnchoredPosition = new Vector2(-120, 0);
         switchRect.SizeDelta = new Vector2(180, 100);
-        toggle.toggleOn = Image(Fill("On", switchRect), "switch_on", raycast: true).GameObject;
-        toggle.toggleOff = Image(Fill("Off", switchRect), "switch_off", raycast: true).GameObject;
+        toggle.toggleOn = Image(UIMake.Fill("On", switchRect), "switch_on", raycast: true).GameObject;
+        toggle.toggleOff = Image(UIMake.Fill("Off", switchRect), "switch_off", raycast: true).GameObject;
         toggle.toggleOn.SetActive(toggle.isOn);
         toggle.toggleOff.SetActive(!toggle.isOn);
     }

@@ -10,26 +10,26 @@ public static class SplashView
 {
     public static UISplash Build(Transform parent)
     {
-        var root = Fill("Splash", parent);
+        var root = UIMake.Fill("Splash", parent);
         Image(root, "splash_bg", raycast: true);
         var center = new Vector2(0.5f, 0.5f);
-        LocalizedLabel(Rect("Title", root, center, new Vector2(0, 520), new Vector2(1000, 200)), "Game_Title", 150f, UIStyle.TitleFont, UIStyle.Outline);
-        var cat = Image(Rect("Mascot", root, center, new Vector2(0, 20), new Vector2(560, 484)), null);
+        LocalizedLabel(UIMake.Rect("Title", root, center, new Vector2(0, 520), new Vector2(1000, 200)), "Game_Title", 150f, UIStyle.TitleFont, UIStyle.Outline);
+        var cat = Image(UIMake.Rect("Mascot", root, center, new Vector2(0, 20), new Vector2(560, 484)), null);
         cat.Sprite = Content.Load<Sprite>("Sprites/Level/Level_1/cat_head");
-        var eyes = Image(Rect("Eyes", cat.RectTransform, center, new Vector2(0, -10), new Vector2(230, 80)), null);
+        var eyes = Image(UIMake.Rect("Eyes", cat.RectTransform, center, new Vector2(0, -10), new Vector2(230, 80)), null);
         eyes.Sprite = Content.Load<Sprite>("Sprites/Level/Common/eyes_happy");
         eyes.PreserveAspect = true;
 
-        var track = Rect("Bar", root, new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(720, 80));
+        var track = UIMake.Rect("Bar", root, new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(720, 80));
         Sliced(track, "bar_track", 0.6f);
-        var fillArea = Fill("FillArea", track);
+        var fillArea = UIMake.Fill("FillArea", track);
         fillArea.OffsetMin = new Vector2(12, 12);
         fillArea.OffsetMax = new Vector2(-12, -12);
-        var fill = Fill("Fill", fillArea);
+        var fill = UIMake.Fill("Fill", fillArea);
         Sliced(fill, "bar_fill", 0.28f);
         var slider = track.GameObject.AddComponent<Slider>();
         slider.FillRect = fill;
-        LocalizedLabel(Rect("Loading", root, new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(700, 80)), "Loading", UIStyle.SmallSize + 6, UIStyle.TitleFont);
+        LocalizedLabel(UIMake.Rect("Loading", root, new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(700, 80)), "Loading", UIStyle.SmallSize + 6, UIStyle.TitleFont);
 
         var splash = root.GameObject.AddComponent<UISplash>();
         splash.sld = slider;

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Game.Services.Motion;
 
 /// <summary>Logging and assertion shorthands.</summary>
@@ -5,12 +7,12 @@ public static class Common
 {
     public static void Log(string message) => Engine.Log.Debug(message);
 
-    public static void Log(string format, params object?[] args) => Engine.Log.Debug(string.Format(format, args));
+    public static void Log(string format, params object?[] args) => Engine.Log.Debug(string.Format(CultureInfo.InvariantCulture, format, args));
 
     /// <param name="context">The object the message is about.</param>
     public static void LogWarning(string message, object? context) => Engine.Log.Warning(message);
 
-    public static void LogWarning(object? context, string format, params object?[] args) => Engine.Log.Warning(string.Format(format, args));
+    public static void LogWarning(object? context, string format, params object?[] args) => Engine.Log.Warning(string.Format(CultureInfo.InvariantCulture, format, args));
 
     /// <summary>Logs the warning when <paramref name="condition"/> is false.</summary>
     public static void Warning(bool condition, string message)
@@ -40,6 +42,6 @@ public static class Common
 
     public static void Assert(bool condition, string format, params object?[] args)
     {
-        if (!condition) throw new InvalidOperationException(string.Format(format, args));
+        if (!condition) throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, format, args));
     }
 }

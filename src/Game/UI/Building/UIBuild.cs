@@ -4,37 +4,17 @@ using Game.UI.Localization;
 
 namespace Game.UI.Building;
 
-/// <summary>Small makers of UI pieces in the game's style: rectangles, sliced panels, icons, labels and buttons.</summary>
+/// <summary>
+/// The game's style over the engine's <see cref="UIMake"/>: UI sprites by name, sliced panels, icons, styled and
+/// localized labels, buttons, the dim and the popups' animation.
+/// </summary>
 public static class UIBuild
 {
     public static Sprite? Sprite(string name) => Content.Load<Sprite>(UIStyle.SpriteFolder + name);
 
-    /// <summary>A rectangle anchored at one point of its parent (0..1 on each axis), at an offset from it.</summary>
-    public static RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rect = RectTransform.CreateObject(name, parent);
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
-    }
-
-    public static RectTransform Fill(string name, Transform parent)
-    {
-        var rect = RectTransform.CreateObject(name, parent);
-        rect.FillParent();
-        return rect;
-    }
-
     /// <summary>An image of a UI sprite; plain colour when the sprite is not there (headless runs).</summary>
-    public static Image Image(RectTransform rect, string? sprite, Color? color = null, bool raycast = false)
-    {
-        var image = rect.GameObject.AddComponent<Image>();
-        image.Sprite = sprite is null ? null : Sprite(sprite);
-        image.Color = color ?? Color.White;
-        image.RaycastTarget = raycast;
-        return image;
-    }
+    public static Image Image(RectTransform rect, string? sprite, Color? color = null, bool raycast = false) =>
+        UIMake.Panel(rect, color ?? Color.White, sprite is null ? null : Sprite(sprite), raycast);
 
     /// <summary>A panel, bubble or button face whose rounded corners keep their shape at any size.</summary>
     public static Image Sliced(RectTransform rect, string sprite, float scale = 1f, bool raycast = false)
@@ -47,17 +27,8 @@ public static class UIBuild
     }
 
     public static Text Label(RectTransform rect, string value, float size, string font = UIStyle.BodyFont,
-        Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var text = rect.GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.FontName = font;
-        text.Color = color ?? UIStyle.Outline;
-        text.Alignment = alignment;
-        text.RaycastTarget = false;
-        return text;
-    }
+        Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        UIMake.Label(rect, value, size, color ?? UIStyle.Outline, alignment, font);
 
     /// <summary>A label showing the text of a localization key in the current language.</summary>
     public static Text LocalizedLabel(RectTransform rect, string key, float size, string font = UIStyle.BodyFont,
@@ -72,7 +43,7 @@ public static class UIBuild
     public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size,
         string face, string? icon = null, string? labelKey = null)
     {
-        var rect = Rect(name, parent, anchor, position, size);
+        var rect = UIMake.Rect(name, parent, anchor, position, size);
         Sliced(rect, face, scale: MathF.Min(size.X, size.Y) / 260f, raycast: true);
         var button = rect.GameObject.AddComponent<Button>();
         var hasLabel = labelKey is not null;
@@ -80,11 +51,11 @@ public static class UIBuild
         {
             var side = MathF.Min(size.X, size.Y) * 0.62f;
             var iconPosition = hasLabel ? new Vector2(side / 2f + 44f, 6) : new Vector2(0, 6);
-            Image(Rect("Icon", rect, new Vector2(hasLabel ? 0f : 0.5f, 0.5f), iconPosition, new Vector2(side, side)), icon);
+            Image(UIMake.Rect("Icon", rect, new Vector2(hasLabel ? 0f : 0.5f, 0.5f), iconPosition, new Vector2(side, side)), icon);
         }
         if (hasLabel)
         {
-            var labelRect = Fill("Label", rect);
+            var labelRect = UIMake.Fill("Label", rect);
             labelRect.OffsetMin = new Vector2(icon is null ? 24 : MathF.Min(size.X, size.Y) * 0.62f + 64f, 10);
             labelRect.OffsetMax = new Vector2(-28, 0);
             LocalizedLabel(labelRect, labelKey!, UIStyle.ButtonTextSize, UIStyle.TitleFont, Color.White);
@@ -99,7 +70,7 @@ public static class UIBuild
     /// <summary>A full-screen dim that also stops the pointer from reaching what is under it.</summary>
     public static Image Dim(Transform parent)
     {
-        var image = Image(Fill("Dim", parent), null, UIStyle.Dim, raycast: true);
+        var image = Image(UIMake.Fill("Dim", parent), null, UIStyle.Dim, raycast: true);
         return image;
     }
 

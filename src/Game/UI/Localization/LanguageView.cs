@@ -17,7 +17,7 @@ public static class LanguageView
     public static UIPopupLanguage Build(Transform parent)
     {
         var frame = PopupFrame.Build("PopupLanguage", parent, new Vector2(920, 1560), "Language_Title", closable: true);
-        var group = Rect("Languages", frame.Panel, new Vector2(0.5f, 1f), new Vector2(0, -210), new Vector2(EntrySize.X, 10 * (EntrySize.Y + 14)));
+        var group = UIMake.Rect("Languages", frame.Panel, new Vector2(0.5f, 1f), new Vector2(0, -210), new Vector2(EntrySize.X, 10 * (EntrySize.Y + 14)));
         group.Pivot = new Vector2(0.5f, 1f);
         var column = group.GameObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 14;
@@ -33,12 +33,12 @@ public static class LanguageView
 
     private static LanguageObj Entry(Transform parent)
     {
-        var rect = Rect("LanguageTemplate", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, EntrySize);
+        var rect = UIMake.Rect("LanguageTemplate", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, EntrySize);
         var face = Sliced(rect, "button_grey", 0.6f, raycast: true);
         var button = rect.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
-        var flag = Image(Rect("Flag", rect, new Vector2(0, 0.5f), new Vector2(80, 4), new Vector2(96, 96)), "flag_english");
-        var labelRect = Fill("Label", rect);
+        var flag = Image(UIMake.Rect("Flag", rect, new Vector2(0, 0.5f), new Vector2(80, 4), new Vector2(96, 96)), "flag_english");
+        var labelRect = UIMake.Fill("Label", rect);
         labelRect.OffsetMin = new Vector2(150, 8);
         labelRect.OffsetMax = new Vector2(-16, 0);
         var label = Label(labelRect, "", UIStyle.SmallSize + 4, UIStyle.TitleFont, Color.White, TextAnchor.MiddleLeft);

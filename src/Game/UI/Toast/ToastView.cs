@@ -10,16 +10,16 @@ public static class ToastView
 {
     public static UIToast Build(Transform parent)
     {
-        var main = Fill("Toast", parent);
-        var blocker = Image(Fill("Blocker", main), null, Color.Clear, raycast: true).GameObject;
+        var main = UIMake.Fill("Toast", parent);
+        var blocker = Image(UIMake.Fill("Blocker", main), null, Color.Clear, raycast: true).GameObject;
         // The lane holds the banner a little below the top edge; the banner rests at the lane's origin.
-        var lane = Rect("Lane", main, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(960, 150));
+        var lane = UIMake.Rect("Lane", main, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(960, 150));
         lane.Pivot = new Vector2(0.5f, 1f);
-        var start = Rect("StartPos", lane, new Vector2(0.5f, 1f), new Vector2(0, 260), new Vector2(10, 10));
-        var banner = Rect("Banner", lane, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(960, 150));
+        var start = UIMake.Rect("StartPos", lane, new Vector2(0.5f, 1f), new Vector2(0, 260), new Vector2(10, 10));
+        var banner = UIMake.Rect("Banner", lane, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(960, 150));
         banner.Pivot = new Vector2(0.5f, 1f);
         Sliced(banner, "bubble", 0.7f, raycast: true);
-        var content = Fill("Content", banner);
+        var content = UIMake.Fill("Content", banner);
         content.OffsetMin = new Vector2(40, 10);
         // Clear of the close button's face and shadow.
         content.OffsetMax = new Vector2(-150, -10);

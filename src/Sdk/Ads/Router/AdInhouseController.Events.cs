@@ -1,44 +1,41 @@
+using TKZ.Core;
+
 namespace TKZ.Ads;
 
 public sealed partial class AdInhouseController
 {
-    private static Action<TKZAdsData>? _onAdClick;
-    private static Action<TKZAdsData>? _onAdOpened;
-    private static Action<TKZAdsData>? _onAdClose;
-    private static Action<TKZAdsData, Exception>? _onAdOpenFail;
-    private static Action<Exception>? _onAdLoadFail;
-
     /// <summary>The player tapped a full-screen or video ad.</summary>
-    public static event Action<TKZAdsData> OnAdClickEvent { add => Swap(ref _onAdClick, value, true); remove => Swap(ref _onAdClick, value, false); }
-
-    /// <summary>An ad was opened, after its view was created.</summary>
-    public static event Action<TKZAdsData> OnAdOpenedEvent { add => Swap(ref _onAdOpened, value, true); remove => Swap(ref _onAdOpened, value, false); }
-
-    /// <summary>The player closed a full-screen or video ad.</summary>
-    public static event Action<TKZAdsData> OnAdCloseEvent { add => Swap(ref _onAdClose, value, true); remove => Swap(ref _onAdClose, value, false); }
-
-    /// <summary>Opening an ad threw.</summary>
-    public static event Action<TKZAdsData, Exception> OnAdOpenFailEvent { add => Swap(ref _onAdOpenFail, value, true); remove => Swap(ref _onAdOpenFail, value, false); }
-
-    /// <summary>A show found no cached creative of the asked type.</summary>
-    public static event Action<Exception> OnAdLoadFailEvent { add => Swap(ref _onAdLoadFail, value, true); remove => Swap(ref _onAdLoadFail, value, false); }
-
-    private static void Swap<T>(ref T? handlers, T value, bool add) where T : Delegate
+    public static event Action<TKZAdsData> OnAdClickEvent
     {
-        T? seen, updated;
-        do
-        {
-            seen = Volatile.Read(ref handlers);
-            updated = (T?)(add ? Delegate.Combine(seen, value) : Delegate.Remove(seen, value));
-        } while (Interlocked.CompareExchange(ref handlers, updated, seen) != seen);
+        add => Handlers.Add(ref SdkState.Current.AdClick, value);
+        remove => Handlers.Remove(ref SdkState.Current.AdClick, value);
     }
 
-    private static void ClearEvents()
+    /// <summary>An ad was opened, after its view was created.</summary>
+    public static event Action<TKZAdsData> OnAdOpenedEvent
     {
-        _onAdClick = null;
-        _onAdOpened = null;
-        _onAdClose = null;
-        _onAdOpenFail = null;
-        _onAdLoadFail = null;
+        add => Handlers.Add(ref SdkState.Current.AdOpened, value);
+        remove => Handlers.Remove(ref SdkState.Current.AdOpened, value);
+    }
+
+    /// <summary>The player closed a full-screen or video ad.</summary>
+    public static event Action<TKZAdsData> OnAdCloseEvent
+    {
+        add => Handlers.Add(ref SdkState.Current.AdClose, value);
+        remove => Handlers.Remove(ref SdkState.Current.AdClose, value);
+    }
+
+    /// <summary>Opening an ad threw.</summary>
+    public static event Action<TKZAdsData, Exception> OnAdOpenFailEvent
+    {
+        add => Handlers.Add(ref SdkState.Current.AdOpenFail, value);
+        remove => Handlers.Remove(ref SdkState.Current.AdOpenFail, value);
+    }
+
+    /// <summary>A show found no cached creative of the asked type.</summary>
+    public static event Action<Exception> OnAdLoadFailEvent
+    {
+        add => Handlers.Add(ref SdkState.Current.AdLoadFail, value);
+        remove => Handlers.Remove(ref SdkState.Current.AdLoadFail, value);
     }
 }

@@ -21,16 +21,10 @@ public sealed partial class AdInhouseController : Behaviour, IAdsInterface
     public TKZInterstitialAds? landscapeInterstitialAdsTemplate;
     public TKZInterstitialAds? verticalInterstitialAdsTemplate;
 
-    private static AdInhouseController? instance;
+    private readonly SdkState _state = SdkState.Current;
     private TKZClient? client;
 
-    static AdInhouseController() => World.RegisterReset(() =>
-    {
-        instance = null;
-        ClearEvents();
-    });
-
-    public static AdInhouseController? Instance => instance.IsAlive() ? instance : null;
+    public static AdInhouseController? Instance => SdkState.Current.InhouseAds is { } controller && controller.IsAlive() ? controller : null;
 
     protected override void Start()
     {
@@ -39,7 +33,7 @@ public sealed partial class AdInhouseController : Behaviour, IAdsInterface
             Destroy(GameObject);
             return;
         }
-        instance = this;
+        _state.InhouseAds = this;
         adsFolder = CreativeCache.Folder;
         client = TKZCore.Instance;
         TKZClient.OnLoginSuccess += GetConfig;
@@ -48,9 +42,9 @@ public sealed partial class AdInhouseController : Behaviour, IAdsInterface
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
+        if (_state.InhouseAds != this) return;
         TKZClient.OnLoginSuccess -= GetConfig;
-        instance = null;
+        _state.InhouseAds = null;
     }
 
     private void GetConfig() => TKZAds.GetConfig(config =>
@@ -188,7 +182,7 @@ public sealed partial class AdInhouseController : Behaviour, IAdsInterface
         var entry = adsStore.GetAdsData(type);
         if (entry is null)
         {
-            Volatile.Read(ref _onAdLoadFail)?.Invoke(new InvalidOperationException("Load Ad " + type + " failed"));
+            Volatile.Read(ref _state.AdLoadFail)?.Invoke(new InvalidOperationException("Load Ad " + type + " failed"));
         }
         else
         {
@@ -197,11 +191,11 @@ public sealed partial class AdInhouseController : Behaviour, IAdsInterface
             {
                 onOpenAd(entry);
                 opened = true;
-                Volatile.Read(ref _onAdOpened)?.Invoke(entry);
+                Volatile.Read(ref _state.AdOpened)?.Invoke(entry);
             }
             catch (Exception e)
             {
-                Volatile.Read(ref _onAdOpenFail)?.Invoke(entry, e);
+                Volatile.Read(ref _state.AdOpenFail)?.Invoke(entry, e);
             }
             if (opened) TKZAds.ActionAds(AdsActionType.Show, entry.type, entry.id);
         }
@@ -210,11 +204,11 @@ public sealed partial class AdInhouseController : Behaviour, IAdsInterface
 
     public void OnClickAd(TKZAdsData adsData)
     {
-        Volatile.Read(ref _onAdClick)?.Invoke(adsData);
+        Volatile.Read(ref _state.AdClick)?.Invoke(adsData);
         OpenInstallLink(adsData.urlRedirect);
     }
 
-    public void OnCLoseAd(TKZAdsData adsData) => Volatile.Read(ref _onAdClose)?.Invoke(adsData);
+    public void OnCLoseAd(TKZAdsData adsData) => Volatile.Read(ref _state.AdClose)?.Invoke(adsData);
 
     /// <summary>Opens the link only when it is an http or https address.</summary>
     public static void OpenInstallLink(string? link)

@@ -1,15 +1,12 @@
 using Engine;
+using TKZ.Core;
 
 namespace TKZ.Ads;
 
 /// <summary>The router as placed in a scene: one per process, kept across scene loads.</summary>
 public sealed class CustomAdsController : TKZAdManager
 {
-    private static CustomAdsController? instance;
-
-    static CustomAdsController() => World.RegisterReset(() => instance = null);
-
-    public static CustomAdsController? Instance => instance.IsAlive() ? instance : null;
+    public static CustomAdsController? Instance => SdkState.Current.AdsRouter is { } router && router.IsAlive() ? router : null;
 
     protected override void Start()
     {
@@ -19,7 +16,7 @@ public sealed class CustomAdsController : TKZAdManager
             Destroy(GameObject);
             return;
         }
-        instance = this;
+        SdkState.Current.AdsRouter = this;
         DontDestroyOnLoad(GameObject);
     }
 

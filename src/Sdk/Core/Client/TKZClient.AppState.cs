@@ -87,16 +87,18 @@ public abstract partial class TKZClient
         {
             TKZUser.SetUserProperties(new Dictionary<string, object?> { [ScenePropertyName] = scene });
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            LogSwallowed("Setting the scene property", e);
         }
         try
         {
             Log("scene loaded " + scene);
             TKZAnalytics.CounterLog([new CounterItem(scene, 1)], "scene_active", "", "", "", "");
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            LogSwallowed("Counting the scene", e);
         }
     }
 
@@ -106,8 +108,9 @@ public abstract partial class TKZClient
         {
             TKZUser.SetUserProperties(new Dictionary<string, object?> { [ScenePropertyName] = SceneManager.ActiveSceneName });
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            LogSwallowed("Setting the scene property", e);
         }
     }
 

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace TKZ.Core;
 
 public abstract partial class TKZClient
@@ -27,16 +29,15 @@ public abstract partial class TKZClient
         }
         try
         {
-            // A client of its own per send: nothing is shared between concurrent sends.
-            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(requestTimeOut) };
             requestInfo.SetTimeout(requestTimeOut);
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(requestTimeOut));
             using var message = requestInfo.ToHttpRequestMessage(token);
-            using var response = await client.SendAsync(message).ConfigureAwait(false);
+            using var response = await SharedHttp.Client.SendAsync(message, timeout.Token).ConfigureAwait(false);
             var status = (long)response.StatusCode;
             LogRequestInfo(requestInfo, status);
             if (response.IsSuccessStatusCode)
             {
-                if (requestInfo.callback is { } callback) callback(await response.Content.ReadAsStringAsync().ConfigureAwait(false));
+                if (requestInfo.callback is { } callback) callback(await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false));
                 return;
             }
             if (status == StatusUnauthorized)

@@ -25,6 +25,9 @@ public abstract partial class TKZClient
         if (logRuntime) Engine.Log.Exception(exception);
     }
 
+    /// <summary>What a step that must never fail its caller swallowed, in the engine's log whatever <see cref="logRuntime"/> says.</summary>
+    internal static void LogSwallowed(string what, Exception exception) => Engine.Log.Warning($"[TKZ] {what} failed: {exception}");
+
     public virtual void LogRequestInfo(RequestInfo requestInfo, long responseCode)
     {
         if (!logRuntime) return;

@@ -170,14 +170,14 @@ public abstract partial class TKZClient
         }
     }
 
-    private static void RaiseLoginSuccess()
+    private void RaiseLoginSuccess()
     {
-        if (OnLoginSuccess is not { } handlers) return;
+        if (Volatile.Read(ref _state.LoginSuccess) is not { } handlers) return;
         // A failing handler must not disturb the login nor keep the others from hearing of it.
         foreach (var handler in handlers.GetInvocationList().Cast<Action>())
         {
             try { handler(); }
-            catch (Exception) { }
+            catch (Exception e) { LogSwallowed("A login handler", e); }
         }
     }
 

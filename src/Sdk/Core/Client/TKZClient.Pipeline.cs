@@ -118,7 +118,7 @@ public abstract partial class TKZClient
         {
             tkzToken = "";
             var message = errorMessage?.Message ?? "";
-            OnMaintain?.Invoke(message);
+            Volatile.Read(ref _state.Maintain)?.Invoke(message);
             InvokeErrorCallback(requestInfo, StatusMaintenance, message, errorCallback);
             return;
         }
@@ -158,7 +158,7 @@ public abstract partial class TKZClient
 
     private void RaiseApiError(string apiUrl, long statusCode, string error)
     {
-        if (OnApiError is not { } handlers) return;
+        if (Volatile.Read(ref _state.ApiError) is not { } handlers) return;
         // A failing listener must not keep the caller's error callback (which may re-queue events) from running.
         foreach (var handler in handlers.GetInvocationList().Cast<Action<string, long, string>>())
         {

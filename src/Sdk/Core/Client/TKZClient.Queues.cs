@@ -158,9 +158,10 @@ public abstract partial class TKZClient
                 Dispatch(Take(EventClass.Batch, batch));
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            // A trigger never fails its caller; the pipeline logs its own errors.
+            // A trigger never fails its caller.
+            LogSwallowed("Sending the event batches", e);
         }
     }
 
@@ -174,8 +175,9 @@ public abstract partial class TKZClient
             var batch = DrainAll(SendNowQueue, int.MaxValue);
             if (batch.Count > 0) Dispatch(Take(EventClass.SendNow, batch));
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            LogSwallowed("Sending the send-now events", e);
         }
     }
 
@@ -207,8 +209,10 @@ public abstract partial class TKZClient
                 else await SendBatchBackgroundThread(pending).ConfigureAwait(false);
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            // The flush's task always completes normally.
+            LogSwallowed("Flushing the " + eventClass + " queue", e);
         }
     }
 
@@ -232,7 +236,7 @@ public abstract partial class TKZClient
     private void Dispatch(PendingBatch batch)
     {
         if (UsesMainThreadSender) SendBatchMainThread(batch);
-        else StartSenderThread(() => SendBatchBackgroundThread(batch));
+        else StartSender(() => SendBatchBackgroundThread(batch));
     }
 
     internal void SendEventBatchMainThread(List<EventItem>? batch) => SendListMainThread(batch, EventClass.Batch);
@@ -307,7 +311,7 @@ public abstract partial class TKZClient
     {
         try
         {
-            var requestInfo = new RequestInfo(DomainHelper.GetLogEventUrl(), "POST", accepted);
+            var requestInfo = new RequestInfo(DomainHelper.GetLogEventUrl(_state.Hosts, this), "POST", accepted);
             GetRequestResolver().Resolve(requestInfo, batch.Items);
             requestInfo.SetIdempotencyKey(batch.Key);
             ReportBatch(batch.Items);
@@ -362,19 +366,10 @@ public abstract partial class TKZClient
         }
     }
 
-    /// <summary>A new background thread per dispatch; after its first wait the send continues on pool threads.</summary>
-    private void StartSenderThread(Func<Task> send)
-    {
-        var sent = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var thread = new Thread(() => RunDetached(send).ContinueWith(_ => sent.SetResult(), TaskScheduler.Default))
-        {
-            IsBackground = true,
-            Name = "TKZ event sender",
-        };
+    /// <summary>The send runs on the thread pool, so a frame never waits on the network.</summary>
+    private void StartSender(Func<Task> send) =>
         // A run that ends lets a batch in flight arrive first.
-        World.Current.HoldQuitUntil(sent.Task);
-        thread.Start();
-    }
+        World.Current.HoldQuitUntil(Task.Run(() => RunDetached(send)));
 
     private async Task RunDetached(Func<Task> send)
     {

@@ -14,27 +14,28 @@ namespace TKZ.Core;
 public abstract partial class TKZClient : Behaviour
 {
     /// <summary>The live client that the SDK's static APIs talk to; absent when none was placed.</summary>
-    internal static TKZClient? instance;
-
-    static TKZClient() => World.RegisterReset(() =>
-    {
-        instance = null;
-        OnLoginSuccess = null;
-        OnMaintain = null;
-        OnApiError = null;
-        Constants.LogBatchSize = 10;
-        Constants.DelayTimeSendScore = 20;
-        Constants.DelaySendTimePlay = 0;
-    });
+    internal static TKZClient? instance => SdkState.Current.Client;
 
     /// <summary>After every successful login.</summary>
-    public static event Action? OnLoginSuccess;
+    public static event Action? OnLoginSuccess
+    {
+        add => Handlers.Add(ref SdkState.Current.LoginSuccess, value);
+        remove => Handlers.Remove(ref SdkState.Current.LoginSuccess, value);
+    }
 
     /// <summary>When a request is answered with 600 (maintenance), with the backend's message.</summary>
-    public static event Action<string>? OnMaintain;
+    public static event Action<string>? OnMaintain
+    {
+        add => Handlers.Add(ref SdkState.Current.Maintain, value);
+        remove => Handlers.Remove(ref SdkState.Current.Maintain, value);
+    }
 
     /// <summary>Before every error callback of the pipeline: URL, status code, text.</summary>
-    public static event Action<string, long, string>? OnApiError;
+    public static event Action<string, long, string>? OnApiError
+    {
+        add => Handlers.Add(ref SdkState.Current.ApiError, value);
+        remove => Handlers.Remove(ref SdkState.Current.ApiError, value);
+    }
 
     // Settings, placed with the component.
     public string appId = "";
@@ -43,8 +44,9 @@ public abstract partial class TKZClient : Behaviour
     public int requestTimeOut = 10;
     public Environment environment = Environment.Production;
 
-    // The background senders read the clock off the main thread, so it is taken once from the world.
+    // The background senders read the clock and the hosts off the main thread, so both are taken once from the world.
     private readonly IDateTimeSource _dateTime = World.Current.DateTime;
+    private readonly SdkState _state = SdkState.Current;
     private ResponseResolver responseResolver = null!;
     private volatile string _tkzToken = "";
     private volatile bool _shouldRelogin;
@@ -117,30 +119,30 @@ public abstract partial class TKZClient : Behaviour
 
     protected sealed override void Start()
     {
-        if (instance == this) OnFirstFrame();
+        if (_state.Client == this) OnFirstFrame();
     }
 
     protected sealed override void FixedUpdate()
     {
-        if (instance == this) OnFixedStep();
+        if (_state.Client == this) OnFixedStep();
     }
 
     protected sealed override void OnApplicationPause(bool paused)
     {
-        if (instance != this) return;
+        if (_state.Client != this) return;
         // A run that ends right after going to the background lets the session report and the flush finish first.
         World.Current.HoldQuitUntil(OnAppPauseChanged(paused));
     }
 
     protected sealed override void OnApplicationQuit()
     {
-        if (instance == this) OnAppQuit();
+        if (_state.Client == this) OnAppQuit();
     }
 
     protected override void OnDestroy()
     {
         SceneManager.SceneLoaded -= OnSceneLoaded;
-        if (instance == this) instance = null;
+        if (_state.Client == this) _state.Client = null;
     }
 
     /// <summary>The client's creation hook.</summary>
@@ -149,7 +151,7 @@ public abstract partial class TKZClient : Behaviour
         StartCoroutine(IECountTime());
         EventTypes = TKZAnalytics.InitEventType();
         SceneManager.SceneLoaded += OnSceneLoaded;
-        instance = this;
+        _state.Client = this;
         responseResolver = new ResponseResolver(GetResponseResolver());
         DomainHelper.SetDomain(environment);
         StartQueues();

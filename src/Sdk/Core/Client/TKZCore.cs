@@ -13,36 +13,32 @@ public sealed class TKZCore : TKZClient
     public const string ObjectName = "TKZObject";
     public const string DecoyName = "TKZ Decoy";
 
-    private static TKZCore? _instance;
-    private static bool serializerRegistered;
-
     private readonly TKZRequestResolver requestResolver = new();
     private readonly TKZResponseResolver responseResolver = new();
     private bool isDecoy;
 
-    static TKZCore() => World.RegisterReset(() => _instance = null);
+    private static TKZCore? Live
+    {
+        get => SdkState.Current.Core;
+        set => SdkState.Current.Core = value;
+    }
 
     /// <summary>The live client; a decoy that never logs in when none was placed.</summary>
     public static TKZCore Instance
     {
         get
         {
-            if (_instance.IsAlive()) return _instance;
+            if (Live.IsAlive()) return Live;
             Engine.Log.Error("TKZ is NOT set up!!! Please drag TKZObject to the scene and fill in appId");
             var decoy = new GameObject(DecoyName).AddComponent<TKZCore>();
-            _instance = decoy;
+            Live = decoy;
             decoy.isDecoy = true;
             return decoy;
         }
     }
 
-    /// <summary>Registers the serializers; once per process, before the first scene.</summary>
-    public static void Initialize()
-    {
-        if (serializerRegistered) return;
-        MessagePackSerializer.DefaultOptions = TKZMessagePack.Options;
-        serializerRegistered = true;
-    }
+    /// <summary>Registers the serializers (the same each time); before the first scene.</summary>
+    public static void Initialize() => MessagePackSerializer.DefaultOptions = TKZMessagePack.Options;
 
     /// <summary>
     /// Places the client on a new scene object kept across scene loads, with the given settings and hosts, as a
@@ -73,16 +69,16 @@ public sealed class TKZCore : TKZClient
 
     protected override void OnCreated()
     {
-        if (_instance.IsAlive())
+        if (Live.IsAlive())
         {
-            if (!_instance.isDecoy)
+            if (!Live.isDecoy)
             {
                 Destroy(GameObject);
                 return;
             }
-            Destroy(_instance.GameObject);
+            Destroy(Live.GameObject);
         }
-        _instance = this;
+        Live = this;
         DontDestroyOnLoad(this);
         if (isDecoy) return;
         SetRequestContentType(RequestContentType.MessagePack);

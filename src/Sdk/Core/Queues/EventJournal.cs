@@ -21,7 +21,9 @@ namespace TKZ.Core;
 /// One journal belongs to each world, whichever client uses it; once a fresh world has started (as a new process
 /// would), answers arriving for the old one no longer touch the file.
 /// </summary>
+#pragma warning disable CA1001 // The journal closes its stream itself when its world ends.
 internal sealed class EventJournal
+#pragma warning restore CA1001
 {
     public const string FileName = "tkz_event_journal";
     private const long RewriteAbove = 1 << 20;
@@ -29,7 +31,6 @@ internal sealed class EventJournal
     /// <summary>Most bytes of events the journal keeps (about 18,000 events): more would be replayed at every start.</summary>
     public const long CapBytes = 4 << 20;
 
-    private readonly World _world;
     private readonly string _path;
     private readonly object _gate = new();
     // Each queued event's text as it lies in the file (ASCII base-64), for the rewrites.
@@ -47,21 +48,19 @@ internal sealed class EventJournal
     // Kept open between lines: opening the file for each event cost several times the write itself.
     private FileStream? _stream;
 
-    // The journal whose file is open; a fresh world closes it, as the end of the process would.
-    private static EventJournal? _open;
-
-    static EventJournal() => World.RegisterReset(() => _open?.Close());
+    // Set when the world ends: answers arriving for it later no longer touch the file. Read and set under the gate.
+    private bool _ended;
 
     private EventJournal(World world, string path)
     {
-        _world = world;
         _path = path;
+        // The end of the world closes the file, as the end of the process would.
+        world.WhenEnded(Close);
     }
 
     public static EventJournal For(World world) =>
-        world.Services.GetOrAdd(() => new EventJournal(world, Path.Combine(Application.PersistentDataPath, FileName)));
+        world.Services.GetOrAdd(() => new EventJournal(world, Path.Combine(world.PersistentDataPath, FileName)));
 
-    private bool Ended => !ReferenceEquals(World.Current, _world);
 
     /// <summary>
     /// Reads the file line by line: the events still queued, in order, the batches not yet acknowledged, and how many
@@ -386,7 +385,7 @@ internal sealed class EventJournal
 
     private void Append(ReadOnlySpan<byte> line)
     {
-        if (Ended) return;
+        if (_ended) return;
         try
         {
             // Unbuffered, so each line reaches the system before the call returns, as a closed file's would.
@@ -394,7 +393,6 @@ internal sealed class EventJournal
             {
                 if (_mayEndInsideLine) CutPartialLine();
                 _stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
-                _open = this;
             }
             _stream.Write(line);
             _length += line.Length;
@@ -422,20 +420,23 @@ internal sealed class EventJournal
 
     private void Close()
     {
-        lock (_gate) CloseStream();
+        lock (_gate)
+        {
+            _ended = true;
+            CloseStream();
+        }
     }
 
     private void CloseStream()
     {
         _stream?.Dispose();
         _stream = null;
-        if (ReferenceEquals(_open, this)) _open = null;
     }
 
     /// <summary>Writes what is left to a new file, streamed, and puts it in the journal's place.</summary>
     private void Rewrite()
     {
-        if (Ended) return;
+        if (_ended) return;
         CloseStream();
         try
         {
@@ -455,6 +456,8 @@ internal sealed class EventJournal
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // The old file stays whole and in place; the next rewrite tries again.
+            Log.Warning("[TKZ] The event journal could not be rewritten: " + e.Message);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Engine;
 using TKZ.Mails;
 using TKZ.Models;
@@ -23,12 +24,12 @@ public sealed class TKZResponseResolver : ITKZResponseResolver
 /// <summary>Picks the decoder of a result type: text raw, the registered ones, JSON for the rest.</summary>
 public sealed class ResponseResolver(ITKZResponseResolver responseResolver)
 {
-    private static readonly Dictionary<Type, int> Lookup = new()
+    private static readonly FrozenDictionary<Type, int> Lookup = new Dictionary<Type, int>
     {
         [typeof(string)] = 0,
         [typeof(LoginResponse)] = 1,
         [typeof(MailBoxItem[])] = 2,
-    };
+    }.ToFrozenDictionary();
 
     public IResponseFormatter<T> GetFormatter<T>()
     {

@@ -11,7 +11,7 @@ namespace TKZ.Core;
 public static class SdkJson
 {
     private static readonly IJsonTypeInfoResolver Types = JsonTypeInfoResolver.Combine(
-        SdkJsonContext.Default, ProgressJsonContext.Default, TimelineJsonContext.Default, SeasonJsonContext.Default, TKZModelsJson.Default);
+        SdkJsonContext.Default, RankingJsonContext.Default, SeasonJsonContext.Default, TKZModelsJson.Default);
 
     /// <summary>The general dialect over the SDK's records.</summary>
     public static readonly JsonSerializerOptions General = TKZJson.GeneralOver(Types);
@@ -46,16 +46,13 @@ public static class SdkJson
 [JsonSerializable(typeof(Dictionary<string, object>))]
 internal sealed partial class SdkJsonContext : JsonSerializerContext;
 
-// The live operations' records share names, so each feature has its own metadata.
+// The live operations' records share names, so each feature has its own metadata; the progress and timeline
+// events share one set of records.
 [JsonSourceGenerationOptions(IncludeFields = true)]
-[JsonSerializable(typeof(TKZEventProgress.EventRawData))]
-[JsonSerializable(typeof(JsonHelper.Wrapper<TKZEventProgress.EventFinishedRawData>))]
-internal sealed partial class ProgressJsonContext : JsonSerializerContext;
-
-[JsonSourceGenerationOptions(IncludeFields = true)]
-[JsonSerializable(typeof(JsonHelper.Wrapper<TKZEventTimeline.EventRawData>))]
-[JsonSerializable(typeof(JsonHelper.Wrapper<TKZEventTimeline.EventFinishedRawData>))]
-internal sealed partial class TimelineJsonContext : JsonSerializerContext;
+[JsonSerializable(typeof(RankingEventRecords.EventRawData))]
+[JsonSerializable(typeof(JsonHelper.Wrapper<RankingEventRecords.EventRawData>))]
+[JsonSerializable(typeof(JsonHelper.Wrapper<RankingEventRecords.EventFinishedRawData>))]
+internal sealed partial class RankingJsonContext : JsonSerializerContext;
 
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(JsonHelper.Wrapper<TKZLeaderboadSeason.EventRawData>))]

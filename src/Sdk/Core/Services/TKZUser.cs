@@ -14,15 +14,6 @@ public static class TKZUser
     private const string PropertiesPath = "/api/user/properties?fields={0}";
     private const string InviteCountPath = "/api/user/inviteCount";
 
-    private static Dictionary<string, object?> queueParams = [];
-    private static Routine? delayRequestRoutine;
-
-    static TKZUser() => World.RegisterReset(() =>
-    {
-        queueParams = [];
-        delayRequestRoutine = null;
-    });
-
     /// <summary>
     /// Sets properties now, or, before login or without network, as soon as both allow; properties set while waiting
     /// are sent together, the latest value of each.
@@ -31,15 +22,16 @@ public static class TKZUser
     {
         var client = TKZClient.instance;
         if (client is null) return;
+        var state = SdkState.Current;
         // While held properties are on their way, these go after them, so a later value is never overwritten by an earlier.
-        var holding = delayRequestRoutine is { IsDone: false };
+        var holding = state.PropertySend is { IsDone: false };
         if (client.IsLoggedIn && IsReachable() && !holding)
         {
             client.StartCoroutine(client.SendRequest<string>(ToRequestInfo(parameters), null, null, true));
             return;
         }
-        foreach (var (name, value) in parameters) queueParams[name] = value;
-        if (!holding) delayRequestRoutine = client.StartCoroutine(IEDelaySetProperty(client));
+        foreach (var (name, value) in parameters) state.QueuedProperties[name] = value;
+        if (!holding) state.PropertySend = client.StartCoroutine(IEDelaySetProperty(client, state));
     }
 
     public static void SetUserProperties(Property[] properties)
@@ -49,17 +41,17 @@ public static class TKZUser
         SetUserProperties(parameters);
     }
 
-    private static IEnumerator IEDelaySetProperty(TKZClient client)
+    private static IEnumerator IEDelaySetProperty(TKZClient client, SdkState state)
     {
         // Properties set while a send is on its way wait for the next one.
-        while (queueParams.Count > 0)
+        while (state.QueuedProperties.Count > 0)
         {
             while (!(client.IsLoggedIn && IsReachable())) yield return null;
-            var waiting = queueParams;
-            queueParams = [];
+            var waiting = state.QueuedProperties;
+            state.QueuedProperties = [];
             yield return client.SendRequest<string>(ToRequestInfo(waiting), null, null, true);
         }
-        delayRequestRoutine = null;
+        state.PropertySend = null;
     }
 
     private static bool IsReachable() => Application.InternetReachability != NetworkReachability.NotReachable;

@@ -9,23 +9,16 @@ namespace TKZ.Events;
 /// Progress events (ranking type 2): found by trigger point, fed with score updates at most once per
 /// <see cref="Constants.DelayTimeSendScore"/> seconds, listed when finished, and claimed.
 /// </summary>
-public static partial class TKZEventProgress
+public sealed class TKZEventProgress : RankingEventRecords
 {
+    private TKZEventProgress()
+    {
+    }
+
     private const string EventDataPath = "/api/sdk/ranking/events?rankingType=2&triggerPoint={0}";
     private const string SendScorePath = "/api/sdk/ranking/updatescore?rankingType=2";
     private const string ClaimRewardPath = "/api/sdk/ranking/claim/{0}?rankingType=2";
     private const string FinishEventsPath = "/api/sdk/ranking/finishes?rankingType=2";
-
-    // The backend keeps the last score sent for an event, so a score held back by the limit is kept here and sent
-    // once the limit allows; a newer score for the same event replaces it.
-    private static readonly Dictionary<string, int> pendingScores = [];
-    private static Routine? pendingSend;
-
-    static TKZEventProgress() => World.RegisterReset(() =>
-    {
-        pendingScores.Clear();
-        pendingSend = null;
-    });
 
     public static string GetEventDataUrl => DomainHelper.domainGame + EventDataPath;
     public static string SendScoreUrl => DomainHelper.domainGame + SendScorePath;
@@ -39,7 +32,10 @@ public static partial class TKZEventProgress
         if (LiveRequest.Format(DomainHelper.domainGame, EventDataPath, errorCallback, (nameof(triggerPoint), triggerPoint)) is not { } url) return;
         LiveRequest.Get<EventRawData>(client, url, raw =>
         {
-            if (raw is not null) onEventExist?.Invoke(new EventData(raw));
+            if (raw is null) return;
+            // A progress event always has a trigger point, empty when the backend left it out.
+            raw.triggerPoint ??= "";
+            onEventExist?.Invoke(new EventData(raw));
         }, errorCallback);
     }
 
@@ -63,21 +59,24 @@ public static partial class TKZEventProgress
     public static void UpdateScore(string eventId, int score)
     {
         if (TKZClient.instance is not { } client) return;
-        if (client.IsAllowSendScore() && pendingScores.Count == 0)
+        // The backend keeps the last score sent for an event, so a score held back by the limit is kept and sent
+        // once the limit allows; a newer score for the same event replaces it.
+        var state = SdkState.Current;
+        if (client.IsAllowSendScore() && state.PendingScores.Count == 0)
         {
             Send(client, eventId, score);
             return;
         }
-        pendingScores[eventId] = score;
-        if (pendingSend is null || pendingSend.IsDone) pendingSend = client.StartCoroutine(IESendPending(client));
+        state.PendingScores[eventId] = score;
+        if (state.PendingScoreSend is null || state.PendingScoreSend.IsDone) state.PendingScoreSend = client.StartCoroutine(IESendPending(client, state));
     }
 
-    private static IEnumerator IESendPending(TKZClient client)
+    private static IEnumerator IESendPending(TKZClient client, SdkState state)
     {
         yield return new WaitUntil(client.IsAllowSendScore);
-        var scores = pendingScores.ToArray();
-        pendingScores.Clear();
-        pendingSend = null;
+        var scores = state.PendingScores.ToArray();
+        state.PendingScores.Clear();
+        state.PendingScoreSend = null;
         foreach (var (eventId, score) in scores) Send(client, eventId, score);
     }
 

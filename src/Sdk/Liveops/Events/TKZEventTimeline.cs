@@ -6,8 +6,12 @@ using TKZ.Models;
 namespace TKZ.Events;
 
 /// <summary>Timeline events (ranking type 1): listed by rating, answered with the ranking at each score, claimed.</summary>
-public static partial class TKZEventTimeline
+public sealed class TKZEventTimeline : RankingEventRecords
 {
+    private TKZEventTimeline()
+    {
+    }
+
     private const string EventDataPath = "/api/sdk/ranking/events?rankingType=1&ratingPoint={0}";
     private const string LeaderboardPath = "/api/sdk/ranking/leaderboard/{0}?score={1}&rankingType=1";
     private const string ClaimRewardPath = "/api/sdk/ranking/claim/{0}?rankingType=1";
@@ -23,7 +27,12 @@ public static partial class TKZEventTimeline
         if (TKZClient.instance is not { } client) return;
         var rating = ratingPoint.ToString(CultureInfo.InvariantCulture);
         if (LiveRequest.Format(DomainHelper.domainGame, EventDataPath, errorCallback, (nameof(ratingPoint), rating)) is not { } url) return;
-        LiveRequest.GetArray(client, url, (EventRawData raw) => new EventData(raw), onComplete, errorCallback);
+        LiveRequest.GetArray(client, url, (EventRawData raw) =>
+        {
+            // A timeline event has no trigger point, whatever the backend sends.
+            raw.triggerPoint = null;
+            return new EventData(raw);
+        }, onComplete, errorCallback);
     }
 
     public static void GetFinishEvents(Action<EventFinishedData[]>? onComplete, Action<long, string>? errorCallback)

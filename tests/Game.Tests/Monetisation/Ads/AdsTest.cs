@@ -42,9 +42,7 @@ public abstract class AdsTest : DataTest
         _loop = new EngineLoop(World.Current);
         Application.SetNetworkProbe(() => true);
         Sandbox = new AdSandbox(sandbox ?? new AdSandboxSettings { Latency = 1 }, new Random(1));
-        World.Current.Services.Set(Sandbox);
-        World.Current.Services.Set<IMaxSdk>(Sandbox.Max);
-        World.Current.Services.Set<IMobileAdsSdk>(Sandbox.MobileAds);
+        Sandbox.SetInto(World.Current.Services);
         World.Current.Services.Set<IAdvertisingIdentifier>(new SandboxAdvertisingIdentifier());
         if (firstOpenDone) Preferences.SetInt(Game.Screens.Intro.IntroManager.FirstOpenKey, 1);
         var stages = ShippedStages();

@@ -17,7 +17,7 @@ public sealed class MaxAdapterTests : AdsTest
         Step();
         Assert.True(AdsManager.isInit);
         StepUntil(() => Ads.Max.isInit);
-        Assert.Matches("^\\[MAX\\]: advertisingId [0-9a-f-]{36} True $", Logged.Messages.Single(m => m.StartsWith("[MAX]: advertisingId")));
+        Assert.Matches("^\\[MAX\\]: advertisingId [0-9a-f-]{36} True $", Logged.Messages.Single(m => m.StartsWith("[MAX]: advertisingId", StringComparison.Ordinal)));
         var initialised = Time.GameTime;
         StepUntil(() => LogCount("[MAX]: RewardInit") == 1);
         Assert.InRange(Time.GameTime - initialised, 1, 1 + 2 * Frame);
@@ -155,7 +155,7 @@ public sealed class MaxAdapterTests : AdsTest
         foreach (var (a, b) in starts.Zip(starts.Skip(1))) Assert.InRange(b - a, 3.5 - Frame, 3.5 + 3 * Frame);
         Assert.Equal(3, MaxHelper.RewardCountTry);
         Assert.Equal(3, LogCount("[MAX] RewardOnLoadFailed reward"));
-        Assert.Contains(Logged.Messages, m => m.EndsWith("re-trying in 3 seconds count 2/3"));
+        Assert.Contains(Logged.Messages, m => m.EndsWith("re-trying in 3 seconds count 2/3", StringComparison.Ordinal));
 
         AdsManager.ShowVideoReward(Answer, "hint_1", "1");
         Seconds(3.1);
@@ -228,7 +228,7 @@ public sealed class MaxAdapterTests : AdsTest
         var interstitial = seen.Where(s => s.Item1 == AdType.Interstitial).Select(s => s.Item2).ToList();
         Assert.Equal([AdEvent.Show, AdEvent.Success, AdEvent.Close, AdEvent.Load], interstitial[^4..]);
         Assert.Equal(1, LogCount("[MAX]: Inter Paid"));
-        Assert.Contains(Logged.Messages, m => m.StartsWith("level_1 value_max : "));
+        Assert.Contains(Logged.Messages, m => m.StartsWith("level_1 value_max : ", StringComparison.Ordinal));
     }
 
     [Theory]

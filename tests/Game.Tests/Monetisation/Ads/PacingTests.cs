@@ -1,3 +1,4 @@
+using System.Globalization;
 using Game.Core.Data;
 using Game.Monetisation.Ads;
 
@@ -38,7 +39,7 @@ public sealed class PacingTests : AdsTest
         if (sinceLast is { } s) AdsManager.LastTimeShowAd = Calendar.UtcNow - TimeSpan.FromTicks((long)(s * TimeSpan.TicksPerSecond));
         AdsManager.latestAdsIsReward = rewardBefore;
 
-        AdsManager.ShowInterstitial(Answer, "level_" + level, level.ToString(), userWanted);
+        AdsManager.ShowInterstitial(Answer, "level_" + level, level.ToString(CultureInfo.InvariantCulture), userWanted);
 
         Assert.True(Answers.SequenceEqual([expected]), name + ": " + string.Join(",", Answers));
         Assert.True(AdsManager.isAdShowing);

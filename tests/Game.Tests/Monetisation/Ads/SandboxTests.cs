@@ -158,7 +158,7 @@ public sealed class SandboxTests : WorldTest
         Run(0.1);
 
         Assert.InRange(_events.Count(e => e == "inter loaded"), 30, 70);
-        Assert.Equal(200, _events.Count(e => e is "inter loaded" || e.StartsWith("inter load failed No fill")));
+        Assert.Equal(200, _events.Count(e => e is "inter loaded" || e.StartsWith("inter load failed No fill", StringComparison.Ordinal)));
     }
 
     [Fact]
