@@ -12,9 +12,6 @@ public sealed class World
     private static World? _current;
     // A world current for one flow of work only (tests side by side); it goes before the process's.
     private static readonly AsyncLocal<World?> FlowWorld = new();
-    // What a fresh world must still clear outside itself; kept for state that cannot live in a world.
-    private static readonly List<Action> Resets = [];
-    private static readonly object ResetsGate = new();
     private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
     private readonly List<Task> _quitHolds = [];
     private readonly List<Action> _endings = [];
@@ -62,8 +59,8 @@ public sealed class World
     }
 
     /// <summary>
-    /// Ends the current world, clears all registered process-wide state and starts a new world. A world current for
-    /// one flow ends only that flow's last one.
+    /// Ends the current world and starts a new one, which holds none of the last one's state. A world current for one
+    /// flow ends only that flow's last one.
     /// </summary>
     public static World StartFresh(WorldOptions? options = null)
     {
@@ -71,9 +68,6 @@ public sealed class World
         var ended = options.FlowLocal ? FlowWorld.Value : FlowWorld.Value ?? _current;
         ended?.Scene.DestroyAll();
         ended?.End();
-        Action[] resets;
-        lock (ResetsGate) resets = Resets.ToArray();
-        foreach (var reset in resets) reset();
         var world = new World(options);
         _current = world;
         FlowWorld.Value = options.FlowLocal ? world : null;
@@ -104,12 +98,6 @@ public sealed class World
     private static class StateSlot<T>
     {
         public static readonly int Index = Interlocked.Increment(ref _stateTypes) - 1;
-    }
-
-    /// <summary>Registers an action that clears some process-wide state when a fresh world starts.</summary>
-    public static void RegisterReset(Action reset)
-    {
-        lock (ResetsGate) Resets.Add(reset);
     }
 
     /// <summary>Work to do when this world ends, such as closing a file it keeps open; from any thread.</summary>
