@@ -3,12 +3,13 @@ using Engine;
 using Game.Core.Data;
 using Game.Core.Flow;
 using Game.Core.Levels;
+using Game.Monetisation;
 using Game.Monetisation.Ads;
 using Game.Monetisation.Analytics;
 using Game.Monetisation.Review;
 using Game.Monetisation.Social;
 using Game.Services.Audio;
-using Game.Services.Notifications;
+using Game.Monetisation.Notifications;
 using Game.Services.Storage;
 
 namespace Game;
@@ -56,7 +57,8 @@ public static class GameScene
     public const string RelaxTrack = "tracks/Music_Relax";
 
     /// <summary>
-    /// Places the game data, the analytics, social, review and reminder glue, the level flow, the effects, the sound
+    /// Lets the ads, the analytics and the SDK's bridge listen to the game's events, then places the game data, the
+    /// analytics, social, review and reminder glue, the level flow, the effects, the sound
     /// managers, the ad components, the level root and the main camera.
     /// On the first frame the record is read and the saved stage's level is set up ("INIT Level_N"); a won level waits
     /// for whoever posts the next <see cref="Core.Events.EventID.InitLevel"/> (the in-game "next" button).
@@ -64,6 +66,7 @@ public static class GameScene
     public static GameCore BuildCore(GameSceneOptions? options = null)
     {
         options ??= new GameSceneOptions();
+        GameEventReactions.Listen();
         GameRecordTypes.Ensure();
         LevelTemplateLoader.Register();
         World.Current.Services.Set<ILevelStages>(new DataLevelStages());

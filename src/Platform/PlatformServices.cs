@@ -14,31 +14,32 @@ namespace Platform;
 
 /// <summary>
 /// The phone services of the current world, as the host set them. A world the host gave none (tests, tools) gets
-/// silent ones, so callers never check for absence; the ad SDKs have no silent one here, since their stand-in is the
-/// sandbox of the desktop stand-ins: the host always sets them (a sandbox that never fills, where ads do not matter).
+/// silent ones, so callers never check for absence; in a world without stand-ins (the desktop program) a service
+/// never chosen is an error naming it. The ad SDKs have no silent one here, since their stand-in is the sandbox of
+/// the desktop stand-ins: the host always sets them (a sandbox that never fills, where ads do not matter).
 /// </summary>
 public static class PlatformServices
 {
-    public static IHaptics Haptics => World.Current.Services.GetOrAdd<IHaptics>(static () => new SilentHaptics());
+    public static IHaptics Haptics => World.Current.Services.StandIn<IHaptics>(static () => new SilentHaptics());
 
     public static IMaxSdk Max => World.Current.Services.Get<IMaxSdk>();
 
     public static IMobileAdsSdk MobileAds => World.Current.Services.Get<IMobileAdsSdk>();
 
     public static IAdvertisingIdentifier AdvertisingId =>
-        World.Current.Services.GetOrAdd<IAdvertisingIdentifier>(static () => new NoAdvertisingIdentifier());
+        World.Current.Services.StandIn<IAdvertisingIdentifier>(static () => new NoAdvertisingIdentifier());
 
-    public static IAnalytics Analytics => World.Current.Services.GetOrAdd<IAnalytics>(static () => new Silent());
+    public static IAnalytics Analytics => World.Current.Services.StandIn<IAnalytics>(static () => new Silent());
 
-    public static IRemoteConfig RemoteConfig => World.Current.Services.GetOrAdd<IRemoteConfig>(static () => new DefaultsOnlyRemoteConfig());
+    public static IRemoteConfig RemoteConfig => World.Current.Services.StandIn<IRemoteConfig>(static () => new DefaultsOnlyRemoteConfig());
 
-    public static IAttribution Attribution => World.Current.Services.GetOrAdd<IAttribution>(static () => new Silent());
+    public static IAttribution Attribution => World.Current.Services.StandIn<IAttribution>(static () => new Silent());
 
-    public static ISocialSdk Social => World.Current.Services.GetOrAdd<ISocialSdk>(static () => new Silent());
+    public static ISocialSdk Social => World.Current.Services.StandIn<ISocialSdk>(static () => new Silent());
 
-    public static IInAppReview InAppReview => World.Current.Services.GetOrAdd<IInAppReview>(static () => new Silent());
+    public static IInAppReview InAppReview => World.Current.Services.StandIn<IInAppReview>(static () => new Silent());
 
-    public static ILocalNotifications Notifications => World.Current.Services.GetOrAdd<ILocalNotifications>(static () => new Silent());
+    public static ILocalNotifications Notifications => World.Current.Services.StandIn<ILocalNotifications>(static () => new Silent());
 
     private sealed class NoAdvertisingIdentifier : IAdvertisingIdentifier
     {

@@ -26,7 +26,7 @@ public sealed class FreshWorldTests : SdkTest
     private static readonly Dictionary<string, string> ProcessWide = new()
     {
         ["Engine.World._current"] = "the world itself",
-        ["Engine.World.Resets"] = "the resets that clear everything else",
+        ["Engine.World._stateTypes"] = "the slot each state type takes, the same in every world",
         ["Engine.Log._sinks"] = "logging is set up by the host around worlds",
     };
 

@@ -1,5 +1,5 @@
 using Engine;
-using Game.UI.Intro;
+using Game.Screens.Intro;
 
 namespace Game.Tests;
 

@@ -8,7 +8,7 @@ public abstract class WorldTest : IDisposable
     protected WorldTest()
     {
         DataDir = Path.Combine(Path.GetTempPath(), "tp-tests", Guid.NewGuid().ToString("N"));
-        World = World.StartFresh(new WorldOptions { PersistentDataPath = DataDir, ContentRoot = ContentRoot });
+        World = World.StartFresh(new WorldOptions { PersistentDataPath = DataDir, ContentRoot = ContentRoot, FlowLocal = true });
         Loop = new EngineLoop(World);
     }
 

@@ -58,7 +58,7 @@ internal sealed class EditorWindow : Microsoft.Xna.Framework.Game
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / RunOptions.FramesPerSecond);
         IsMouseVisible = true;
-        Window.Title = $"{Application.ProductName} level editor: {session.Document.Stage}";
+        Window.Title = $"{AppIdentity.Find(World.DefaultContentRoot).ProductName} level editor: {session.Document.Stage}";
         _signals = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP }.Select(s => PosixSignalRegistration.Create(s, c =>
         {
             c.Cancel = true;

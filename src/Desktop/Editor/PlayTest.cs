@@ -5,7 +5,7 @@ using Game.Autoplay;
 using Game.Core.Data;
 using Game.Core.Events;
 using Game.Core.Levels;
-using Game.UI.Intro;
+using Game.Screens.Intro;
 
 namespace Desktop.Editor;
 
@@ -21,6 +21,7 @@ internal sealed class PlayTest : IDisposable
     private readonly string _dataDir;
     private readonly EngineLoop _loop;
     private readonly BackendConnection _backend;
+    private readonly Composition _composition;
     private LevelAutoplayer? _autoplay;
     private bool _autoplayAsked;
 
@@ -34,7 +35,7 @@ internal sealed class PlayTest : IDisposable
         Preferences.SetInt(IntroManager.FirstOpenKey, 1);
         var stages = new StagesAsset([new StageData { name = level.Stage, id = level.Stage, level = levelNumber }]);
         _backend = BackendConnection.Open(BackendChoice.Off);
-        CompositionRoot.ComposeAndLoad(_backend, NoAds, null, null, null, new GameSceneOptions { Stages = stages });
+        _composition = CompositionRoot.ComposeAndLoad(_backend, NoAds, null, null, null, new GameSceneOptions { Stages = stages });
         // The scene registered the shipped loader; this level comes from the document instead of its file.
         var key = LevelTemplateLoader.KeyPrefix + level.Stage;
         Content.RegisterLoader(path => path == key ? new LevelTemplateBuilder(LevelTemplateReader.FileOf(key)).Build(level) : LevelTemplateLoader.Load(path));
@@ -58,7 +59,7 @@ internal sealed class PlayTest : IDisposable
     public void Step(double seconds)
     {
         // The level manager's current level is its template; the autoplay plays the copy placed in the scene.
-        if (_autoplayAsked && _autoplay is null && CompositionRoot.Core?.Levels.levelInstance is { } placed && placed.IsAlive())
+        if (_autoplayAsked && _autoplay is null && _composition.Core?.Levels.levelInstance is { } placed && placed.IsAlive())
         {
             _autoplay = new LevelAutoplayer(placed);
             Log.Debug("[Editor] autoplay plays the level");

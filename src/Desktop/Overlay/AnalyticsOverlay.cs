@@ -51,8 +51,8 @@ internal sealed class AnalyticsOverlay : Behaviour
     private void Refresh()
     {
         _sinceRefresh = 0;
-        if (_text is null || CompositionRoot.Platform is not { } platform) return;
-        var sdk = CompositionRoot.Sdk.IsAlive() ? CompositionRoot.Sdk : null;
-        _text.Value = OverlayReport.Build(platform, sdk, CompositionRoot.Core?.Data, AdLines());
+        if (_text is null || Composition.OfWorld is not { } composition) return;
+        var sdk = composition.Sdk.IsAlive() ? composition.Sdk : null;
+        _text.Value = OverlayReport.Build(composition.Platform, sdk, composition.Core?.Data, AdLines());
     }
 }

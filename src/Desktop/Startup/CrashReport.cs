@@ -11,6 +11,7 @@ internal sealed class CrashReport : ILogSink
 {
     private const int KeptLines = 200;
 
+    // Process-wide: a crash may come before the first world or after the last, and the report needs the lines.
     private static readonly Queue<string> Lines = new();
     private static readonly Lock Gate = new();
     private static string? _folder;

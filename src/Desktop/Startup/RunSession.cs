@@ -22,6 +22,7 @@ internal sealed class RunSession : IDisposable
     private readonly PosixSignalRegistration[] _signals;
     private volatile bool _quitRequested;
     private BackendConnection? _backend;
+    private Composition? _composition;
     private GameAutoplay? _autoplay;
     private int _autoplayFirstFrame = -1;
     private readonly System.Diagnostics.Stopwatch _sinceStart = System.Diagnostics.Stopwatch.StartNew();
@@ -44,6 +45,7 @@ internal sealed class RunSession : IDisposable
             ContentRoot = options.ContentDir,
             RealClock = clock,
             Offline = options.Offline,
+            StandInServices = false,
         });
         Folders = AppFolders.Of(options.DataDir);
         var log = Path.Combine(Folders.Logs, LogFileName);
@@ -80,10 +82,10 @@ internal sealed class RunSession : IDisposable
     public void LoadFirstScene()
     {
         _backend = BackendConnection.Open(Options.Backend);
-        CompositionRoot.ComposeAndLoad(_backend, Options.AdSettings, Options.LaunchedFromNotification, Options.Scene,
+        _composition = CompositionRoot.ComposeAndLoad(_backend, Options.AdSettings, Options.LaunchedFromNotification, Options.Scene,
             Options.Language);
         if (Options.Autoplay is { } autoplay)
-            _autoplay = new GameAutoplay(autoplay.Levels ?? CompositionRoot.Core!.Data.StagesAsset!.list.Count);
+            _autoplay = new GameAutoplay(autoplay.Levels ?? _composition.Core!.Data.StagesAsset!.list.Count);
         IsLoaded = true;
     }
 
@@ -109,7 +111,7 @@ internal sealed class RunSession : IDisposable
 
     /// <summary>Autoplay starts once the SDK session is up (or given up on), so the levels it wins are reported.</summary>
     private bool AutoplayMayPlay() =>
-        _autoplayFirstFrame >= 0 || CompositionRoot.Sdk is not { } sdk || !sdk.IsAlive() || sdk.IsLoggedIn || _backend?.BaseUrl is null ||
+        _autoplayFirstFrame >= 0 || _composition?.Sdk is not { } sdk || !sdk.IsAlive() || sdk.IsLoggedIn || _backend?.BaseUrl is null ||
         _sinceStart.Elapsed > LoginWait;
 
     /// <summary>0, unless autoplay was asked for and did not win every level.</summary>

@@ -29,7 +29,7 @@ internal static class StartupWarmup
         var template = Content.FullPath(LevelTemplateReader.FileOf(SampleLevel));
         Run(() => LevelTemplateReader.Parse(template, File.ReadAllText(template)));
         LocalizationManager.ParseAhead(LocalizationSetup.TableName);
-        Run(() => JsonSerializer.Deserialize("""{ "list": [ {} ] }""", JsonRecords.TypeInfo<StagesAsset>(JsonRecords.Compact)));
+        Run(() => JsonSerializer.Deserialize("""{ "list": [ {} ] }""", JsonRecords.TypeInfo<StagesAsset>(GameJson.Compact)));
         Run(() =>
         {
             var sample = new EventItem("warmup", [new Parameter("name", "value")]);

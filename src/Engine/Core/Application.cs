@@ -7,18 +7,18 @@ public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IP
 /// <summary>Facts about the running app and the device, and the app-wide notifications.</summary>
 public static class Application
 {
-    private static Func<bool>? _networkProbe;
-
-    static Application() => World.RegisterReset(() =>
-    {
-        Quitting = null;
-        QuitRequested = null;
-        IsQuitting = false;
-        _networkProbe = null;
-        TargetFrameRate = DefaultFrameRate;
-    });
-
     private const int DefaultFrameRate = 60;
+
+    private sealed class State
+    {
+        public Func<bool>? NetworkProbe;
+        public int TargetFrameRate = DefaultFrameRate;
+        public bool IsQuitting;
+        public Action? Quitting;
+        public Action? QuitRequested;
+    }
+
+    private static State S => World.Current.State<State>();
 
     public static string PersistentDataPath => World.Current.PersistentDataPath;
     public static string ContentRoot => World.Current.ContentRoot;
@@ -28,7 +28,11 @@ public static class Application
     public static string ProductName => World.Current.Identity.ProductName;
 
     /// <summary>The frame rate the game asks for; the desktop hosts run at 60 frames a second.</summary>
-    public static int TargetFrameRate { get; set; } = DefaultFrameRate;
+    public static int TargetFrameRate
+    {
+        get => S.TargetFrameRate;
+        set => S.TargetFrameRate = value;
+    }
 
     public static RuntimePlatform Platform =>
         OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
@@ -49,25 +53,33 @@ public static class Application
         get
         {
             if (World.Current.Options.Offline) return NetworkReachability.NotReachable;
-            return (_networkProbe ?? DefaultProbe)() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+            return (S.NetworkProbe ?? DefaultProbe)() ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
         }
     }
 
     /// <summary>Overrides how the desktop decides whether a network is up (tests, platforms).</summary>
-    public static void SetNetworkProbe(Func<bool>? probe) => _networkProbe = probe;
+    public static void SetNetworkProbe(Func<bool>? probe) => S.NetworkProbe = probe;
 
     private static bool DefaultProbe() => System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
 
     /// <summary>Whether the run is ending: set as the quit begins, before any behaviour hears it.</summary>
-    public static bool IsQuitting { get; private set; }
+    public static bool IsQuitting => S.IsQuitting;
 
     /// <summary>Raised once when the run ends, after every behaviour heard the quit.</summary>
-    public static event Action? Quitting;
+    public static event Action? Quitting
+    {
+        add => S.Quitting += value;
+        remove => S.Quitting -= value;
+    }
 
     /// <summary>Raised when game code asks the app to close; the host ends the run through the quit path.</summary>
-    public static event Action? QuitRequested;
+    public static event Action? QuitRequested
+    {
+        add => S.QuitRequested += value;
+        remove => S.QuitRequested -= value;
+    }
 
-    public static void Quit() => QuitRequested?.Invoke();
+    public static void Quit() => S.QuitRequested?.Invoke();
 
     /// <summary>Hands an http, https or mailto address to the system through the world's opener; false when none opens it.</summary>
     public static bool OpenURL(string url)
@@ -77,7 +89,7 @@ public static class Application
         return false;
     }
 
-    internal static void BeginQuit() => IsQuitting = true;
+    internal static void BeginQuit() => S.IsQuitting = true;
 
-    internal static void RaiseQuitting() => Quitting?.Invoke();
+    internal static void RaiseQuitting() => S.Quitting?.Invoke();
 }

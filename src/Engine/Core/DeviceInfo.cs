@@ -10,22 +10,27 @@ public sealed record GraphicsFacts(string DeviceName, string DeviceVendor, strin
 public static class DeviceInfo
 {
     private const string IdFile = "device-id";
-    private static string? _uniqueIdentifier;
 
-    static DeviceInfo() => World.RegisterReset(() => _uniqueIdentifier = null);
-
-    public static string DeviceUniqueIdentifier => _uniqueIdentifier ??= LoadOrCreateId();
+    /// <summary>Read from the world's persistent folder, once per world.</summary>
+    public static string DeviceUniqueIdentifier => World.Current.State<Identifier>().Value ??= LoadOrCreateId();
     public static string DeviceModel => "Desktop " + System.Runtime.InteropServices.RuntimeInformation.OSArchitecture;
     public static string DeviceName => Environment.MachineName;
     public static string OperatingSystem => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
     public static int SystemMemorySizeMb => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
     public static int ProcessorCount => Environment.ProcessorCount;
 
+    // The two below are process-wide: they describe the machine's screen and graphics device, which outlive worlds.
+
     /// <summary>Dots per inch of the screen, as the host reports it; 0 when unknown.</summary>
     public static float ScreenDpi { get; set; } = 96f;
 
     /// <summary>The graphics device, as the renderer reports it once it is up.</summary>
     public static GraphicsFacts Graphics { get; set; } = GraphicsFacts.Unknown;
+
+    private sealed class Identifier
+    {
+        public string? Value;
+    }
 
     private static string LoadOrCreateId()
     {

@@ -3,24 +3,33 @@ using System.Collections.Concurrent;
 namespace Engine;
 
 /// <summary>
-/// Everything one run of the game holds: the scene, time, routines and the engine services.
-/// Process-wide state of the game registers a reset with <see cref="RegisterReset"/> so that a fresh world clears it.
+/// Everything one run of the game holds: the scene, time, routines, the engine services and the state behind the
+/// static accessors (<see cref="State{T}"/>), so a fresh world starts with none of the last one's.
 /// </summary>
 public sealed class World
 {
+    // The one world of the process: the static accessors of the engine and the game answer from it.
     private static World? _current;
-    private static readonly List<Action> Resets = [];
-    private static readonly object ResetsGate = new();
+    // A world current for one flow of work only (tests side by side); it goes before the process's.
+    private static readonly AsyncLocal<World?> FlowWorld = new();
     private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
     private readonly List<Task> _quitHolds = [];
     private readonly List<Action> _endings = [];
+    private readonly object _stateGate = new();
+    private object?[] _state = new object?[32];
+    // Process-wide on purpose: the slot each state type takes, the same in every world.
+    private static int _stateTypes;
 
-    public static World Current => _current ??= new World(new WorldOptions());
+    /// <summary>The running world; there is none until a host or a test starts one with <see cref="StartFresh"/>.</summary>
+    public static World Current => FlowWorld.Value ?? _current ?? throw new InvalidOperationException("No world is running; start one with World.StartFresh");
+
+    /// <summary>Whether a world has been started.</summary>
+    public static bool Exists => FlowWorld.Value is not null || _current is not null;
 
     public SceneGraph Scene { get; } = new();
 
     /// <summary>What the host plugged into this world; gone with it.</summary>
-    public WorldServices Services { get; } = new();
+    public WorldServices Services { get; }
     public FrameTime Frame { get; } = new();
     public RoutineRunner Routines { get; }
     public IRealClock RealClock { get; }
@@ -39,6 +48,7 @@ public sealed class World
     private World(WorldOptions options)
     {
         Options = options;
+        Services = new WorldServices(options.StandInServices);
         RealClock = options.RealClock ?? new SimulatedRealClock();
         DateTime = options.DateTime ?? new SystemDateTimeSource();
         ContentRoot = Path.GetFullPath(options.ContentRoot ?? DefaultContentRoot);
@@ -48,23 +58,46 @@ public sealed class World
         Routines = new RoutineRunner(this);
     }
 
-    /// <summary>Ends the current world, clears all registered process-wide state and starts a new world.</summary>
+    /// <summary>
+    /// Ends the current world and starts a new one, which holds none of the last one's state. A world current for one
+    /// flow ends only that flow's last one.
+    /// </summary>
     public static World StartFresh(WorldOptions? options = null)
     {
-        _current?.Scene.DestroyAll();
-        _current?.End();
-        Action[] resets;
-        lock (ResetsGate) resets = Resets.ToArray();
-        foreach (var reset in resets) reset();
-        _current = new World(options ?? new WorldOptions());
-        Directory.CreateDirectory(_current.PersistentDataPath);
-        return _current;
+        options ??= new WorldOptions();
+        var ended = options.FlowLocal ? FlowWorld.Value : FlowWorld.Value ?? _current;
+        ended?.Scene.DestroyAll();
+        ended?.End();
+        var world = new World(options);
+        _current = world;
+        FlowWorld.Value = options.FlowLocal ? world : null;
+        Directory.CreateDirectory(world.PersistentDataPath);
+        return world;
     }
 
-    /// <summary>Registers an action that clears some process-wide state when a fresh world starts.</summary>
-    public static void RegisterReset(Action reset)
+    /// <summary>This world's one <typeparamref name="T"/>, made on first ask: the state a static accessor keeps for the world.</summary>
+    public T State<T>() where T : class, new()
     {
-        lock (ResetsGate) Resets.Add(reset);
+        var slot = StateSlot<T>.Index;
+        var held = _state;
+        return slot < held.Length && held[slot] is T state ? state : MakeState<T>(slot);
+    }
+
+    private T MakeState<T>(int slot) where T : class, new()
+    {
+        lock (_stateGate)
+        {
+            if (slot >= _state.Length) Array.Resize(ref _state, Math.Max(slot + 1, _state.Length * 2));
+            if (_state[slot] is T state) return state;
+            var made = new T();
+            _state[slot] = made;
+            return made;
+        }
+    }
+
+    private static class StateSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref _stateTypes) - 1;
     }
 
     /// <summary>Work to do when this world ends, such as closing a file it keeps open; from any thread.</summary>
@@ -81,13 +114,17 @@ public sealed class World
     }
 
     /// <summary>Queues work from any thread; it runs on the main thread at the start of the next frame.</summary>
-    public void Post(Action action) => _mainThreadQueue.Enqueue(action);
+    public void Post(Action action) => _mainThreadQueue.Enqueue(action ?? throw new ArgumentNullException(nameof(action)));
 
-    internal void RunPosted()
+    /// <summary>
+    /// Runs the queued work on the main thread until the queue is empty, so work queued meanwhile, by an item or by
+    /// a worker, runs too. The loop calls it at the start of each frame; a component that hands work to the main
+    /// thread at its own point in the frame calls it there.
+    /// </summary>
+    public void RunPosted()
     {
-        // Only what was queued before this frame began; work queued while running waits a frame.
-        var count = _mainThreadQueue.Count;
-        for (var i = 0; i < count && _mainThreadQueue.TryDequeue(out var action); i++)
+        // The queue takes no lock, so an item may wait for a worker that posts work of its own.
+        while (_mainThreadQueue.TryDequeue(out var action))
         {
             try { action(); }
             catch (Exception e) { Log.Exception(e); }

@@ -10,28 +10,39 @@ namespace Engine;
 /// </summary>
 public static class Input
 {
-    private static Vector2 _fedPosition;
-    private static float _fedScroll;
-    private static bool _fedHeld;
-    private static bool _fedPress;
-    private static bool _fedRelease;
-    private static readonly HashSet<KeyCode> FedKeysHeld = [];
-    private static readonly HashSet<KeyCode> FedKeysDown = [];
-    private static readonly HashSet<KeyCode> FedKeysUp = [];
-    private static readonly StringBuilder FedText = new();
+    /// <summary>What the host fed since the last frame, and what this frame reads.</summary>
+    private sealed class State
+    {
+        public Vector2 FedPosition;
+        public float FedScroll;
+        public bool FedHeld;
+        public bool FedPress;
+        public bool FedRelease;
+        public readonly HashSet<KeyCode> FedKeysHeld = [];
+        public readonly HashSet<KeyCode> FedKeysDown = [];
+        public readonly HashSet<KeyCode> FedKeysUp = [];
+        public readonly StringBuilder FedText = new();
 
-    private static readonly HashSet<KeyCode> KeysHeld = [];
-    private static readonly HashSet<KeyCode> KeysDown = [];
-    private static readonly HashSet<KeyCode> KeysUp = [];
+        public readonly HashSet<KeyCode> KeysHeld = [];
+        public readonly HashSet<KeyCode> KeysDown = [];
+        public readonly HashSet<KeyCode> KeysUp = [];
 
-    static Input() => World.RegisterReset(Reset);
+        public Vector2 PointerPosition;
+        public bool PointerHeld;
+        public bool PointerDownThisFrame;
+        public bool PointerUpThisFrame;
+        public float ScrollDelta;
+        public string InputString = "";
+    }
 
-    public static Vector2 PointerPosition { get; private set; }
-    public static bool PointerHeld { get; private set; }
-    public static bool PointerDownThisFrame { get; private set; }
-    public static bool PointerUpThisFrame { get; private set; }
+    private static State S => World.Current.State<State>();
+
+    public static Vector2 PointerPosition => S.PointerPosition;
+    public static bool PointerHeld => S.PointerHeld;
+    public static bool PointerDownThisFrame => S.PointerDownThisFrame;
+    public static bool PointerUpThisFrame => S.PointerUpThisFrame;
     /// <summary>Mouse wheel notches turned since the last frame; positive away from the user.</summary>
-    public static float ScrollDelta { get; private set; }
+    public static float ScrollDelta => S.ScrollDelta;
 
     /// <summary>The primary button, as the engine's mouse API reads it (button 0 only).</summary>
     public static bool GetMouseButtonDown(int button) => button == 0 && PointerDownThisFrame;
@@ -40,37 +51,38 @@ public static class Input
     public static Vector3 MousePosition => new(PointerPosition.X, Camera.ScreenSize.Y - PointerPosition.Y, 0);
 
     /// <summary>Whether the key is held this frame.</summary>
-    public static bool GetKey(KeyCode key) => KeysHeld.Contains(key);
+    public static bool GetKey(KeyCode key) => S.KeysHeld.Contains(key);
     /// <summary>Whether the key went down since the last frame.</summary>
-    public static bool GetKeyDown(KeyCode key) => KeysDown.Contains(key);
+    public static bool GetKeyDown(KeyCode key) => S.KeysDown.Contains(key);
     /// <summary>Whether the key went up since the last frame.</summary>
-    public static bool GetKeyUp(KeyCode key) => KeysUp.Contains(key);
-    public static bool AnyKeyDown => KeysDown.Count > 0;
+    public static bool GetKeyUp(KeyCode key) => S.KeysUp.Contains(key);
+    public static bool AnyKeyDown => S.KeysDown.Count > 0;
     /// <summary>The text typed since the last frame.</summary>
-    public static string InputString { get; private set; } = "";
+    public static string InputString => S.InputString;
 
     /// <summary>Feeds the pointer's state for the next frame (autoplay and tests).</summary>
     public static void SetPointer(Vector2 screenPosition, bool down)
     {
-        if (down != _fedHeld) FeedPointerButton(screenPosition, down);
+        if (down != S.FedHeld) FeedPointerButton(screenPosition, down);
         else FeedPointerMove(screenPosition);
     }
 
     /// <summary>The pointer moved (window events).</summary>
     public static void FeedPointerMove(Vector2 screenPosition)
     {
-        _fedPosition = screenPosition;
+        S.FedPosition = screenPosition;
         World.Current.GetOrAddSystem<InputSystem>();
     }
 
     /// <summary>The primary button went down or up at a position (window events).</summary>
     public static void FeedPointerButton(Vector2 screenPosition, bool down)
     {
-        _fedPosition = screenPosition;
-        if (down == _fedHeld) return;
-        _fedHeld = down;
-        if (down) _fedPress = true;
-        else _fedRelease = true;
+        var s = S;
+        s.FedPosition = screenPosition;
+        if (down == s.FedHeld) return;
+        s.FedHeld = down;
+        if (down) s.FedPress = true;
+        else s.FedRelease = true;
         World.Current.GetOrAddSystem<InputSystem>();
     }
 
@@ -78,13 +90,14 @@ public static class Input
     public static void FeedKey(KeyCode key, bool down)
     {
         if (key == KeyCode.None) return;
+        var s = S;
         if (down)
         {
-            if (FedKeysHeld.Add(key)) FedKeysDown.Add(key);
+            if (s.FedKeysHeld.Add(key)) s.FedKeysDown.Add(key);
         }
-        else if (FedKeysHeld.Remove(key))
+        else if (s.FedKeysHeld.Remove(key))
         {
-            FedKeysUp.Add(key);
+            s.FedKeysUp.Add(key);
         }
         World.Current.GetOrAddSystem<InputSystem>();
     }
@@ -92,33 +105,34 @@ public static class Input
     /// <summary>Text was typed (window events); it reaches <see cref="InputString"/> on the next frame.</summary>
     public static void FeedText(string text)
     {
-        FedText.Append(text);
+        S.FedText.Append(text);
         World.Current.GetOrAddSystem<InputSystem>();
     }
 
     /// <summary>Adds wheel notches for the next frame.</summary>
     public static void AddScroll(float notches)
     {
-        _fedScroll += notches;
+        S.FedScroll += notches;
         World.Current.GetOrAddSystem<InputSystem>();
     }
 
     internal static void BeginFrame()
     {
-        ScrollDelta = _fedScroll;
-        _fedScroll = 0f;
-        PointerPosition = _fedPosition;
-        PointerHeld = _fedHeld;
-        PointerDownThisFrame = _fedPress;
-        PointerUpThisFrame = _fedRelease;
-        _fedPress = _fedRelease = false;
+        var s = S;
+        s.ScrollDelta = s.FedScroll;
+        s.FedScroll = 0f;
+        s.PointerPosition = s.FedPosition;
+        s.PointerHeld = s.FedHeld;
+        s.PointerDownThisFrame = s.FedPress;
+        s.PointerUpThisFrame = s.FedRelease;
+        s.FedPress = s.FedRelease = false;
 
-        Move(FedKeysDown, KeysDown);
-        Move(FedKeysUp, KeysUp);
-        KeysHeld.Clear();
-        KeysHeld.UnionWith(FedKeysHeld);
-        InputString = FedText.Length == 0 ? "" : FedText.ToString();
-        FedText.Clear();
+        Move(s.FedKeysDown, s.KeysDown);
+        Move(s.FedKeysUp, s.KeysUp);
+        s.KeysHeld.Clear();
+        s.KeysHeld.UnionWith(s.FedKeysHeld);
+        s.InputString = s.FedText.Length == 0 ? "" : s.FedText.ToString();
+        s.FedText.Clear();
     }
 
     private static void Move(HashSet<KeyCode> from, HashSet<KeyCode> to)
@@ -126,18 +140,6 @@ public static class Input
         to.Clear();
         to.UnionWith(from);
         from.Clear();
-    }
-
-    private static void Reset()
-    {
-        _fedPosition = default;
-        _fedScroll = ScrollDelta = 0f;
-        _fedHeld = _fedPress = _fedRelease = false;
-        PointerPosition = default;
-        PointerHeld = PointerDownThisFrame = PointerUpThisFrame = false;
-        foreach (var set in new[] { FedKeysHeld, FedKeysDown, FedKeysUp, KeysHeld, KeysDown, KeysUp }) set.Clear();
-        FedText.Clear();
-        InputString = "";
     }
 }
 

@@ -39,16 +39,16 @@ public interface IPointerRaycaster
 /// </summary>
 public static class PointerEvents
 {
-    private static readonly List<IPointerRaycaster> Raycasters = [];
-    private static readonly PointerEventData Data = new();
-    private static bool _pressed;
-
-    static PointerEvents() => World.RegisterReset(() =>
+    private sealed class State
     {
-        Raycasters.Clear();
-        _pressed = false;
-        Data.PressTarget = null;
-    });
+        public readonly List<IPointerRaycaster> Raycasters = [];
+        public readonly PointerEventData Data = new();
+        public bool Pressed;
+    }
+
+    private static State S => World.Current.State<State>();
+    private static List<IPointerRaycaster> Raycasters => S.Raycasters;
+    private static PointerEventData Data => S.Data;
 
     public static void AddRaycaster(IPointerRaycaster raycaster)
     {
@@ -78,11 +78,11 @@ public static class PointerEvents
         Data.WorldPosition = Camera.Main?.ScreenToWorldPoint(position) ?? new Vector3(position, 0);
 
         // A release that ends an earlier press comes before a new press of this frame.
-        if (_pressed && Input.PointerUpThisFrame) Release(position);
+        if (S.Pressed && Input.PointerUpThisFrame) Release(position);
 
         if (Input.PointerDownThisFrame)
         {
-            _pressed = true;
+            S.Pressed = true;
             Data.PressPosition = position;
             Data.Dragging = false;
             Data.PressTarget = FindHandler<IPointerDownHandler, IDragHandler, IPointerUpHandler, IPointerClickHandler>(Raycast(position));
@@ -90,7 +90,7 @@ public static class PointerEvents
             // Pressed and released between two frames: a click, not a lost press.
             if (!Input.PointerHeld) Release(position);
         }
-        else if (_pressed && Input.PointerHeld && Data.Delta != Vector2.Zero)
+        else if (S.Pressed && Input.PointerHeld && Data.Delta != Vector2.Zero)
         {
             Data.Dragging = true;
             Send<IDragHandler>(Data.PressTarget, static (h, d) => h.OnDrag(d));
@@ -110,7 +110,7 @@ public static class PointerEvents
 
     private static void Release(Vector2 position)
     {
-        _pressed = false;
+        S.Pressed = false;
         var target = Data.PressTarget;
         Send<IPointerUpHandler>(target, static (h, d) => h.OnPointerUp(d));
         if (target is not null && FindHandler<IPointerClickHandler, IPointerClickHandler, IPointerClickHandler, IPointerClickHandler>(Raycast(position)) == target)

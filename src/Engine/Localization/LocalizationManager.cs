@@ -13,40 +13,41 @@ public static class LocalizationManager
     public const string KeyColumn = "Key";
     public const string DefaultLanguage = "English";
 
-    private static LocalizationTable? _table;
-    private static string _language = DefaultLanguage;
-    private static readonly HashSet<string> ReportedMissing = [];
-    private static (string Name, Task<LocalizationTable?> Table)? _ahead;
-
-    static LocalizationManager() => World.RegisterReset(() =>
+    private sealed class State
     {
-        _table = null;
-        _ahead = null;
-        _language = DefaultLanguage;
-        ReportedMissing.Clear();
-        OnLanguageChanged = null;
-    });
+        public LocalizationTable? Loaded;
+        public string Language = DefaultLanguage;
+        public readonly HashSet<string> ReportedMissing = [];
+        public (string Name, Task<LocalizationTable?> Table)? Ahead;
+        public Action? LanguageChanged;
+    }
+
+    private static State S => World.Current.State<State>();
 
     /// <summary>Raised after the current language changed.</summary>
-    public static event Action? OnLanguageChanged;
+    public static event Action? OnLanguageChanged
+    {
+        add => S.LanguageChanged += value;
+        remove => S.LanguageChanged -= value;
+    }
 
     /// <summary>The loaded table; empty until <see cref="LoadTable"/> ran.</summary>
-    public static LocalizationTable Table => _table ?? LocalizationTable.Empty;
+    public static LocalizationTable Table => S.Loaded ?? LocalizationTable.Empty;
 
     /// <summary>The language texts are given in, as its column name.</summary>
     public static string CurrentLanguage
     {
-        get => _language;
+        get => S.Language;
         set
         {
-            if (_table is not null && !_table.Languages.Contains(value))
+            if (S.Loaded is not null && !S.Loaded.Languages.Contains(value))
             {
-                Log.Warning($"[Localization] the table has no language '{value}'; staying in {_language}");
+                Log.Warning($"[Localization] the table has no language '{value}'; staying in {S.Language}");
                 return;
             }
-            if (value == _language) return;
-            _language = value;
-            OnLanguageChanged?.Invoke();
+            if (value == S.Language) return;
+            S.Language = value;
+            S.LanguageChanged?.Invoke();
         }
     }
 
@@ -57,7 +58,7 @@ public static class LocalizationManager
     public static void ParseAhead(string name)
     {
         var path = Path.Combine(Folder, name + ".csv");
-        _ahead = (name, Task.Run(() =>
+        S.Ahead = (name, Task.Run(() =>
         {
             try
             {
@@ -73,12 +74,12 @@ public static class LocalizationManager
     /// <summary>Loads the table of that name ("Localization" is content/Localization/Localization.csv).</summary>
     public static void LoadTable(string name)
     {
-        if (_ahead is { } ahead && ahead.Name == name)
+        if (S.Ahead is { } ahead && ahead.Name == name)
         {
-            _ahead = null;
+            S.Ahead = null;
             if (ahead.Table.GetAwaiter().GetResult() is { } parsed)
             {
-                _table = parsed;
+                S.Loaded = parsed;
                 return;
             }
         }
@@ -87,26 +88,26 @@ public static class LocalizationManager
         if (text is null)
         {
             Log.Error($"[Localization] {path} is missing from the content folder");
-            _table = LocalizationTable.Empty;
+            S.Loaded = LocalizationTable.Empty;
             return;
         }
         try
         {
-            _table = LocalizationTable.Parse(text);
+            S.Loaded = LocalizationTable.Parse(text);
         }
         catch (FormatException e)
         {
             Log.Error($"[Localization] {path}: {e.Message}");
-            _table = LocalizationTable.Empty;
+            S.Loaded = LocalizationTable.Empty;
         }
     }
 
     /// <summary>The text of a key in the current language; the key itself when the table has no text for it.</summary>
     public static string Localize(string key)
     {
-        if (_table is null) LoadTable("Localization");
-        if (Table.TryGet(key, _language, out var text)) return text;
-        if (ReportedMissing.Add(key + "/" + _language)) Log.Warning($"[Localization] no {_language} text for '{key}'");
+        if (S.Loaded is null) LoadTable("Localization");
+        if (Table.TryGet(key, S.Language, out var text)) return text;
+        if (S.ReportedMissing.Add(key + "/" + S.Language)) Log.Warning($"[Localization] no {S.Language} text for '{key}'");
         return key;
     }
 }

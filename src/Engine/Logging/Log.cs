@@ -11,6 +11,7 @@ public interface ILogSink
 public static class Log
 {
     private static readonly object Gate = new();
+    // Process-wide: the host sets the sinks up around its worlds, and a line may come from a thread of no world.
     private static ILogSink[] _sinks = [new ConsoleLogSink()];
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);

@@ -5,9 +5,12 @@ namespace Engine;
 /// <summary>2D queries over the enabled colliders of the current world.</summary>
 public static class Physics2D
 {
-    private static readonly List<Collider2D> Colliders = [];
+    private static List<Collider2D> Colliders => World.Current.State<Enabled>().Colliders;
 
-    static Physics2D() => World.RegisterReset(Colliders.Clear);
+    private sealed class Enabled
+    {
+        public readonly List<Collider2D> Colliders = [];
+    }
 
     internal static void Register(Collider2D collider)
     {

@@ -5,21 +5,29 @@ namespace Engine;
 /// <summary>An orthographic camera looking down the z axis. Screen coordinates are pixels with y down.</summary>
 public sealed class Camera : Behaviour
 {
-    public static Camera? Main { get; private set; }
+    public static Camera? Main
+    {
+        get => World.Current.State<Screen>().Main;
+        private set => World.Current.State<Screen>().Main = value;
+    }
 
     private static readonly Vector2 ReferenceScreen = new(1080, 1920);
 
-    static Camera() => World.RegisterReset(() =>
+    private sealed class Screen
     {
-        Main = null;
-        ScreenSize = ReferenceScreen;
-    });
+        public Camera? Main;
+        public Vector2 Size = ReferenceScreen;
+    }
 
     /// <summary>Half of the visible height in world units.</summary>
     public float OrthographicSize { get; set; } = 5f;
     public Color BackgroundColor { get; set; } = new(0.2f, 0.25f, 0.35f);
     /// <summary>Size of the screen in pixels; the window keeps it current.</summary>
-    public static Vector2 ScreenSize { get; set; } = ReferenceScreen;
+    public static Vector2 ScreenSize
+    {
+        get => World.Current.State<Screen>().Size;
+        set => World.Current.State<Screen>().Size = value;
+    }
 
     public static float Aspect => ScreenSize.X / ScreenSize.Y;
     public float OrthographicWidth => OrthographicSize * Aspect;

@@ -6,34 +6,39 @@ namespace Engine;
 /// </summary>
 public static class WorldDrawList
 {
-    // Reused each frame: the draw list is built on the main thread only.
-    private static readonly List<Entry> Keyed = [];
+    /// <summary>Reused each frame: the world's draw list is built on its main thread only.</summary>
+    private sealed class Scratch
+    {
+        public readonly List<Entry> Keyed = [];
+    }
 
     public static void Collect(List<Renderer> into)
     {
         into.Clear();
-        var roots = World.Current.Scene.Roots;
+        var world = World.Current;
+        var keyed = world.State<Scratch>().Keyed;
+        var roots = world.Scene.Roots;
         for (var i = 0; i < roots.Count; i++) Visit(roots[i].Transform, into);
-        Keyed.Clear();
+        keyed.Clear();
         var sorted = true;
         for (var i = 0; i < into.Count; i++)
         {
-            Keyed.Add(new Entry(into[i], into[i].SortingLayerIndex, i));
-            if (i > 0 && CompareOrder(Keyed[i - 1], Keyed[i]) > 0) sorted = false;
+            keyed.Add(new Entry(into[i], into[i].SortingLayerIndex, i));
+            if (i > 0 && CompareOrder(keyed[i - 1], keyed[i]) > 0) sorted = false;
         }
         if (sorted)
         {
-            Keyed.Clear();
+            keyed.Clear();
             return;
         }
         // List.Sort is not stable; the hierarchy position breaks ties.
-        Keyed.Sort(static (a, b) =>
+        keyed.Sort(static (a, b) =>
         {
             var c = CompareOrder(a, b);
             return c != 0 ? c : a.HierarchyIndex.CompareTo(b.HierarchyIndex);
         });
-        for (var i = 0; i < Keyed.Count; i++) into[i] = Keyed[i].Renderer;
-        Keyed.Clear();
+        for (var i = 0; i < keyed.Count; i++) into[i] = keyed[i].Renderer;
+        keyed.Clear();
     }
 
     private static int CompareOrder(Entry a, Entry b)

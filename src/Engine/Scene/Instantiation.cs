@@ -20,6 +20,7 @@ internal static class Instantiation
     private static readonly RuntimeFieldHandle ReferenceListItems =
         typeof(List<object>).GetField("_items", BindingFlags.Instance | BindingFlags.NonPublic)!.FieldHandle;
 
+    // Per thread, not per world: how deep this thread is in a copy.
     [ThreadStatic] private static int _cloning;
     public static bool IsCloning => _cloning > 0;
 

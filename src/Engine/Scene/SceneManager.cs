@@ -3,46 +3,49 @@ namespace Engine;
 /// <summary>Named scenes built by code. Loading one replaces every object not kept across scene loads.</summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<string, Action> Builders = [];
-    private static string? _pendingLoad;
-
-    static SceneManager() => World.RegisterReset(() =>
+    private sealed class State
     {
-        Builders.Clear();
-        _pendingLoad = null;
-        ActiveSceneName = "";
-        SceneLoaded = null;
-    });
+        public readonly Dictionary<string, Action> Builders = [];
+        public string? PendingLoad;
+        public string ActiveSceneName = "";
+        public Action<string>? SceneLoaded;
+    }
 
-    public static string ActiveSceneName { get; private set; } = "";
+    private static State S => World.Current.State<State>();
+
+    public static string ActiveSceneName => S.ActiveSceneName;
 
     /// <summary>Raised with the scene's name after a scene has been built.</summary>
-    public static event Action<string>? SceneLoaded;
+    public static event Action<string>? SceneLoaded
+    {
+        add => S.SceneLoaded += value;
+        remove => S.SceneLoaded -= value;
+    }
 
-    public static void Register(string name, Action build) => Builders[name] = build;
+    public static void Register(string name, Action build) => S.Builders[name] = build;
 
     /// <summary>Loads the scene at the end of the current frame.</summary>
     public static void LoadScene(string name)
     {
-        if (!Builders.ContainsKey(name)) throw new ArgumentException($"Scene '{name}' is not registered", nameof(name));
-        _pendingLoad = name;
+        if (!S.Builders.ContainsKey(name)) throw new ArgumentException($"Scene '{name}' is not registered", nameof(name));
+        S.PendingLoad = name;
     }
 
     /// <summary>Builds a scene at once; used for the first scene of a run.</summary>
     public static void LoadSceneNow(string name)
     {
-        if (!Builders.TryGetValue(name, out var build)) throw new ArgumentException($"Scene '{name}' is not registered", nameof(name));
+        if (!S.Builders.TryGetValue(name, out var build)) throw new ArgumentException($"Scene '{name}' is not registered", nameof(name));
         World.Current.Scene.DestroySceneObjects();
-        ActiveSceneName = name;
+        S.ActiveSceneName = name;
         build();
-        SceneLoaded?.Invoke(name);
+        S.SceneLoaded?.Invoke(name);
     }
 
     internal static void RunPendingLoad()
     {
-        if (_pendingLoad is null) return;
-        var name = _pendingLoad;
-        _pendingLoad = null;
+        if (S.PendingLoad is null) return;
+        var name = S.PendingLoad;
+        S.PendingLoad = null;
         LoadSceneNow(name);
     }
 }

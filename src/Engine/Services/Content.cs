@@ -6,26 +6,21 @@ namespace Engine;
 /// </summary>
 public static class Content
 {
-    private static readonly Dictionary<Type, Func<string, object?>> Loaders = [];
-    private static readonly Dictionary<(Type, string), object?> Cache = [];
-    private static readonly object Gate = new();
-
-    static Content() => World.RegisterReset(() =>
+    /// <summary>The world's loaders and cache; locked as a whole, since loads run on workers too.</summary>
+    private sealed class Store
     {
-        lock (Gate)
-        {
-            Cache.Clear();
-            Loaders.Clear();
-        }
-    });
+        public readonly Dictionary<Type, Func<string, object?>> Loaders = [];
+        public readonly Dictionary<(Type, string), object?> Cache = [];
+    }
 
     /// <summary>Registers how a type is made from a content path (without or with extension, as the loader likes).</summary>
     public static void RegisterLoader<T>(Func<string, T?> loader) where T : class
     {
-        lock (Gate)
+        var store = World.Current.State<Store>();
+        lock (store)
         {
-            Loaders[typeof(T)] = loader;
-            Cache.Clear();
+            store.Loaders[typeof(T)] = loader;
+            store.Cache.Clear();
         }
     }
 
@@ -56,16 +51,17 @@ public static class Content
     /// <summary>Loads a typed asset, or null when it is missing or no loader knows the type. Thread-safe.</summary>
     public static T? Load<T>(string path) where T : class
     {
+        var store = World.Current.State<Store>();
         Func<string, object?>? loader;
-        lock (Gate)
+        lock (store)
         {
-            if (Cache.TryGetValue((typeof(T), path), out var cached)) return (T?)cached;
-            Loaders.TryGetValue(typeof(T), out loader);
+            if (store.Cache.TryGetValue((typeof(T), path), out var cached)) return (T?)cached;
+            store.Loaders.TryGetValue(typeof(T), out loader);
         }
         object? asset = typeof(T) == typeof(string) ? ReadText(path)
             : typeof(T) == typeof(byte[]) ? ReadBytes(path)
             : loader?.Invoke(path);
-        lock (Gate) Cache[(typeof(T), path)] = asset;
+        lock (store) store.Cache[(typeof(T), path)] = asset;
         return (T?)asset;
     }
 }

@@ -20,10 +20,17 @@ public sealed class LoadHandle<T> : IWait where T : class
 /// </summary>
 public static class ContentLoader
 {
-    static ContentLoader() => World.RegisterReset(() => FailureHandler = null);
-
     /// <summary>Called on the main thread with the key and the failure of every load that fails.</summary>
-    public static Action<string, Exception>? FailureHandler { get; set; }
+    public static Action<string, Exception>? FailureHandler
+    {
+        get => World.Current.State<Handlers>().Failure;
+        set => World.Current.State<Handlers>().Failure = value;
+    }
+
+    private sealed class Handlers
+    {
+        public Action<string, Exception>? Failure;
+    }
 
     public static LoadHandle<T> LoadAsync<T>(string key, Action<LoadHandle<T>>? completed = null) where T : class
     {

@@ -11,17 +11,16 @@ public static class Preferences
 {
     public const string FileName = "prefs.json";
 
-    private static Dictionary<string, Entry>? _entries;
-    private static string? _loadedFrom;
-    /// <summary>The last write failed: the end of a frame tries again only once something changes.</summary>
-    private static bool _failed;
-
-    static Preferences() => World.RegisterReset(() =>
+    private sealed class Store
     {
-        _entries = null;
-        _loadedFrom = null;
-        _failed = false;
-    });
+        public Dictionary<string, Entry>? Entries;
+        public string? LoadedFrom;
+        /// <summary>The last write failed: the end of a frame tries again only once something changes.</summary>
+        public bool Failed;
+        public bool Dirty;
+    }
+
+    private static Store S => World.Current.State<Store>();
 
     private static string FilePath => Path.Combine(Application.PersistentDataPath, FileName);
 
@@ -30,17 +29,17 @@ public static class Preferences
         get
         {
             var path = FilePath;
-            if (_entries is null || _loadedFrom != path)
+            if (S.Entries is null || S.LoadedFrom != path)
             {
-                _entries = Load(path);
-                _loadedFrom = path;
+                S.Entries = Load(path);
+                S.LoadedFrom = path;
                 World.Current.GetOrAddSystem<PreferencesSaver>();
             }
-            return _entries;
+            return S.Entries;
         }
     }
 
-    internal static bool Dirty { get; private set; }
+    internal static bool Dirty => S.Dirty;
 
     public static int GetInt(string key, int defaultValue = 0) =>
         Entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? (int)e.Number : defaultValue;
@@ -79,22 +78,22 @@ public static class Preferences
 
     private static void Changed()
     {
-        Dirty = true;
-        _failed = false;
+        S.Dirty = true;
+        S.Failed = false;
     }
 
     /// <summary>Writes pending changes now.</summary>
     public static void Save()
     {
-        if (!Dirty || _entries is null || _loadedFrom is null) return;
-        Dirty = false;
+        if (!S.Dirty || S.Entries is null || S.LoadedFrom is null) return;
+        S.Dirty = false;
         try
         {
             using var buffer = new MemoryStream();
             using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
             {
                 json.WriteStartObject();
-                foreach (var (key, e) in _entries)
+                foreach (var (key, e) in S.Entries)
                 {
                     json.WriteStartObject(key);
                     json.WriteString("type", e.Kind.ToString().ToLowerInvariant());
@@ -105,13 +104,13 @@ public static class Preferences
                 }
                 json.WriteEndObject();
             }
-            AtomicFile.WriteAllBytes(_loadedFrom, buffer.ToArray());
+            AtomicFile.WriteAllBytes(S.LoadedFrom, buffer.ToArray());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The file on disk keeps the last good store; the changes stay pending for the next save.
-            Dirty = true;
-            _failed = true;
+            S.Dirty = true;
+            S.Failed = true;
             Log.Error("[Preferences] Save failed: " + e.Message);
             DiskFull.Report(e);
         }
@@ -158,7 +157,7 @@ public static class Preferences
 
         public void EndOfFrame()
         {
-            if (Dirty && !_failed) Save();
+            if (Dirty && !S.Failed) Save();
         }
     }
 }

@@ -20,13 +20,14 @@ public sealed class Canvas : Behaviour
 {
     public static readonly Vector2 DefaultReferenceResolution = new(1080, 1920);
 
-    private static readonly List<Canvas> ActiveCanvases = [];
+    private static List<Canvas> ActiveCanvases => World.Current.State<Canvases>().Active;
 
-    static Canvas() => World.RegisterReset(() =>
+    private sealed class Canvases
     {
-        ActiveCanvases.Clear();
-        OrderedRoots.Clear();
-    });
+        public readonly List<Canvas> Active = [];
+        /// <summary>Reused by every walk, so a frame's walk allocates nothing.</summary>
+        public readonly List<Canvas> OrderedRoots = [];
+    }
 
     public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
 
@@ -95,14 +96,14 @@ public sealed class Canvas : Behaviour
     /// <remarks>The list is reused by the next call, so a frame's walk allocates nothing.</remarks>
     public static IReadOnlyList<Canvas> RootCanvasesInDrawOrder()
     {
-        OrderedRoots.Clear();
-        foreach (var c in ActiveCanvases)
-            if (c.IsActiveAndEnabled && c.IsRootCanvas) OrderedRoots.Add(c);
-        if (OrderedRoots.Count > 1) OrderedRoots.Sort(CompareDrawOrder);
-        return OrderedRoots;
+        var canvases = World.Current.State<Canvases>();
+        var roots = canvases.OrderedRoots;
+        roots.Clear();
+        foreach (var c in canvases.Active)
+            if (c.IsActiveAndEnabled && c.IsRootCanvas) roots.Add(c);
+        if (roots.Count > 1) roots.Sort(CompareDrawOrder);
+        return roots;
     }
-
-    private static readonly List<Canvas> OrderedRoots = [];
 
     private static readonly Comparison<Canvas> CompareDrawOrder = static (a, b) =>
     {

@@ -11,11 +11,10 @@ public sealed class UIRaycaster : IPointerRaycaster
     /// <summary>Above the world's colliders, which answer at priority 0.</summary>
     public const int UiPriority = 100;
 
-    public static readonly UIRaycaster Instance = new();
+    /// <summary>The current world's: its list of drawn items is reused by each cast.</summary>
+    public static UIRaycaster Instance => World.Current.State<UIRaycaster>();
 
     private readonly List<UiDrawItem> _items = [];
-
-    private UIRaycaster() { }
 
     public int Priority => UiPriority;
 

@@ -1,6 +1,6 @@
 using Engine;
-using Game.UI.Country;
-using Game.UI.Intro;
+using Game.Screens.Country;
+using Game.Screens.Intro;
 
 namespace Game.Autoplay;
 

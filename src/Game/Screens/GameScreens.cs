@@ -10,8 +10,8 @@ using Game.Screens.Splash;
 using Game.Screens.Update;
 using Game.UI;
 using Game.UI.Building;
-using Game.UI.Country;
-using Game.UI.Intro;
+using Game.Screens.Country;
+using Game.Screens.Intro;
 using Game.UI.Localization;
 
 namespace Game.Screens;

@@ -41,32 +41,83 @@ public sealed partial class UIManager : Behaviour
 
     public event Action? OnSizeChanged;
 
-    public static UIManager? instance;
-    public static string shareUrl = StoreLinks.DefaultAndroidStore + "/store/apps";
-    public static List<UIAnimation> listScreen = [];
-    public static List<UIAnimation> listPopup = [];
-    public static readonly Vector2 startAnchoredPosition2D = Vector2.Zero;
-    public static bool firstPass = true;
-    public static UIScreenRect? uiScreenRect;
-    public static float screenRatio = 1.78f;
-    public static Orientation currentOrientation = Orientation.Unknown;
-
-    static UIManager() => World.RegisterReset(() =>
+    /// <summary>What this class keeps for the current world.</summary>
+    private sealed class PerWorld
     {
-        instance = null;
-        shareUrl = StoreLinks.DefaultAndroidStore + "/store/apps";
-        CurScreen = CurPopup = null;
-        listScreen = [];
-        listPopup = [];
-        firstPass = true;
-        uiScreenRect = null;
-        screenRatio = 1.78f;
-        currentOrientation = Orientation.Unknown;
-    });
+        public UIManager? Live;
+        public string shareUrl = StoreLinks.DefaultAndroidStore + "/store/apps";
+        public List<UIAnimation> listScreen = [];
+        public List<UIAnimation> listPopup = [];
+        public bool firstPass = true;
+        public UIScreenRect? uiScreenRect;
+        public float screenRatio = 1.78f;
+        public Orientation currentOrientation = Orientation.Unknown;
+        public UIAnimation? CurScreen;
+        public UIAnimation? CurPopup;
+    }
 
-    public static UIAnimation? CurScreen { get; set; }
+    private static PerWorld S => World.Current.State<PerWorld>();
 
-    public static UIAnimation? CurPopup { get; set; }
+    public static UIManager? instance
+    {
+        get => S.Live;
+        set => S.Live = value;
+    }
+
+    public static string shareUrl
+    {
+        get => S.shareUrl;
+        set => S.shareUrl = value;
+    }
+
+    public static List<UIAnimation> listScreen
+    {
+        get => S.listScreen;
+        set => S.listScreen = value;
+    }
+
+    public static List<UIAnimation> listPopup
+    {
+        get => S.listPopup;
+        set => S.listPopup = value;
+    }
+
+    public static readonly Vector2 startAnchoredPosition2D = Vector2.Zero;
+    public static bool firstPass
+    {
+        get => S.firstPass;
+        set => S.firstPass = value;
+    }
+
+    public static UIScreenRect? uiScreenRect
+    {
+        get => S.uiScreenRect;
+        set => S.uiScreenRect = value;
+    }
+
+    public static float screenRatio
+    {
+        get => S.screenRatio;
+        set => S.screenRatio = value;
+    }
+
+    public static Orientation currentOrientation
+    {
+        get => S.currentOrientation;
+        set => S.currentOrientation = value;
+    }
+
+    public static UIAnimation? CurScreen
+    {
+        get => S.CurScreen;
+        set => S.CurScreen = value;
+    }
+
+    public static UIAnimation? CurPopup
+    {
+        get => S.CurPopup;
+        set => S.CurPopup = value;
+    }
 
     public static RectTransform? UIContainer
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Engine.Tests.Animation;
 
-[Collection("World")]
 public sealed class SkeletonAnimationTests : WorldTest
 {
     private static readonly Sprite Open = new("mouth_open", 10, 10);

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Engine.Tests.Core;
 
-[Collection("World")]
 public sealed class TransformTests : WorldTest
 {
     /// <summary>Turns about different axes do not commute, so the order of parent and child shows.</summary>

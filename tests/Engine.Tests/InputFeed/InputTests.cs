@@ -5,7 +5,6 @@ namespace Engine.Tests.InputFeed;
 
 
 /// <summary>What the host feeds between two frames, as the frame after it reads it.</summary>
-[Collection("World")]
 public sealed class InputTests : UiTest
 {
     private static readonly Vector2 Centre = new(270, 480);

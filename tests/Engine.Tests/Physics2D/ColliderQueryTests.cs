@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Engine.Tests.Physics2D;
 
-[Collection("World")]
 public sealed class ColliderQueryTests : WorldTest
 {
     private static Collider2D Make(string shape, Vector3 position, float rotation = 0, float scale = 1, Vector2 offset = default)

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Engine.Tests.Physics2D;
 
-[Collection("World")]
 public sealed class WorldPointerTests : WorldTest
 {
     private sealed class Recorder : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler

@@ -2,7 +2,6 @@ using System.Globalization;
 
 namespace Engine.Tests.Rendering;
 
-[Collection("World")]
 public sealed class WorldDrawListTests : WorldTest
 {
     /// <summary>Renderers made in hierarchy order as "name:layer:order"; the expected names back to front.</summary>

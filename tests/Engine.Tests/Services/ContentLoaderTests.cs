@@ -1,6 +1,5 @@
 namespace Engine.Tests.Services;
 
-[Collection("World")]
 public sealed class ContentLoaderTests : WorldTest
 {
     [Fact]

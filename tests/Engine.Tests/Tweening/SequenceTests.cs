@@ -3,7 +3,6 @@ using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
 
-[Collection("World")]
 public sealed class SequenceTests : WorldTest
 {
     private float _x;

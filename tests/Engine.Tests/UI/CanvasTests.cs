@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Engine.Tests.UI;
 
-[Collection("World")]
 public sealed class CanvasTests : UiTest
 {
     [Theory]

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Engine.Tests.UI;
 
 /// <summary>The controls driven through the real pointer path: Input.SetPointer, then frames of the loop.</summary>
-[Collection("World")]
 public sealed class ControlTests : UiTest
 {
     private static readonly Vector2 Centre = new(270, 480);

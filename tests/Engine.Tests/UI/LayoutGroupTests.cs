@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Engine.Tests.UI;
 
-[Collection("World")]
 public sealed class LayoutGroupTests : UiTest
 {
     /// <summary>A 600 x 200 row with 10 padding and 20 spacing holding an 80-wide icon and a label.</summary>

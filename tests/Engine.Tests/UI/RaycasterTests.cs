@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Engine.Tests.UI;
 
-[Collection("World")]
 public sealed class RaycasterTests : UiTest
 {
     private sealed class EverywhereRaycaster(GameObject hit) : IPointerRaycaster

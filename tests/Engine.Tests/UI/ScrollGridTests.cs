@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Engine.Tests.UI;
 
-[Collection("World")]
 public sealed class ScrollGridTests : UiTest
 {
     private readonly List<(string Cell, int Index)> _fills = [];

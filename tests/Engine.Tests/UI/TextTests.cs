@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Engine.Tests.UI;
 
-[Collection("World")]
 public sealed class TextTests : UiTest
 {
     /// <summary>Every character is 10 units wide and lines are 20 high, whatever the font.</summary>

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Engine.Tests.UI;
 
 /// <summary>What the UI hands the renderer for skeletons and raw pictures, and how canvases order against the world.</summary>
-[Collection("World")]
 public sealed class UiDrawingModelTests : UiTest
 {
     private static readonly Sprite Body = new("body", 20, 40);

@@ -3,7 +3,6 @@ using Engine.Tweening;
 
 namespace Engine.Tests.UI;
 
-[Collection("World")]
 public sealed class UiTweenTests : UiTest
 {
     [Fact]

@@ -4,7 +4,6 @@ using Game.Core.Data;
 
 namespace Game.Tests.Data;
 
-[Collection("World")]
 public sealed class ShippedDataTests : WorldTest
 {
     protected override string? ContentRoot => RepositoryContent.Root;

@@ -3,7 +3,6 @@ using Game.Core.Events;
 
 namespace Game.Tests.Events;
 
-[Collection("World")]
 public sealed class EventDispatcherTests : WorldTest
 {
     private readonly List<string> _calls = [];

@@ -3,7 +3,6 @@ using Game.Core.Flow;
 
 namespace Game.Tests.Flow;
 
-[Collection("World")]
 public sealed class ThumbnailAndEffectTests : WorldTest
 {
     private static Sprite Named(string name) => new(name, 4, 4);

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Engine;
 using Game.Core.Events;
+using Game.Monetisation;
 using Game.Services.Audio;
 
 namespace Game.Tests.Levels;
@@ -27,6 +28,7 @@ public abstract partial class PlayTest : IDisposable
         World = World.StartFresh(new WorldOptions { PersistentDataPath = _dataDir, DateTime = Clock, ContentRoot = ContentRoot });
         Loop = new EngineLoop(World);
         Log.AddSink(Logged);
+        GameEventReactions.Listen();
 
         Camera.ScreenSize = new Vector2(1024, 1024);
         var camera = new GameObject("Main Camera");

@@ -5,7 +5,6 @@ using TestKit;
 namespace Game.Tests.Levels;
 
 /// <summary>The skeleton helpers, in their world and UI forms.</summary>
-[Collection("World")]
 public sealed class UtilTests : WorldTest
 {
     private static SkeletonData Data()

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 using Game.Core.Events;
-using Game.Services.Notifications;
+using Game.Monetisation.Notifications;
 using Game.Tests.Flow;
 using Platform.Notifications;
 

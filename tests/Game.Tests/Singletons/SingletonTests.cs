@@ -1,5 +1,5 @@
 using Engine;
-using Game.Core.Singletons;
+using Game.Services.Singletons;
 
 namespace Game.Tests.Singletons;
 

@@ -69,6 +69,19 @@ public sealed class MainThreadDispatcherTests : WorldTest
     }
 
     [Fact]
+    public void Work_a_worker_posts_to_the_world_while_an_item_waits_for_it_runs_in_the_same_frame()
+    {
+        var dispatcher = new GameObject("dispatcher").AddComponent<MainThreadDispatcher>();
+        dispatcher.Enqueue(() =>
+        {
+            _ran.Add("waiting");
+            Assert.True(Task.Run(() => World.Post(() => _ran.Add("posted by a worker"))).Wait(TimeSpan.FromSeconds(5)));
+        });
+        Frames(1);
+        Assert.Equal(["waiting", "posted by a worker"], _ran);
+    }
+
+    [Fact]
     public void Without_a_dispatcher_the_call_fails_and_nothing_is_queued()
     {
         Assert.False(MainThreadDispatcher.Exists());

@@ -10,9 +10,13 @@ public class BaseAsset<T> where T : SaveData
 {
     public delegate void DataChangedDelegate(T? current, List<T>? list);
 
-    private static DataChangedDelegate? _onChanged;
+    /// <summary>What this class keeps for the current world.</summary>
+    private sealed class PerWorld
+    {
+        public DataChangedDelegate? OnChanged;
+    }
 
-    static BaseAsset() => World.RegisterReset(() => _onChanged = null);
+    private static PerWorld S => World.Current.State<PerWorld>();
 
     public int unlockCoinBase = 100;
     public float unlockCoinScale = 1;
@@ -44,9 +48,9 @@ public class BaseAsset<T> where T : SaveData
         DataChangedDelegate? seen, updated;
         do
         {
-            seen = Volatile.Read(ref _onChanged);
+            seen = Volatile.Read(ref S.OnChanged);
             updated = change(seen);
-        } while (Interlocked.CompareExchange(ref _onChanged, updated, seen) != seen);
+        } while (Interlocked.CompareExchange(ref S.OnChanged, updated, seen) != seen);
     }
 
     /// <summary>The selected entry: the last one both selected and unlocked, else the first, which then opens.</summary>
@@ -73,11 +77,11 @@ public class BaseAsset<T> where T : SaveData
             if (old is not null) old.isSelected = false;
             current = value;
             if (current is not null) current.isSelected = true;
-            Volatile.Read(ref _onChanged)?.Invoke(current, unlockedList);
+            Volatile.Read(ref S.OnChanged)?.Invoke(current, unlockedList);
         }
     }
 
-    public void SetChanged(T? data) => Volatile.Read(ref _onChanged)?.Invoke(data, unlockedList);
+    public void SetChanged(T? data) => Volatile.Read(ref S.OnChanged)?.Invoke(data, unlockedList);
 
     /// <summary>A new list of the unlocked entries with a price of zero or more, in list order.</summary>
     public List<T>? unlockedList => list?.Where(e => e.isUnlocked && e.unlockPrice >= 0).ToList();

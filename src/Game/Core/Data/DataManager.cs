@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Engine;
+using Game.Core.Events;
 using Game.Core.Flow;
-using Game.Monetisation.Analytics;
-using Game.Core.Singletons;
+using Game.Services.Singletons;
 using Game.Services.Storage;
 
 namespace Game.Core.Data;
@@ -13,9 +13,13 @@ namespace Game.Core.Data;
 /// </summary>
 public sealed class DataManager : LazySingleton<DataManager>
 {
-    private static Action? _onDataLoaded;
+    /// <summary>What this class keeps for the current world.</summary>
+    private sealed class PerWorld
+    {
+        public Action? OnDataLoaded;
+    }
 
-    static DataManager() => World.RegisterReset(() => _onDataLoaded = null);
+    private static PerWorld S => World.Current.State<PerWorld>();
 
     public ThumbnailManager? thumbnailAsset;
     public StagesAsset? stagesAsset;
@@ -32,8 +36,8 @@ public sealed class DataManager : LazySingleton<DataManager>
     /// <summary>Raised once the data is ready; components subscribe when they are created.</summary>
     public static event Action OnDataLoaded
     {
-        add => _onDataLoaded += value;
-        remove => _onDataLoaded -= value;
+        add => S.OnDataLoaded += value;
+        remove => S.OnDataLoaded -= value;
     }
 
     /// <summary>The record in memory.</summary>
@@ -86,8 +90,8 @@ public sealed class DataManager : LazySingleton<DataManager>
         }
         gameData = fresh;
         typeMap = fresh.typeMap;
-        FirebaseManager.Init(null);
-        _onDataLoaded?.Invoke();
+        GameEvents.Raise(new GameDataLoaded());
+        S.OnDataLoaded?.Invoke();
         Application.TargetFrameRate = 60;
     }
 

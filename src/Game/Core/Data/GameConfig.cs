@@ -43,7 +43,7 @@ public class GameConfig
         if (text is null) return new GameConfig();
         try
         {
-            return JsonSerializer.Deserialize(text, JsonRecords.Compact.TypeInfo<GameConfig>()) ?? new GameConfig();
+            return JsonSerializer.Deserialize(text, GameJson.Compact.TypeInfo<GameConfig>()) ?? new GameConfig();
         }
         catch (JsonException e)
         {

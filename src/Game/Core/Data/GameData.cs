@@ -8,6 +8,9 @@ public class GameData : ICheckedRecord
 {
     public const string Key = "GameData";
 
+    /// <summary>The record's types are listed once a record exists, before any codec writes one.</summary>
+    static GameData() => GameRecordTypes.Ensure();
+
     public UserData? user = new();
     public List<StageData>? stages = new();
     public int typeMap = -1;

@@ -28,7 +28,7 @@ public class StagesAsset : BaseAsset<StageData>
         }
         try
         {
-            var asset = JsonSerializer.Deserialize(text, JsonRecords.Compact.TypeInfo<StagesAsset>()) ?? new StagesAsset();
+            var asset = JsonSerializer.Deserialize(text, GameJson.Compact.TypeInfo<StagesAsset>()) ?? new StagesAsset();
             asset.list ??= [];
             asset.list.RemoveAll(stage => stage is null);
             return asset;

@@ -1,4 +1,4 @@
-using Game.Core.Singletons;
+using Game.Services.Singletons;
 
 namespace Game.Core.Events;
 

@@ -5,9 +5,19 @@ namespace Game.Core.Flow;
 /// <summary>Shows the win effect on request.</summary>
 public sealed class EffectManager : Behaviour
 {
-    public static EffectManager? instance;
+    /// <summary>What this class keeps for the current world.</summary>
+    private sealed class PerWorld
+    {
+        public EffectManager? Live;
+    }
 
-    static EffectManager() => World.RegisterReset(() => instance = null);
+    private static PerWorld S => World.Current.State<PerWorld>();
+
+    public static EffectManager? instance
+    {
+        get => S.Live;
+        set => S.Live = value;
+    }
 
     /// <summary>The win effect object.</summary>
     public GameObject? efxWin;

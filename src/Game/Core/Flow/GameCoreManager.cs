@@ -1,17 +1,15 @@
-using System.Globalization;
 using Engine;
-using Game.Monetisation.Ads;
 using Game.Core.Data;
 using Game.Core.Events;
 using Game.Core.Levels;
-using Game.Monetisation.Analytics;
 using Game.Services.Audio;
 
 namespace Game.Core.Flow;
 
 /// <summary>
 /// Records the outcome of a level: on a win it unlocks and selects the next stage, counts the win and saves the
-/// record. It also notes hints, counts open popups and asks for an interstitial whenever one opens or closes.
+/// record. It also notes hints and counts open popups, and tells of a stage's first clear, of each popup opened or
+/// closed and of the app's focus through <see cref="GameEvents"/>.
 /// </summary>
 public sealed class GameCoreManager : Behaviour
 {
@@ -70,15 +68,7 @@ public sealed class GameCoreManager : Behaviour
         if (Data.CurrentStage is not { } current || stages is null) return;
         Data.needUpdateLevel.Add(current.index);
         var next = stages.GetNext(current.index);
-        if (next is { isUnlocked: false })
-        {
-            FirebaseManager.LogEvent(new Feature_LEVEL_STATUS
-            {
-                Level = current.level.ToString(CultureInfo.InvariantCulture),
-                FailCount = current.failCount.ToString(CultureInfo.InvariantCulture),
-                UseHint = useHint ? USE_HINT._yes : USE_HINT._no,
-            });
-        }
+        if (next is { isUnlocked: false }) GameEvents.Raise(new StageCleared(current.level, current.failCount, useHint));
         current.successCount++;
         if (next is not null)
         {
@@ -95,7 +85,7 @@ public sealed class GameCoreManager : Behaviour
         Log.Debug("ShowPopup");
         numberOfPopup++;
         SetPopup(numberOfPopup > 0);
-        if (Data.GameConfig.isShowAdsSetting) AdsManager.ShowInterstitial(static _ => { }, "ShowPopup", "ShowPopup", false);
+        GameEvents.Raise(new PopupToggled(Opened: true));
     }
 
     private void HidePopup(object? _)
@@ -103,7 +93,7 @@ public sealed class GameCoreManager : Behaviour
         Log.Debug("HidePopup");
         numberOfPopup--;
         SetPopup(numberOfPopup > 0);
-        if (Data.GameConfig.isShowAdsSetting) AdsManager.ShowInterstitial(static _ => { }, "HidePopup", "HidePopup", false);
+        GameEvents.Raise(new PopupToggled(Opened: false));
     }
 
     public void SetPopup(bool isPopup)
@@ -114,10 +104,6 @@ public sealed class GameCoreManager : Behaviour
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (Data.CurrentStage is not { } stage) return;
-        var level = stage.level.ToString(CultureInfo.InvariantCulture);
-        var failCount = stage.failCount.ToString(CultureInfo.InvariantCulture);
-        if (hasFocus) FirebaseManager.LogEvent(new Feature_SESSION_START { Level = level, FailCount = failCount });
-        else FirebaseManager.LogEvent(new Feature_SESSION_END { Level = level, FailCount = failCount });
+        if (Data.CurrentStage is { } stage) GameEvents.Raise(new SessionFocus(hasFocus, stage.level, stage.failCount));
     }
 }

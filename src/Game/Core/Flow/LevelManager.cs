@@ -3,7 +3,6 @@ using Engine;
 using Game.Core.Data;
 using Game.Core.Events;
 using Game.Core.Levels;
-using Game.Monetisation.Analytics;
 using Game.Services.Audio;
 
 namespace Game.Core.Flow;
@@ -142,7 +141,7 @@ public sealed class LevelManager : Behaviour
 
     public void AfterInitLevel()
     {
-        FirebaseManager.LogEvent("Level_start");
+        GameEvents.Raise(new LevelStarted());
         this.PostEvent(EventID.InitLevelInfo, levelInstance);
         StartCoroutine(AfterRealSeconds(1f, () =>
         {

@@ -4,9 +4,7 @@ using Engine;
 using Engine.Tweening;
 using Game.Core.Events;
 using Game.Core.PlayInput;
-using Game.Monetisation.Sdk;
 using Game.Services.Audio;
-using LevelTrackingStatus = TKZ.Analytics.LevelTrackingStatus;
 
 namespace Game.Core.Levels;
 
@@ -372,7 +370,7 @@ public sealed class Level : Behaviour
         // The finish moves the game on to the next stage, so the won level's number is read first.
         var wonLevel = LevelServices.Stages.CurrentStage.level;
         this.PostEvent(EventID.FinishLevel);
-        TKZSdk.Instance.LevelLog(wonLevel, LevelTrackingStatus.win, "", "", "");
+        GameEvents.Raise(new LevelWon(wonLevel));
         itemGroup?.SetActive(false);
     }
 

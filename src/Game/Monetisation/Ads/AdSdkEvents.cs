@@ -8,6 +8,11 @@ internal static class AdSdkEvents
 {
     public static void OnMain(Action reaction)
     {
+        if (!World.Exists)
+        {
+            Log.Error("[ADS] an ad event arrived with no world running; its reaction is dropped");
+            return;
+        }
         if (!MainThreadDispatcher.Exists())
         {
             Log.Error("[ADS] an ad event arrived with no MainThreadDispatcher in the scene; its reaction is dropped");

@@ -1,7 +1,7 @@
 using Engine;
 using Game.Core.Data;
 using Game.Core.Events;
-using Game.Core.Singletons;
+using Game.Services.Singletons;
 using Platform;
 using Platform.Ads.Mobile;
 
@@ -19,10 +19,26 @@ public sealed class AdmobManager : Singleton<AdmobManager>
     public float collapCapTime = 30;
     public double timeCollap = 30;
 
-    public static float coutBannerInit;
-    public static float coutBannerShow;
+    /// <summary>What this class keeps for the current world.</summary>
+    private sealed class PerWorld
+    {
+        public float coutBannerInit;
+        public float coutBannerShow;
+    }
 
-    static AdmobManager() => World.RegisterReset(() => coutBannerInit = coutBannerShow = 0);
+    private static PerWorld S => World.Current.State<PerWorld>();
+
+    public static float coutBannerInit
+    {
+        get => S.coutBannerInit;
+        set => S.coutBannerInit = value;
+    }
+
+    public static float coutBannerShow
+    {
+        get => S.coutBannerShow;
+        set => S.coutBannerShow = value;
+    }
 
     public bool IsAdAvailable => bannerView is not null;
 

@@ -33,26 +33,96 @@ public abstract class AdsBase<T> : Behaviour where T : AdsBase<T>
     public AdEvent rewardEvent = AdEvent.NotAvailable;
     public bool isInit;
 
-    public static T? Instance;
-    protected static Behaviour? instance;
-    public static string TAG = "[ADS] ";
-    public static string AppKeyId = "UnSupport";
-    public static string InterUnitId = "", RewardUnitId = "", BannerUnitId = "";
-    public static int InterCountTry, RewardCountTry, BannerCountTry;
-
-    static AdsBase() => World.RegisterReset(() =>
+    /// <summary>What this class keeps for the current world.</summary>
+    private sealed class PerWorld
     {
-        Instance = null;
-        instance = null;
-        TAG = "[ADS] ";
-        AppKeyId = "UnSupport";
-        InterUnitId = RewardUnitId = BannerUnitId = "";
-        InterCountTry = RewardCountTry = BannerCountTry = 0;
-        InterIsReady = RewardIsReady = false;
-    });
+        public T? Adapter;
+        public Behaviour? AdapterBehaviour;
+        public string TAG = "[ADS] ";
+        public string AppKeyId = "UnSupport";
+        public string InterUnitId = "";
+        public string RewardUnitId = "";
+        public string BannerUnitId = "";
+        public int InterCountTry;
+        public int RewardCountTry;
+        public int BannerCountTry;
+        public bool InterIsReady;
+        public bool RewardIsReady;
+    }
 
-    public static bool InterIsReady { get; set; }
-    public static bool RewardIsReady { get; set; }
+    private static PerWorld S => World.Current.State<PerWorld>();
+
+    public static T? Instance
+    {
+        get => S.Adapter;
+        set => S.Adapter = value;
+    }
+
+    protected static Behaviour? instance
+    {
+        get => S.AdapterBehaviour;
+        set => S.AdapterBehaviour = value;
+    }
+
+    public static string TAG
+    {
+        get => S.TAG;
+        set => S.TAG = value;
+    }
+
+    public static string AppKeyId
+    {
+        get => S.AppKeyId;
+        set => S.AppKeyId = value;
+    }
+
+    public static string InterUnitId
+    {
+        get => S.InterUnitId;
+        set => S.InterUnitId = value;
+    }
+
+    public static string RewardUnitId
+    {
+        get => S.RewardUnitId;
+        set => S.RewardUnitId = value;
+    }
+
+    public static string BannerUnitId
+    {
+        get => S.BannerUnitId;
+        set => S.BannerUnitId = value;
+    }
+
+    public static int InterCountTry
+    {
+        get => S.InterCountTry;
+        set => S.InterCountTry = value;
+    }
+
+    public static int RewardCountTry
+    {
+        get => S.RewardCountTry;
+        set => S.RewardCountTry = value;
+    }
+
+    public static int BannerCountTry
+    {
+        get => S.BannerCountTry;
+        set => S.BannerCountTry = value;
+    }
+
+    public static bool InterIsReady
+    {
+        get => S.InterIsReady;
+        set => S.InterIsReady = value;
+    }
+
+    public static bool RewardIsReady
+    {
+        get => S.RewardIsReady;
+        set => S.RewardIsReady = value;
+    }
 
     /// <summary>The live adapter, if there is one.</summary>
     protected static T? Live => Instance.IsAlive() ? Instance : null;

@@ -14,7 +14,25 @@ public sealed partial class AdsManager : Behaviour
 {
     public const string NullLog = "[AdsManager] NULL";
 
-    private static AdsManager? instance;
+    /// <summary>What this class keeps for the current world.</summary>
+    private sealed class PerWorld
+    {
+        public AdsManager? Live;
+        public bool isInit;
+        public bool isAdShowing;
+        public bool latestAdsIsReward;
+        public bool isShowCheckAOA;
+        public AdsDelegate? OnStateChanged;
+        public DateTime LastTimeShowAd = DateTime.MinValue;
+        public float TotalTimePlay;
+        public int TotalSuccess;
+        public AdType currentType;
+        public AdEvent currentEvent;
+        public string currentPlacement = "";
+        public string currentItem = "";
+    }
+
+    private static PerWorld S => World.Current.State<PerWorld>();
 
     public AdMobile adNetWork = AdMobile.MAX;
     public bool initAtStart = true;
@@ -26,47 +44,85 @@ public sealed partial class AdsManager : Behaviour
     public float bannerHeight = 68;
     public BannerPos bannerPos = BannerPos.BOTTOM;
 
-    public static bool isInit;
-    public static bool isAdShowing;
-    public static bool latestAdsIsReward;
-    /// <summary>While raised an app-open ad is not shown: a full-screen ad was requested and is not a second past its close.</summary>
-    public static bool isShowCheckAOA;
+    public static bool isInit
+    {
+        get => S.isInit;
+        set => S.isInit = value;
+    }
 
-    private static AdsDelegate? _onStateChanged;
+    public static bool isAdShowing
+    {
+        get => S.isAdShowing;
+        set => S.isAdShowing = value;
+    }
+
+    public static bool latestAdsIsReward
+    {
+        get => S.latestAdsIsReward;
+        set => S.latestAdsIsReward = value;
+    }
+    /// <summary>While raised an app-open ad is not shown: a full-screen ad was requested and is not a second past its close.</summary>
+    public static bool isShowCheckAOA
+    {
+        get => S.isShowCheckAOA;
+        set => S.isShowCheckAOA = value;
+    }
+
     private Action? _onDataLoaded;
     /// <summary>Init was due but the device was offline: it runs at the first frame the network is back.</summary>
     private bool _initWhenOnline;
 
-    static AdsManager() => World.RegisterReset(() =>
-    {
-        instance = null;
-        isInit = isAdShowing = latestAdsIsReward = isShowCheckAOA = false;
-        LastTimeShowAd = DateTime.MinValue;
-        TotalTimePlay = 0;
-        TotalSuccess = 0;
-        _onStateChanged = null;
-        currentType = AdType.Interstitial;
-        currentEvent = AdEvent.Load;
-        currentPlacement = currentItem = "";
-    });
-
     /// <summary>When the last interstitial was displayed or closed, in UTC.</summary>
-    public static DateTime LastTimeShowAd { get; set; } = DateTime.MinValue;
-    public static float TotalTimePlay { get; set; }
-    public static int TotalSuccess { get; set; }
-    public static AdType currentType { get; set; }
-    public static AdEvent currentEvent { get; set; }
-    public static string currentPlacement { get; set; } = "";
-    public static string currentItem { get; set; } = "";
+    public static DateTime LastTimeShowAd
+    {
+        get => S.LastTimeShowAd;
+        set => S.LastTimeShowAd = value;
+    }
+
+    public static float TotalTimePlay
+    {
+        get => S.TotalTimePlay;
+        set => S.TotalTimePlay = value;
+    }
+
+    public static int TotalSuccess
+    {
+        get => S.TotalSuccess;
+        set => S.TotalSuccess = value;
+    }
+
+    public static AdType currentType
+    {
+        get => S.currentType;
+        set => S.currentType = value;
+    }
+
+    public static AdEvent currentEvent
+    {
+        get => S.currentEvent;
+        set => S.currentEvent = value;
+    }
+
+    public static string currentPlacement
+    {
+        get => S.currentPlacement;
+        set => S.currentPlacement = value;
+    }
+
+    public static string currentItem
+    {
+        get => S.currentItem;
+        set => S.currentItem = value;
+    }
 
     public static event AdsDelegate OnStateChanged
     {
-        add => _onStateChanged += value;
-        remove => _onStateChanged -= value;
+        add => S.OnStateChanged += value;
+        remove => S.OnStateChanged -= value;
     }
 
     /// <summary>The live facade, if there is one.</summary>
-    public static AdsManager? Instance => instance.IsAlive() ? instance : null;
+    public static AdsManager? Instance => S.Live.IsAlive() ? S.Live : null;
 
     public static AdMobile AdNetwork => Instance?.adNetWork ?? AdMobile.MAX;
     public static bool UseBanner => Instance?.useBanner ?? false;
@@ -77,7 +133,7 @@ public sealed partial class AdsManager : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        S.Live = this;
         _onDataLoaded = OnDataLoaded;
         DataManager.OnDataLoaded += _onDataLoaded;
     }
@@ -105,7 +161,7 @@ public sealed partial class AdsManager : Behaviour
     protected override void OnDestroy()
     {
         if (_onDataLoaded is not null) DataManager.OnDataLoaded -= _onDataLoaded;
-        if (instance == this) instance = null;
+        if (S.Live == this) S.Live = null;
     }
 
     private void OnDataLoaded()
@@ -278,7 +334,7 @@ public sealed partial class AdsManager : Behaviour
             TotalTimePlay = 0;
             TotalSuccess++;
         }
-        _onStateChanged?.Invoke(adType, adEvent, placementName, itemId);
+        S.OnStateChanged?.Invoke(adType, adEvent, placementName, itemId);
         Log.Debug(adType + " " + adEvent + " " + placementName + " " + itemId);
     }
 

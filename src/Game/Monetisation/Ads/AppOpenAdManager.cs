@@ -29,15 +29,33 @@ public sealed class AppOpenAdManager : Behaviour
     /// <summary>Screens the ad never covers (the first run's picker and intro, a screen opened on its own) while they are up.</summary>
     public readonly List<GameObject> screensKeptUncovered = [];
 
-    public static AppOpenAdManager? instance;
-    public static float coutAOAInit;
-    public static float coutAOAShow;
-
-    static AppOpenAdManager() => World.RegisterReset(() =>
+    /// <summary>What this class keeps for the current world.</summary>
+    private sealed class PerWorld
     {
-        instance = null;
-        coutAOAInit = coutAOAShow = 0;
-    });
+        public AppOpenAdManager? Live;
+        public float coutAOAInit;
+        public float coutAOAShow;
+    }
+
+    private static PerWorld S => World.Current.State<PerWorld>();
+
+    public static AppOpenAdManager? instance
+    {
+        get => S.Live;
+        set => S.Live = value;
+    }
+
+    public static float coutAOAInit
+    {
+        get => S.coutAOAInit;
+        set => S.coutAOAInit = value;
+    }
+
+    public static float coutAOAShow
+    {
+        get => S.coutAOAShow;
+        set => S.coutAOAShow = value;
+    }
 
     /// <summary>The live manager; one with default settings is made when there is none.</summary>
     public static AppOpenAdManager Instance =>

@@ -1,6 +1,6 @@
 using Engine;
 using Game.Core.Data;
-using Game.Core.Singletons;
+using Game.Services.Singletons;
 using Platform;
 using Platform.Ads.Mobile;
 

@@ -1,5 +1,4 @@
 using Engine;
-using Game.UI.Intro;
 using Game.Core.Data;
 using Platform;
 using Platform.Ads;
@@ -61,7 +60,7 @@ public sealed class MaxHelper : AdsBase<MaxHelper>
         Sdk.SetVerboseLogging(true);
         Invoke(RewardInit, 1);
         Invoke(() => AdjustManager.Instance.Init(), 2);
-        if (Preferences.HasKey(IntroManager.FirstOpenKey))
+        if (Preferences.HasKey(FirstRun.Key))
         {
             if (DataManager.HasInstance && DataManager.Instance.GameConfig.isShowBannerMax) Invoke(InitBanner, 3);
             else if (AdmobManager.Instance.IsAlive())

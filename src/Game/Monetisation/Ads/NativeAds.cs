@@ -18,10 +18,26 @@ public sealed class NativeAds : Behaviour
     public Image? adIcon, adImage, adChoices;
     public Text? adHeadline, adCallToAction, adAdvertiser;
 
-    public static float coutInit;
-    public static float coutShow;
+    /// <summary>What this class keeps for the current world.</summary>
+    private sealed class PerWorld
+    {
+        public float coutInit;
+        public float coutShow;
+    }
 
-    static NativeAds() => World.RegisterReset(() => coutInit = coutShow = 0);
+    private static PerWorld S => World.Current.State<PerWorld>();
+
+    public static float coutInit
+    {
+        get => S.coutInit;
+        set => S.coutInit = value;
+    }
+
+    public static float coutShow
+    {
+        get => S.coutShow;
+        set => S.coutShow = value;
+    }
 
     private static bool NativeOn => DataManager.HasInstance && DataManager.Instance.GameConfig.isShowNative;
 

@@ -21,14 +21,14 @@ public sealed class FirebaseManager : Behaviour
     public const string AdMobPlatform = "Google AdMob";
     public const string AdImpressionEvent = "ad_impression";
 
-    private static FirebaseManager? _instance;
-    private static Action? _onDataLoaded;
-
-    static FirebaseManager() => World.RegisterReset(() =>
+    /// <summary>What this class keeps for the current world.</summary>
+    private sealed class PerWorld
     {
-        _instance = null;
-        _onDataLoaded = null;
-    });
+        public FirebaseManager? Live;
+        public Action? OnDataLoaded;
+    }
+
+    private static PerWorld S => World.Current.State<PerWorld>();
 
     /// <summary>The analytics service reported its dependencies available.</summary>
     public bool firebaseIsReady;
@@ -44,28 +44,28 @@ public sealed class FirebaseManager : Behaviour
     private readonly List<string> parameterName = [];
     private readonly List<string> parameterValue = [];
 
-    public static FirebaseManager? Instance => _instance.IsAlive() ? _instance : null;
+    public static FirebaseManager? Instance => S.Live.IsAlive() ? S.Live : null;
 
     /// <summary>The completion given to <see cref="Init"/>.</summary>
-    public static Action? OnDataLoaded => _onDataLoaded;
+    public static Action? OnDataLoaded => S.OnDataLoaded;
 
     private static IAnalytics Service => PlatformServices.Analytics;
     private static IRemoteConfig Store => PlatformServices.RemoteConfig;
 
     protected override void Awake()
     {
-        if (_instance.IsAlive() && _instance != this)
+        if (S.Live.IsAlive() && S.Live != this)
         {
             Destroy(GameObject);
             return;
         }
-        _instance = this;
+        S.Live = this;
         DontDestroyOnLoad(GameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (S.Live == this) S.Live = null;
     }
 
     /// <summary>
@@ -130,7 +130,7 @@ public sealed class FirebaseManager : Behaviour
 
     private void Begin(Action? complete)
     {
-        _onDataLoaded = complete;
+        S.OnDataLoaded = complete;
         var data = DataManager.Instance;
         // The stored switches hold until remote values arrive, or for the whole run when they never do.
         ShowSwitchedObjects(data.GameConfig);
@@ -226,7 +226,7 @@ public sealed class FirebaseManager : Behaviour
         return null;
     }
 
-    private static void RunOnDataLoaded() => _onDataLoaded?.Invoke();
+    private static void RunOnDataLoaded() => S.OnDataLoaded?.Invoke();
 
     private void LogRecord<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicProperties)] T>(T eventType) where T : class
     {

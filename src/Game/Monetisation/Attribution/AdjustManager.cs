@@ -1,6 +1,6 @@
 using System.Globalization;
 using Engine;
-using Game.Core.Singletons;
+using Game.Services.Singletons;
 using Game.Monetisation.Analytics;
 using Platform;
 using Platform.Ads;

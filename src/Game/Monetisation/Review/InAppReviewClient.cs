@@ -8,19 +8,23 @@ namespace Game.Monetisation.Review;
 /// <summary>Runs the platform's review flow; the platform decides whether a dialog is shown.</summary>
 public sealed class InAppReviewClient : Behaviour
 {
-    private static InAppReviewClient? _instance;
+    /// <summary>What this class keeps for the current world.</summary>
+    private sealed class PerWorld
+    {
+        public InAppReviewClient? Live;
+    }
 
-    static InAppReviewClient() => World.RegisterReset(() => _instance = null);
+    private static PerWorld S => World.Current.State<PerWorld>();
 
     private IInAppReview? _reviewManager;
     private ReviewInfo? _playReviewInfo;
 
     /// <summary>The placed client, or one made on first use.</summary>
-    public static InAppReviewClient Instance => _instance.IsAlive() ? _instance : new GameObject(nameof(InAppReviewClient)).AddComponent<InAppReviewClient>();
+    public static InAppReviewClient Instance => S.Live.IsAlive() ? S.Live : new GameObject(nameof(InAppReviewClient)).AddComponent<InAppReviewClient>();
 
     protected override void Awake()
     {
-        if (!_instance.IsAlive()) _instance = this;
+        if (!S.Live.IsAlive()) S.Live = this;
     }
 
     public void StartRequestReview() => StartCoroutine(RequestReview());

@@ -27,34 +27,38 @@ public sealed class TKZSdk : Behaviour
 
     private float _userPropertiesRetry = UserPropertiesRetry;
 
-    private static TKZSdk? _instance;
+    /// <summary>What this class keeps for the current world.</summary>
+    private sealed class PerWorld
+    {
+        public TKZSdk? Live;
+    }
 
-    static TKZSdk() => World.RegisterReset(() => _instance = null);
+    private static PerWorld S => World.Current.State<PerWorld>();
 
     /// <summary>The bridge, created on first use when the scene holds none.</summary>
     public static TKZSdk Instance
     {
         get
         {
-            if (_instance.IsAlive()) return _instance;
+            if (S.Live.IsAlive()) return S.Live;
             return new GameObject(nameof(TKZSdk)).AddComponent<TKZSdk>();
         }
     }
 
     protected override void Awake()
     {
-        if (_instance.IsAlive() && _instance != this)
+        if (S.Live.IsAlive() && S.Live != this)
         {
             Destroy(GameObject);
             return;
         }
-        _instance = this;
+        S.Live = this;
         DontDestroyOnLoad(this);
     }
 
     protected override void Start()
     {
-        if (_instance != this) return;
+        if (S.Live != this) return;
         GetTKZConfig();
         Invoke(SetUserProperties, UserPropertiesDelay);
     }

@@ -7,8 +7,9 @@ using Game.Core.Levels;
 using Game.Monetisation.Analytics;
 using Game.Monetisation.Ads;
 using Game.Services.Audio;
-using Game.Services.Notifications;
+using Game.Monetisation.Notifications;
 using Game.UI;
+using Util = Game.UI.Util;
 
 namespace Game.Screens.Ingame;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Monetisation.Ads;
+using Game.UI;
 using Game.UI.Building;
 using static Game.UI.Building.UIBuild;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Monetisation.Ads;
 using Game.Services.Audio;
+using Game.UI;
 using Game.UI.Building;
 using Game.UI.Localization;
 using static Game.UI.Building.UIBuild;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.UI;
 using Game.UI.Building;
 using static Game.UI.Building.UIBuild;
 

@@ -18,23 +18,41 @@ public sealed class MusicManager : Behaviour
 
     private const double StartTimeout = 5;
 
-    public static MusicManager? instance;
-    /// <summary>Extra seconds of playback to wait for before fading in.</summary>
-    public static float latency;
-    /// <summary>The music has been started at least once.</summary>
-    public static bool existPlay;
-    private static AudioClip? audioClip;
-
-    public static event ClipChangedDelegate? OnClipChanged;
-
-    static MusicManager() => World.RegisterReset(() =>
+    /// <summary>What this class keeps for the current world.</summary>
+    private sealed class PerWorld
     {
-        instance = null;
-        latency = 0;
-        existPlay = false;
-        audioClip = null;
-        OnClipChanged = null;
-    });
+        public MusicManager? Live;
+        public float latency;
+        public bool existPlay;
+        public AudioClip? AudioClip;
+        public ClipChangedDelegate? OnClipChanged;
+    }
+
+    private static PerWorld S => World.Current.State<PerWorld>();
+
+    public static MusicManager? instance
+    {
+        get => S.Live;
+        set => S.Live = value;
+    }
+    /// <summary>Extra seconds of playback to wait for before fading in.</summary>
+    public static float latency
+    {
+        get => S.latency;
+        set => S.latency = value;
+    }
+    /// <summary>The music has been started at least once.</summary>
+    public static bool existPlay
+    {
+        get => S.existPlay;
+        set => S.existPlay = value;
+    }
+
+    public static event ClipChangedDelegate? OnClipChanged
+    {
+        add => S.OnClipChanged += value;
+        remove => S.OnClipChanged -= value;
+    }
 
     /// <summary>The music player; found on the same object when not set.</summary>
     public AudioSource? audioSourceReal;
@@ -70,12 +88,12 @@ public sealed class MusicManager : Behaviour
     /// <summary>The current clip; a new clip (by name) is announced through <see cref="OnClipChanged"/>.</summary>
     public static AudioClip? AudioClip
     {
-        get => audioClip;
+        get => S.AudioClip;
         set
         {
-            if (value == audioClip || (value is not null && audioClip is not null && value.Name == audioClip.Name)) return;
-            audioClip = value;
-            OnClipChanged?.Invoke(value?.Name ?? "");
+            if (value == S.AudioClip || (value is not null && S.AudioClip is not null && value.Name == S.AudioClip.Name)) return;
+            S.AudioClip = value;
+            S.OnClipChanged?.Invoke(value?.Name ?? "");
         }
     }
 
@@ -222,11 +240,11 @@ public sealed class MusicManager : Behaviour
             Log.Warning("[MusicManager] Init: no clip to play");
             return;
         }
-        if (audioClip is null)
+        if (S.AudioClip is null)
         {
             Use(actionOnDone, clip, autoPlay, player);
         }
-        else if (audioClip.Name != clip.Name)
+        else if (S.AudioClip.Name != clip.Name)
         {
             // Dropping the old clip lets its samples go: packaged clips are not cached.
             Stop(() => Use(actionOnDone, clip, autoPlay, player), false, 0.25f);
@@ -261,10 +279,10 @@ public sealed class MusicManager : Behaviour
             Init(null, instance.IsAlive() ? instance.defaultClip : null, true, 0);
             yield break;
         }
-        if (audioClip is not null && audioClip.Name == fileId)
+        if (S.AudioClip is not null && S.AudioClip.Name == fileId)
         {
             if (autoPlay) Play(null, 0, true, 0.5f, 0);
-            actionOnDone?.Invoke(audioClip, FileStatus.Success);
+            actionOnDone?.Invoke(S.AudioClip, FileStatus.Success);
             yield break;
         }
         AudioClip? loaded = null;

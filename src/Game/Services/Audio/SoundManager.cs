@@ -10,20 +10,31 @@ namespace Game.Services.Audio;
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
-    public static SoundManager? instance;
-    /// <summary>Loaded effects by clip name; only grows while the app runs.</summary>
-    public static readonly Dictionary<string, AudioClip> allSounds = [];
-    public static readonly List<SoundObj> soundObjList = [];
-    /// <summary>The player of the last battle clip.</summary>
-    public static AudioSource? currentBattle;
-
-    static SoundManager() => World.RegisterReset(() =>
+    /// <summary>What this class keeps for the current world.</summary>
+    private sealed class PerWorld
     {
-        instance = null;
-        allSounds.Clear();
-        soundObjList.Clear();
-        currentBattle = null;
-    });
+        public SoundManager? Live;
+        public readonly Dictionary<string, AudioClip> allSounds = [];
+        public readonly List<SoundObj> soundObjList = [];
+        public AudioSource? currentBattle;
+    }
+
+    private static PerWorld S => World.Current.State<PerWorld>();
+
+    public static SoundManager? instance
+    {
+        get => S.Live;
+        set => S.Live = value;
+    }
+    /// <summary>Loaded effects by clip name; only grows while the app runs.</summary>
+    public static Dictionary<string, AudioClip> allSounds => S.allSounds;
+    public static List<SoundObj> soundObjList => S.soundObjList;
+    /// <summary>The player of the last battle clip.</summary>
+    public static AudioSource? currentBattle
+    {
+        get => S.currentBattle;
+        set => S.currentBattle = value;
+    }
 
     public bool loadAllSoundsAtStart = true;
     public string soundPath = "Sounds";

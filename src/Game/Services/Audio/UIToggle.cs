@@ -9,9 +9,19 @@ namespace Game.Services.Audio;
 public class UIToggle : Behaviour
 {
     /// <summary>The switch created last.</summary>
-    public static UIToggle? instance;
+    /// <summary>What this class keeps for the current world.</summary>
+    private sealed class PerWorld
+    {
+        public UIToggle? Live;
+    }
 
-    static UIToggle() => World.RegisterReset(() => instance = null);
+    private static PerWorld S => World.Current.State<PerWorld>();
+
+    public static UIToggle? instance
+    {
+        get => S.Live;
+        set => S.Live = value;
+    }
 
     /// <summary>The switch control; found on the same object when not set.</summary>
     public Toggle? toggle;

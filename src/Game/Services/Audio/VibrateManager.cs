@@ -7,9 +7,19 @@ namespace Game.Services.Audio;
 /// <summary>The haptic feedback of a win, honouring the vibration switch.</summary>
 public sealed class VibrateManager : Behaviour
 {
-    public static VibrateManager? instance;
+    /// <summary>What this class keeps for the current world.</summary>
+    private sealed class PerWorld
+    {
+        public VibrateManager? Live;
+    }
 
-    static VibrateManager() => World.RegisterReset(() => instance = null);
+    private static PerWorld S => World.Current.State<PerWorld>();
+
+    public static VibrateManager? instance
+    {
+        get => S.Live;
+        set => S.Live = value;
+    }
 
     /// <summary>The vibration switch; without one the feedback is always on.</summary>
     public UIToggle? vibrateToggle;

@@ -1,6 +1,6 @@
 using System.Collections;
 using Engine;
-using Game.Core.Singletons;
+using Game.Services.Singletons;
 
 namespace Game.Services.Motion;
 

@@ -11,9 +11,16 @@ namespace Game.Services.Pool;
 /// </summary>
 public sealed class ObjectPool : Behaviour
 {
-    private static ObjectPool? _instance;
+    /// <summary>What this class keeps for the current world.</summary>
+    private sealed class PerWorld
+    {
+        public ObjectPool? Live;
+        public readonly List<GameObject> TempList = [];
+    }
+
+    private static PerWorld S => World.Current.State<PerWorld>();
+
     /// <summary>Scratch space of the recycle-all operations, emptied after each use.</summary>
-    private static readonly List<GameObject> tempList = [];
 
     public StartupPoolMode startupPoolMode = StartupPoolMode.WhenCreated;
     public StartupPool[] startupPools = [];
@@ -21,20 +28,14 @@ public sealed class ObjectPool : Behaviour
     private readonly Dictionary<GameObject, Queue<GameObject>> pooledObjects = [];
     private readonly Dictionary<GameObject, GameObject> spawnedObjects = [];
 
-    static ObjectPool() => World.RegisterReset(() =>
-    {
-        _instance = null;
-        tempList.Clear();
-    });
-
     /// <summary>The registered pool: found in the scene, or made on a new "ObjectPool" object.</summary>
     public static ObjectPool instance
     {
         get
         {
-            if (IsLive(_instance)) return _instance!;
-            _instance = FindObjectOfType<ObjectPool>();
-            if (IsLive(_instance)) return _instance!;
+            if (IsLive(S.Live)) return S.Live!;
+            S.Live = FindObjectOfType<ObjectPool>();
+            if (IsLive(S.Live)) return S.Live!;
             var go = new GameObject("ObjectPool");
             go.Transform.LocalPosition = Vector3.Zero;
             go.Transform.LocalRotation = Quaternion.Identity;
@@ -45,7 +46,7 @@ public sealed class ObjectPool : Behaviour
 
     protected override void Awake()
     {
-        _instance = this;
+        S.Live = this;
         if (startupPoolMode == StartupPoolMode.WhenCreated) CreateStartupPools();
     }
 
@@ -56,7 +57,7 @@ public sealed class ObjectPool : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (S.Live == this) S.Live = null;
     }
 
     /// <summary>Creates the configured pools, once.</summary>
@@ -132,7 +133,7 @@ public sealed class ObjectPool : Behaviour
     public static void Recycle(GameObject? obj)
     {
         if (obj is null) return;
-        var pool = IsLive(_instance) ? _instance : null;
+        var pool = IsLive(S.Live) ? S.Live : null;
         if (pool is not null && pool.spawnedObjects.TryGetValue(obj, out var template))
         {
             Recycle(obj, template);
@@ -161,7 +162,7 @@ public sealed class ObjectPool : Behaviour
     {
         var pool = instance;
         foreach (var (obj, of) in pool.spawnedObjects)
-            if (of == template) tempList.Add(obj);
+            if (of == template) S.TempList.Add(obj);
         RecycleTempList();
     }
 
@@ -169,7 +170,7 @@ public sealed class ObjectPool : Behaviour
 
     public static void RecycleAll()
     {
-        tempList.AddRange(instance.spawnedObjects.Keys);
+        S.TempList.AddRange(instance.spawnedObjects.Keys);
         RecycleTempList();
     }
 
@@ -284,11 +285,11 @@ public sealed class ObjectPool : Behaviour
     {
         try
         {
-            foreach (var obj in tempList) Recycle(obj);
+            foreach (var obj in S.TempList) Recycle(obj);
         }
         finally
         {
-            tempList.Clear();
+            S.TempList.Clear();
         }
     }
 

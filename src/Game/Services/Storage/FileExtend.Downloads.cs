@@ -13,8 +13,6 @@ public sealed partial class FileExtend
     /// <summary>Seconds of frame time without progress after which a texture download gives up.</summary>
     public const float TextureStallSeconds = 5f;
 
-    private static ProcessChangedDelegate? _onProcessChanged;
-
     /// <summary>Progress of every texture download; subscribing is safe from any thread.</summary>
     public static event ProcessChangedDelegate OnProcessChanged
     {
@@ -27,9 +25,9 @@ public sealed partial class FileExtend
         ProcessChangedDelegate? seen, updated;
         do
         {
-            seen = Volatile.Read(ref _onProcessChanged);
+            seen = Volatile.Read(ref S.OnProcessChanged);
             updated = change(seen);
-        } while (Interlocked.CompareExchange(ref _onProcessChanged, updated, seen) != seen);
+        } while (Interlocked.CompareExchange(ref S.OnProcessChanged, updated, seen) != seen);
     }
 
     /// <summary>Downloads and decodes a texture; gives up with <see cref="FileStatus.TimeOut"/> after a stall.</summary>
@@ -55,7 +53,7 @@ public sealed partial class FileExtend
                     result(null, FileStatus.Fail);
                     break;
             }
-        }, static progress => Volatile.Read(ref _onProcessChanged)?.Invoke(progress));
+        }, static progress => Volatile.Read(ref S.OnProcessChanged)?.Invoke(progress));
 
     /// <summary>Downloads a texture and makes a sprite of all of it, pivot at the bottom-left corner.</summary>
     public static IEnumerator DOLoadSprite(string url, Action<Sprite?> result)

@@ -5,10 +5,18 @@ namespace Game.Services.Storage;
 public sealed partial class FileExtend
 {
     /// <summary>The last reachability read: 0 not reachable, 1 carrier data network, 2 local area network.</summary>
-    public static int network;
+    public static int network
+    {
+        get => S.network;
+        set => S.network = value;
+    }
 
     /// <summary>The last computed connection flag.</summary>
-    public static bool isConnected;
+    public static bool isConnected
+    {
+        get => S.isConnected;
+        set => S.isConnected = value;
+    }
 
     /// <summary>Whether the operating system reports a network, not whether a server answers.</summary>
     public static bool IsConnected()

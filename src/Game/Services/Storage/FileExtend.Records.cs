@@ -5,7 +5,7 @@ namespace Game.Services.Storage;
 public sealed partial class FileExtend
 {
     /// <summary>Keys whose record file is known to read back, so it may become the previous copy.</summary>
-    private static readonly HashSet<string> KnownGood = [];
+    private static HashSet<string> KnownGood => S.KnownGood;
 
     /// <summary>Where record saves and loads touch the disk: the world's, or the disk itself.</summary>
     private static IRecordFileSystem FileSystem => World.Current.Services.Find<IRecordFileSystem>() ?? DiskRecordFileSystem.Instance;

@@ -9,16 +9,24 @@ namespace Game.Services.Storage;
 /// </summary>
 public sealed partial class FileExtend : Behaviour
 {
-    public static FileExtend? instance;
-
-    static FileExtend() => World.RegisterReset(() =>
+    /// <summary>What this class keeps for the current world.</summary>
+    private sealed class PerWorld
     {
-        instance = null;
-        _onProcessChanged = null;
-        network = 0;
-        isConnected = false;
-        lock (KnownGood) KnownGood.Clear();
-    });
+        public FileExtend? Live;
+        public ProcessChangedDelegate? OnProcessChanged;
+        public int network;
+        public bool isConnected;
+        /// <summary>Record files whose last read or write succeeded; locked, as saves run on workers.</summary>
+        public readonly HashSet<string> KnownGood = [];
+    }
+
+    private static PerWorld S => World.Current.State<PerWorld>();
+
+    public static FileExtend? instance
+    {
+        get => S.Live;
+        set => S.Live = value;
+    }
 
     protected override void Awake() => instance = this;
 

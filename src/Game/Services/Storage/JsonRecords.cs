@@ -5,7 +5,6 @@ using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.Unicode;
 using Engine.Serialization;
-using Game.Core.Data;
 
 namespace Game.Services.Storage;
 
@@ -14,9 +13,9 @@ public static class JsonRecords
 {
     private static readonly JavaScriptEncoder Letters = JavaScriptEncoder.Create(UnicodeRanges.All);
 
-    // Records of other types are read by reflection where the build allows it.
+    // Records are read by reflection where the build allows it; the game's own bring their metadata (GameJson).
     private static readonly IJsonTypeInfoResolver Types =
-        ReflectionFallback.IsSupported ? JsonTypeInfoResolver.Combine(GameRecordsJson.Default, Reflected()) : GameRecordsJson.Default;
+        ReflectionFallback.IsSupported ? Reflected() : JsonTypeInfoResolver.Combine();
 
     public static readonly JsonSerializerOptions Compact = new() { IncludeFields = true, Encoder = Letters, TypeInfoResolver = Types };
 
@@ -28,9 +27,3 @@ public static class JsonRecords
     [RequiresDynamicCode("Builds serializers for types found at run time.")]
     private static IJsonTypeInfoResolver Reflected() => new DefaultJsonTypeInfoResolver();
 }
-
-/// <summary>The JSON metadata of the game's own records, made at build time.</summary>
-[JsonSourceGenerationOptions(IncludeFields = true)]
-[JsonSerializable(typeof(StagesAsset))]
-[JsonSerializable(typeof(GameConfig))]
-internal sealed partial class GameRecordsJson : JsonSerializerContext;

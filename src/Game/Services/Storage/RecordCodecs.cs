@@ -12,8 +12,7 @@ internal static class RecordCodecs
 {
     private static readonly ConcurrentDictionary<Type, NrbfCodec> Codecs = new();
 
-    static RecordCodecs() => GameRecordTypes.Ensure();
-
+    /// <summary>The codec of <paramref name="root"/>; the game lists its record types as it composes its scene, or as a record is made.</summary>
     public static NrbfCodec For(Type root) => Codecs.GetOrAdd(root, static type => new NrbfCodec(NamesReachableFrom(type), requireEveryMember: true));
 
     /// <summary>The recorded names of the game's record types reachable from <paramref name="root"/>.</summary>

@@ -4,35 +4,38 @@ using Engine;
 namespace Game.Services.Threading;
 
 /// <summary>
-/// Hands work from any thread to the main thread: queued items run in order, once a frame, as routines started on
-/// the registered dispatcher. The queue is its own lock, held only to add or take an item, so the drain runs until the
-/// queue is empty: work queued during it, from the drain itself or from a worker, runs in the same frame.
+/// Hands work from any thread to the main thread through the world's one queue (<see cref="World.Post"/>). Queued
+/// items run in order in the registered dispatcher's update, as routines started on it; the drain there also runs
+/// the world's queue until both are empty, so work queued during it, from an item or from a worker, runs in the same
+/// frame. Items that find no dispatcher at work wait for the next one that updates.
 /// </summary>
 public sealed class MainThreadDispatcher : Behaviour
 {
-    private static readonly Queue<Action> _executionQueue = new();
-    private static MainThreadDispatcher? _instance;
-
     /// <summary>The registered dispatcher survives scene loads.</summary>
     public bool keepAcrossScenes = true;
 
-    static MainThreadDispatcher() => World.RegisterReset(() =>
+    /// <summary>The world's registered dispatcher and the routines handed to it, in order (main thread only).</summary>
+    private sealed class Registration
     {
-        _instance = null;
-        lock (_executionQueue) _executionQueue.Clear();
-    });
+        public MainThreadDispatcher? Registered;
+        public readonly Queue<IEnumerator> Due = new();
+    }
+
+    private static Registration Current => World.Current.State<Registration>();
 
     public static MainThreadDispatcher Instance() =>
-        Exists() ? _instance! : throw new InvalidOperationException(
+        Exists() ? Current.Registered! : throw new InvalidOperationException(
             "No MainThreadDispatcher could be found; add a scene object with a MainThreadDispatcher component to the scene.");
 
-    public static bool Exists() => _instance is not null && !_instance.IsDestroyed;
+    public static bool Exists() => Current.Registered is { IsDestroyed: false };
 
     /// <summary>Queues a routine to be started on the main thread, on the dispatcher registered when it runs.</summary>
     public void Enqueue(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        lock (_executionQueue) _executionQueue.Enqueue(() => Instance().StartCoroutine(routine));
+        var world = World.Current;
+        if (world.IsMainThread) world.State<Registration>().Due.Enqueue(routine);
+        else world.Post(() => world.State<Registration>().Due.Enqueue(routine));
     }
 
     /// <summary>Queues an action; it runs at the first step of a routine that ends one frame later.</summary>
@@ -45,26 +48,30 @@ public sealed class MainThreadDispatcher : Behaviour
     protected override void Awake()
     {
         if (Exists()) return;
-        _instance = this;
+        Current.Registered = this;
         if (keepAcrossScenes) DontDestroyOnLoad(GameObject);
     }
 
     protected override void Update()
     {
-        if (_instance != this) return;
-        // Items run outside the lock: one that waits for a worker which queues work of its own must not stall it.
-        while (TryDequeue(out var item)) item();
-    }
-
-    private static bool TryDequeue(out Action item)
-    {
-        lock (_executionQueue) return _executionQueue.TryDequeue(out item!);
+        var world = World.Current;
+        var registration = world.State<Registration>();
+        if (registration.Registered != this) return;
+        // Nothing is locked while an item runs: an item may wait for a worker that queues work of its own.
+        while (true)
+        {
+            world.RunPosted();
+            if (!registration.Due.TryDequeue(out var routine)) return;
+            try { StartCoroutine(routine); }
+            catch (Exception e) { Log.Exception(e); }
+        }
     }
 
     protected override void OnDestroy()
     {
         // A second, unregistered dispatcher going away leaves the registered one in place.
-        if (_instance == this) _instance = null;
+        var registration = Current;
+        if (registration.Registered == this) registration.Registered = null;
     }
 
     private static IEnumerator ActionWrapper(Action action)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.Screens;
 using Game.UI.Building;
 using static Game.UI.Building.UIBuild;
 

@@ -41,18 +41,40 @@ public sealed class UIToast : Behaviour
     private float _messageFontSize;
     private string _shownMessage = "";
 
-    public static UIToast? instance;
-    public static ToastType toastType;
-    public static UIAnimStatus Status = UIAnimStatus.IsHide;
-    public static float elapsedTime;
-
-    static UIToast() => World.RegisterReset(() =>
+    /// <summary>What this class keeps for the current world.</summary>
+    private sealed class PerWorld
     {
-        instance = null;
-        toastType = ToastType.Loading;
-        Status = UIAnimStatus.IsHide;
-        elapsedTime = 0;
-    });
+        public UIToast? Live;
+        public ToastType toastType;
+        public UIAnimStatus Status = UIAnimStatus.IsHide;
+        public float elapsedTime;
+    }
+
+    private static PerWorld S => World.Current.State<PerWorld>();
+
+    public static UIToast? instance
+    {
+        get => S.Live;
+        set => S.Live = value;
+    }
+
+    public static ToastType toastType
+    {
+        get => S.toastType;
+        set => S.toastType = value;
+    }
+
+    public static UIAnimStatus Status
+    {
+        get => S.Status;
+        set => S.Status = value;
+    }
+
+    public static float elapsedTime
+    {
+        get => S.elapsedTime;
+        set => S.elapsedTime = value;
+    }
 
     public static Sprite? IconNotification => instance?.iconNotification;
     public static Sprite? IconError => instance?.iconError;
@@ -247,6 +269,7 @@ public sealed class UIToast : Behaviour
     protected override void Awake()
     {
         instance = this;
+        World.Current.GetOrAddSystem<SaveNoticeToasts>();
         _messageFontSize = message?.FontSize ?? 0f;
     }
 

@@ -44,7 +44,7 @@ public abstract class AdsTest : DataTest
         Sandbox = new AdSandbox(sandbox ?? new AdSandboxSettings { Latency = 1 }, new Random(1));
         Sandbox.SetInto(World.Current.Services);
         World.Current.Services.Set<IAdvertisingIdentifier>(new SandboxAdvertisingIdentifier());
-        if (firstOpenDone) Preferences.SetInt(Game.UI.Intro.IntroManager.FirstOpenKey, 1);
+        if (firstOpenDone) Preferences.SetInt(Game.Screens.Intro.IntroManager.FirstOpenKey, 1);
         var stages = ShippedStages();
         Data = StartData(stages);
         Data.gameConfig = config ?? new GameConfig();

@@ -4,7 +4,7 @@ using Game.Core.Data;
 using Platform;
 using Platform.Notifications;
 
-namespace Game.Services.Notifications;
+namespace Game.Monetisation.Notifications;
 
 /// <summary>
 /// Reminds a lapsed player: clears the pending reminders when the app starts and schedules three, 1, 3 and 7 days
@@ -17,9 +17,13 @@ public sealed class NotificationManager : Behaviour
     public const string SmallIcon = "icon_0";
     public const string LargeIcon = "icon_1";
 
-    private static NotificationManager? _instance;
+    /// <summary>What this class keeps for the current world.</summary>
+    private sealed class PerWorld
+    {
+        public NotificationManager? Live;
+    }
 
-    static NotificationManager() => World.RegisterReset(() => _instance = null);
+    private static PerWorld S => World.Current.State<PerWorld>();
 
     /// <summary>The reminders' texts, as localization keys: each is put in the player's language when it is scheduled.</summary>
     public static readonly IReadOnlyList<string> normalCotent = ["Notify_1", "Notify_2", "Notify_3"];
@@ -33,7 +37,7 @@ public sealed class NotificationManager : Behaviour
     /// <summary>Keep the manager alive across scene changes.</summary>
     public bool keepAcrossScenes = true;
 
-    public static NotificationManager? instance => _instance.IsAlive() ? _instance : null;
+    public static NotificationManager? instance => S.Live.IsAlive() ? S.Live : null;
 
     private static ILocalNotifications Service => PlatformServices.Notifications;
 
@@ -42,7 +46,7 @@ public sealed class NotificationManager : Behaviour
         try
         {
             if (instance is not null) return;
-            _instance = this;
+            S.Live = this;
             if (keepAcrossScenes) DontDestroyOnLoad(GameObject);
         }
         catch (Exception e)
@@ -53,7 +57,7 @@ public sealed class NotificationManager : Behaviour
 
     protected override void Start()
     {
-        if (_instance == this) Initialize();
+        if (S.Live == this) Initialize();
     }
 
     /// <summary>Prepares the service, registers the channel and cancels everything scheduled.</summary>

@@ -4,7 +4,7 @@ using Game.Core.Levels;
 using Game.UI.Building;
 using static Game.UI.Building.UIBuild;
 
-namespace Game.UI.Intro;
+namespace Game.Screens.Intro;
 
 /// <summary>Lays out the intro: three pages, each a character with its caption, the page dots, "next" and "skip".</summary>
 public static class IntroView

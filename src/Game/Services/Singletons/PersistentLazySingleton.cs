@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Core.Singletons;
+namespace Game.Services.Singletons;
 
 /// <summary>
 /// A component of which the process holds one, created on first use and kept across scene loads. Once it has been
@@ -8,14 +8,25 @@ namespace Game.Core.Singletons;
 /// </summary>
 public abstract class PersistentLazySingleton<T> : Behaviour where T : PersistentLazySingleton<T>, new()
 {
-    protected static T? instance;
-    protected static bool singletonDestroyed;
-
-    static PersistentLazySingleton() => World.RegisterReset(() =>
+    /// <summary>The current world's instance.</summary>
+    protected static T? instance
     {
-        instance = null;
-        singletonDestroyed = false;
-    });
+        get => World.Current.State<Slot>().Value;
+        set => World.Current.State<Slot>().Value = value;
+    }
+
+    /// <summary>The current world's instance went away as the game quit.</summary>
+    protected static bool singletonDestroyed
+    {
+        get => World.Current.State<Slot>().Destroyed;
+        set => World.Current.State<Slot>().Destroyed = value;
+    }
+
+    private sealed class Slot
+    {
+        public T? Value;
+        public bool Destroyed;
+    }
 
     public static T? Instance
     {

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Engine;
-using Game.UI;
 using Game.UI.Building;
 using Game.UI.Localization;
 using static Game.UI.Building.UIBuild;
 
-namespace Game.Screens;
+namespace Game.UI;
 
 /// <summary>The anatomy every popup shares: a dim over the game, a cream panel, a title and, if wanted, a close button.</summary>
 public sealed record PopupFrame(RectTransform Root, RectTransform Panel, Button? Close)

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Core.Singletons;
+namespace Game.Services.Singletons;
 
 /// <summary>
 /// A component of which the scene holds one, created on first use. A second one removes only itself; its scene
@@ -8,9 +8,17 @@ namespace Game.Core.Singletons;
 /// </summary>
 public abstract class LazySingleton<T> : Behaviour where T : LazySingleton<T>, new()
 {
-    protected static T? instance;
+    /// <summary>The current world's instance.</summary>
+    protected static T? instance
+    {
+        get => World.Current.State<Slot>().Value;
+        set => World.Current.State<Slot>().Value = value;
+    }
 
-    static LazySingleton() => World.RegisterReset(() => instance = null);
+    private sealed class Slot
+    {
+        public T? Value;
+    }
 
     /// <summary>Whether a live instance exists, without making one.</summary>
     public static bool HasInstance => instance is not null && !instance.IsDestroyed;

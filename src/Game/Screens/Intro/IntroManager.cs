@@ -7,9 +7,9 @@ using Game.Core.Data;
 using Game.Core.Events;
 using Game.Monetisation.Ads;
 using Game.Monetisation.Analytics;
-using Game.Screens;
+using Game.UI;
 
-namespace Game.UI.Intro;
+namespace Game.Screens.Intro;
 
 /// <summary>
 /// The first run's three-page intro: each page's character fades in and plays "win", then "idle_win"; "next" pages on,
@@ -19,7 +19,7 @@ public sealed class IntroManager : Behaviour
 {
     public const string WinAnimation = "win";
     public const string IdleAnimation = "idle_win";
-    public const string FirstOpenKey = "FistOpen";
+    public const string FirstOpenKey = FirstRun.Key;
     private const float FadeSeconds = 0.25f;
 
     public List<SkeletonGraphic> lstAnim = [];

@@ -1,8 +1,8 @@
 using Engine;
 using Engine.Tweening;
-using Game.UI.Intro;
+using Game.Screens.Intro;
 
-namespace Game.UI.Country;
+namespace Game.Screens.Country;
 
 /// <summary>
 /// The first run's country picker: the confirm button fades in once a country is picked; confirming stores "FistOpen",

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.UI.Country;
+namespace Game.Screens.Country;
 
 /// <summary>One country of the first-run picker: its button, background, flag and name.</summary>
 public sealed class ButtonCountry : Behaviour

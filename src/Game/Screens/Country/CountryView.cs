@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine;
 using Game.UI.Building;
-using Game.UI.Intro;
+using Game.Screens.Intro;
 using static Game.UI.Building.UIBuild;
 
-namespace Game.UI.Country;
+namespace Game.Screens.Country;
 
 /// <summary>Lays out the first run's country picker: the title, two columns of countries and the confirm button.</summary>
 public static class CountryView

@@ -1,9 +1,8 @@
 using Engine.Serialization;
-using Game.Core.Data;
 using Game.Core.Drawing;
 using Game.Core.Levels;
 
-namespace Game.Services.Storage;
+namespace Game.Core.Data;
 
 /// <summary>The game's record types: the saved record's, and the plain records its components hold, which a scene copy copies.</summary>
 public static class GameRecordTypes

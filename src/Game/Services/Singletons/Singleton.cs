@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Core.Singletons;
+namespace Game.Services.Singletons;
 
 /// <summary>
 /// A component of which the scene holds one: the first one created becomes <see cref="Instance"/>, and any later one
@@ -8,9 +8,17 @@ namespace Game.Core.Singletons;
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
-    public static T? Instance;
+    /// <summary>The current world's instance.</summary>
+    public static T? Instance
+    {
+        get => World.Current.State<Slot>().Value;
+        set => World.Current.State<Slot>().Value = value;
+    }
 
-    static Singleton() => World.RegisterReset(() => Instance = null);
+    private sealed class Slot
+    {
+        public T? Value;
+    }
 
     protected override void Awake()
     {

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Screens;
+namespace Game.UI;
 
 public static class Util
 {
