@@ -42,19 +42,18 @@ public sealed class EditorNewLevelTests : IDisposable
             Changes(2, () => xdo.Key("i", "t"));
             xdo.Click(HierarchyRow(8)); // Slot3
             Changes(2, () => xdo.Key("i", "shift+t"));
+            // Typing waits for the field to be open, or its letters would reach the editor's shortcuts.
+            var edits = 0;
+            void Edit(int row, string text) => Changes(1, () =>
+            {
+                xdo.Click(PropertyRow(row));
+                editor.WaitForLines("[Editor] editing ", ++edits);
+                xdo.Type(text);
+                xdo.Key("Return");
+            });
             xdo.Click(HierarchyHeader); // the level itself
-            Changes(1, () =>
-            {
-                xdo.Click(PropertyRow(EnglishRow));
-                xdo.Type("Feed the cat!");
-                xdo.Key("Return");
-            });
-            Changes(1, () =>
-            {
-                xdo.Click(PropertyRow(WinClipRow));
-                xdo.Type("win");
-                xdo.Key("Return");
-            });
+            Edit(EnglishRow, "Feed the cat!");
+            Edit(WinClipRow, "win");
             // The clips the three steps and the win play, each made from the first stock sound of the list.
             for (var clip = 0; clip < 4; clip++)
             {

@@ -77,6 +77,7 @@ internal sealed class PropertiesPanel(EditorSession session)
             default:
                 _editing = row;
                 _buffer = row.Shown(session);
+                Log.Debug($"[Editor] editing {row.Label}");
                 break;
         }
         return true;
