@@ -13,7 +13,9 @@ internal sealed class PostgresDatabase : Database
 
     public PostgresDatabase(string connection)
     {
-        _source = NpgsqlDataSource.Create(PostgresAddress.ToConnectionString(connection));
+        // No session state is ever set, so a pooled connection is handed out again without DISCARD ALL, a statement
+        // that every open would otherwise prepend to its first command.
+        _source = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(PostgresAddress.ToConnectionString(connection)) { NoResetOnClose = true }.ConnectionString);
         CoreSchema.Ensure(this);
     }
 
