@@ -33,10 +33,11 @@ internal sealed class RateLimiter(BackendOptions options, Database database)
 
     private readonly ConcurrentDictionary<string, Lease> _leases = new();
 
-    private sealed class Lease(int tokens, DateTime untilUtc)
+    private sealed class Lease
     {
-        public int Tokens = tokens;
-        public readonly DateTime UntilUtc = untilUtc;
+        public int Tokens;
+        public DateTime UntilUtc;
+        public bool Taking;
     }
 
     /// <summary>Takes a token of <paramref name="caller"/>; false when its bucket is empty.</summary>
@@ -66,23 +67,37 @@ internal sealed class RateLimiter(BackendOptions options, Database database)
 
     private async Task<bool> TryTakeSharedAsync(string caller, DateTime now)
     {
-        if (_leases.TryGetValue(caller, out var lease))
+        if (_leases.Count > PruneAbove) _leases.Clear();
+        var lease = _leases.GetOrAdd(caller, _ => new Lease());
+        int want;
+        lock (lease)
+        {
+            if (now < lease.UntilUtc && lease.Tokens > 0)
+            {
+                lease.Tokens--;
+                return true;
+            }
+            // While one request takes a lease, the caller's others take a token each: concurrent misses would each
+            // take a lease and hold back more than one lease's worth.
+            want = lease.Taking ? 1 : LeaseSize;
+            lease.Taking |= want > 1;
+        }
+        var granted = 0;
+        try
+        {
+            granted = await TakeSharedAsync(caller, now, want);
+        }
+        finally
         {
             lock (lease)
             {
-                if (now < lease.UntilUtc && lease.Tokens > 0)
+                if (want > 1) lease.Taking = false;
+                if (granted > 1)
                 {
-                    lease.Tokens--;
-                    return true;
+                    lease.Tokens = (now < lease.UntilUtc ? lease.Tokens : 0) + granted - 1;
+                    lease.UntilUtc = now + LeaseLifetime;
                 }
             }
-            _leases.TryRemove(KeyValuePair.Create(caller, lease));
-        }
-        var granted = await TakeSharedAsync(caller, now, LeaseSize);
-        if (granted > 1)
-        {
-            if (_leases.Count > PruneAbove) _leases.Clear();
-            _leases[caller] = new Lease(granted - 1, now + LeaseLifetime);
         }
         return granted > 0;
     }
