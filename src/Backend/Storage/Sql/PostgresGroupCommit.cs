@@ -29,10 +29,11 @@ internal sealed class PostgresGroupCommit(PostgresDatabase database)
     private readonly ConcurrentQueue<int> _freeShards = new(Enumerable.Range(Random.Shared.Next(EventMinutes.Shards, int.MaxValue - Writers), Writers));
 
     /// <summary>
-    /// How many later groups a batch whose key was held tries before it is left to the one-batch path: the holder is
-    /// mostly its first try, a group that commits a moment later, after which the repeat is answered as stored.
+    /// How many groups a batch whose key was held tries before it is left to the one-batch path: the holder is mostly
+    /// its first try, a group that commits a millisecond or two later, after which the repeat is answered as stored;
+    /// the one-batch path would wait for that commit holding a connection, in four round trips of its own.
     /// </summary>
-    private const int HeldKeyTries = 2;
+    private const int HeldKeyTries = 8;
 
     private sealed record Batch(string UserId, BatchKey? Key, IEventRowValues Rows, int Count, DateTime NowUtc)
     {
