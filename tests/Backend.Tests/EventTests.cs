@@ -40,6 +40,26 @@ public class EventTests
     }
 
     [Theory]
+    [InlineData("\"")]
+    [InlineData("\\")]
+    [InlineData("{a,b}")]
+    [InlineData("NULL")]
+    [InlineData("say \"hi\" \\n, then {go}")]
+    [InlineData(" spaced ")]
+    [InlineData("né ☃")]
+    public async Task Parameter_names_and_values_with_quotes_braces_and_backslashes_are_stored_as_sent(string text)
+    {
+        await using var backend = await StartAsync();
+        await backend.LoginAndAuthorizeAsync();
+        var batch = new List<EventItem> { new("odd", [new Parameter(text, text), new Parameter("next", ""), new Parameter("", text + text)]) };
+
+        using var response = await backend.Http.PostAsync("/api/analytic/log/event/batch", MessagePackContent(Pack(batch)));
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal([(text, text), ("next", ""), ("", text + text)], backend.Host.Events.Read().Single().Parameters.Select(p => (p.name, p.value)));
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(10)]
     [InlineData(16)]

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using TKZ.Backend.Storage;
 using TKZ.Backend.Storage.Sql;
 
@@ -7,7 +8,9 @@ namespace TKZ.Backend.Http;
 /// <summary>
 /// One token bucket per caller (a user, a device at login): each request takes a token, tokens come back at a steady
 /// rate up to a burst. Time comes from the backend's clock, so tests decide when tokens return. On a shared
-/// database the buckets live there, so a caller spreading requests over instances meets one limit.
+/// database the buckets live there, so a caller spreading requests over instances meets one limit; an instance takes
+/// up to <see cref="LeaseSize"/> of a caller's tokens at once and spends them within <see cref="LeaseLifetime"/>, so a
+/// busy caller costs a statement every few requests, and a token taken is never spent twice.
 /// </summary>
 internal sealed class RateLimiter(BackendOptions options, Database database)
 {
@@ -20,6 +23,22 @@ internal sealed class RateLimiter(BackendOptions options, Database database)
     /// request it made concurrent requests wait in line for them.
     /// </summary>
     private int _held;
+
+    /// <summary>Tokens an instance takes at once: an eighth of the burst, so a caller that moves to another instance
+    /// meets at most that many tokens held back here.</summary>
+    private int LeaseSize => Math.Clamp(options.RequestBurst / 8, 1, 64);
+
+    /// <summary>Tokens taken but not spent by then are given up, so they never add to a later burst.</summary>
+    private static readonly TimeSpan LeaseLifetime = TimeSpan.FromSeconds(1);
+
+    private readonly ConcurrentDictionary<string, Lease> _leases = new();
+
+    private sealed class Lease
+    {
+        public int Tokens;
+        public DateTime UntilUtc;
+        public bool Taking;
+    }
 
     /// <summary>Takes a token of <paramref name="caller"/>; false when its bucket is empty.</summary>
     public async ValueTask<bool> TryTakeAsync(string caller)
@@ -46,21 +65,60 @@ internal sealed class RateLimiter(BackendOptions options, Database database)
         }
     }
 
-    // One statement refills, takes and tells, so concurrent requests on any instance never take the same token.
     private async Task<bool> TryTakeSharedAsync(string caller, DateTime now)
+    {
+        if (_leases.Count > PruneAbove) _leases.Clear();
+        var lease = _leases.GetOrAdd(caller, _ => new Lease());
+        int want;
+        lock (lease)
+        {
+            if (now < lease.UntilUtc && lease.Tokens > 0)
+            {
+                lease.Tokens--;
+                return true;
+            }
+            // While one request takes a lease, the caller's others take a token each: concurrent misses would each
+            // take a lease and hold back more than one lease's worth.
+            want = lease.Taking ? 1 : LeaseSize;
+            lease.Taking |= want > 1;
+        }
+        var granted = 0;
+        try
+        {
+            granted = await TakeSharedAsync(caller, now, want);
+        }
+        finally
+        {
+            lock (lease)
+            {
+                if (want > 1) lease.Taking = false;
+                if (granted > 1)
+                {
+                    lease.Tokens = (now < lease.UntilUtc ? lease.Tokens : 0) + granted - 1;
+                    lease.UntilUtc = now + LeaseLifetime;
+                }
+            }
+        }
+        return granted > 0;
+    }
+
+    // One statement refills, takes and tells, so concurrent requests on any instance never take the same token.
+    private async Task<int> TakeSharedAsync(string caller, DateTime now, int want)
     {
         await using var connection = await database.OpenAsync();
         const string refilled = "LEAST(@burst, rate_buckets.tokens + GREATEST(@now - rate_buckets.at, 0) * @perTick)";
+        const string grant = $"CASE WHEN {refilled} >= 1 THEN LEAST(@want, FLOOR({refilled})) ELSE 0 END";
         await using var take = connection.Command($"""
-            INSERT INTO rate_buckets(caller, tokens, at, taken) VALUES(@caller, @burst - 1, @now, TRUE)
+            INSERT INTO rate_buckets(caller, tokens, at, taken, granted) VALUES(@caller, @burst - @want, @now, TRUE, @want)
             ON CONFLICT(caller) DO UPDATE SET
-                tokens = CASE WHEN {refilled} >= 1 THEN {refilled} - 1 ELSE {refilled} END,
+                tokens = {refilled} - {grant},
+                granted = {grant},
                 taken = {refilled} >= 1,
                 at = GREATEST(rate_buckets.at, @now)
-            RETURNING taken;
+            RETURNING granted;
             """, null, ("@caller", caller), ("@burst", (double)options.RequestBurst), ("@now", now.Ticks),
-            ("@perTick", options.RequestsPerSecond / TimeSpan.TicksPerSecond));
-        return (bool)(await take.ExecuteScalarAsync())!;
+            ("@perTick", options.RequestsPerSecond / TimeSpan.TicksPerSecond), ("@want", want));
+        return Convert.ToInt32(await take.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
     }
 
     /// <summary>Forgets shared buckets that have been full for a while; they hold nothing worth keeping.</summary>

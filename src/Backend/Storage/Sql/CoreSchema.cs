@@ -160,6 +160,8 @@ internal static class CoreSchema
         database.Migrate("shared-state", SharedStateSqlite, SharedStatePostgres);
         // A rate bucket is taken on every request: unlogged, its commit never waits for the disk; a crash only refills the buckets.
         database.Migrate("rate-buckets-unlogged", "SELECT 1;", "ALTER TABLE rate_buckets SET UNLOGGED;");
+        // An instance takes a few of a caller's tokens at once and spends them itself; the bucket tells how many it got.
+        database.Migrate("rate-buckets-granted", "SELECT 1;", "ALTER TABLE rate_buckets ADD COLUMN IF NOT EXISTS granted INTEGER NOT NULL DEFAULT 0;");
         // The console's per-minute figures read by arrival time; a block range index costs ingest next to nothing, as
         // events arrive in time order.
         database.Migrate("events-by-time", "CREATE INDEX IF NOT EXISTS events_by_time ON events(received_at);",

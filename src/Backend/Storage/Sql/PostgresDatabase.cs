@@ -13,7 +13,11 @@ internal sealed class PostgresDatabase : Database
 
     public PostgresDatabase(string connection)
     {
-        _source = NpgsqlDataSource.Create(PostgresAddress.ToConnectionString(connection));
+        // No session state is ever set, so a pooled connection is handed out again without DISCARD ALL, which would
+        // also drop its prepared statements; the statements run most often are prepared on each connection, so the
+        // server plans them once instead of on every run.
+        _source = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(PostgresAddress.ToConnectionString(connection))
+            { NoResetOnClose = true, MaxAutoPrepare = 64, AutoPrepareMinUsages = 2 }.ConnectionString);
         CoreSchema.Ensure(this);
     }
 

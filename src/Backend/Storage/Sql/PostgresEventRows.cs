@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Globalization;
+using System.Text;
 using Npgsql;
 using NpgsqlTypes;
 using TKZ.Models;
@@ -57,7 +58,37 @@ internal sealed class PostgresEventRows : IEventRows
     }
 
     public IEventRowValues Encode(IReadOnlyList<EventItem> batch) => new Rows(batch.Select(item =>
-        (item.eventName, item.parameters.Select(p => p.name).ToArray(), item.parameters.Select(p => p.value).ToArray())).ToArray());
+    {
+        var names = item.parameters.Select(p => p.name).ToArray();
+        var values = item.parameters.Select(p => p.value).ToArray();
+        return new Row(item.eventName, names, values, ArrayLiteral(names), ArrayLiteral(values));
+    }).ToArray());
+
+    /// <summary>The batch's events with their parameters also as array literals, for a group's statement to cast.</summary>
+    public static IReadOnlyList<Row> Events(IEventRowValues rows) => ((Rows)rows).Events;
+
+    /// <summary>A text[] literal: every element quoted with its quotes and backslashes escaped, so no value can change its shape.</summary>
+    private static string ArrayLiteral(string?[] values)
+    {
+        var literal = new StringBuilder("{");
+        foreach (var value in values)
+        {
+            if (literal.Length > 1) literal.Append(',');
+            if (value is null)
+            {
+                literal.Append("NULL");
+                continue;
+            }
+            literal.Append('"');
+            foreach (var c in value)
+            {
+                if (c is '"' or '\\') literal.Append('\\');
+                literal.Append(c);
+            }
+            literal.Append('"');
+        }
+        return literal.Append('}').ToString();
+    }
 
     public async Task InsertAsync(DbConnection connection, DbTransaction transaction, string userId, IEventRowValues rows, int start, int end, DateTime nowUtc)
     {
@@ -66,7 +97,7 @@ internal sealed class PostgresEventRows : IEventRows
         commands.Transaction = (NpgsqlTransaction)transaction;
         for (var index = start; index < end; index++)
         {
-            var (name, names, values) = events[index];
+            var (name, names, values, _, _) = events[index];
             var command = new NpgsqlBatchCommand(
                 "INSERT INTO events(user_id, name, received_at, parameter_names, parameter_values) VALUES($1, $2, $3, $4, $5)");
             command.Parameters.Add(new NpgsqlParameter { Value = userId });
@@ -78,22 +109,6 @@ internal sealed class PostgresEventRows : IEventRows
         }
         await commands.ExecuteNonQueryAsync();
     }
-
-    /// <summary>Adds the batch's events as rows of a binary COPY into the events table.</summary>
-    public static async Task CopyAsync(NpgsqlBinaryImporter import, string userId, IEventRowValues rows, DateTime nowUtc)
-    {
-        foreach (var (name, names, values) in ((Rows)rows).Events)
-        {
-            await import.StartRowAsync();
-            await import.WriteAsync(userId, NpgsqlDbType.Text);
-            await import.WriteAsync(name, NpgsqlDbType.Text);
-            await import.WriteAsync(nowUtc.Ticks, NpgsqlDbType.Bigint);
-            await import.WriteAsync(names, NpgsqlDbType.Array | NpgsqlDbType.Text);
-            await import.WriteAsync(values, NpgsqlDbType.Array | NpgsqlDbType.Text);
-        }
-    }
-
-    public const string CopySql = "COPY events(user_id, name, received_at, parameter_names, parameter_values) FROM STDIN (FORMAT BINARY)";
 
     public async Task CountAsync(DbConnection connection, DbTransaction transaction, string userId, int count, DateTime nowUtc)
     {
@@ -113,36 +128,9 @@ internal sealed class PostgresEventRows : IEventRows
         await commands.ExecuteNonQueryAsync();
     }
 
-    /// <summary>
-    /// The per-minute counts of a group's batches in one round trip. Minutes and users go in one order, so that two
-    /// groups waiting on each other's rows cannot deadlock.
-    /// </summary>
-    public static async Task CountGroupAsync(NpgsqlConnection connection, NpgsqlTransaction transaction,
-        IEnumerable<(string UserId, int Count, DateTime NowUtc)> batches)
-    {
-        var byMinute = batches.GroupBy(b => b.NowUtc.Ticks / TimeSpan.TicksPerMinute).OrderBy(minute => minute.Key).ToList();
-        if (byMinute.Count == 0) return;
-        await using var commands = connection.CreateBatch();
-        commands.Transaction = transaction;
-        foreach (var minute in byMinute)
-        {
-            var add = new NpgsqlBatchCommand(EventMinutes.AddSql.Replace("?1", "$1").Replace("?2", "$2").Replace("?3", "$3"));
-            add.Parameters.Add(new NpgsqlParameter { Value = minute.Key });
-            add.Parameters.Add(new NpgsqlParameter { Value = Random.Shared.Next(EventMinutes.Shards) });
-            add.Parameters.Add(new NpgsqlParameter { Value = (long)minute.Sum(b => b.Count) });
-            commands.BatchCommands.Add(add);
-            foreach (var user in minute.Select(b => b.UserId).Distinct().Order(StringComparer.Ordinal))
-            {
-                var seen = new NpgsqlBatchCommand(EventMinutes.UserSql.Replace("?1", "$1").Replace("?2", "$2"));
-                seen.Parameters.Add(new NpgsqlParameter { Value = minute.Key });
-                seen.Parameters.Add(new NpgsqlParameter { Value = user });
-                commands.BatchCommands.Add(seen);
-            }
-        }
-        await commands.ExecuteNonQueryAsync();
-    }
+    internal sealed record Row(string Name, string[] Names, string?[] Values, string NamesLiteral, string ValuesLiteral);
 
-    private sealed record Rows((string Name, string[] Names, string[] Values)[] Events) : IEventRowValues;
+    private sealed record Rows(Row[] Events) : IEventRowValues;
 
     public IReadOnlyList<StoredEvent> Read(DbConnection connection, string? userId, long afterId, int limit)
     {
