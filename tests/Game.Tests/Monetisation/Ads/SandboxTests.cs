@@ -5,7 +5,6 @@ using Platform.Ads.Sandbox;
 namespace Game.Tests.Monetisation.Ads;
 
 /// <summary>The desktop ad sandbox alone: its settings, its timing and fill, and the thread and order of its events.</summary>
-[Collection("World")]
 public sealed class SandboxTests : WorldTest
 {
     private readonly List<string> _events = [];
