@@ -5,7 +5,6 @@ using TKZ.Models;
 namespace Sdk.Tests;
 
 /// <summary>The events the analytics API makes, read from the client's queues while it is logged out.</summary>
-[Collection("World")]
 public sealed class AnalyticsTests : SdkTest
 {
     private TKZClient PlaceLoggedOutClient()

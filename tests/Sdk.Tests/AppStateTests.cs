@@ -6,7 +6,6 @@ using TKZ.Core;
 namespace Sdk.Tests;
 
 /// <summary>The attribution id lookups and the launch-notification report.</summary>
-[Collection("World")]
 public sealed class AppStateTests : SdkTest
 {
     private sealed class OneNotification(LaunchNotification? notification) : ILaunchNotificationSource

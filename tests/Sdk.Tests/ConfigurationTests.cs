@@ -6,7 +6,6 @@ using Environment = TKZ.Core.Environment;
 
 namespace Sdk.Tests;
 
-[Collection("World")]
 public sealed class ConfigurationTests : SdkTest
 {
     private static readonly Dictionary<string, string> RoleDomains = new()

@@ -5,7 +5,6 @@ using TKZ.Models;
 
 namespace Sdk.Tests;
 
-[Collection("World")]
 public sealed class DeliveryUnderFailuresTests : SdkTest
 {
     private const int Count = 10_000;

@@ -5,7 +5,6 @@ using TKZ.Core;
 namespace Sdk.Tests;
 
 /// <summary>The time trackers, on the client's seconds counter; each <see cref="SdkTest.Seconds"/> is one counter second.</summary>
-[Collection("World")]
 public sealed class DurationTests : SdkTest
 {
     private TKZClient PlaceOfflineClient()

@@ -5,7 +5,6 @@ using TKZ.Models;
 
 namespace Sdk.Tests;
 
-[Collection("World")]
 public sealed class EventBatchTests : SdkTest
 {
     private static void LogNumbered(int from, int count)

@@ -6,7 +6,6 @@ using TKZ.Models;
 namespace Sdk.Tests;
 
 /// <summary>Events survive the end of the process in the journal, and reach the backend once through lost answers.</summary>
-[Collection("World")]
 public sealed class ExactlyOnceDeliveryTests : SdkTest
 {
     private static bool IsBatchPath(string path) => path.StartsWith("/api/analytic/log/event", StringComparison.Ordinal);

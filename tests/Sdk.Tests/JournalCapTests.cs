@@ -6,7 +6,6 @@ using TKZ.Models;
 namespace Sdk.Tests;
 
 /// <summary>The journal stays under its cap across runs, giving up the oldest events, and keeps nothing while tracking is refused.</summary>
-[Collection("World")]
 public sealed class JournalCapTests : SdkTest
 {
     private string JournalPath => Path.Combine(DataDir, EventJournal.FileName);

@@ -4,7 +4,6 @@ using TKZ.Models;
 namespace Sdk.Tests;
 
 /// <summary>A long backlog comes back from the journal as it was queued, holding its repeated texts once.</summary>
-[Collection("World")]
 public sealed class JournalReplayTests : SdkTest
 {
     [Fact]

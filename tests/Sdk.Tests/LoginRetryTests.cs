@@ -6,7 +6,6 @@ using TKZ.Models;
 namespace Sdk.Tests;
 
 /// <summary>Failed logins and relogins wait out a backoff; one relogin routine per client.</summary>
-[Collection("World")]
 public sealed class LoginRetryTests : SdkTest
 {
     private const double StepSeconds = 0.1;

@@ -6,7 +6,6 @@ using TKZ.Models;
 
 namespace Sdk.Tests;
 
-[Collection("World")]
 public sealed class LoginTests : SdkTest
 {
     [Fact]

@@ -6,7 +6,6 @@ using TKZ.Models;
 namespace Sdk.Tests;
 
 /// <summary>A world whose device has no network at all.</summary>
-[Collection("World")]
 public sealed class OfflineTests : SdkTest
 {
     protected override WorldOptions Options(WorldOptions defaults) => defaults with { Offline = true };

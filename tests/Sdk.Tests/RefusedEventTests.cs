@@ -6,7 +6,6 @@ using TKZ.Models;
 namespace Sdk.Tests;
 
 /// <summary>An event the backend refuses costs only itself: its batch is split until it stands alone, and the rest is stored once.</summary>
-[Collection("World")]
 public sealed class RefusedEventTests : SdkTest
 {
     private static bool IsBatchPath(string path) => path.StartsWith("/api/analytic/log/event", StringComparison.Ordinal);

@@ -4,7 +4,6 @@ using Environment = TKZ.Core.Environment;
 
 namespace Sdk.Tests;
 
-[Collection("World")]
 public sealed class SettingsTests : SdkTest
 {
     private readonly string _content = Path.Combine(Path.GetTempPath(), "tkz-sdk-content", Guid.NewGuid().ToString("N"));

@@ -9,7 +9,6 @@ using TKZ.Models;
 namespace Sdk.Tests;
 
 /// <summary>How the pipeline and the senders answer 401, 600, 500 and the local codes 504, 502 and 403.</summary>
-[Collection("World")]
 public sealed class StatusHandlingTests : SdkTest
 {
     private readonly List<(string Url, long Status, string Error)> _apiErrors = [];

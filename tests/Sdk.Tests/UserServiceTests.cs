@@ -4,7 +4,6 @@ using TKZ.Models;
 namespace Sdk.Tests;
 
 /// <summary>User properties, server time, invite count and the update check against the backend.</summary>
-[Collection("World")]
 public sealed class UserServiceTests : SdkTest
 {
     private static Dictionary<string, object?> Map(params (string Name, object? Value)[] entries) =>

@@ -6,7 +6,6 @@ using TKZ.Models;
 namespace Sdk.Tests;
 
 /// <summary>The headers every path puts on its requests, as they arrive at a server.</summary>
-[Collection("World")]
 public sealed class WireEnvelopeTests : SdkTest
 {
     [Fact]

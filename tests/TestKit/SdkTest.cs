@@ -21,7 +21,7 @@ public abstract class SdkTest : IDisposable
         SynchronizationContext.SetSynchronizationContext(null);
         DataDir = Path.Combine(Path.GetTempPath(), "tkz-sdk-tests", Guid.NewGuid().ToString("N"));
         DeviceClock = new ManualDateTimeSource(DeviceUtc, TimeSpan.FromHours(7));
-        World = World.StartFresh(Options(new WorldOptions { PersistentDataPath = DataDir, DateTime = DeviceClock, Identity = TestApp.Identity }));
+        World = World.StartFresh(Options(new WorldOptions { PersistentDataPath = DataDir, DateTime = DeviceClock, Identity = TestApp.Identity, FlowLocal = true }));
         Loop = new EngineLoop(World);
         Application.SetNetworkProbe(() => Online);
         Log.AddSink(Logs);
@@ -42,7 +42,7 @@ public abstract class SdkTest : IDisposable
     /// <summary>Ends the run and starts the next one on the same persistent folder, as a new process would.</summary>
     protected void StartNextRun()
     {
-        World = World.StartFresh(Options(new WorldOptions { PersistentDataPath = DataDir, DateTime = DeviceClock, Identity = TestApp.Identity }));
+        World = World.StartFresh(Options(new WorldOptions { PersistentDataPath = DataDir, DateTime = DeviceClock, Identity = TestApp.Identity, FlowLocal = true }));
         Loop = new EngineLoop(World);
     }
 
@@ -73,28 +73,27 @@ public abstract class SdkTest : IDisposable
     }
 
     /// <summary>Steps frames of zero length until the condition holds.</summary>
-    protected void Pump(Func<bool> condition, string? what = null)
-    {
-        for (var frame = 0; frame < FrameCap; frame++)
-        {
-            if (condition()) return;
-            Loop.Step(0);
-            Thread.Yield();
-        }
-        Assert.Fail($"Still waiting after {FrameCap} frames{(what is null ? "" : " for " + what)}");
-    }
+    protected void Pump(Func<bool> condition, string? what = null) => StepUntil(condition, 0, what);
 
     /// <summary>Steps frames of the given length (real time passes) until the condition holds.</summary>
-    protected void RunUntil(Func<bool> condition, double frameSeconds = 1.0 / 60, string? what = null)
+    protected void RunUntil(Func<bool> condition, double frameSeconds = 1.0 / 60, string? what = null) =>
+        StepUntil(condition, frameSeconds, what);
+
+    // A wait for a loopback request ends on the wall clock, so the limit is on it too: a count of frames alone runs
+    // out within a second when classes share the processor.
+    private void StepUntil(Func<bool> condition, double frameSeconds, string? what)
     {
-        for (var frame = 0; frame < FrameCap; frame++)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        for (var frame = 0; frame < FrameCap || waited.Elapsed < WaitLimit; frame++)
         {
             if (condition()) return;
             Loop.Step(frameSeconds);
             Thread.Yield();
         }
-        Assert.Fail($"Still waiting after {FrameCap} frames{(what is null ? "" : " for " + what)}");
+        Assert.Fail($"Still waiting after {FrameCap} frames and {WaitLimit.TotalSeconds} s{(what is null ? "" : " for " + what)}");
     }
+
+    private static readonly TimeSpan WaitLimit = TimeSpan.FromSeconds(30);
 
     /// <summary>Whole seconds of real and game time, one frame each, so the client's seconds counter moves in step.</summary>
     protected void Seconds(int count)

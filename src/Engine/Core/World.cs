@@ -15,6 +15,7 @@ public sealed class World
     private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
     private readonly List<Task> _quitHolds = [];
     private readonly List<Action> _endings = [];
+    private bool _ended;
     private readonly object _stateGate = new();
     private object?[] _state = new object?[32];
     // Process-wide on purpose: the slot each state type takes, the same in every world.
@@ -60,11 +61,13 @@ public sealed class World
 
     /// <summary>
     /// Ends the current world and starts a new one, which holds none of the last one's state. A world current for one
-    /// flow ends only that flow's last one.
+    /// flow ends only that flow's last one, and its successor is that flow's too.
     /// </summary>
     public static World StartFresh(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
+        // A flow that plays its own world keeps doing so when it starts the next one.
+        if (FlowWorld.Value is not null) options = options with { FlowLocal = true };
         var ended = options.FlowLocal ? FlowWorld.Value : FlowWorld.Value ?? _current;
         ended?.Scene.DestroyAll();
         ended?.End();
@@ -106,8 +109,12 @@ public sealed class World
         lock (_endings) _endings.Add(ending);
     }
 
+    /// <summary>Whether a fresh world has replaced this one.</summary>
+    public bool HasEnded => Volatile.Read(ref _ended);
+
     private void End()
     {
+        Volatile.Write(ref _ended, true);
         Action[] endings;
         lock (_endings) endings = _endings.ToArray();
         foreach (var ending in endings) ending();

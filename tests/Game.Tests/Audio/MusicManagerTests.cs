@@ -4,7 +4,6 @@ using Game.Services.Storage;
 
 namespace Game.Tests.Audio;
 
-[Collection("World")]
 public sealed class MusicManagerTests : AudioTest
 {
     private readonly List<bool> _done = [];

@@ -3,7 +3,6 @@ using Game.Services.Audio;
 
 namespace Game.Tests.Audio;
 
-[Collection("World")]
 public sealed class SoundManagerTests : AudioTest
 {
     private const string Tag = "[SoundManager] ";

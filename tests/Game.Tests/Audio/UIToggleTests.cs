@@ -3,7 +3,6 @@ using Game.Services.Audio;
 
 namespace Game.Tests.Audio;
 
-[Collection("World")]
 public sealed class UIToggleTests : AudioTest
 {
     [Theory]

@@ -4,7 +4,6 @@ using Platform.Haptics;
 
 namespace Game.Tests.Audio;
 
-[Collection("World")]
 public sealed class VibrateManagerTests : AudioTest
 {
     private readonly List<string> _felt = [];

@@ -4,7 +4,6 @@ using Game.Services.Storage;
 
 namespace Game.Tests.Data;
 
-[Collection("World")]
 public sealed class DataManagerTests : DataTest
 {
     [Fact]

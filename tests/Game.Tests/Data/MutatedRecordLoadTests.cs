@@ -3,7 +3,6 @@ using Game.Tests.Storage;
 
 namespace Game.Tests.Data;
 
-[Collection("World")]
 public sealed class MutatedRecordLoadTests : DataTest
 {
     [Fact]

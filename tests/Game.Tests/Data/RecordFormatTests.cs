@@ -4,7 +4,6 @@ using Game.Core.Data;
 namespace Game.Tests.Data;
 
 /// <summary>The record file the game writes is a plain MS-NRBF stream with the class and member names of earlier builds.</summary>
-[Collection("World")]
 public sealed class RecordFormatTests : DataTest
 {
     private const string Library = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";

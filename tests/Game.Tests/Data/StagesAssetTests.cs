@@ -4,7 +4,6 @@ using Game.Tests.Storage;
 
 namespace Game.Tests.Data;
 
-[Collection("World")]
 public sealed class StagesAssetTests : StorageTest
 {
     private static StagesAsset Shipped(int count, Action<StageData>? change = null)

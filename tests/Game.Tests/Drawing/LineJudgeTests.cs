@@ -8,7 +8,6 @@ using Game.Tests.Levels;
 namespace Game.Tests.Drawing;
 
 /// <summary>A drawing level built from its file: strokes drawn through the pointer pass the steps of its lines.</summary>
-[Collection("World")]
 public sealed class LineJudgeTests : PlayTest
 {
     // Start A and end B on either side of a wall standing between them; a loop goes round C; D..E is a decoy.

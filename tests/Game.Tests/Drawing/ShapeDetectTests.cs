@@ -6,7 +6,6 @@ using Game.Tests.Levels;
 
 namespace Game.Tests.Drawing;
 
-[Collection("World")]
 public sealed class ShapeDetectTests : PlayTest
 {
     private readonly ShapeDetect _detect;

@@ -3,7 +3,6 @@ using Game.Core.Events;
 
 namespace Game.Tests.Events;
 
-[Collection("World")]
 public sealed class GameEventsTests : WorldTest
 {
     [Fact]

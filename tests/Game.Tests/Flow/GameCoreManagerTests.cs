@@ -6,7 +6,6 @@ using Game.Services.Storage;
 
 namespace Game.Tests.Flow;
 
-[Collection("World")]
 public sealed class GameCoreManagerTests : FlowTest
 {
     private StageData Stage(int level) => Core.Data.StagesAsset!.list[level - 1];

@@ -7,7 +7,6 @@ using Game.Core.Levels;
 
 namespace Game.Tests.Flow;
 
-[Collection("World")]
 public sealed class LevelManagerTests : FlowTest
 {
     [Fact]

@@ -11,7 +11,6 @@ using Platform.Ads.Sandbox;
 namespace Game.Tests.Flow;
 
 /// <summary>The shipped levels played through real pointer input in headless worlds over one data folder.</summary>
-[Collection("World")]
 public sealed class ProgressTests : StorageTest
 {
     /// <summary>Frames one level may take at most, intro and win animation included.</summary>

@@ -8,7 +8,6 @@ using LevelChecker;
 namespace Game.Tests.Flow;
 
 /// <summary>The level list's thumbnails as shipped content: one 270 x 480 picture per level under content/Thumbnails.</summary>
-[Collection("World")]
 public sealed class ThumbnailTests : StorageTest
 {
     protected override string? ContentRoot => RepositoryContent.Root;

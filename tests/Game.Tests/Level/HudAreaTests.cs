@@ -3,7 +3,6 @@ using LevelChecker;
 
 namespace Game.Tests.Levels;
 
-[Collection("World")]
 public sealed class HudAreaTests : PlayTest
 {
     [Theory]

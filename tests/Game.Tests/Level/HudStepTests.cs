@@ -6,7 +6,6 @@ using Game.Core.Levels;
 namespace Game.Tests.Levels;
 
 /// <summary>Steps whose item or target is a piece of the in-game screen or an edge of the window.</summary>
-[Collection("World")]
 public sealed class HudStepTests : PlayTest
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "tp-hud-content", Guid.NewGuid().ToString("N"));

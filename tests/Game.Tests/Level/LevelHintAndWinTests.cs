@@ -5,7 +5,6 @@ using Game.Core.Levels;
 
 namespace Game.Tests.Levels;
 
-[Collection("World")]
 public sealed class LevelHintAndWinTests : PlayTest
 {
     /// <summary>Step 0: A to (0, 0); step 1: B to (1, 1), once step 0 is passed.</summary>

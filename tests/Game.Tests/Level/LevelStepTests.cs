@@ -6,7 +6,6 @@ using Game.Core.Levels;
 namespace Game.Tests.Levels;
 
 /// <summary>How drops pass steps, played through the pointer on a placed level (stage index 3, "Level_4").</summary>
-[Collection("World")]
 public sealed class LevelStepTests : PlayTest
 {
     public LevelStepTests() => World.Services.Set<ILevelStages>(new FixedStage(3, "Level_4"));

@@ -4,7 +4,6 @@ using Game.Core.Levels;
 
 namespace Game.Tests.Levels;
 
-[Collection("World")]
 public sealed class LevelTemplateLoaderTests : PlayTest
 {
     // Set before the base constructor asks for the content folder.

@@ -25,7 +25,7 @@ public abstract partial class PlayTest : IDisposable
     protected PlayTest()
     {
         Clock = new ManualDateTimeSource(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc));
-        World = World.StartFresh(new WorldOptions { PersistentDataPath = _dataDir, DateTime = Clock, ContentRoot = ContentRoot });
+        World = World.StartFresh(new WorldOptions { PersistentDataPath = _dataDir, DateTime = Clock, ContentRoot = ContentRoot, FlowLocal = true });
         Loop = new EngineLoop(World);
         Log.AddSink(Logged);
         GameEventReactions.Listen();

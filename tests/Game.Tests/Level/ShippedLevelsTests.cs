@@ -3,8 +3,7 @@ using LevelChecker;
 namespace Game.Tests.Levels;
 
 /// <summary>Every shipped level is complete and can be won by the moves a player makes.</summary>
-[Collection("World")]
-public sealed class ShippedLevelsTests
+public sealed class ShippedLevelsTests : WorldTest
 {
     private static readonly string Content = RepositoryContent.Root;
 

@@ -8,7 +8,6 @@ using TestKit;
 
 namespace Game.Tests.Monetisation;
 
-[Collection("World")]
 public sealed class RemoteConfigTests : FlowTest
 {
     private DesktopRemoteConfig StartWith(string overrideJson, GameConfig? config = null)

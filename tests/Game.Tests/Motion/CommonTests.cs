@@ -3,7 +3,6 @@ using Game.Services.Motion;
 
 namespace Game.Tests.Motion;
 
-[Collection("World")]
 public sealed class CommonTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Game.Services.Pool;
 
 namespace Game.Tests.Motion;
 
-[Collection("World")]
 public sealed class TransformExtendTests : WorldTest
 {
     private readonly Transform _t;

@@ -7,7 +7,6 @@ using Platform.Notifications;
 
 namespace Game.Tests.Notifications;
 
-[Collection("World")]
 public sealed class ReminderTests : FlowTest
 {
     private static readonly DateTime Evening = new(2026, 3, 10, 23, 50, 0, DateTimeKind.Utc);

@@ -7,7 +7,6 @@ using Platform.Notifications;
 namespace Game.Tests.Notifications;
 
 /// <summary>The desktop's schedule file: its form, which earlier runs' files have, and damaged files.</summary>
-[Collection("World")]
 public sealed class ScheduleFileTests : WorldTest
 {
     private static readonly List<ScheduledNotification> Sample =

@@ -7,7 +7,6 @@ using Game.Tests.Levels;
 
 namespace Game.Tests.PlayInput;
 
-[Collection("World")]
 public sealed class DragDropTests : PlayTest
 {
     private static readonly Sprite Picture = new("picture", 100, 100);

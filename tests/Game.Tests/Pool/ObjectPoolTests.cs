@@ -4,7 +4,6 @@ using Game.Services.Pool;
 
 namespace Game.Tests.Pool;
 
-[Collection("World")]
 public sealed class ObjectPoolTests : WorldTest
 {
     private sealed class Marker : Behaviour;

@@ -6,7 +6,6 @@ using Game.UI.Localization;
 namespace Game.Tests.Screens;
 
 /// <summary>Picking a language in the settings' language popup, through the pointer, over the whole scene.</summary>
-[Collection("World")]
 public sealed class LanguageChangeTests : ScreenTest
 {
     [Fact]

@@ -9,7 +9,6 @@ using Game.UI;
 namespace Game.Tests.Screens;
 
 /// <summary>What a player does with the screens, through the pointer, frame by frame.</summary>
-[Collection("World")]
 public sealed class PlayerWalkTests : ScreenTest
 {
     [Fact]

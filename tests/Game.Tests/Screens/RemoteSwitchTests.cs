@@ -6,7 +6,6 @@ using Platform.RemoteConfig;
 namespace Game.Tests.Screens;
 
 /// <summary>The hint and native switches of remote configuration, arriving while a level is played.</summary>
-[Collection("World")]
 public sealed class RemoteSwitchTests : ScreenTest
 {
     /// <summary>The remote values answer 10 seconds in, after the launch splash.</summary>

@@ -13,7 +13,6 @@ using Platform.Ads.Sandbox;
 namespace Game.Tests.Screens;
 
 /// <summary>The rules of the controller, the in-game screen, the list and the popups, over the whole scene.</summary>
-[Collection("World")]
 public sealed class ScreenRulesTests : ScreenTest
 {
     private GameConfig Config => Scene.Core.Data.gameConfig;

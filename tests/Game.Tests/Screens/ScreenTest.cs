@@ -23,7 +23,6 @@ public abstract class ScreenTest : StorageTest
     {
         World.StartFresh(new WorldOptions { PersistentDataPath = DataDir, ContentRoot = RepositoryContent.Root });
         Loop = new EngineLoop(World.Current);
-        Log.AddSink(Logged);
         LevelChecker.SvgSizeSprites.Register();
         Camera.ScreenSize = new Vector2(1080, 1920);
         Application.SetNetworkProbe(() => Online);

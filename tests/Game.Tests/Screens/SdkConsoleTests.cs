@@ -8,7 +8,6 @@ using TKZ.Analytics;
 namespace Game.Tests.Screens;
 
 /// <summary>The SDK console against the reference backend: every call's request, answer and callback reach its log.</summary>
-[Collection("World")]
 public sealed class SdkConsoleTests : SdkTest
 {
     private TestBackend _backend = null!;

@@ -6,7 +6,6 @@ using Game.Core.Levels;
 
 namespace Game.Tests.Screens;
 
-[Collection("World")]
 public sealed class WinMomentTests : ScreenTest
 {
     [Fact]

@@ -3,7 +3,6 @@ using Game.Services.Singletons;
 
 namespace Game.Tests.Singletons;
 
-[Collection("World")]
 public sealed class SingletonTests : WorldTest
 {
     private sealed class Manager : Singleton<Manager>

@@ -23,7 +23,6 @@ internal sealed class FullDiskFileSystem : IRecordFileSystem
 }
 
 /// <summary>Saves on a full disk and records restored from their previous copy, as the player meets them.</summary>
-[Collection("World")]
 public sealed class FullDiskTests : StorageTest
 {
     private readonly UIToast _toast;

@@ -4,7 +4,6 @@ using Game.Services.Storage;
 
 namespace Game.Tests.Storage;
 
-[Collection("World")]
 public sealed class MutatedRecordTests : StorageTest
 {
     [Fact]

@@ -3,7 +3,6 @@ using Game.Services.Storage;
 
 namespace Game.Tests.Storage;
 
-[Collection("World")]
 public sealed class PackagedResourceTests : StorageTest
 {
     public PackagedResourceTests()

@@ -6,7 +6,6 @@ using Game.Services.Storage;
 namespace Game.Tests.Storage;
 
 /// <summary>A damaged record that still decodes is refused like an unreadable one, and never costs the previous copy.</summary>
-[Collection("World")]
 public sealed class RecordIntegrityTests : StorageTest
 {
     private static readonly GameData Previous = Samples.Saved(11);

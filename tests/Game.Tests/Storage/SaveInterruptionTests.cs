@@ -6,7 +6,6 @@ using Game.Services.Storage;
 namespace Game.Tests.Storage;
 
 /// <summary>A save cut short at any of its steps, by a crash or a short write, never costs the record.</summary>
-[Collection("World")]
 public sealed class SaveInterruptionTests : StorageTest
 {
     private static readonly double?[] Faults = [null, 0.0, 0.01, 0.5, 0.99];

@@ -3,7 +3,6 @@ using Game.Services.Threading;
 
 namespace Game.Tests.Threading;
 
-[Collection("World")]
 public sealed class MainThreadDispatcherTests : WorldTest
 {
     private readonly List<string> _ran = [];

@@ -6,7 +6,6 @@ using Type = Game.UI.UIAnimation.Type;
 namespace Game.Tests.UI;
 
 /// <summary>The show and hide request rules, driven frame by frame.</summary>
-[Collection("World")]
 public sealed class UIAnimationRequestTests : UiFrameworkTest
 {
     /// <summary>A request made before a given frame: show or hide of element A or B.</summary>

@@ -6,7 +6,6 @@ using Type = Game.UI.UIAnimation.Type;
 
 namespace Game.Tests.UI;
 
-[Collection("World")]
 public sealed class UIAnimationTests : UiFrameworkTest
 {
     [Fact]

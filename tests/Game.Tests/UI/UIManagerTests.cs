@@ -4,7 +4,6 @@ using Game.UI;
 
 namespace Game.Tests.UI;
 
-[Collection("World")]
 public sealed class UIManagerTests : UiFrameworkTest
 {
     public static TheoryData<float, float, float, float> Screens => new()

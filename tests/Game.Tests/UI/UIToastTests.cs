@@ -4,7 +4,6 @@ using Game.UI;
 
 namespace Game.Tests.UI;
 
-[Collection("World")]
 public sealed class UIToastTests : UiFrameworkTest
 {
     private static readonly Vector2 OffScreen = new(0, 400);

@@ -5,7 +5,6 @@ using TKZ.Backend.Storage.Ads;
 
 namespace Sdk.Tests;
 
-[Collection("World")]
 public sealed class InhouseAdTests : LiveopsTest
 {
     private readonly List<string> _events = [];

@@ -5,7 +5,6 @@ using TKZ.Mails;
 namespace Sdk.Tests.Console;
 
 /// <summary>Operators at the console in a real browser while a game client talks to the same backend (on PostgreSQL too: run-tests.sh).</summary>
-[Collection("World")]
 public sealed class ConsoleAccessBrowserTests : SdkTest
 {
     private const string Password = "correct horse battery";

@@ -8,7 +8,6 @@ using TKZ.Validator;
 namespace Sdk.Tests.Console;
 
 /// <summary>An operator at the live-ops console in a real browser while a game client talks to the same backend.</summary>
-[Collection("World")]
 public sealed class ConsoleBrowserTests : LiveopsTest
 {
     private ConsoleBrowser OpenConsole()

@@ -10,7 +10,6 @@ using Xunit.Abstractions;
 namespace Sdk.Tests.Console;
 
 /// <summary>An operator corrects records, runs maintenance for a team and watches events arrive, in a real browser beside a game client.</summary>
-[Collection("World")]
 public sealed class ConsoleRecordsBrowserTests(ITestOutputHelper output) : LiveopsTest
 {
     private ConsoleBrowser OpenConsole()

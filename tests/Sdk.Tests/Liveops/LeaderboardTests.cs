@@ -4,7 +4,6 @@ using TKZ.Validator;
 
 namespace Sdk.Tests;
 
-[Collection("World")]
 public sealed class LeaderboardTests : LiveopsTest
 {
     private string Acknowledge(Action<Action, Action<long, string>> call)

@@ -3,7 +3,6 @@ using TKZ.Mails;
 
 namespace Sdk.Tests;
 
-[Collection("World")]
 public sealed class MailboxTests : LiveopsTest
 {
     private string Outcome(Action<Action, Action<long, string>> call)

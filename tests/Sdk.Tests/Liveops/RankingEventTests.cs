@@ -2,7 +2,6 @@ using TKZ.Events;
 
 namespace Sdk.Tests;
 
-[Collection("World")]
 public sealed class RankingEventTests : LiveopsTest
 {
     private const string RushPath = "/api/sdk/ranking/updatescore";

@@ -4,12 +4,13 @@ namespace Platform.Ads.Sandbox;
 
 /// <summary>
 /// Raises the sandbox's SDK events off the main thread, as phone ad SDKs do, one after another in the order they were
-/// posted. An event whose world has been replaced by a fresh one before it is raised is dropped: nobody is left to
-/// react to it, and the fresh world must not hear of it.
+/// posted, each in the flow of work that posted it, so its handlers find the world (and the log) of the poster even
+/// where worlds run side by side. An event whose world has been replaced by a fresh one before it is raised is
+/// dropped: nobody is left to react to it, and the fresh world must not hear of it.
 /// </summary>
 public sealed class AdEventThread
 {
-    private readonly Queue<(World World, Action Raise)> _queue = new();
+    private readonly Queue<(World World, ExecutionContext? Flow, Action Raise)> _queue = new();
     private bool _draining;
 
     public void Post(Action raise)
@@ -17,7 +18,7 @@ public sealed class AdEventThread
         var world = World.Current;
         lock (_queue)
         {
-            _queue.Enqueue((world, raise));
+            _queue.Enqueue((world, ExecutionContext.Capture(), raise));
             if (_draining) return;
             _draining = true;
         }
@@ -37,7 +38,7 @@ public sealed class AdEventThread
     {
         while (true)
         {
-            (World World, Action Raise) next;
+            (World World, ExecutionContext? Flow, Action Raise) next;
             lock (_queue)
             {
                 if (_queue.Count == 0)
@@ -48,9 +49,15 @@ public sealed class AdEventThread
                 }
                 next = _queue.Dequeue();
             }
-            if (!ReferenceEquals(next.World, World.Current)) continue;
-            try { next.Raise(); }
-            catch (Exception e) { Log.Exception(e); }
+            if (next.World.HasEnded) continue;
+            if (next.Flow is null) Raise(next.Raise);
+            else ExecutionContext.Run(next.Flow, static raise => Raise((Action)raise!), next.Raise);
         }
+    }
+
+    private static void Raise(Action raise)
+    {
+        try { raise(); }
+        catch (Exception e) { Log.Exception(e); }
     }
 }

@@ -7,7 +7,6 @@ using Platform.Ads.Sandbox;
 namespace Game.Tests.Monetisation.Ads;
 
 /// <summary>The app-open ad, the banners and the native panel against the sandbox network.</summary>
-[Collection("World")]
 public sealed class AppOpenAndBannerTests : AdsTest
 {
     private int _callbacks;

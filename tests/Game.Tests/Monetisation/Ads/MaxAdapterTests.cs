@@ -6,7 +6,6 @@ using Platform.Ads.Sandbox;
 namespace Game.Tests.Monetisation.Ads;
 
 /// <summary>The MAX adapter against the sandbox network, frame by frame.</summary>
-[Collection("World")]
 public sealed class MaxAdapterTests : AdsTest
 {
     [Fact]

@@ -8,7 +8,6 @@ namespace Game.Tests.Monetisation.Ads;
 /// The facade's pacing of interstitials, one request at a time. The adapter's flag says an interstitial is ready
 /// while the network has none, so a request that passes the pacing ends at the network with NotAvailable.
 /// </summary>
-[Collection("World")]
 public sealed class PacingTests : AdsTest
 {
     private const AdEvent Passed = AdEvent.NotAvailable;

@@ -5,7 +5,6 @@ using Platform.Ads.Sandbox;
 namespace Game.Tests.Monetisation.Ads;
 
 /// <summary>The desktop ad sandbox alone: its settings, its timing and fill, and the thread and order of its events.</summary>
-[Collection("World")]
 public sealed class SandboxTests : WorldTest
 {
     private readonly List<string> _events = [];
@@ -204,5 +203,31 @@ public sealed class SandboxTests : WorldTest
         events.WaitIdle();
 
         Assert.Equal(["of the old world, raised before the new one", "of the new world"], _events);
+    }
+
+    [Fact]
+    public async Task An_event_is_raised_in_the_world_and_the_log_of_its_poster_while_another_flow_starts_its_own()
+    {
+        var events = new AdEventThread();
+        var logged = new MemoryLogSink();
+        Log.AddSink(logged);
+        using var holding = new ManualResetEventSlim();
+        events.Post(holding.Wait);
+        World? raisedIn = null;
+        events.Post(() =>
+        {
+            raisedIn = World.Current;
+            Log.Debug("[Test] raised");
+        });
+        // A test class beside this one starts its world while the event waits.
+        Task other;
+        using (ExecutionContext.SuppressFlow())
+            other = Task.Run(() => World.StartFresh(new WorldOptions { PersistentDataPath = Path.Combine(DataDir, "other"), FlowLocal = true }));
+        await other;
+        holding.Set();
+        events.WaitIdle();
+
+        Assert.Same(World, raisedIn);
+        Assert.Contains("[Test] raised", logged.Messages);
     }
 }
