@@ -150,10 +150,11 @@ public sealed class BridgeTests : SdkTest
         bridge.LevelLog(3, LevelTrackingStatus.win, "", "", "");
         bridge.LevelLog(3, LevelTrackingStatus.start, "", "", "");
         bridge.LevelLog(3, LevelTrackingStatus.lose, "", "", "");
-        Pump(() => backend.EventsNamed("level_log").Count >= 3, "three reports");
+        // Game time passes while the reports travel, so a send that fails on a busy machine is retried as in a game.
+        RunUntil(() => backend.EventsNamed("level_log").Count >= 3, what: "three reports");
         Preferences.DeleteAll();
         bridge.LevelLog(7, LevelTrackingStatus.win, "", "", "");
-        Pump(() => backend.EventsNamed("level_log").Count >= 4, "the report after the data was cleared");
+        RunUntil(() => backend.EventsNamed("level_log").Count >= 4, what: "the report after the data was cleared");
 
         var reports = backend.EventsNamed("level_log")
             .Select(e => string.Join(" ", e.Parameters.Where(p => p.name is "currentLevel" or "levelStatus").Select(p => p.value)))
