@@ -1,15 +1,14 @@
-using Editor.Commands;
 using Editor.Documents;
 using Editor.Json;
 
-namespace Desktop.Editor;
+namespace Editor.Commands;
 
 /// <summary>
 /// The new parts a level is built from in the editor: a draggable item under an object, and a step for an item aimed
 /// at the level's first target. A step's action is the skeleton's starting clip until another is typed; a decoy's is
 /// the first clip that shows the cross, so that the wrong move reads as wrong.
 /// </summary>
-internal static class LevelParts
+public static class LevelParts
 {
     public const string ItemSprite = "Sprites/Level/Common/fish.svg";
     public const double StepDistance = 1.1;
